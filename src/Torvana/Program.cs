@@ -4,7 +4,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Torvana.Platform.Engine.Debug.Log("Torvana");
+        Torvana.Platform.Core.Debug.Log("Torvana");
         return 0;
     }
 }

@@ -1,4 +1,4 @@
-namespace Torvana.Platform.Engine;
+namespace Torvana.Platform.Core;
 
 /// <summary>Severity of a log line.</summary>
 public enum LogLevel

@@ -1,0 +1,63 @@
+namespace Torvana.Platform.Core;
+
+/// <summary>Process-wide facts and switches of the running game. Main thread only.</summary>
+public static class Application
+{
+    /// <summary>The user data folder: the key-value store, logs, service stand-ins' files. Set by the host.</summary>
+    public static string persistentDataPath { get; set; } = Path.Combine(Path.GetTempPath(), "torvana");
+
+    /// <summary>Frames per second the window host aims for; 0 or less means as fast as possible.</summary>
+    public static int targetFrameRate { get; set; } = 60;
+
+    public static bool isPlaying { get; internal set; }
+
+    /// <summary>True when the host draws in a window.</summary>
+    public static bool hasWindow { get; internal set; }
+
+    public static bool runInBackground { get; set; } = true;
+
+    public static string platform => OperatingSystem.IsLinux() ? "Linux" : OperatingSystem.IsWindows() ? "Windows" : "Desktop";
+
+    public static string version => "1.0.0";
+
+    public static string productName => "Torvana";
+
+    /// <summary>Set by <see cref="Quit"/>; the host ends the loop after the current frame.</summary>
+    public static bool quitRequested { get; private set; }
+
+    public static void Quit()
+    {
+        quitRequested = true;
+        Debug.Log("Application quit requested");
+    }
+
+    /// <summary>Opens an address in the user's browser; only http and https are opened.</summary>
+    public static void OpenURL(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            Debug.LogWarning($"Refused to open address that is not http or https: {url}");
+            return;
+        }
+
+        OpenedUrls.Add(uri.AbsoluteUri);
+        Debug.Log($"Open URL {uri.AbsoluteUri}");
+        if (UrlOpener != null)
+        {
+            UrlOpener(uri.AbsoluteUri);
+        }
+    }
+
+    /// <summary>What actually opens an address (the window host sets a browser launcher); null only records it.</summary>
+    public static Action<string>? UrlOpener { get; set; }
+
+    /// <summary>Addresses opened in this run, for tests.</summary>
+    public static List<string> OpenedUrls { get; } = new();
+
+    internal static void Reset()
+    {
+        quitRequested = false;
+        OpenedUrls.Clear();
+        targetFrameRate = 60;
+    }
+}

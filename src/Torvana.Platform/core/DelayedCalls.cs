@@ -1,0 +1,174 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Torvana.Platform.Core;
+
+/// <summary>
+/// Calls by method name after a delay in game time (Invoke, InvokeRepeating). The method is looked up once per
+/// type and name; a call is due in the delayed-call phase of the first frame whose game time reaches it. Calls go on
+/// while the behaviour is disabled and end with its destruction.
+/// </summary>
+internal static class DelayedCalls
+{
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> _methods = new();
+    private static readonly List<Entry> _entries = new();
+    private static int _cancelled;
+
+    private sealed class Entry
+    {
+        public required Behaviour Target;
+        public required string Name;
+        public required Action Call;
+        public double Due;
+        public float Repeat;
+        public bool Cancelled;
+    }
+
+    public static int Count => _entries.Count - _cancelled;
+
+    public static void Schedule(Behaviour target, string methodName, float delay, float repeat)
+    {
+        if (target._destroyed)
+        {
+            return;
+        }
+
+        var method = Resolve(target.GetType(), methodName);
+        if (method == null)
+        {
+            Debug.LogError($"Invoke: '{target.GetType().Name}' on '{target.name}' has no parameterless method '{methodName}'.");
+            return;
+        }
+
+        Action call = method.ReturnType == typeof(void)
+            ? (Action)Delegate.CreateDelegate(typeof(Action), target, method)
+            : () => method.Invoke(target, null);
+        _entries.Add(new Entry
+        {
+            Target = target,
+            Name = methodName,
+            Call = call,
+            Due = Time.timeAsDouble + Math.Max(0f, delay),
+            Repeat = repeat,
+        });
+        target._pendingInvokes++;
+    }
+
+    private static MethodInfo? Resolve(Type type, string name) =>
+        _methods.GetOrAdd((type, name), static key =>
+        {
+            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+            for (var t = key.Item1; t != null && t != typeof(object); t = t.BaseType)
+            {
+                var m = t.GetMethod(key.Item2, flags, null, Type.EmptyTypes, null);
+                if (m != null)
+                {
+                    return m;
+                }
+            }
+
+            return null;
+        });
+
+    public static void Cancel(Behaviour target, string? name)
+    {
+        if (target._pendingInvokes == 0)
+        {
+            return;
+        }
+
+        foreach (var e in _entries)
+        {
+            if (!e.Cancelled && ReferenceEquals(e.Target, target) && (name == null || e.Name == name))
+            {
+                Drop(e);
+            }
+        }
+    }
+
+    public static bool IsPending(Behaviour target, string name)
+    {
+        if (target._pendingInvokes == 0)
+        {
+            return false;
+        }
+
+        foreach (var e in _entries)
+        {
+            if (!e.Cancelled && ReferenceEquals(e.Target, target) && e.Name == name)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static void Drop(Entry e)
+    {
+        e.Cancelled = true;
+        e.Target._pendingInvokes--;
+        _cancelled++;
+    }
+
+    /// <summary>Makes the calls that are due. Calls scheduled by these calls wait for a later pass.</summary>
+    public static void Run()
+    {
+        var n = _entries.Count;
+        if (n == 0)
+        {
+            return;
+        }
+
+        var now = Time.timeAsDouble;
+        for (var i = 0; i < n; i++)
+        {
+            var e = _entries[i];
+            if (e.Cancelled || e.Due > now)
+            {
+                continue;
+            }
+
+            if (e.Target._destroyed)
+            {
+                Drop(e);
+                continue;
+            }
+
+            if (e.Repeat > 0f)
+            {
+                e.Due += e.Repeat;
+                if (e.Due <= now)
+                {
+                    // After a long stall, skip the missed calls instead of firing them in a burst.
+                    e.Due = now + e.Repeat;
+                }
+            }
+            else
+            {
+                Drop(e);
+            }
+
+            try
+            {
+                e.Call();
+            }
+            catch (Exception ex)
+            {
+                World.Fail(e.Target, "Invoke " + e.Name, ex is TargetInvocationException { InnerException: { } inner } ? inner : ex);
+            }
+        }
+
+        if (_cancelled > 0)
+        {
+            _entries.RemoveAll(static e => e.Cancelled);
+            _cancelled = 0;
+        }
+    }
+
+    public static void Reset()
+    {
+        _entries.Clear();
+        _cancelled = 0;
+    }
+}

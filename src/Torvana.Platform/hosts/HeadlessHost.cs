@@ -1,0 +1,97 @@
+using System.Numerics;
+using Torvana.Platform.Core;
+using Torvana.Platform.Input;
+
+namespace Torvana.Platform.Hosts;
+
+/// <summary>
+/// Steps the engine without a window: every frame takes <see cref="FrameDelta"/> seconds of (simulated) real time,
+/// so runs are repeatable. Scripted input goes through the key, touch and mouse helpers, which take effect at the
+/// next frame. Tests and benchmarks use it.
+/// </summary>
+public sealed class HeadlessHost
+{
+    public HeadlessHost(float frameDelta = 1f / 60f, int width = 1280, int height = 720)
+    {
+        if (frameDelta <= 0f)
+        {
+            throw new ArgumentOutOfRangeException(nameof(frameDelta), frameDelta, "A frame must take some time.");
+        }
+
+        FrameDelta = frameDelta;
+        Screen.SetSize(width, height);
+        Application.hasWindow = false;
+    }
+
+    public float FrameDelta { get; set; }
+
+    public InputState InputState => Torvana.Platform.Input.Input.State;
+
+    /// <summary>Runs one frame.</summary>
+    public void Step() => Engine.Step(FrameDelta);
+
+    /// <summary>Runs <paramref name="frames"/> frames, stopping early when the game asks to quit.</summary>
+    public void Run(int frames)
+    {
+        for (var i = 0; i < frames && !Application.quitRequested; i++)
+        {
+            Step();
+        }
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; false when it did not within the limit.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 10_000)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            Step();
+        }
+
+        return condition();
+    }
+
+    /// <summary>Runs frames covering at least <paramref name="seconds"/> of real time.</summary>
+    public void RunSeconds(float seconds) => Run((int)MathF.Ceiling(seconds / FrameDelta));
+
+    public void KeyDown(KeyCode key) => InputState.SetKey(key, true);
+
+    public void KeyUp(KeyCode key) => InputState.SetKey(key, false);
+
+    /// <summary>Presses a key for one frame and releases it.</summary>
+    public void TapKey(KeyCode key)
+    {
+        KeyDown(key);
+        Step();
+        KeyUp(key);
+        Step();
+    }
+
+    /// <summary>Puts the mouse at <paramref name="position"/> (screen pixels, origin bottom-left).</summary>
+    public void MouseMove(Vector2 position) => InputState.MousePosition = position;
+
+    public void MouseDown(Vector2 position)
+    {
+        InputState.MousePosition = position;
+        InputState.SetMouseButton(0, true);
+    }
+
+    public void MouseUp() => InputState.SetMouseButton(0, false);
+
+    /// <summary>A press and release at one spot over two frames (a tap on a button).</summary>
+    public void Tap(Vector2 position)
+    {
+        MouseDown(position);
+        Step();
+        MouseUp();
+        Step();
+    }
+
+    public void TouchDown(int finger, Vector2 position) => InputState.SetPointer(finger, position);
+
+    public void TouchUp(int finger) => InputState.ReleasePointer(finger);
+}
