@@ -24,9 +24,12 @@ internal sealed partial class PhysicsWorld
             _joints[i].Prepare(this);
         }
 
-        for (int i = 0; i < _listeners.Count; i++)
+        for (int phase = 0; phase < IPhysicsStepListener.Phases; phase++)
         {
-            _listeners[i].BeforePhysicsStep(dt);
+            for (int i = 0; i < _listeners.Count; i++)
+            {
+                _listeners[i].BeforePhysicsStep(dt, phase);
+            }
         }
 
         Contacts.BeginStep();

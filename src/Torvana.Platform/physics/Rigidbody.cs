@@ -401,6 +401,23 @@ public sealed class Rigidbody : Behaviour
         _torque = Vector3.Zero;
     }
 
+    /// <summary>The mass the body shows to an impulse along <paramref name="dir"/> (unit) at a world point, kg:
+    /// 1 / (1/m + (r × d)·I⁻¹(r × d)).</summary>
+    internal float EffectiveMass(Vector3 point, Vector3 dir)
+    {
+        var b = _body?.Body;
+        if (b == null || b.MotionType != MotionType.Dynamic)
+        {
+            return float.PositiveInfinity;
+        }
+
+        var r = point - b.Position.ToN();
+        var rxd = Vector3.Cross(r, dir);
+        var w = JVector.Transform(rxd.ToJ(), b.Data.InverseInertiaWorld).ToN();
+        float inv = 1f / _mass + Vector3.Dot(rxd, w);
+        return inv > 1e-9f ? 1f / inv : float.PositiveInfinity;
+    }
+
     /// <summary>Changes the velocities at once by an impulse (N·s) at a world point.</summary>
     internal void ApplyImpulseAtPoint(Vector3 impulse, Vector3 point)
     {

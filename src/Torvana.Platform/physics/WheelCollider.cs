@@ -17,6 +17,9 @@ public sealed class WheelCollider : Behaviour, IPhysicsStepListener
     [NonSerialized]
     private Rigidbody? _rb;
 
+    [NonSerialized]
+    private bool _active;
+
     public float radius
     {
         get => _solver.Radius;
@@ -100,36 +103,60 @@ public sealed class WheelCollider : Behaviour, IPhysicsStepListener
         _rb = null;
     }
 
-    void IPhysicsStepListener.BeforePhysicsStep(float dt)
+    void IPhysicsStepListener.BeforePhysicsStep(float dt, int phase)
     {
-        if (_rb == null)
+        if (phase == 0)
         {
-            _rb = GetComponentInParent<Rigidbody>();
+            _active = false;
+            if (_rb == null)
+            {
+                _rb = GetComponentInParent<Rigidbody>();
+            }
+
+            var body = _rb;
+            if (body == null || body._body == null || body.isKinematic)
+            {
+                return;
+            }
+
+            bool asleep = body.IsSleeping();
+            if (asleep && motorTorque == 0f)
+            {
+                return;
+            }
+
+            if (asleep)
+            {
+                body.WakeUp();
+            }
+
+            _active = true;
+            _solver.SteerAngle = steerAngle;
+            _solver.DriveTorque = motorTorque;
+            _solver.BrakeTorque = brakeTorque;
+            _solver.Probe(body, transform.position, body.transform.rotation, dt);
+            return;
         }
 
         var rb = _rb;
-        if (rb == null || rb._body == null || rb.isKinematic)
+        if (!_active || rb == null)
         {
             return;
         }
 
-        bool asleep = rb.IsSleeping();
-        if (asleep && motorTorque == 0f)
+        // The wheels of one car all measure, then all push, so none sees another's push of the same step.
+        switch (phase)
         {
-            return;
+            case 1:
+                _solver.ApplySuspension(rb);
+                break;
+            case 2:
+                _solver.Solve(rb, rb.mass * 0.25f, dt);
+                break;
+            default:
+                _solver.ApplyTyre(rb);
+                break;
         }
-
-        if (asleep)
-        {
-            rb.WakeUp();
-        }
-
-        var t = transform;
-        _solver.SteerAngle = steerAngle;
-        _solver.DriveTorque = motorTorque;
-        _solver.BrakeTorque = brakeTorque;
-        _solver.Probe(rb, t.position, rb.transform.rotation, dt);
-        _solver.Solve(rb, rb.mass * 0.25f, dt);
     }
 
     void IPhysicsStepListener.AfterPhysicsStep(float dt)

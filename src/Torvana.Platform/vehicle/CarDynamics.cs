@@ -86,8 +86,14 @@ public sealed class CarDynamics : Behaviour, IPhysicsStepListener
         }
     }
 
-    void IPhysicsStepListener.BeforePhysicsStep(float dt)
+    void IPhysicsStepListener.BeforePhysicsStep(float dt, int phase)
     {
+        // A car solves its own wheels together in one pass.
+        if (phase != 0)
+        {
+            return;
+        }
+
         if (!_bound)
         {
             Bind();
@@ -136,6 +142,14 @@ public sealed class CarDynamics : Behaviour, IPhysicsStepListener
             w.Solver.Probe(rb, w.transform.position, rot, dt);
         }
 
+        foreach (var w in wheels)
+        {
+            if (w != null && w.isActiveAndEnabled)
+            {
+                w.Solver.ApplySuspension(rb);
+            }
+        }
+
         if (engineOn)
         {
             dtn!.StepBeforeWheels(dt, _inputs);
@@ -155,6 +169,14 @@ public sealed class CarDynamics : Behaviour, IPhysicsStepListener
 
             w.Solver.BrakeTorque = w.brake * w.brakeFrictionTorque + w.handbrake * w.handbrakeFrictionTorque;
             w.Solver.Solve(rb, share, dt);
+        }
+
+        foreach (var w in wheels)
+        {
+            if (w != null && w.isActiveAndEnabled)
+            {
+                w.Solver.ApplyTyre(rb);
+            }
         }
 
         if (engineOn)
