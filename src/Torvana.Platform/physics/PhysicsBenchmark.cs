@@ -14,10 +14,10 @@ namespace Torvana.Platform.Physics;
 public static class PhysicsBenchmark
 {
     /// <summary>Order statistics of the step times of one scene, milliseconds.</summary>
-    public readonly record struct Stats(double MedianMs, double P99Ms, double MaxMs, int Steps)
+    public readonly record struct Stats(double MedianMs, double P99Ms, double MaxMs, int Steps, double BytesPerStep)
     {
         public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-            $"median {MedianMs:0.000} ms, p99 {P99Ms:0.000} ms, max {MaxMs:0.000} ms over {Steps} steps");
+            $"median {MedianMs:0.000} ms, p99 {P99Ms:0.000} ms, max {MaxMs:0.000} ms over {Steps} steps, {BytesPerStep:0} B allocated a step");
     }
 
     /// <summary>Both scenes' step times.</summary>
@@ -46,8 +46,14 @@ public static class PhysicsBenchmark
         float dt = Time.fixedDeltaTime;
         var times = new double[steps];
         var sw = new Stopwatch();
+        long bytes0 = 0;
         for (int i = -warmup; i < steps; i++)
         {
+            if (i == 0)
+            {
+                bytes0 = GC.GetAllocatedBytesForCurrentThread();
+            }
+
             float t = (i + warmup) * dt;
             foreach (var c in cars)
             {
@@ -63,9 +69,10 @@ public static class PhysicsBenchmark
             }
         }
 
+        double perStep = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / (double)Math.Max(1, steps);
         Engine.Reset();
         Array.Sort(times);
-        return new Stats(times[times.Length / 2], times[Math.Min(times.Length - 1, (int)Math.Ceiling(times.Length * 0.99) - 1)], times[^1], times.Length);
+        return new Stats(times[times.Length / 2], times[Math.Min(times.Length - 1, (int)Math.Ceiling(times.Length * 0.99) - 1)], times[^1], times.Length, perStep);
     }
 
     private static List<BenchCar> BuildCity()
