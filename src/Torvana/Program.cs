@@ -2,6 +2,8 @@ using System.Runtime.InteropServices;
 using Torvana.Content;
 using Torvana.Platform.Core;
 using Torvana.Platform.Hosts;
+using Torvana.Platform.Services;
+using Torvana.Platform.Storage;
 
 namespace Torvana;
 
@@ -41,8 +43,10 @@ public static class Program
 
     private static int Run(CommandLine options)
     {
-        var dataDir = DataFolder.Resolve(options.DataDir);
-        Application.persistentDataPath = dataDir;
+        DataPaths.Override = options.DataDir == null ? null : Path.GetFullPath(options.DataDir);
+        var dataDir = DataPaths.DataDirectory;
+        Directory.CreateDirectory(dataDir);
+        RemoteConfigClient.DefaultInstance.ApplyEnvironment();
         Debug.OpenFile(Path.Combine(dataDir, "torvana.log"));
         Debug.Log($"Torvana {Application.version} on {RuntimeInformation.OSDescription}, data in {dataDir}");
 

@@ -1,4 +1,4 @@
-using Torvana.Platform.Engine;
+using Torvana.Platform.Core;
 
 namespace Torvana.Platform.Messenger;
 

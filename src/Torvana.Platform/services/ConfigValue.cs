@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Torvana.Platform.Engine;
+using Torvana.Platform.Core;
 
 namespace Torvana.Platform.Services;
 

@@ -3,7 +3,7 @@ using System.Net;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
-using Torvana.Platform.Engine;
+using Torvana.Platform.Core;
 
 namespace Torvana.Platform.Services;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Torvana.Platform.Engine;
+using Torvana.Platform.Core;
 using Torvana.Platform.Storage;
 
 namespace Torvana.Platform.Services;

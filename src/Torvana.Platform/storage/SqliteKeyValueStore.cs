@@ -1,6 +1,6 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
-using Torvana.Platform.Engine;
+using Torvana.Platform.Core;
 
 namespace Torvana.Platform.Storage;
 

@@ -1,5 +1,5 @@
 using Microsoft.Data.Sqlite;
-using Torvana.Platform.Engine;
+using Torvana.Platform.Core;
 using Torvana.Platform.Storage;
 
 namespace Torvana.Tests.Platform;

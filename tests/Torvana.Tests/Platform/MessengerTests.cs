@@ -1,4 +1,4 @@
-using Torvana.Platform.Engine;
+using Torvana.Platform.Core;
 using Torvana.Platform.Messenger;
 
 namespace Torvana.Tests.Platform;

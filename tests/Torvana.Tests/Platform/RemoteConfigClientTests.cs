@@ -1,5 +1,5 @@
 using System.Net;
-using Torvana.Platform.Engine;
+using Torvana.Platform.Core;
 using Torvana.Platform.Services;
 
 namespace Torvana.Tests.Platform;
