@@ -1,6 +1,7 @@
 using System.Globalization;
 using Torvana.Platform.Core;
 using Torvana.Platform.Services;
+using Torvana.Services;
 
 namespace Torvana.Driving;
 
@@ -21,7 +22,7 @@ public static class CarPrices
 
     static CarPrices() => Engine.AddResetHook(static () => _multiplierText = null);
 
-    /// <summary>Where the multiplier text comes from: by default the game's remote-configuration client ("1.0" when it
+    /// <summary>Where the multiplier text comes from: by default the game's remote-configuration manager (or its client before the manager wakes) ("1.0" when it
     /// knows neither a fetched nor a default value). Main thread; reset with the engine.</summary>
     public static Func<string> MultiplierText
     {
@@ -82,7 +83,8 @@ public static class CarPrices
 
     private static string ReadRemote()
     {
-        var v = RemoteConfigClient.DefaultInstance.GetValue(MultiplierKey);
+        var client = RemoteConfigManager.Instance?.Client ?? RemoteConfigClient.DefaultInstance;
+        var v = client.GetValue(MultiplierKey);
         return v.Source == ValueSource.Static ? DefaultMultiplierText : v.StringValue;
     }
 }

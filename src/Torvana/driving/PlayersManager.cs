@@ -1,4 +1,5 @@
 using System.Globalization;
+using Torvana.Foundation;
 using Torvana.Foundation.Types;
 using Torvana.Platform.Core;
 
@@ -45,7 +46,7 @@ public sealed class PlayersManager : Behaviour
     public IPlayerNetwork Network { get; set; } = OfflinePlayerNetwork.Instance;
 
     /// <summary>The per-car choices the local player is made from.</summary>
-    public CarConfigurations CarConfigurations { get; set; } = new();
+    public CarConfigurations CarConfigurations => Configuration.Instance.Car;
 
     protected override void Awake()
     {
