@@ -1,0 +1,9 @@
+namespace Torvana.Platform.Physics;
+
+/// <summary>Phase of a contact or trigger pair.</summary>
+internal enum CallbackKind
+{
+    Enter,
+    Stay,
+    Exit,
+}

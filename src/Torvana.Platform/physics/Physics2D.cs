@@ -1,0 +1,85 @@
+using System.Numerics;
+
+namespace Torvana.Platform.Physics;
+
+/// <summary>
+/// Queries against the enabled <see cref="Collider2D"/>s at their current transforms (no stepping, so game speed
+/// does not matter). Layer masks use the objects' layers. Linear in the number of colliders: meant for a handful of
+/// screen-space bubbles. Cleared by the engine reset. Main thread only.
+/// </summary>
+public static class Physics2D
+{
+    private static readonly List<Collider2D> _colliders = new();
+
+    public static int colliderCount => _colliders.Count;
+
+    /// <summary>The nearest collider hit by the ray within <paramref name="distance"/>; a collider that contains the
+    /// origin is hit at distance 0.</summary>
+    public static RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = Physics.DefaultRaycastLayers)
+    {
+        float len = direction.Length();
+        if (len < 1e-12f)
+        {
+            return default;
+        }
+
+        var dir = direction / len;
+        RaycastHit2D best = default;
+        float bestDist = float.PositiveInfinity;
+        foreach (var c in _colliders)
+        {
+            if ((layerMask & (1 << c.gameObject.layer)) == 0)
+            {
+                continue;
+            }
+
+            if (c.RayCast(origin, dir, out float d, out var n) && d <= distance && d < bestDist)
+            {
+                bestDist = d;
+                best = new RaycastHit2D(c, origin + dir * d, n, d);
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>The first collider (in enabling order) that contains the point, or null.</summary>
+    public static Collider2D? OverlapPoint(Vector2 point, int layerMask = Physics.AllLayers)
+    {
+        foreach (var c in _colliders)
+        {
+            if ((layerMask & (1 << c.gameObject.layer)) != 0 && c.OverlapPoint(point))
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first collider that comes within <paramref name="radius"/> of the point, or null.</summary>
+    public static Collider2D? OverlapCircle(Vector2 point, float radius, int layerMask = Physics.AllLayers)
+    {
+        foreach (var c in _colliders)
+        {
+            if ((layerMask & (1 << c.gameObject.layer)) != 0 && c.Distance(point) <= radius)
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+
+    internal static void Add(Collider2D c)
+    {
+        if (!_colliders.Contains(c))
+        {
+            _colliders.Add(c);
+        }
+    }
+
+    internal static void Remove(Collider2D c) => _colliders.Remove(c);
+
+    internal static void Reset() => _colliders.Clear();
+}

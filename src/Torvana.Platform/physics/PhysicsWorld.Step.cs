@@ -1,0 +1,181 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Torvana.Platform.Physics;
+
+internal sealed partial class PhysicsWorld
+{
+    /// <summary>Steps taken since the world was created.</summary>
+    public int StepCount { get; private set; }
+
+    public void FixedStep(float dt)
+    {
+        if (dt <= 0f)
+        {
+            return;
+        }
+
+        Resolve();
+        SyncFromTransforms(dt);
+        ApplyQueuedForces(dt);
+        for (int i = 0; i < _joints.Count; i++)
+        {
+            _joints[i].Prepare(this);
+        }
+
+        for (int i = 0; i < _listeners.Count; i++)
+        {
+            _listeners[i].BeforePhysicsStep(dt);
+        }
+
+        Contacts.BeginStep();
+        World.Step(dt, Physics.multiThreaded);
+        StepCount++;
+        WriteBack();
+        for (int i = _joints.Count - 1; i >= 0; i--)
+        {
+            if (i < _joints.Count)
+            {
+                _joints[i].CheckBreak(dt);
+            }
+        }
+
+        for (int i = 0; i < _listeners.Count; i++)
+        {
+            _listeners[i].AfterPhysicsStep(dt);
+        }
+
+        Contacts.EndStepAndDispatch(World);
+    }
+
+    private void SyncFromTransforms(float dt)
+    {
+        // PERF: one version compare per body; only bodies whose object was moved by code are touched.
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            var jb = body.Body;
+            var t = body.Owner.transform;
+            int version = t.hasChangedVersion;
+            if (version == body.SyncedVersion)
+            {
+                if (jb.MotionType == MotionType.Kinematic && (jb.Velocity != JVector.Zero || jb.AngularVelocity != JVector.Zero))
+                {
+                    jb.Velocity = JVector.Zero;
+                    jb.AngularVelocity = JVector.Zero;
+                }
+
+                continue;
+            }
+
+            body.SyncedVersion = version;
+            var rot = t.rotation;
+            var pos = t.position;
+            var target = pos + Vector3.Transform(body.Com, rot);
+            if (jb.MotionType == MotionType.Kinematic)
+            {
+                jb.Velocity = ((target - jb.Position.ToN()) / dt).ToJ();
+                jb.AngularVelocity = AngularVelocityTowards(jb.Orientation.ToN(), rot, dt).ToJ();
+                jb.SetActivationState(true);
+            }
+            else
+            {
+                jb.Position = target.ToJ();
+                jb.Orientation = rot.ToJ();
+                if (jb.MotionType == MotionType.Dynamic)
+                {
+                    jb.SetActivationState(true);
+                }
+            }
+
+            body.PrevPosition = pos;
+            body.PrevRotation = rot;
+        }
+    }
+
+    private void ApplyQueuedForces(float dt)
+    {
+        int sub = Math.Max(1, World.SubstepCount);
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            if (body.AwakeSteps > 0)
+            {
+                body.TickAwake();
+            }
+
+            var rb = body.Rigidbody;
+            if (rb == null || body.Body.MotionType != MotionType.Dynamic)
+            {
+                continue;
+            }
+
+            var jb = body.Body;
+            if (rb._force != Vector3.Zero)
+            {
+                jb.Velocity += (rb._force * (dt / rb.mass)).ToJ();
+                rb._force = Vector3.Zero;
+                jb.SetActivationState(true);
+            }
+
+            if (rb._torque != Vector3.Zero)
+            {
+                jb.AngularVelocity += JVector.Transform((rb._torque * dt).ToJ(), jb.Data.InverseInertiaWorld);
+                rb._torque = Vector3.Zero;
+                jb.SetActivationState(true);
+            }
+
+            if (rb.drag != body.LastLinearDamping || rb.angularDrag != body.LastAngularDamping)
+            {
+                body.LastLinearDamping = rb.drag;
+                body.LastAngularDamping = rb.angularDrag;
+                float h = dt / sub;
+                float lin = 1f - 1f / (1f + rb.drag * h);
+                float ang = 1f - 1f / (1f + rb.angularDrag * h);
+                jb.Damping = (Math.Clamp(lin, 0f, 1f), Math.Clamp(ang, 0f, 1f));
+            }
+        }
+    }
+
+    private void WriteBack()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            var jb = body.Body;
+            if (jb.MotionType != MotionType.Dynamic || !jb.IsActive)
+            {
+                continue;
+            }
+
+            var t = body.Owner.transform;
+            var rot = jb.Orientation.ToN();
+            var pos = jb.Position.ToN() - Vector3.Transform(body.Com, rot);
+            body.PrevPosition = t.position;
+            body.PrevRotation = t.rotation;
+            t.SetPositionAndRotation(pos, rot);
+            body.SyncedVersion = t.hasChangedVersion;
+        }
+    }
+
+    private static Vector3 AngularVelocityTowards(Quaternion from, Quaternion to, float dt)
+    {
+        var delta = Quaternion.Normalize(to * Quaternion.Inverse(from));
+        if (delta.W < 0f)
+        {
+            delta = new Quaternion(-delta.X, -delta.Y, -delta.Z, -delta.W);
+        }
+
+        float w = Math.Clamp(delta.W, -1f, 1f);
+        float angle = 2f * MathF.Acos(w);
+        float s = MathF.Sqrt(MathF.Max(0f, 1f - w * w));
+        if (angle < 1e-6f || s < 1e-6f)
+        {
+            return Vector3.Zero;
+        }
+
+        var axis = new Vector3(delta.X, delta.Y, delta.Z) / s;
+        return axis * (angle / dt);
+    }
+}

@@ -1,0 +1,348 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Torvana.Platform.Core;
+
+namespace Torvana.Platform.Physics;
+
+/// <summary>
+/// The one Jitter2 world behind <see cref="Rigidbody"/>, the colliders and <see cref="Physics"/>. Created on first
+/// use, registered as the engine's fixed system, cleared by <see cref="Engine.Reset"/>. Each fixed step:
+/// resolve changed colliders into bodies; take the poses of objects moved by code (static and dynamic bodies are
+/// placed, kinematic ones get the velocity that carries them there); queued forces and drag; the step listeners
+/// (vehicles); the Jitter2 step (single-threaded unless <see cref="Physics.multiThreaded"/>); dynamic poses back
+/// to their transforms; broken joints; contact and trigger callbacks. Main thread only.
+/// </summary>
+internal sealed partial class PhysicsWorld : IFixedSystem
+{
+    private static PhysicsWorld? _instance;
+    private static bool _hooked;
+
+    private readonly List<PhysicsBody> _bodies = new();
+    private readonly Dictionary<GameObject, PhysicsBody> _staticBodies = new();
+    private readonly List<Collider> _dirtyColliders = new();
+    private readonly List<PhysicsBody> _dirtyBodies = new();
+    private readonly List<IPhysicsStepListener> _listeners = new();
+    private readonly List<FixedJoint> _joints = new();
+    private readonly Dictionary<ulong, IColliderShape> _shapes = new();
+
+    private PhysicsWorld()
+    {
+        World = new Jitter2.World();
+        World.Gravity = Physics.gravity.ToJ();
+        World.SubstepCount = Physics.substeps;
+        World.SolverIterations = (Physics.solverIterations, Math.Max(1, Physics.solverIterations / 2));
+        Contacts = new ContactTracker();
+        World.NarrowPhaseFilter = new PhysicsFilter(this);
+    }
+
+    public static PhysicsWorld Instance
+    {
+        get
+        {
+            if (_instance == null)
+            {
+                if (!_hooked)
+                {
+                    _hooked = true;
+                    Engine.AddResetHook(ResetAll);
+                }
+
+                _instance = new PhysicsWorld();
+                Engine.AddFixedSystem(_instance);
+            }
+
+            return _instance;
+        }
+    }
+
+    public static PhysicsWorld? InstanceOrNull => _instance;
+
+    public Jitter2.World World { get; }
+
+    public ContactTracker Contacts { get; }
+
+    public int BodyCount => _bodies.Count;
+
+    public IReadOnlyList<PhysicsBody> Bodies => _bodies;
+
+    /// <summary>Drops the world and every static physics setting (the engine's reset hook).</summary>
+    public static void ResetAll()
+    {
+        if (_instance != null)
+        {
+            Engine.RemoveFixedSystem(_instance);
+            _instance.Contacts.Clear();
+            _instance.World.Dispose();
+            _instance = null;
+        }
+
+        Physics.ResetSettings();
+        Physics2D.Reset();
+    }
+
+    public void AddListener(IPhysicsStepListener listener)
+    {
+        if (!_listeners.Contains(listener))
+        {
+            _listeners.Add(listener);
+        }
+    }
+
+    public void RemoveListener(IPhysicsStepListener listener) => _listeners.Remove(listener);
+
+    public void AddJoint(FixedJoint joint)
+    {
+        if (!_joints.Contains(joint))
+        {
+            _joints.Add(joint);
+        }
+    }
+
+    public void RemoveJoint(FixedJoint joint) => _joints.Remove(joint);
+
+    public void RememberShape(RigidBodyShape s)
+    {
+        if (s is IColliderShape c)
+        {
+            _shapes[s.ShapeId] = c;
+        }
+    }
+
+    public void ForgetShape(RigidBodyShape s) => _shapes.Remove(s.ShapeId);
+
+    // ---- registration -------------------------------------------------------------------------------------------
+
+    public void AddCollider(Collider c)
+    {
+        c._registered = true;
+        MarkColliderDirty(c);
+    }
+
+    public void RemoveCollider(Collider c)
+    {
+        c._registered = false;
+        var body = c._body;
+        if (body != null)
+        {
+            body.Colliders.Remove(c);
+            c._body = null;
+            MarkBodyDirty(body);
+        }
+    }
+
+    public void MarkColliderDirty(Collider c)
+    {
+        if (!_dirtyColliders.Contains(c))
+        {
+            _dirtyColliders.Add(c);
+        }
+    }
+
+    public void MarkBodyDirty(PhysicsBody b)
+    {
+        if (!b.Dirty)
+        {
+            b.Dirty = true;
+            _dirtyBodies.Add(b);
+        }
+    }
+
+    public void AddRigidbody(Rigidbody rb)
+    {
+        if (rb._body != null)
+        {
+            return;
+        }
+
+        var go = rb.gameObject;
+        if (_staticBodies.Remove(go, out var old))
+        {
+            foreach (var c in old.Colliders)
+            {
+                c._body = null;
+                MarkColliderDirty(c);
+            }
+
+            old.Colliders.Clear();
+            RemoveBody(old);
+        }
+
+        var jb = World.CreateRigidBody();
+        jb.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        var body = new PhysicsBody(go, rb, jb);
+        AddBody(body);
+        rb.OnBodyCreated(body);
+        MarkBodyDirty(body);
+        ClaimChildren(go.transform);
+    }
+
+    public void RemoveRigidbody(Rigidbody rb)
+    {
+        var body = rb._body;
+        if (body == null)
+        {
+            return;
+        }
+
+        rb.OnBodyRemoved();
+        foreach (var c in body.Colliders)
+        {
+            c._body = null;
+            if (c._registered)
+            {
+                MarkColliderDirty(c);
+            }
+        }
+
+        body.Colliders.Clear();
+        RemoveBody(body);
+    }
+
+    /// <summary>Re-resolves the colliders of a rigid body's hierarchy: they may belong to it now.</summary>
+    private void ClaimChildren(Transform t)
+    {
+        foreach (var c in t.gameObject.GetComponents<Collider>())
+        {
+            if (c._registered)
+            {
+                MarkColliderDirty(c);
+            }
+        }
+
+        for (int i = 0; i < t.childCount; i++)
+        {
+            ClaimChildren(t.GetChild(i));
+        }
+    }
+
+    private void AddBody(PhysicsBody body)
+    {
+        body.Index = _bodies.Count;
+        _bodies.Add(body);
+    }
+
+    private void RemoveBody(PhysicsBody body)
+    {
+        if (body.Removed)
+        {
+            return;
+        }
+
+        body.Removed = true;
+        if (body.Rigidbody == null)
+        {
+            _staticBodies.Remove(body.Owner);
+        }
+
+        foreach (var s in body.Body.Shapes)
+        {
+            ForgetShape(s);
+        }
+
+        for (int i = _joints.Count - 1; i >= 0; i--)
+        {
+            _joints[i].OnBodyRemoved(body);
+        }
+
+        // Keep the order of the others: the step visits bodies in creation order, which keeps runs repeatable.
+        _bodies.RemoveAt(body.Index);
+        for (int i = body.Index; i < _bodies.Count; i++)
+        {
+            _bodies[i].Index = i;
+        }
+
+        body.Index = -1;
+        World.Remove(body.Body);
+    }
+
+    /// <summary>Puts changed colliders into their bodies and rebuilds changed bodies. Cheap when nothing changed.</summary>
+    public void Resolve()
+    {
+        if (_dirtyColliders.Count == 0 && _dirtyBodies.Count == 0)
+        {
+            return;
+        }
+
+        for (int i = 0; i < _dirtyColliders.Count; i++)
+        {
+            var c = _dirtyColliders[i];
+            if (!c._registered || c == null)
+            {
+                continue;
+            }
+
+            var target = FindBodyFor(c);
+            if (!ReferenceEquals(c._body, target))
+            {
+                if (c._body != null)
+                {
+                    c._body.Colliders.Remove(c);
+                    MarkBodyDirty(c._body);
+                }
+
+                target.Colliders.Add(c);
+                c._body = target;
+            }
+
+            MarkBodyDirty(target);
+        }
+
+        _dirtyColliders.Clear();
+        for (int i = 0; i < _dirtyBodies.Count; i++)
+        {
+            var b = _dirtyBodies[i];
+            if (b.Removed)
+            {
+                continue;
+            }
+
+            if (b.Rigidbody == null && b.Colliders.Count == 0)
+            {
+                RemoveBody(b);
+                continue;
+            }
+
+            b.Rebuild(this);
+        }
+
+        _dirtyBodies.Clear();
+    }
+
+    private PhysicsBody FindBodyFor(Collider c)
+    {
+        for (var t = c.transform; t != null; t = t.parent)
+        {
+            var rb = t.gameObject.GetComponent<Rigidbody>();
+            if (rb != null && rb._body != null)
+            {
+                return rb._body;
+            }
+        }
+
+        var go = c.gameObject;
+        if (!_staticBodies.TryGetValue(go, out var body))
+        {
+            var jb = World.CreateRigidBody();
+            jb.MotionType = MotionType.Static;
+            body = new PhysicsBody(go, null, jb);
+            _staticBodies[go] = body;
+            AddBody(body);
+        }
+
+        return body;
+    }
+
+    /// <summary>Places a body at its transform now (a pose set through the rigid body).</summary>
+    public void Teleport(PhysicsBody body)
+    {
+        var t = body.Owner.transform;
+        var rot = t.rotation;
+        body.Body.Position = (t.position + Vector3.Transform(body.Com, rot)).ToJ();
+        body.Body.Orientation = rot.ToJ();
+        body.SyncedVersion = t.hasChangedVersion;
+        body.PrevPosition = t.position;
+        body.PrevRotation = rot;
+    }
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Torvana.Platform.Core;
+using Torvana.Platform.Physics;
+
+namespace Torvana.Tests.Platform.Physics;
+
+/// <summary>Builders for physics test scenes.</summary>
+internal static class PhysicsScene
+{
+    public static GameObject Ground(float size = 200f, float y = 0f)
+    {
+        var go = new GameObject("Ground");
+        go.transform.position = new Vector3(0f, y - 0.5f, 0f);
+        var box = go.AddComponent<BoxCollider>();
+        box.size = new Vector3(size, 1f, size);
+        return go;
+    }
+
+    public static GameObject StaticBox(Vector3 position, Vector3 size, string name = "Static")
+    {
+        var go = new GameObject(name);
+        go.transform.position = position;
+        go.AddComponent<BoxCollider>().size = size;
+        return go;
+    }
+
+    public static Rigidbody DynamicBox(Vector3 position, Vector3 size, float mass = 1f, string name = "Box")
+    {
+        var go = new GameObject(name);
+        go.transform.position = position;
+        go.AddComponent<BoxCollider>().size = size;
+        var rb = go.AddComponent<Rigidbody>();
+        rb.mass = mass;
+        return rb;
+    }
+
+    public static Rigidbody DynamicSphere(Vector3 position, float radius, float mass = 1f, string name = "Ball")
+    {
+        var go = new GameObject(name);
+        go.transform.position = position;
+        go.AddComponent<SphereCollider>().radius = radius;
+        var rb = go.AddComponent<Rigidbody>();
+        rb.mass = mass;
+        return rb;
+    }
+}
