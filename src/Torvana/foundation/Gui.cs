@@ -1,5 +1,6 @@
 using System.Numerics;
 using Torvana.Platform.Core;
+using Torvana.Platform.Render;
 using Torvana.Platform.Input;
 
 namespace Torvana.Foundation;
@@ -17,7 +18,7 @@ public abstract class Gui : Behaviour, ITouchButtonHandler, IBackHandler
     /// <summary>How far the button ray reaches from the screen camera.</summary>
     public float _rayLength = 20f;
 
-    protected Transform? _GuiCamera;
+    protected Camera? _GuiCamera;
 
     private GameObject? _btnPressed;
     private Vector3 _touchpos;

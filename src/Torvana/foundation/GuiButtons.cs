@@ -1,5 +1,6 @@
 using System.Numerics;
 using Torvana.Platform.Core;
+using Torvana.Platform.Render;
 
 namespace Torvana.Foundation;
 
@@ -9,7 +10,7 @@ public sealed class GuiButtons : Behaviour, ITouchButtonHandler
 {
     public int _LayerMask = TouchButtonPattern.ButtonLayerMask;
 
-    private Transform? _GuiCamera;
+    private Camera? _GuiCamera;
     private GameObject? _buttonBeganPressed;
     private GameObject? _buttonPressed;
 
@@ -21,7 +22,7 @@ public sealed class GuiButtons : Behaviour, ITouchButtonHandler
         _GuiCamera = ScreenRays.FindScreenCamera();
         if (_GuiCamera != null)
         {
-            transform.position = _GuiCamera.position + Vector3.UnitZ;
+            transform.position = _GuiCamera.transform.position + Vector3.UnitZ;
         }
     }
 

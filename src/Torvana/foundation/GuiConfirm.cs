@@ -1,5 +1,6 @@
 using System.Numerics;
 using Torvana.Platform.Core;
+using Torvana.Platform.Render;
 using Torvana.Platform.Input;
 
 namespace Torvana.Foundation;
@@ -25,7 +26,7 @@ public sealed class GuiConfirm : Behaviour, ITouchButtonHandler, IBackHandler
     public int _LayerMask = TouchButtonPattern.ButtonLayerMask;
     public float _exitMaxTime = 5f;
 
-    private Transform? _GuiCamera;
+    private Camera? _GuiCamera;
     private GameObject? _btnPressed;
     private ConfirmDelegate? _ConfirmDelegate;
     private bool _noButtons;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Torvana.Foundation.Types;
 using Torvana.Platform.Core;
+using Torvana.Platform.Render;
 using Torvana.Platform.Input;
 
 namespace Torvana.Foundation;
@@ -28,7 +29,7 @@ public sealed partial class GuiManager : Behaviour, IAdEventListener
     private readonly List<GameObject> _closedThisFrame = new();
     private int _closedFrame = -1;
 
-    private Transform? _guiCamera;
+    private Camera? _guiCamera;
     private bool _buttonCarPressed;
     private bool _buttonStorePressed;
     private bool _registered;
@@ -49,7 +50,7 @@ public sealed partial class GuiManager : Behaviour, IAdEventListener
     public static bool InGame { get; set; }
 
     /// <summary>The screen camera, looked up first when none is held.</summary>
-    public Transform? GuiCamera
+    public Camera? GuiCamera
     {
         get
         {
@@ -118,10 +119,10 @@ public sealed partial class GuiManager : Behaviour, IAdEventListener
         }
 
         _guiCamera = cam;
-        cam.position = CameraPosition;
+        cam.transform.position = CameraPosition;
     }
 
-    private Vector3 FrontPosition => (_guiCamera != null ? _guiCamera.position : CameraPosition) + _distance;
+    private Vector3 FrontPosition => (_guiCamera != null ? _guiCamera.transform.position : CameraPosition) + _distance;
 
     private static void HideSocial()
     {

@@ -1,18 +1,20 @@
 using System.Numerics;
 using Torvana.Platform.Core;
+using Torvana.Platform.Physics;
+using Torvana.Platform.Render;
 
 namespace Torvana.Foundation;
 
 /// <summary>
 /// The screen frame's two questions to the cameras and the physics layer: which camera is the screen camera, and
-/// what a ray from it through a screen point hits. Kept in one place so that the screens never depend on how the
-/// world answers them.
+/// what a ray from it through a screen point hits. Kept in one place so that a test can answer them without a
+/// world of colliders.
 /// </summary>
 public static class ScreenRays
 {
-    public delegate bool CastFunction(Transform camera, Vector2 screenPoint, float maxDistance, int layerMask, out ScreenHit hit);
+    public delegate bool CastFunction(Camera camera, Vector2 screenPoint, float maxDistance, int layerMask, out ScreenHit hit);
 
-    private static Func<Transform?>? _findCamera;
+    private static Func<Camera?>? _findCamera;
     private static CastFunction? _cast;
 
     static ScreenRays() => Engine.AddResetHook(static () =>
@@ -21,8 +23,9 @@ public static class ScreenRays
         _cast = null;
     });
 
-    /// <summary>Finds the screen camera: the last camera whose name contains "GUI"; null when there is none.</summary>
-    public static Func<Transform?> FindScreenCamera
+    /// <summary>Finds the screen camera: of the enabled cameras in the engine's order, the last whose name contains
+    /// "GUI"; null when there is none.</summary>
+    public static Func<Camera?> FindScreenCamera
     {
         get => _findCamera ?? DefaultFindCamera;
         set => _findCamera = value;
@@ -30,11 +33,11 @@ public static class ScreenRays
 
     public static CastFunction Cast
     {
-        get => _cast ?? DefaultCast;
+        get => _cast ?? PhysicsCast;
         set => _cast = value;
     }
 
-    public static bool Raycast(Transform? camera, Vector2 screenPoint, float maxDistance, int layerMask, out ScreenHit hit)
+    public static bool Raycast(Camera? camera, Vector2 screenPoint, float maxDistance, int layerMask, out ScreenHit hit)
     {
         if (camera == null)
         {
@@ -45,11 +48,43 @@ public static class ScreenRays
         return Cast(camera, screenPoint, maxDistance, layerMask, out hit);
     }
 
-    private static Transform? DefaultFindCamera() => GameObject.Find("GUICamera")?.transform;
-
-    private static bool DefaultCast(Transform camera, Vector2 screenPoint, float maxDistance, int layerMask, out ScreenHit hit)
+    private static Camera? DefaultFindCamera()
     {
-        hit = default;
-        return false;
+        Camera? found = null;
+        var count = Camera.allCamerasCount;
+        if (count == 0)
+        {
+            return null;
+        }
+
+        foreach (var cam in Camera.allCameras)
+        {
+            if (cam.gameObject.name.Contains("GUI", StringComparison.Ordinal))
+            {
+                found = cam;
+            }
+        }
+
+        return found;
+    }
+
+    private static bool PhysicsCast(Camera camera, Vector2 screenPoint, float maxDistance, int layerMask, out ScreenHit hit)
+    {
+        var ray = camera.ScreenPointToRay(screenPoint);
+        // The render and physics layers each carry their own ray type; origin and direction are common ground.
+        if (!Physics.Raycast(ray.origin, ray.direction, out var info, maxDistance, layerMask) || info.collider == null)
+        {
+            hit = default;
+            return false;
+        }
+
+        Vector3? box = null;
+        if (info.collider is BoxCollider b)
+        {
+            box = Vector3.Abs(b.size * b.transform.lossyScale);
+        }
+
+        hit = new ScreenHit(info.collider.gameObject, info.point, box);
+        return true;
     }
 }

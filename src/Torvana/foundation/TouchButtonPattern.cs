@@ -1,6 +1,7 @@
 using System.Numerics;
 using Torvana.Platform.Core;
 using Torvana.Platform.Input;
+using Torvana.Platform.Render;
 
 namespace Torvana.Foundation;
 
@@ -16,7 +17,7 @@ public static class TouchButtonPattern
 
     public const int ButtonLayerMask = 1 << ButtonLayer;
 
-    public static void Poll(Transform? camera, float rayLength, int layerMask, ITouchButtonHandler handler)
+    public static void Poll(Camera? camera, float rayLength, int layerMask, ITouchButtonHandler handler)
     {
         // PERF: no allocation; the touch list is the engine's reused one.
         var count = Input.touchCount;

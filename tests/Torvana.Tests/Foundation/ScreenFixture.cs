@@ -19,7 +19,8 @@ public abstract class ScreenFixture : EngineFixture
         GameServices.Current = Services;
         Registry = new GameObject("Registry").AddComponent<PrefabsList>();
         Camera = new GameObject("GUICamera");
-        ScreenRays.FindScreenCamera = () => Camera != null ? Camera.transform : null;
+        Camera.AddComponent<Torvana.Platform.Render.Camera>().orthographic = true;
+        ScreenRays.FindScreenCamera = () => Camera != null ? Camera.GetComponent<Torvana.Platform.Render.Camera>() : null;
         ScreenRays.Cast = Cast;
         Manager = new GameObject("Root").AddComponent<GuiManager>();
     }
@@ -48,7 +49,7 @@ public abstract class ScreenFixture : EngineFixture
     protected void LayOut(GameObject button, Vector2 min, Vector2 max, Vector3? box = null, float distance = 5f, bool noBox = false) =>
         _buttons.Add((button, min, max, noBox ? null : box ?? new Vector3(100f, 100f, 1f), distance));
 
-    private bool Cast(Transform camera, Vector2 p, float maxDistance, int layerMask, out ScreenHit hit)
+    private bool Cast(Torvana.Platform.Render.Camera camera, Vector2 p, float maxDistance, int layerMask, out ScreenHit hit)
     {
         // Later layouts lie nearer, as a front screen does.
         for (var i = _buttons.Count - 1; i >= 0; i--)
