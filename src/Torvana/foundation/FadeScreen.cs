@@ -1,5 +1,5 @@
-using System.Numerics;
 using Torvana.Platform.Core;
+using Torvana.Platform.Render;
 
 namespace Torvana.Foundation;
 
@@ -9,36 +9,35 @@ namespace Torvana.Foundation;
 /// </summary>
 public sealed class FadeScreen : Behaviour
 {
+    public SpriteRenderer? _whiteScreen;
+
     /// <summary>With the flash switch on, the time also loses a tenth of itself each frame and the alpha stays.</summary>
     public bool _flash;
 
     private float _time;
     private bool _hide;
-    private Vector4 _color = new(0f, 0f, 0f, 0f);
+    private Color _color = Color.clear;
 
-    /// <summary>The sprite's colour (red, green, blue, alpha), as the fade last set it.</summary>
-    public Vector4 Colour => _color;
+    /// <summary>The sprite's colour as the fade last set it.</summary>
+    public Color Colour => _color;
 
     public float TimeLeft => _time;
 
-    /// <summary>Called with the colour whenever it changes; the screen's sprite follows it.</summary>
-    public Action<Vector4>? ColourChanged { get; set; }
+    public void FadeInWhite() => SetFade(Color.white, false, 1f);
 
-    public void FadeInWhite() => SetFade(Vector3.One, false, 1f);
+    public void FadeOutWhite() => SetFade(Color.white, true, 1f);
 
-    public void FadeOutWhite() => SetFade(Vector3.One, true, 1f);
+    public void FadeInBlack() => SetFade(Color.black, false, 1f);
 
-    public void FadeInBlack() => SetFade(Vector3.Zero, false, 1f);
+    public void FadeOutBlack() => SetFade(Color.black, true, 1f);
 
-    public void FadeOutBlack() => SetFade(Vector3.Zero, true, 1f);
+    public void Flash() => SetFade(Color.white, true, 0.65f);
 
-    public void Flash() => SetFade(Vector3.One, true, 0.65f);
-
-    private void SetFade(Vector3 rgb, bool hide, float time)
+    private void SetFade(Color c, bool hide, float time)
     {
         _time = time;
         _hide = hide;
-        Apply(new Vector4(rgb, hide ? 1f : 0f));
+        Apply(c.WithAlpha(hide ? 1f : 0f));
     }
 
     protected override void Update()
@@ -55,12 +54,15 @@ public sealed class FadeScreen : Behaviour
             return;
         }
 
-        Apply(_color with { W = _hide ? _time : 1f - _time });
+        Apply(_color.WithAlpha(_hide ? _time : 1f - _time));
     }
 
-    private void Apply(Vector4 c)
+    private void Apply(Color c)
     {
         _color = c;
-        ColourChanged?.Invoke(c);
+        if (_whiteScreen != null)
+        {
+            _whiteScreen.color = c;
+        }
     }
 }
