@@ -53,7 +53,7 @@ public sealed class OfflineGameServices : IGameServices
         }
     }
 
-    public SignInOutcome SignIn { get; set; } = SignInOutcome.Succeed;
+    public OfflineSignIn SignIn { get; set; } = OfflineSignIn.Succeed;
 
     public float InterstitialSeconds { get; set; }
 
@@ -143,10 +143,10 @@ public sealed class OfflineGameServices : IGameServices
     {
         switch (SignIn)
         {
-            case SignInOutcome.Succeed:
+            case OfflineSignIn.Succeed:
                 Later(0.25f, () => Answer(answer, true));
                 break;
-            case SignInOutcome.Fail:
+            case OfflineSignIn.Fail:
                 Later(0.25f, () => Answer(answer, false));
                 break;
             default:

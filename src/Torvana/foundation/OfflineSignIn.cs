@@ -1,7 +1,7 @@
 namespace Torvana.Foundation;
 
 /// <summary>How the offline games service answers a sign-in.</summary>
-public enum SignInOutcome
+public enum OfflineSignIn
 {
     Succeed = 0,
     Fail = 1,
