@@ -161,8 +161,10 @@ public class SettingsExportTests : EngineFixture
             InventorySnapshotTests.Concat(BitConverter.GetBytes(int.MaxValue), good[4..]),
             InventorySnapshotTests.Concat(BitConverter.GetBytes(1), new byte[] { 0x02, 0xC3, 0x28, 0x01, 0x69 }),
         };
+        Assert.True(Configuration.IsValidSettingsBlock(good));
         foreach (var bad in cases)
         {
+            Assert.False(Configuration.IsValidSettingsBlock(bad));
             Assert.False(Config.setByteSave(bad));
         }
 
