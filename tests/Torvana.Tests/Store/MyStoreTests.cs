@@ -52,6 +52,35 @@ public class MyStoreTests : EngineFixture
     }
 
     [Fact]
+    public void A_second_template_of_a_model_adds_products_with_the_same_ids_first_car_and_last_option_win()
+    {
+        CarStoreTemplate.AddTo(PrefabsList.Instance!, eCar.carGolf);
+        var store = StoreScene.NewStore();
+        var golfs = store.products.FindAll(p => p.id == "carGolf");
+        Assert.Equal(2, golfs.Count);
+        Assert.Same(golfs[0], store.FindCar(eCar.carGolf));
+        Assert.Same(store.products.FindLast(p => p.id == "carGolfPA1"), store.FindAccesory(eCar.carGolf, eAccesory.paint, 1));
+        Assert.Equal(16, store.accesoryesCount(eCar.carGolf, eAccesory.paint));
+    }
+
+    [Fact]
+    public void The_instance_is_found_in_the_scene_and_built_by_a_read_that_comes_before_its_start()
+    {
+        var go = new GameObject("Store");
+        var store = go.AddComponent<MyStore>();
+        Assert.False(store.IsStarted);
+        Assert.Same(store, MyStore.Instance);
+        Assert.True(store.IsStarted);
+        Assert.NotNull(store.FindCar(eCar.carPorsche918));
+        Assert.NotNull(go.GetComponentInChildren<StoragePrefs>());
+
+        Host.Step();
+        Assert.Equal((int)eCar.max, store.Cars.Count);
+        GameObject.DestroyImmediate(go);
+        Assert.Null(MyStore.Instance);
+    }
+
+    [Fact]
     public void Free_items_are_owned_from_the_first_start_and_every_stock_is_stored_under_its_key()
     {
         StoreScene.NewStore();
