@@ -1,4 +1,3 @@
-using System.Globalization;
 using Torvana.Content;
 using Torvana.Foundation;
 using Torvana.Platform.Core;
@@ -30,23 +29,4 @@ internal static class StoreScene
     }
 
     public static byte[] Hex(string hex) => Convert.FromHexString(hex.Replace(" ", string.Empty).Replace("·", string.Empty));
-}
-
-/// <summary>Runs a block under another current culture and puts the old one back.</summary>
-internal sealed class CultureScope : IDisposable
-{
-    private readonly CultureInfo _culture = CultureInfo.CurrentCulture;
-    private readonly CultureInfo _ui = CultureInfo.CurrentUICulture;
-
-    public CultureScope(string name)
-    {
-        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(name);
-        CultureInfo.CurrentUICulture = CultureInfo.GetCultureInfo(name);
-    }
-
-    public void Dispose()
-    {
-        CultureInfo.CurrentCulture = _culture;
-        CultureInfo.CurrentUICulture = _ui;
-    }
 }
