@@ -1,5 +1,7 @@
 using Torvana.Platform.Core;
 using Torvana.Platform.Hosts;
+using Torvana.Platform.Messenger;
+using Torvana.Platform.Storage;
 
 namespace Torvana.Tests;
 
@@ -11,8 +13,16 @@ public abstract class EngineFixture : IDisposable
         Debug.EchoToConsole = false;
         Debug.Reset();
         Engine.Reset();
+        // Never touch the user's real data: a memory store and a private data folder per test.
+        DataDir = Path.Combine(Path.GetTempPath(), "torvana-tests", Guid.NewGuid().ToString("N"));
+        DataPaths.Override = DataDir;
+        PlayerPrefs.Use(new MemoryKeyValueStore());
+        Messenger.Reset();
         Host = new HeadlessHost();
     }
+
+    /// <summary>This test's user data folder (not created until something writes there).</summary>
+    protected string DataDir { get; }
 
     protected HeadlessHost Host { get; }
 
@@ -23,6 +33,20 @@ public abstract class EngineFixture : IDisposable
     public virtual void Dispose()
     {
         Engine.Reset();
+        Messenger.Reset();
+        PlayerPrefs.Use(new MemoryKeyValueStore());
+        DataPaths.Reset();
+        try
+        {
+            if (Directory.Exists(DataDir))
+            {
+                Directory.Delete(DataDir, true);
+            }
+        }
+        catch (IOException)
+        {
+        }
+
         GC.SuppressFinalize(this);
     }
 }

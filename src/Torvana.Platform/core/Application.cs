@@ -3,8 +3,13 @@ namespace Torvana.Platform.Core;
 /// <summary>Process-wide facts and switches of the running game. Main thread only.</summary>
 public static class Application
 {
-    /// <summary>The user data folder: the key-value store, logs, service stand-ins' files. Set by the host.</summary>
-    public static string persistentDataPath { get; set; } = Path.Combine(Path.GetTempPath(), "torvana");
+    /// <summary>The user data folder: the key-value store, logs, service stand-ins' files (see
+    /// <see cref="Torvana.Platform.Storage.DataPaths"/>). Setting it overrides the environment.</summary>
+    public static string persistentDataPath
+    {
+        get => Torvana.Platform.Storage.DataPaths.DataDirectory;
+        set => Torvana.Platform.Storage.DataPaths.Override = value;
+    }
 
     /// <summary>Frames per second the window host aims for; 0 or less means as fast as possible.</summary>
     public static int targetFrameRate { get; set; } = 60;

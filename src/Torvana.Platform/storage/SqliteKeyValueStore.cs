@@ -1,0 +1,383 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+using Torvana.Platform.Core;
+
+namespace Torvana.Platform.Storage;
+
+/// <summary>
+/// The key-value store in an SQLite file (normally <see cref="DataPaths.PrefsFile"/>).
+/// <para>Every set is one prepared upsert committed before the call returns; the file runs in WAL mode with
+/// synchronous=NORMAL, which keeps each committed write across a killed process (not across a power cut).
+/// All rows are read into memory once when the store opens and reads never touch the file.</para>
+/// <para>A file that is not a database, fails the integrity check or has another table shape is renamed to
+/// <c>prefs.db.corrupt-&lt;UTC time&gt;</c> with an error line in the log, and an empty store starts in its place;
+/// nothing is overwritten. A file that is merely busy, read-only or unreachable is left alone and the session runs
+/// from memory only (<see cref="IsPersistent"/> false), with an error line.</para>
+/// <para>Thread-safe (one lock); meant for the main thread. Dispose closes the file.</para>
+/// </summary>
+public sealed class SqliteKeyValueStore : CachedKeyValueStore
+{
+    // Column t holds StoredKind. Floats go in v as REAL, except NaN and the infinities, which SQLite would turn into
+    // NULL or keep unevenly, so they go as invariant text ("NaN", "Infinity", "-Infinity").
+    private const string CreateSql =
+        "CREATE TABLE IF NOT EXISTS kv(k TEXT PRIMARY KEY NOT NULL, t INTEGER NOT NULL, v, updated INTEGER NOT NULL) WITHOUT ROWID";
+
+    private const string UpsertSql =
+        "INSERT INTO kv(k, t, v, updated) VALUES($k, $t, $v, $u) " +
+        "ON CONFLICT(k) DO UPDATE SET t = excluded.t, v = excluded.v, updated = excluded.updated";
+
+    private SqliteConnection? _connection;
+    private SqliteCommand? _upsert;
+    private SqliteParameter? _pKey, _pType, _pValue, _pUpdated;
+    private SqliteCommand? _delete;
+    private SqliteParameter? _pDeleteKey;
+    private int _writeErrors;
+
+    /// <summary>Opens (or creates) the store at <paramref name="path"/>; never throws for a bad file.</summary>
+    public SqliteKeyValueStore(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        FilePath = Path.GetFullPath(path);
+        Open();
+    }
+
+    /// <summary>The store file.</summary>
+    public string FilePath { get; }
+
+    /// <summary>False when the file could not be used and this session keeps its values in memory only.</summary>
+    public bool IsPersistent => _connection != null;
+
+    /// <summary>Where an unreadable file was moved to while opening, or null.</summary>
+    public string? MovedAsidePath { get; private set; }
+
+    public override void Save()
+    {
+        lock (Gate)
+        {
+            if (_connection == null)
+            {
+                return;
+            }
+
+            try
+            {
+                using var cmd = _connection.CreateCommand();
+                cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
+                cmd.ExecuteNonQuery();
+            }
+            catch (SqliteException e)
+            {
+                Debug.LogWarning($"Key-value store {FilePath}: checkpoint failed: {e.Message}");
+            }
+        }
+    }
+
+    protected override void Persist(string key, StoredValue value)
+    {
+        if (_upsert == null)
+        {
+            return;
+        }
+
+        _pKey!.Value = key;
+        _pType!.Value = (int)value.Kind;
+        _pValue!.Value = value.Kind switch
+        {
+            StoredKind.Int => value.Int,
+            StoredKind.Float => float.IsFinite(value.Float)
+                ? (double)value.Float
+                : value.Float.ToString(CultureInfo.InvariantCulture),
+            _ => value.Text!,
+        };
+        _pUpdated!.Value = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        Run(_upsert, "write \"" + key + "\"");
+    }
+
+    protected override void PersistDelete(string key)
+    {
+        if (_delete == null)
+        {
+            return;
+        }
+
+        _pDeleteKey!.Value = key;
+        Run(_delete, "delete \"" + key + "\"");
+    }
+
+    protected override void PersistDeleteAll()
+    {
+        if (_connection == null)
+        {
+            return;
+        }
+
+        using var cmd = _connection.CreateCommand();
+        cmd.CommandText = "DELETE FROM kv";
+        Run(cmd, "delete all keys");
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        lock (Gate)
+        {
+            CloseConnection();
+        }
+    }
+
+    private void Run(SqliteCommand cmd, string what)
+    {
+        try
+        {
+            cmd.ExecuteNonQuery();
+        }
+        catch (SqliteException e)
+        {
+            // A full disk would fail every write; one line per hundred keeps the log readable.
+            _writeErrors++;
+            if (_writeErrors == 1 || _writeErrors % 100 == 0)
+            {
+                Debug.LogError($"Key-value store {FilePath}: cannot {what} ({_writeErrors} failed writes so far): {e.Message}");
+            }
+        }
+    }
+
+    private void Open()
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"Key-value store folder for {FilePath} cannot be created ({e.Message}); " +
+                "settings and progress of this session will not be saved.");
+            return;
+        }
+
+        string? corruptReason = TryOpen();
+        if (corruptReason == null)
+        {
+            return;
+        }
+
+        string? aside = MoveAside();
+        if (aside == null)
+        {
+            Debug.LogError($"Key-value store {FilePath} cannot be read ({corruptReason}) and cannot be moved aside; " +
+                "it is left untouched and this session keeps its settings in memory only.");
+            return;
+        }
+
+        MovedAsidePath = aside;
+        Debug.LogError($"Key-value store {FilePath} cannot be read ({corruptReason}); it was moved to {aside} " +
+            "and a new empty store was started.");
+        ClearCache();
+        string? again = TryOpen();
+        if (again != null)
+        {
+            CloseConnection();
+            Debug.LogError($"Key-value store {FilePath}: a new store cannot be created either ({again}); " +
+                "this session keeps its settings in memory only.");
+        }
+    }
+
+    /// <summary>Opens and loads the file. Returns null on success, or why the file is unreadable as a store.
+    /// Failures that do not mean a damaged file (busy, no permission) leave the store in memory-only mode.</summary>
+    private string? TryOpen()
+    {
+        var stage = "open";
+        try
+        {
+            var csb = new SqliteConnectionStringBuilder
+            {
+                DataSource = FilePath,
+                Mode = SqliteOpenMode.ReadWriteCreate,
+                // Pooling would keep the file open after Dispose, which blocks moving a damaged file aside.
+                Pooling = false,
+                DefaultTimeout = 5,
+            };
+            _connection = new SqliteConnection(csb.ToString());
+            _connection.Open();
+
+            // Check and read before anything writes: a file that turns out damaged is moved aside byte for byte.
+            stage = "check";
+            var check = Scalar("PRAGMA quick_check") as string;
+            if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase))
+            {
+                CloseConnection();
+                return "integrity check: " + (check ?? "no answer");
+            }
+
+            stage = "schema";
+            if (Scalar("SELECT count(*) FROM sqlite_master WHERE name = 'kv'") is long n && n > 0)
+            {
+                LoadRows();
+            }
+
+            stage = "setup";
+            Scalar("PRAGMA journal_mode=WAL");
+            Scalar("PRAGMA synchronous=NORMAL");
+            Scalar(CreateSql);
+            Prepare();
+            return null;
+        }
+        catch (SqliteException e)
+        {
+            CloseConnection();
+            // 11 = SQLITE_CORRUPT, 26 = SQLITE_NOTADB; a plain error while reading our table means another shape.
+            bool damaged = e.SqliteErrorCode is 11 or 26 || (e.SqliteErrorCode == 1 && stage is "check" or "schema");
+            if (damaged)
+            {
+                return e.Message;
+            }
+
+            Debug.LogError($"Key-value store {FilePath} cannot be opened ({e.Message}); it is left untouched and " +
+                "this session keeps its settings in memory only.");
+            return null;
+        }
+    }
+
+    private object? Scalar(string sql)
+    {
+        using var cmd = _connection!.CreateCommand();
+        cmd.CommandText = sql;
+        return cmd.ExecuteScalar();
+    }
+
+    private void LoadRows()
+    {
+        using var cmd = _connection!.CreateCommand();
+        cmd.CommandText = "SELECT k, t, v, updated FROM kv";
+        using var r = cmd.ExecuteReader();
+        int skipped = 0;
+        while (r.Read())
+        {
+            if (r.IsDBNull(0))
+            {
+                skipped++;
+                continue;
+            }
+
+            string key = r.GetString(0);
+            object type = r.GetValue(1);
+            object raw = r.GetValue(2);
+            if (TryDecode(type, raw, out var value))
+            {
+                Load(key, value);
+            }
+            else
+            {
+                // The row stays in the file; the key reads as absent until the game writes it again.
+                skipped++;
+                Debug.LogError($"Key-value store {FilePath}: key \"{key}\" holds an unreadable value " +
+                    $"(type {type}, value {raw}); it reads as absent.");
+            }
+        }
+
+        if (skipped > 0)
+        {
+            Debug.LogWarning($"Key-value store {FilePath}: {skipped} unreadable rows skipped.");
+        }
+    }
+
+    private static bool TryDecode(object type, object raw, out StoredValue value)
+    {
+        value = default;
+        if (type is not long t)
+        {
+            return false;
+        }
+
+        switch ((StoredKind)t)
+        {
+            case StoredKind.Int when raw is long l && l >= int.MinValue && l <= int.MaxValue:
+                value = StoredValue.OfInt((int)l);
+                return true;
+            case StoredKind.Float when raw is double d:
+                value = StoredValue.OfFloat((float)d);
+                return true;
+            case StoredKind.Float when raw is long l:
+                value = StoredValue.OfFloat(l);
+                return true;
+            case StoredKind.Float when raw is string s
+                && float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var f):
+                value = StoredValue.OfFloat(f);
+                return true;
+            case StoredKind.Text when raw is string s:
+                value = StoredValue.OfText(s);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private void Prepare()
+    {
+        _upsert = _connection!.CreateCommand();
+        _upsert.CommandText = UpsertSql;
+        _pKey = _upsert.Parameters.Add("$k", SqliteType.Text);
+        _pType = _upsert.Parameters.Add("$t", SqliteType.Integer);
+        // No declared type: each value binds as what it is (integer, real or text).
+        _pValue = _upsert.Parameters.Add(new SqliteParameter { ParameterName = "$v" });
+        _pUpdated = _upsert.Parameters.Add("$u", SqliteType.Integer);
+        _pKey.Value = string.Empty;
+        _pType.Value = 0;
+        _pValue.Value = 0;
+        _pUpdated.Value = 0L;
+        _upsert.Prepare();
+
+        _delete = _connection.CreateCommand();
+        _delete.CommandText = "DELETE FROM kv WHERE k = $k";
+        _pDeleteKey = _delete.Parameters.Add("$k", SqliteType.Text);
+        _pDeleteKey.Value = string.Empty;
+        _delete.Prepare();
+    }
+
+    private string? MoveAside()
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string target = FilePath + ".corrupt-" + stamp;
+        for (int n = 1; File.Exists(target); n++)
+        {
+            target = FilePath + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        }
+
+        try
+        {
+            File.Move(FilePath, target);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"Key-value store {FilePath}: cannot move the damaged file aside: {e.Message}");
+            return null;
+        }
+
+        // The journal files belong to the damaged file; a new store must not replay them.
+        foreach (string suffix in new[] { "-wal", "-shm" })
+        {
+            try
+            {
+                if (File.Exists(FilePath + suffix))
+                {
+                    File.Move(FilePath + suffix, target + suffix);
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Debug.LogWarning($"Key-value store {FilePath}: cannot move {suffix} aside: {e.Message}");
+            }
+        }
+
+        return target;
+    }
+
+    private void CloseConnection()
+    {
+        _upsert?.Dispose();
+        _delete?.Dispose();
+        _upsert = null;
+        _delete = null;
+        _connection?.Dispose();
+        _connection = null;
+    }
+}

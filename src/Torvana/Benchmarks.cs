@@ -1,0 +1,20 @@
+using System.Globalization;
+using Torvana.Platform.Bench;
+using Torvana.Platform.Core;
+
+namespace Torvana;
+
+/// <summary>The --bench run: prints one line per figure.</summary>
+internal static class Benchmarks
+{
+    public static int Run()
+    {
+        Debug.EchoToConsole = false;
+        var engine = EngineBenchmark.Run();
+        Print("engine frame (10,000 updates, 1,000 coroutines, 1,000 delayed calls)", engine.Frame.ToString());
+        Print("engine bytes allocated per frame (steady state)", engine.BytesPerFrame.ToString("0.0", CultureInfo.InvariantCulture));
+        return 0;
+    }
+
+    private static void Print(string what, string figure) => Console.WriteLine($"{what}: {figure}");
+}
