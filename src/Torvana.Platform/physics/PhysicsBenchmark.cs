@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Torvana.Platform.Bench;
 using Torvana.Platform.Core;
 using Torvana.Platform.Vehicle;
 
@@ -13,27 +14,23 @@ namespace Torvana.Platform.Physics;
 /// </summary>
 public static class PhysicsBenchmark
 {
-    /// <summary>Order statistics of the step times of one scene, milliseconds.</summary>
-    public readonly record struct Stats(double MedianMs, double P99Ms, double MaxMs, int Steps, double BytesPerStep)
+    /// <summary>Both scenes' step times (ms) and the bytes allocated per step in each.</summary>
+    /// <summary>Both scenes' step times (ms), the bytes allocated per step, and the cars' mean speed at the end (m/s,
+    /// a check that they really drove).</summary>
+    public sealed record Result(BenchStats OneCarCity, double OneCarCityBytesPerStep, float OneCarSpeed, BenchStats TenCars, double TenCarsBytesPerStep, float TenCarsSpeed)
     {
         public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-            $"median {MedianMs:0.000} ms, p99 {P99Ms:0.000} ms, max {MaxMs:0.000} ms over {Steps} steps, {BytesPerStep:0} B allocated a step");
-    }
-
-    /// <summary>Both scenes' step times.</summary>
-    public sealed record Result(Stats OneCarCity, Stats TenCars)
-    {
-        public override string ToString() => $"physics step, 1 car + 40 boxes + 2000 static: {OneCarCity}; 10 cars: {TenCars}";
+            $"physics step, 1 car + 40 boxes + 2000 static: {OneCarCity}, {OneCarCityBytesPerStep:0} B/step, car at {OneCarSpeed:0.0} m/s; 10 cars: {TenCars}, {TenCarsBytesPerStep:0} B/step, cars at {TenCarsSpeed:0.0} m/s");
     }
 
     public static Result Run(int steps = 1500, int warmup = 100)
     {
-        var a = Measure(steps, warmup, BuildCity);
-        var b = Measure(steps, warmup, BuildTenCars);
-        return new Result(a, b);
+        var (a, aBytes, aSpeed) = Measure(steps, warmup, BuildCity);
+        var (b, bBytes, bSpeed) = Measure(steps, warmup, BuildTenCars);
+        return new Result(a, aBytes, aSpeed, b, bBytes, bSpeed);
     }
 
-    private static Stats Measure(int steps, int warmup, Func<List<BenchCar>> build)
+    private static (BenchStats Stats, double BytesPerStep, float MeanSpeed) Measure(int steps, int warmup, Func<List<BenchCar>> build)
     {
         Engine.Reset();
         List<BenchCar> cars;
@@ -44,7 +41,7 @@ public static class PhysicsBenchmark
 
         var world = PhysicsWorld.Instance;
         float dt = Time.fixedDeltaTime;
-        var times = new double[steps];
+        var times = new List<double>(steps);
         var sw = new Stopwatch();
         long bytes0 = 0;
         for (int i = -warmup; i < steps; i++)
@@ -65,14 +62,19 @@ public static class PhysicsBenchmark
             sw.Stop();
             if (i >= 0)
             {
-                times[i] = sw.Elapsed.TotalMilliseconds;
+                times.Add(sw.Elapsed.TotalMilliseconds);
             }
         }
 
         double perStep = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / (double)Math.Max(1, steps);
+        float speed = 0f;
+        foreach (var c in cars)
+        {
+            speed += c.Speed / cars.Count;
+        }
+
         Engine.Reset();
-        Array.Sort(times);
-        return new Stats(times[times.Length / 2], times[Math.Min(times.Length - 1, (int)Math.Ceiling(times.Length * 0.99) - 1)], times[^1], times.Length, perStep);
+        return (BenchStats.From(times), perStep, speed);
     }
 
     private static List<BenchCar> BuildCity()
@@ -99,15 +101,16 @@ public static class PhysicsBenchmark
             var go = new GameObject("Crate");
             go.transform.position = new Vector3(-8f + (i % 8) * 2f, 0.5f + (i / 8) * 1.05f, 40f);
             go.AddComponent<BoxCollider>().size = Vector3.One;
-            go.AddComponent<Rigidbody>().mass = 40f;
+            go.AddComponent<Rigidbody>().mass = 20f;
         }
 
-        return new List<BenchCar> { BenchCar.Build(new Vector3(0f, 0f, -250f), 0) };
+        // The car drives straight down the avenue and through the crates.
+        return new List<BenchCar> { BenchCar.Build(new Vector3(0f, 0f, -250f), -1) };
     }
 
     private static List<BenchCar> BuildTenCars()
     {
-        Ground(2000f);
+        Ground(4000f);
         var cars = new List<BenchCar>();
         for (int i = 0; i < 10; i++)
         {
@@ -147,7 +150,7 @@ public static class PhysicsBenchmark
             axles.rearAxle.rightWheel = Wheel(root, new Vector3(0.8f, -0.1f, -1.35f), false);
             var dt = root.AddComponent<Drivetrain>();
             dt.poweredWheels = new[] { axles.rearAxle.leftWheel, axles.rearAxle.rightWheel };
-            root.AddComponent<CarDynamics>();
+            car._speedSource = root.AddComponent<CarDynamics>();
             car._drivetrain = dt;
             car._wheels = axles.allWheels;
             return car;
@@ -164,6 +167,10 @@ public static class PhysicsBenchmark
             return w;
         }
 
+        public float Speed => _speedSource?.forwardSpeed ?? 0f;
+
+        private CarDynamics? _speedSource;
+
         public void Drive(float t)
         {
             if (_drivetrain.gear == _drivetrain.neutral && !_drivetrain.changingGear)
@@ -171,8 +178,11 @@ public static class PhysicsBenchmark
                 _drivetrain.Shift(_drivetrain.first);
             }
 
-            _drivetrain.throttle = MathF.Max(_drivetrain.idlethrottle, _drivetrain.changingGear ? 0f : 0.8f);
-            float steer = MathF.Sin(t * 0.4f + _seed) * 0.15f;
+            // A city pace: hold about 15 m/s (the ten cars 25 m/s), so the drive stays on the ground it was given.
+            float target = _seed < 0 ? 15f : 25f;
+            float want = Speed < target ? 0.8f : 0f;
+            _drivetrain.throttle = MathF.Max(_drivetrain.idlethrottle, _drivetrain.changingGear ? 0f : want);
+            float steer = _seed < 0 ? 0f : MathF.Sin(t * 0.4f + _seed) * 0.15f;
             foreach (var w in _wheels)
             {
                 w.steering = steer;

@@ -100,9 +100,11 @@ internal sealed class WheelSolver
             _suspensionImpulse = hit.normal * (Load * MathF.Max(0f, Vector3.Dot(hit.normal, _up)) * dt);
         }
 
+        // A ray that meets a wall face (car on its nose or side) can have a normal along the wheel's heading.
         var f = Forward - HitNormal * Vector3.Dot(Forward, HitNormal);
-        Forward = f.LengthSquared() > 1e-8f ? Vector3.Normalize(f) : Forward;
-        Side = Vector3.Normalize(Vector3.Cross(HitNormal, Forward));
+        Forward = f.LengthSquared() > 1e-6f ? Vector3.Normalize(f) : Forward;
+        var side = Vector3.Cross(HitNormal, Forward);
+        Side = side.LengthSquared() > 1e-6f ? Vector3.Normalize(side) : Vector3.Normalize(Vector3.Cross(_up, Forward));
     }
 
     /// <summary>Spins the wheel by its drive and brake torques and works out the tyre impulse (see <see cref="ApplyTyre"/>).
@@ -139,6 +141,14 @@ internal sealed class WheelSolver
         var v = rb.GetPointVelocity(HitPoint);
         float vLong = Vector3.Dot(v, Forward);
         float vLat = Vector3.Dot(v, Side);
+        if (!float.IsFinite(vLong) || !float.IsFinite(vLat) || !float.IsFinite(AngularVelocity))
+        {
+            AngularVelocity = 0f;
+            LongitudinalSlip = 0f;
+            LateralSlip = 0f;
+            return;
+        }
+
         // The mass each direction shows at the patch, capped by the wheel's share so that the wheels acting one after
         // another do not each take the whole car.
         float share = MathF.Max(1f, massShare);
