@@ -10,6 +10,7 @@ public class ContactTests : EngineFixture
     {
         public readonly List<string> Log = new();
         public float EnterSpeed;
+        public Vector3 StayImpulse;
         public Vector3 EnterNormal;
         public string? EnterOther;
 
@@ -21,7 +22,11 @@ public class ContactTests : EngineFixture
             EnterOther = c.collider.gameObject.name;
         }
 
-        protected override void OnCollisionStay(Collision c) => Log.Add("stay:" + c.gameObject.name);
+        protected override void OnCollisionStay(Collision c)
+        {
+            Log.Add("stay:" + c.gameObject.name);
+            StayImpulse = c.impulse;
+        }
 
         protected override void OnCollisionExit(Collision c) => Log.Add("exit:" + c.gameObject.name);
 
@@ -46,6 +51,7 @@ public class ContactTests : EngineFixture
         // Falling 5 m gives about 9.9 m/s at impact.
         Assert.InRange(l.EnterSpeed, 8.5f, 10.5f);
         Assert.True(l.EnterNormal.Y > 0.9f, $"normal should point from the ground to the ball, was {l.EnterNormal}");
+        Assert.True(l.StayImpulse.Y > 0f, $"the ground pushes the resting ball up, impulse {l.StayImpulse}");
     }
 
     [Fact]

@@ -200,4 +200,37 @@ public class RigidbodyTests : EngineFixture
         Assert.Equal(0f, hit.point.Y, 3);
         Assert.Throws<ArgumentOutOfRangeException>(() => mesh.SetTriangles(new[] { Vector3.Zero }, new[] { 0, 1, 2 }));
     }
+
+    [Fact]
+    public void RigidbodyAddedAfterItsColliderWasStatic_TakesTheCollider_AndGivesItBackWhenRemoved()
+    {
+        PhysicsScene.Ground();
+        var crate = PhysicsScene.StaticBox(new Vector3(0f, 5f, 0f), Vector3.One, "Crate");
+        Host.RunSeconds(0.5f);
+        Assert.Equal(5f, crate.transform.position.Y);
+
+        var rb = crate.AddComponent<Rigidbody>();
+        Host.RunSeconds(2f);
+        Assert.Same(rb, crate.GetComponent<BoxCollider>()!.attachedRigidbody);
+        Assert.InRange(crate.transform.position.Y, 0.45f, 0.56f);
+
+        Torvana.Platform.Core.Object.Destroy(rb);
+        Host.RunSeconds(0.5f);
+        Assert.Null(crate.GetComponent<BoxCollider>()!.attachedRigidbody);
+        Assert.True(Torvana.Platform.Physics.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit));
+        Assert.Equal("Crate", hit.collider.gameObject.name);
+    }
+
+    [Fact]
+    public void FreezeRotation_KeepsABodyUpright()
+    {
+        PhysicsScene.Ground();
+        var rb = PhysicsScene.DynamicBox(new Vector3(0f, 3f, 0f), new Vector3(0.5f, 2f, 0.5f));
+        rb.constraints = RigidbodyConstraints.FreezeRotation;
+        rb.transform.rotation = Quaternion.Identity;
+        Host.Step();
+        rb.AddForceAtPosition(new Vector3(50f, 0f, 0f), rb.transform.position + new Vector3(0f, 1f, 0f), ForceMode.Impulse);
+        Host.RunSeconds(2f);
+        Assert.True(rb.transform.up.Y > 0.999f, "a frozen body does not tip");
+    }
 }

@@ -155,4 +155,17 @@ public class CarHandlingTests : EngineFixture
         Assert.True(Vector3.Distance(held, root.transform.position) < 0.02f, "a huge brake torque holds the car still");
         Assert.Equal(0f, wheels[2].rpm, 3);
     }
+
+    [Fact]
+    public void CarOnItsNoseAgainstAWall_StaysFinite_AndLogsNothing()
+    {
+        PhysicsScene.Ground(200f);
+        PhysicsScene.StaticBox(new Vector3(0f, 2f, 3.2f), new Vector3(10f, 4f, 1f), "Wall");
+        var car = TestCar.Build(new Vector3(0f, 2.2f, 0f), Quat.Euler(80f, 0f, 0f));
+        car.Driver.Script = _ => (1f, 0f, 0.5f, 0f);
+        Host.RunSeconds(4f);
+        var p = car.Position;
+        Assert.True(float.IsFinite(p.X + p.Y + p.Z), $"position {p}");
+        Assert.Empty(Errors());
+    }
 }
