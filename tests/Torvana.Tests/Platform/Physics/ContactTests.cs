@@ -37,9 +37,12 @@ public class ContactTests : EngineFixture
         protected override void OnTriggerExit(Collider other) => Log.Add("texit:" + other.gameObject.name);
     }
 
-    [Fact]
-    public void FallingBall_EntersOnce_WithImpactSpeedAndUpwardNormal_ThenStays()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FallingBall_EntersOnce_WithImpactSpeedAndUpwardNormal_ThenStays(bool multiThreaded)
     {
+        Torvana.Platform.Physics.Physics.multiThreaded = multiThreaded;
         PhysicsScene.Ground();
         var ball = PhysicsScene.DynamicSphere(new Vector3(0f, 5.5f, 0f), 0.5f);
         var l = ball.gameObject.AddComponent<Listener>();
