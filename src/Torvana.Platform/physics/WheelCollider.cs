@@ -4,7 +4,7 @@ using Torvana.Platform.Core;
 namespace Torvana.Platform.Physics;
 
 /// <summary>
-/// A ray-cast wheel driven directly by torques, for cars that do their own drivetrain (the police pursuer). Put it
+/// A ray-cast wheel driven directly by torques, for cars that run their own drivetrain. Put it
 /// on a child of a car's <see cref="Rigidbody"/>: the object's position is the wheel centre at full compression,
 /// the wheel hangs <see cref="suspensionDistance"/> below it. Each physics step it applies its suspension and tyre
 /// forces to that body. Torques in N·m, <see cref="steerAngle"/> in degrees about the car's up axis (positive turns
