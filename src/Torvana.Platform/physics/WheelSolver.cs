@@ -107,9 +107,27 @@ internal sealed class WheelSolver
         Side = side.LengthSquared() > 1e-6f ? Vector3.Normalize(side) : Vector3.Normalize(Vector3.Cross(_up, Forward));
     }
 
+    /// <summary>Whether the brakes will hold this wheel still in the coming <see cref="Solve(Rigidbody, float, float, float)"/> (a braked wheel at rest
+    /// on the ground). The car shares its mass among such wheels, so that they hold it on a slope.</summary>
+    public bool PredictHeld(float dt)
+    {
+        if (!Grounded)
+        {
+            return false;
+        }
+
+        float inertia = MathF.Max(0.05f, Inertia + ExtraInertia);
+        float spin = AngularVelocity + DriveTorque * dt / inertia;
+        return BrakeTorque > 0f && MathF.Abs(spin) <= (BrakeTorque + RollingResistance * Load * Radius) * dt / inertia;
+    }
+
     /// <summary>Spins the wheel by its drive and brake torques and works out the tyre impulse (see <see cref="ApplyTyre"/>).
     /// <paramref name="massShare"/> is the part of the car's mass this wheel carries (mass / wheels).</summary>
-    public void Solve(Rigidbody rb, float massShare, float dt)
+    public void Solve(Rigidbody rb, float massShare, float dt) => Solve(rb, massShare, massShare, dt);
+
+    /// <summary>As <see cref="Solve(Rigidbody, float, float)"/>; <paramref name="heldShare"/> is the mass a wheel held
+    /// by its brakes stops at its patch (the car's mass over the held wheels).</summary>
+    public void Solve(Rigidbody rb, float massShare, float heldShare, float dt)
     {
         float inertia = MathF.Max(0.05f, Inertia + ExtraInertia);
 
@@ -121,7 +139,7 @@ internal sealed class WheelSolver
         if (MathF.Abs(AngularVelocity) <= maxStop)
         {
             AngularVelocity = 0f;
-            held = resist > 0f;
+            held = BrakeTorque > 0f;
         }
         else
         {
@@ -138,7 +156,10 @@ internal sealed class WheelSolver
             return;
         }
 
-        var v = rb.GetPointVelocity(HitPoint);
+        // Jitter2 adds gravity during the step, after these impulses; the tyre works against the mean velocity
+        // the patch will have over the step, or a car held on a slope would creep by a little gravity each step.
+        var v = rb.GetPointVelocity(HitPoint) + GravityDuringStep(rb, dt);
+
         float vLong = Vector3.Dot(v, Forward);
         float vLat = Vector3.Dot(v, Side);
         if (!float.IsFinite(vLong) || !float.IsFinite(vLat) || !float.IsFinite(AngularVelocity))
@@ -152,7 +173,7 @@ internal sealed class WheelSolver
         // The mass each direction shows at the patch, capped by the wheel's share so that the wheels acting one after
         // another do not each take the whole car.
         float share = MathF.Max(1f, massShare);
-        float mLong = MathF.Min(share, rb.EffectiveMass(HitPoint, Forward));
+        float mLong = MathF.Min(held ? MathF.Max(share, heldShare) : share, rb.EffectiveMass(HitPoint, Forward));
         float mLat = MathF.Min(share, rb.EffectiveMass(HitPoint, Side));
         float r = Radius;
 
@@ -217,13 +238,26 @@ internal sealed class WheelSolver
         }
     }
 
-    /// <summary>Applies the tyre impulse found by <see cref="Solve"/> (all wheels solve, then all apply).</summary>
+    /// <summary>Applies the tyre impulse found by <see cref="Solve(Rigidbody, float, float, float)"/> (all wheels solve, then all apply).</summary>
     public void ApplyTyre(Rigidbody rb)
     {
         if (_tyreImpulse != Vector3.Zero)
         {
             rb.ApplyImpulseAtPoint(_tyreImpulse, HitPoint);
         }
+    }
+
+    /// <summary>The mean velocity gravity adds over the coming step as Jitter2 integrates it: with n sub-steps the
+    /// position moves as if by g·dt·(n + 1) / (2n).</summary>
+    public static Vector3 GravityDuringStep(Rigidbody rb, float dt)
+    {
+        if (!rb.useGravity)
+        {
+            return Vector3.Zero;
+        }
+
+        int n = Math.Max(1, PhysicsWorld.Instance.World.SubstepCount);
+        return Physics.gravity * (dt * (n + 1) / (2f * n));
     }
 
     private static float WrapAngle(float a)

@@ -168,4 +168,24 @@ public class CarHandlingTests : EngineFixture
         Assert.True(float.IsFinite(p.X + p.Y + p.Z), $"position {p}");
         Assert.Empty(Errors());
     }
+
+    [Fact]
+    public void Handbrake_HoldsTheCarOnASlope_AndReleasingItLetsItRoll()
+    {
+        var slope = new GameObject("Slope");
+        slope.transform.rotation = Quat.Euler(-8f, 0f, 0f);
+        slope.transform.position = new Vector3(0f, -0.5f, 0f);
+        slope.AddComponent<BoxCollider>().size = new Vector3(40f, 1f, 200f);
+        var car = TestCar.Build(new Vector3(0f, 0f, 0f), Quat.Euler(-8f, 0f, 0f));
+        float handbrake = 1f;
+        car.Driver.Script = _ => (0f, 0f, 0f, handbrake);
+        Host.RunSeconds(3f);
+        var held = car.Position;
+        Host.RunSeconds(5f);
+        Assert.True(Vector3.Distance(held, car.Position) < 0.01f, $"held on the slope, moved {Vector3.Distance(held, car.Position)} m");
+
+        handbrake = 0f;
+        Host.RunSeconds(3f);
+        Assert.True(car.Position.Z < held.Z - 1f, "rolls back down once released");
+    }
 }
