@@ -131,6 +131,7 @@ public sealed class WheelCollider : Behaviour, IPhysicsStepListener
             }
 
             _active = true;
+            body._body.HeldWheels = 0;
             _solver.SteerAngle = steerAngle;
             _solver.DriveTorque = motorTorque;
             _solver.BrakeTorque = brakeTorque;
@@ -149,9 +150,16 @@ public sealed class WheelCollider : Behaviour, IPhysicsStepListener
         {
             case 1:
                 _solver.ApplySuspension(rb);
+                if (_solver.PredictHeld(dt) && rb._body != null)
+                {
+                    rb._body.HeldWheels++;
+                }
+
                 break;
             case 2:
-                _solver.Solve(rb, rb.mass * 0.25f, dt);
+                // Wheels that the brakes hold share the whole car between them (a car parked on a slope).
+                int held = rb._body?.HeldWheels ?? 0;
+                _solver.Solve(rb, rb.mass * 0.25f, held > 0 ? rb.mass / held : rb.mass * 0.25f, dt);
                 break;
             default:
                 _solver.ApplyTyre(rb);
