@@ -28,4 +28,9 @@ public sealed partial class Configuration
     public bool getGPSLoginCanceled() => PlayerPrefs.GetInt(keyGPSLoginCanceled, 0) == 1;
 
     public void setGPSLoginCanceled(bool pValue) => PlayerPrefs.SetInt(keyGPSLoginCanceled, pValue ? 1 : 0);
+
+    /// <summary>Called when a spender segment starts without ads; nothing to do here.</summary>
+    public void QOSetNoAds()
+    {
+    }
 }
