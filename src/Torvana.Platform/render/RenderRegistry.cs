@@ -110,7 +110,7 @@ internal static class RenderRegistry
 
         // Shared default materials are mutable; a reset must not carry one test's tint into the next.
         Renderer.ResetDefaultMaterial();
-        SpriteRenderer.ResetDefaultMaterial();
-        TextMesh.ResetDefaultMaterial();
+        SpriteRenderer.ResetSpriteMaterial();
+        TextMesh.ResetTextMaterial();
     }
 }

@@ -12,7 +12,7 @@ public sealed class SpriteRenderer : Renderer
 {
     private static Material? _spriteMaterial;
 
-    internal static void ResetDefaultMaterial() => _spriteMaterial = null;
+    internal static void ResetSpriteMaterial() => _spriteMaterial = null;
 
     public SpriteRenderer()
     {

@@ -16,7 +16,7 @@ public sealed class TextMesh : Renderer
 
     private static Material? _textMaterial;
 
-    internal static void ResetDefaultMaterial() => _textMaterial = null;
+    internal static void ResetTextMaterial() => _textMaterial = null;
 
     private string _text = string.Empty;
     private Font? _font;
