@@ -1,0 +1,115 @@
+using System.Numerics;
+
+namespace Torvana.Platform.Render;
+
+/// <summary>One mesh draw: what, where, with which look.</summary>
+internal struct DrawItem
+{
+    public Mesh Mesh;
+    public Matrix4x4 World;
+    public Material Material;
+    public Color Color;
+    public Texture2D? Texture;
+    /// <summary>Offset (xy) and scale (zw) applied to the mesh uv.</summary>
+    public Vector4 UvRect;
+    public float Distance;
+    public int Order;
+    public Renderer Owner;
+}
+
+/// <summary>The draws of one camera, split into the opaque pass (sorted to group materials) and the transparent
+/// pass (sorted back to front), plus line strips. Reused every frame. Main thread only.</summary>
+internal sealed class DrawList
+{
+    // PERF: cached Comparison delegates; List.Sort(IComparer) makes a new delegate on every call.
+    private static readonly Comparison<DrawItem> OpaqueOrder = new OpaqueComparer().Compare;
+    private static readonly Comparison<DrawItem> TransparentOrder = new TransparentComparer().Compare;
+
+    public static readonly Vector4 FullUv = new(0f, 0f, 1f, 1f);
+
+    public readonly List<DrawItem> Opaque = new(1024);
+    public readonly List<DrawItem> Transparent = new(256);
+    public readonly List<LineRenderer> Lines = new(16);
+
+    public Vector3 CameraPosition;
+    public Vector3 CameraForward;
+
+    public void Clear()
+    {
+        Opaque.Clear();
+        Transparent.Clear();
+        Lines.Clear();
+    }
+
+    public void Add(Renderer owner, Mesh mesh, in Matrix4x4 world, Material material, Texture2D? texture, Color tint, Vector4 uvRect)
+    {
+        var item = new DrawItem
+        {
+            Mesh = mesh,
+            World = world,
+            Material = material,
+            Color = material.DrawColor * tint,
+            Texture = texture ?? material.mainTexture,
+            UvRect = uvRect,
+            Order = owner.sortingOrder,
+            Owner = owner,
+        };
+        if (material.isTransparent)
+        {
+            // Distance along the view axis keeps sorting stable when the camera turns.
+            item.Distance = Vector3.Dot(world.Translation - CameraPosition, CameraForward);
+            Transparent.Add(item);
+        }
+        else
+        {
+            Opaque.Add(item);
+        }
+    }
+
+    public void Sort()
+    {
+        Opaque.Sort(OpaqueOrder);
+        Transparent.Sort(TransparentOrder);
+    }
+
+    private sealed class OpaqueComparer : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem x, DrawItem y)
+        {
+            var c = x.Material.renderQueue.CompareTo(y.Material.renderQueue);
+            if (c != 0)
+            {
+                return c;
+            }
+
+            c = x.Material.Id.CompareTo(y.Material.Id);
+            if (c != 0)
+            {
+                return c;
+            }
+
+            return x.Mesh.GetHashCode().CompareTo(y.Mesh.GetHashCode());
+        }
+    }
+
+    private sealed class TransparentComparer : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem x, DrawItem y)
+        {
+            var c = x.Material.renderQueue.CompareTo(y.Material.renderQueue);
+            if (c != 0)
+            {
+                return c;
+            }
+
+            c = x.Order.CompareTo(y.Order);
+            if (c != 0)
+            {
+                return c;
+            }
+
+            // Far first.
+            return y.Distance.CompareTo(x.Distance);
+        }
+    }
+}

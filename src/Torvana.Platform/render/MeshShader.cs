@@ -1,0 +1,93 @@
+namespace Torvana.Platform.Render;
+
+/// <summary>GLSL of the one mesh shader: a directional sun with ambient light, vertex colours, a uv rectangle for
+/// sprites and cached text, an alpha-mask mode for text and a grayscale switch per camera.</summary>
+internal static class MeshShader
+{
+    internal const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>The vertex stage for instanced draws: the model matrix arrives per instance.</summary>
+    internal const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = mat3(instanceTransform) * vertexNormal;
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // shading: 0 lit, 1 unlit, 2 unlit alpha mask (cached text: the texture's alpha, the material's colour).
+    internal const string Fragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec4 uvRect;
+        uniform float shading;
+        uniform vec3 sunDirection;
+        uniform float grayscale;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 st = uvRect.xy + fragTexCoord * uvRect.zw;
+            vec4 tex = texture(texture0, vec2(st.x, 1.0 - st.y));
+            vec4 c;
+            if (shading > 1.5)
+            {
+                c = vec4(colDiffuse.rgb * fragColor.rgb, colDiffuse.a * fragColor.a * tex.a);
+            }
+            else
+            {
+                c = tex * colDiffuse * fragColor;
+                if (shading < 0.5)
+                {
+                    vec3 n = normalize(fragNormal);
+                    float d = max(dot(n, -sunDirection), 0.0);
+                    float sky = 0.5 + 0.5 * n.y;
+                    c.rgb *= 0.30 + 0.15 * sky + 0.60 * d;
+                }
+            }
+            if (c.a < 0.004)
+            {
+                discard;
+            }
+            if (grayscale > 0.5)
+            {
+                float g = dot(c.rgb, vec3(0.299, 0.587, 0.114));
+                c.rgb = vec3(g);
+            }
+            finalColor = c;
+        }
+        """;
+}

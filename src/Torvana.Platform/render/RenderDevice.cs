@@ -1,0 +1,283 @@
+using System.Numerics;
+using Torvana.Platform.Core;
+using Rl = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace Torvana.Platform.Render;
+
+/// <summary>
+/// The GL half of the draw pass: one camera's viewport, clear, matrices and draw lists. Our matrices are
+/// System.Numerics ones (row vectors) and the world is left-handed; raylib wants the transpose, and the mirrored
+/// handedness turns outward faces clockwise on screen, so front-face culling is used while a camera draws.
+/// Runs of opaque draws that share mesh and material are drawn instanced. Window thread only; nothing here is
+/// reached without a window.
+/// </summary>
+internal static unsafe class RenderDevice
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    /// <summary>Runs shorter than this are drawn one by one; instancing has a fixed cost per call.</summary>
+    private const int MinInstanceRun = 4;
+
+    private const int MaxInstanceRun = 1024;
+
+    private static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
+    private static readonly Matrix4x4[] _instances = new Matrix4x4[MaxInstanceRun];
+    private static ShaderState _plain = null!;
+    private static ShaderState _instanced = null!;
+    private static Raylib_cs.Texture2D _whiteTexture;
+
+    internal static bool Ready { get; private set; }
+
+    /// <summary>Draw calls issued in the last frame (for the benchmark and the developer console).</summary>
+    internal static int DrawCalls { get; set; }
+
+    /// <summary>One shader program with its material and the uniform values last sent to it.</summary>
+    private sealed class ShaderState
+    {
+        public Raylib_cs.Material Material;
+        public int LocUv;
+        public int LocShading;
+        public int LocGray;
+        public Vector4 LastUv = new(-1f);
+        public float LastShading = -1f;
+        public float LastGray = -1f;
+
+        public Raylib_cs.Shader Shader => Material.Shader;
+
+        public static ShaderState Load(string vertex, bool instanced)
+        {
+            var shader = Rl.LoadShaderFromMemory(vertex, MeshShader.Fragment);
+            if (!Rl.IsShaderValid(shader))
+            {
+                Debug.LogError($"Mesh shader ({(instanced ? "instanced" : "plain")}) failed to compile");
+            }
+
+            if (instanced)
+            {
+                shader.Locs[(int)Raylib_cs.ShaderLocationIndex.MatrixModel] = Rl.GetShaderLocationAttrib(shader, "instanceTransform");
+            }
+
+            var s = new ShaderState
+            {
+                LocUv = Rl.GetShaderLocation(shader, "uvRect"),
+                LocShading = Rl.GetShaderLocation(shader, "shading"),
+                LocGray = Rl.GetShaderLocation(shader, "grayscale"),
+            };
+            var sun = SunDirection;
+            Rl.SetShaderValue(shader, Rl.GetShaderLocation(shader, "sunDirection"), sun, Raylib_cs.ShaderUniformDataType.Vec3);
+            s.Material = Rl.LoadMaterialDefault();
+            s.Material.Shader = shader;
+            return s;
+        }
+
+        public void Set(float shading, Vector4 uv, float gray, Raylib_cs.Texture2D tex, Color color)
+        {
+            if (shading != LastShading)
+            {
+                Rl.SetShaderValue(Shader, LocShading, shading, Raylib_cs.ShaderUniformDataType.Float);
+                LastShading = shading;
+            }
+
+            if (uv != LastUv)
+            {
+                Rl.SetShaderValue(Shader, LocUv, uv, Raylib_cs.ShaderUniformDataType.Vec4);
+                LastUv = uv;
+            }
+
+            if (gray != LastGray)
+            {
+                Rl.SetShaderValue(Shader, LocGray, gray, Raylib_cs.ShaderUniformDataType.Float);
+                LastGray = gray;
+            }
+
+            Material.Maps[(int)Raylib_cs.MaterialMapIndex.Albedo].Texture = tex;
+            Material.Maps[(int)Raylib_cs.MaterialMapIndex.Albedo].Color = ToRl(color);
+        }
+
+        public void Unload(Raylib_cs.Texture2D white)
+        {
+            Material.Maps[(int)Raylib_cs.MaterialMapIndex.Albedo].Texture = white;
+            Rl.UnloadMaterial(Material);
+        }
+    }
+
+    internal static void Init()
+    {
+        _plain = ShaderState.Load(MeshShader.Vertex, false);
+        _instanced = ShaderState.Load(MeshShader.InstancedVertex, true);
+        _whiteTexture = _plain.Material.Maps[(int)Raylib_cs.MaterialMapIndex.Albedo].Texture;
+        Ready = true;
+    }
+
+    internal static void Release()
+    {
+        if (!Ready)
+        {
+            return;
+        }
+
+        _plain.Unload(_whiteTexture);
+        _instanced.Unload(_whiteTexture);
+        Ready = false;
+    }
+
+    internal static void DrawCamera(Camera camera, DrawList list)
+    {
+        var pr = camera.pixelRect;
+        int x = (int)MathF.Round(pr.x), y = (int)MathF.Round(pr.y);
+        int w = Math.Max(1, (int)MathF.Round(pr.width)), h = Math.Max(1, (int)MathF.Round(pr.height));
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, y, w, h);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
+        Clear(camera);
+
+        // BeginMode3D saves raylib's 2D matrices; ours replace what it set.
+        Rl.BeginMode3D(new Raylib_cs.Camera3D(new Vector3(0, 0, -1), Vector3.Zero, Vector3.UnitY, 60f, Raylib_cs.CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.projectionMatrix));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.worldToCameraMatrix));
+        Rlgl.SetCullFace(CullFront);
+        var gray = camera.grayscale ? 1f : 0f;
+
+        DrawItems(list.Opaque, gray, allowInstancing: true);
+        if (list.Transparent.Count > 0)
+        {
+            Rlgl.DisableDepthMask();
+            DrawItems(list.Transparent, gray, allowInstancing: false);
+            Rlgl.EnableDepthMask();
+        }
+
+        if (list.Lines.Count > 0)
+        {
+            Rlgl.DisableBackfaceCulling();
+            for (var i = 0; i < list.Lines.Count; i++)
+            {
+                LineBatch.Draw(list.Lines[i], list.CameraPosition);
+            }
+
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+            DrawCalls++;
+        }
+
+        Rl.EndMode3D();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, Rl.GetRenderWidth(), Rl.GetRenderHeight());
+    }
+
+    private static void Clear(Camera camera)
+    {
+        switch (camera.clearFlags)
+        {
+            case CameraClearFlags.Skybox:
+                Rl.ClearBackground(new Raylib_cs.Color(135, 184, 230, 255));
+                break;
+            case CameraClearFlags.SolidColor:
+                Rl.ClearBackground(ToRl(camera.backgroundColor));
+                break;
+            case CameraClearFlags.Depth:
+                // glClear honours the colour mask: with it off only depth is cleared.
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+    }
+
+    private static void DrawItems(List<DrawItem> items, float gray, bool allowInstancing)
+    {
+        var i = 0;
+        while (i < items.Count)
+        {
+            var item = items[i];
+            var gpu = RenderResources.Mesh(item.Mesh);
+            if (gpu == null)
+            {
+                i++;
+                continue;
+            }
+
+            var tex = _whiteTexture;
+            if (item.Texture != null)
+            {
+                var slot = RenderResources.Texture(item.Texture);
+                if (slot != null)
+                {
+                    tex = slot.Texture;
+                }
+            }
+
+            var mat = item.Material;
+            var shading = item.Owner is TextMesh ? 2f : mat.unlit ? 1f : 0f;
+            var run = allowInstancing ? RunLength(items, i) : 1;
+            if (mat.doubleSided)
+            {
+                Rlgl.DisableBackfaceCulling();
+            }
+
+            if (run >= MinInstanceRun)
+            {
+                // PERF: one instanced call for a run of equal mesh and material (cars, trees, pedestrians).
+                for (var k = 0; k < run; k++)
+                {
+                    _instances[k] = Matrix4x4.Transpose(items[i + k].World);
+                }
+
+                _instanced.Set(shading, item.UvRect, gray, tex, item.Color);
+                Rl.DrawMeshInstanced(gpu.Mesh, _instanced.Material, _instances, run);
+                i += run;
+            }
+            else
+            {
+                _plain.Set(shading, item.UvRect, gray, tex, item.Color);
+                Rl.DrawMesh(gpu.Mesh, _plain.Material, Matrix4x4.Transpose(item.World));
+                i++;
+            }
+
+            DrawCalls++;
+            if (mat.doubleSided)
+            {
+                Rlgl.EnableBackfaceCulling();
+            }
+        }
+    }
+
+    private static int RunLength(List<DrawItem> items, int start)
+    {
+        var first = items[start];
+        if (first.Owner is TextMesh)
+        {
+            return 1;
+        }
+
+        var end = start + 1;
+        while (end < items.Count && end - start < MaxInstanceRun)
+        {
+            var next = items[end];
+            if (!ReferenceEquals(next.Mesh, first.Mesh) || !ReferenceEquals(next.Material, first.Material) ||
+                !ReferenceEquals(next.Texture, first.Texture) || next.UvRect != first.UvRect || next.Color != first.Color)
+            {
+                break;
+            }
+
+            end++;
+        }
+
+        return end - start;
+    }
+
+    internal static Raylib_cs.Color ToRl(Color c)
+    {
+        Color32 b = c;
+        return new Raylib_cs.Color(b.r, b.g, b.b, b.a);
+    }
+
+    internal static void BeginFrame()
+    {
+        DrawCalls = 0;
+    }
+}

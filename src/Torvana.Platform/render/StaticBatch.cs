@@ -1,0 +1,140 @@
+using System.Numerics;
+using Torvana.Platform.Core;
+
+namespace Torvana.Platform.Render;
+
+/// <summary>
+/// Merges static geometry into a few chunk meshes so thousands of boxes cost a handful of draws. Renderers that share
+/// a texture, shading, layer and queue go into one chunk whatever their colour: each material's colour is baked into
+/// the vertex colours. A chunk holds at most <see cref="Mesh.MaxVertices"/> vertices (16-bit indices); more open a
+/// new chunk. The merged renderers are disabled; later changes to them or their materials are not seen. Transparent
+/// renderers are left alone. Main thread only; no window needed.
+/// </summary>
+public static class StaticBatch
+{
+    private readonly record struct Key(Texture2D? Texture, bool Unlit, bool DoubleSided, int Queue, int Layer);
+
+    /// <summary>Merges the mesh renderers under <paramref name="root"/> (itself included) into chunk objects that
+    /// become children of <paramref name="root"/>; returns the chunk objects.</summary>
+    public static List<GameObject> Combine(GameObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var renderers = new List<MeshRenderer>();
+        root.CollectInChildren(renderers);
+        return Combine(renderers, root);
+    }
+
+    /// <summary>Merges <paramref name="renderers"/> into chunk objects under <paramref name="parent"/>.</summary>
+    public static List<GameObject> Combine(IReadOnlyList<MeshRenderer> renderers, GameObject parent)
+    {
+        ArgumentNullException.ThrowIfNull(renderers);
+        ArgumentNullException.ThrowIfNull(parent);
+        var toParent = parent.transform.worldToLocalMatrix;
+        var groups = new Dictionary<Key, List<MeshRenderer>>();
+        var order = new List<Key>();
+        foreach (var r in renderers)
+        {
+            var mesh = r.mesh;
+            var mat = r.sharedMaterial;
+            if (mesh == null || mesh.vertexCount == 0 || !r.enabled || mat.isTransparent)
+            {
+                continue;
+            }
+
+            var key = new Key(mat.mainTexture, mat.unlit, mat.doubleSided, mat.renderQueue, r.gameObject.layer);
+            if (!groups.TryGetValue(key, out var list))
+            {
+                list = new List<MeshRenderer>();
+                groups[key] = list;
+                order.Add(key);
+            }
+
+            list.Add(r);
+        }
+
+        var result = new List<GameObject>();
+        foreach (var key in order)
+        {
+            var material = new Material("Static batch")
+            {
+                mainTexture = key.Texture,
+                unlit = key.Unlit,
+                doubleSided = key.DoubleSided,
+                renderQueue = key.Queue,
+            };
+            var builder = new ChunkBuilder();
+            foreach (var r in groups[key])
+            {
+                var mesh = r.mesh!;
+                if (builder.VertexCount + mesh.vertexCount > Mesh.MaxVertices)
+                {
+                    result.Add(builder.Finish(parent, material, key.Layer, result.Count));
+                    builder = new ChunkBuilder();
+                }
+
+                builder.Append(mesh, r.transform.localToWorldMatrix * toParent, r.sharedMaterial.DrawColor);
+                r.enabled = false;
+            }
+
+            if (builder.VertexCount > 0)
+            {
+                result.Add(builder.Finish(parent, material, key.Layer, result.Count));
+            }
+        }
+
+        return result;
+    }
+
+    private sealed class ChunkBuilder
+    {
+        private readonly List<Vector3> _v = new();
+        private readonly List<Vector3> _n = new();
+        private readonly List<Vector2> _uv = new();
+        private readonly List<Color32> _c = new();
+        private readonly List<int> _t = new();
+
+        public int VertexCount => _v.Count;
+
+        public void Append(Mesh mesh, Matrix4x4 m, Color tint)
+        {
+            var baseIndex = _v.Count;
+            Matrix4x4.Invert(m, out var inv);
+            var normalMatrix = Matrix4x4.Transpose(inv);
+            var verts = mesh.vertices;
+            var norms = mesh.normals;
+            var uvs = mesh.uv;
+            var cols = mesh.colors32;
+            for (var i = 0; i < verts.Length; i++)
+            {
+                _v.Add(Vector3.Transform(verts[i], m));
+                var n = i < norms.Length ? Vector3.TransformNormal(norms[i], normalMatrix) : Vector3.UnitY;
+                _n.Add(n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.UnitY);
+                _uv.Add(i < uvs.Length ? uvs[i] : Vector2.Zero);
+                Color c = i < cols.Length ? cols[i] : Color.white;
+                _c.Add(c * tint);
+            }
+
+            // A mirroring scale turns the winding around; undo it so faces stay outward.
+            var mirrored = m.GetDeterminant() < 0f;
+            var tris = mesh.triangles;
+            for (var i = 0; i + 2 < tris.Length; i += 3)
+            {
+                _t.Add(baseIndex + tris[i]);
+                _t.Add(baseIndex + (mirrored ? tris[i + 2] : tris[i + 1]));
+                _t.Add(baseIndex + (mirrored ? tris[i + 1] : tris[i + 2]));
+            }
+        }
+
+        public GameObject Finish(GameObject parent, Material material, int layer, int index)
+        {
+            var mesh = new Mesh($"Static chunk {index}");
+            mesh.Set(_v.ToArray(), _t.ToArray(), _n.ToArray(), _uv.ToArray(), _c.ToArray());
+            var go = new GameObject($"Static chunk {index}") { layer = layer };
+            go.transform.SetParent(parent.transform, false);
+            var mr = go.AddComponent<MeshRenderer>();
+            mr.mesh = mesh;
+            mr.sharedMaterial = material;
+            return go;
+        }
+    }
+}
