@@ -29,7 +29,7 @@ public sealed partial class QoAdsLibrary : IJavaClass
 
     private QoAdsLibrary()
     {
-        ServiceDispatcher.AfterDelivery += () => Ads.Tick();
+        ServiceDispatcher.AfterDelivery += Tick;
     }
 
     /// <summary>The library of this process.</summary>
@@ -160,6 +160,12 @@ public sealed partial class QoAdsLibrary : IJavaClass
             default:
                 throw new MissingMethodException(JavaClassName, method);
         }
+    }
+
+    private void Tick()
+    {
+        Ads.Tick();
+        AdOverlay.EnsureInstalled();
     }
 
     /// <summary>Draws the banner strip and, above it, any ad. Called by the window host's overlay pass.</summary>

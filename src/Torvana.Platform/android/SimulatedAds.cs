@@ -169,7 +169,7 @@ public sealed class SimulatedAds
 
     /// <summary>
     /// Draws the overlay: a dark full-window backdrop, a panel with the ad's title and countdown, a progress bar and the
-    /// close button. Nothing while hidden. The window host's overlay pass calls this after the screen camera.
+    /// close button. Nothing while hidden. <see cref="AdOverlay"/> calls this in the render pipeline's overlay pass.
     /// </summary>
     public void Draw(IAdOverlayPainter painter)
     {
