@@ -114,6 +114,9 @@ public sealed partial class GamesServiceHandler : Behaviour
         InitGPS();
         if (Client.IsAuthenticated)
         {
+            // Already signed in: no request goes out, but the caller hears the truth in the next frame rather than a
+            // false from the time-out.
+            ServiceDispatcher.Post(() => OnAuthenticated(true, "already signed in"));
             return;
         }
 

@@ -91,6 +91,20 @@ public sealed class GamesServiceHandlerTests : EngineFixture
     }
 
     [Fact]
+    public void Signing_in_while_signed_in_answers_true_in_a_later_frame_without_a_request()
+    {
+        SignIn();
+        var requests = Client.AuthenticateCount;
+        _handler.Login(_answers.Add);
+        Assert.Empty(_answers);
+        Host.Step();
+        Assert.Equal(new[] { true }, _answers);
+        Assert.Equal(requests, Client.AuthenticateCount);
+        Host.RunSeconds(16f);
+        Assert.Single(_answers);
+    }
+
+    [Fact]
     public void Sign_out_clears_the_segment_and_the_no_ads_flag_and_sets_the_canceled_flag()
     {
         SignIn();
