@@ -30,15 +30,19 @@ internal sealed class DrawList
     public readonly List<DrawItem> Opaque = new(1024);
     public readonly List<DrawItem> Transparent = new(256);
     public readonly List<LineRenderer> Lines = new(16);
+    public readonly List<ParticleSystem> Particles = new(16);
 
     public Vector3 CameraPosition;
     public Vector3 CameraForward;
+    public Vector3 CameraRight;
+    public Vector3 CameraUp;
 
     public void Clear()
     {
         Opaque.Clear();
         Transparent.Clear();
         Lines.Clear();
+        Particles.Clear();
     }
 
     public void Add(Renderer owner, Mesh mesh, in Matrix4x4 world, Material material, Texture2D? texture, Color tint, Vector4 uvRect)

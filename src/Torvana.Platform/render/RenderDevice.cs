@@ -163,6 +163,21 @@ internal static unsafe class RenderDevice
             DrawCalls++;
         }
 
+        if (list.Particles.Count > 0)
+        {
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.DisableDepthMask();
+            for (var i = 0; i < list.Particles.Count; i++)
+            {
+                ParticleBatch.Draw(list.Particles[i], list.CameraRight, list.CameraUp);
+            }
+
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableBackfaceCulling();
+            DrawCalls++;
+        }
+
         Rl.EndMode3D();
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableScissorTest();
