@@ -7,7 +7,7 @@ namespace Torvana.Platform.Render;
 /// Window thread only.</summary>
 internal static class ParticleBatch
 {
-    internal static void Draw(ParticleSystem system, Vector3 right, Vector3 up)
+    internal static void Draw(ParticleSystem system, Vector3 right, Vector3 up, bool gray)
     {
         var particles = system.Particles;
         if (particles.Length == 0)
@@ -32,7 +32,7 @@ internal static class ParticleBatch
         for (var i = 0; i < particles.Length; i++)
         {
             system.Look(particles[i], out var color, out var size);
-            Color32 c = color;
+            Color32 c = RenderDevice.Shade(color, gray);
             var h = size * 0.5f;
             var p = particles[i].Position;
             var r = right * h;

@@ -22,6 +22,7 @@ internal static unsafe class RenderDevice
 
     private const int MaxInstanceRun = 1024;
 
+    private static readonly Color SkyColor = new Color32(135, 184, 230);
     private static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
     private static readonly Matrix4x4[] _instances = new Matrix4x4[MaxInstanceRun];
     private static ShaderState _plain = null!;
@@ -134,19 +135,20 @@ internal static unsafe class RenderDevice
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, y, w, h);
         Clear(camera);
+        var gray = camera.grayscale;
 
         // BeginMode3D saves raylib's 2D matrices; ours replace what it set.
         Rl.BeginMode3D(new Raylib_cs.Camera3D(new Vector3(0, 0, -1), Vector3.Zero, Vector3.UnitY, 60f, Raylib_cs.CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.projectionMatrix));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.worldToCameraMatrix));
         Rlgl.SetCullFace(CullFront);
-        var gray = camera.grayscale ? 1f : 0f;
+        var grayUniform = gray ? 1f : 0f;
 
-        DrawItems(list.Opaque, gray, allowInstancing: true);
+        DrawItems(list.Opaque, grayUniform, allowInstancing: true);
         if (list.Transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
-            DrawItems(list.Transparent, gray, allowInstancing: false);
+            DrawItems(list.Transparent, grayUniform, allowInstancing: false);
             Rlgl.EnableDepthMask();
         }
 
@@ -155,7 +157,7 @@ internal static unsafe class RenderDevice
             Rlgl.DisableBackfaceCulling();
             for (var i = 0; i < list.Lines.Count; i++)
             {
-                LineBatch.Draw(list.Lines[i], list.CameraPosition);
+                LineBatch.Draw(list.Lines[i], list.CameraPosition, gray);
             }
 
             Rlgl.DrawRenderBatchActive();
@@ -169,7 +171,7 @@ internal static unsafe class RenderDevice
             Rlgl.DisableDepthMask();
             for (var i = 0; i < list.Particles.Count; i++)
             {
-                ParticleBatch.Draw(list.Particles[i], list.CameraRight, list.CameraUp);
+                ParticleBatch.Draw(list.Particles[i], list.CameraRight, list.CameraUp, gray);
             }
 
             Rlgl.DrawRenderBatchActive();
@@ -189,10 +191,10 @@ internal static unsafe class RenderDevice
         switch (camera.clearFlags)
         {
             case CameraClearFlags.Skybox:
-                Rl.ClearBackground(new Raylib_cs.Color(135, 184, 230, 255));
+                Rl.ClearBackground(ToRl(Shade(SkyColor, camera.grayscale)));
                 break;
             case CameraClearFlags.SolidColor:
-                Rl.ClearBackground(ToRl(camera.backgroundColor));
+                Rl.ClearBackground(ToRl(Shade(camera.backgroundColor, camera.grayscale)));
                 break;
             case CameraClearFlags.Depth:
                 // glClear honours the colour mask: with it off only depth is cleared.
@@ -283,6 +285,18 @@ internal static unsafe class RenderDevice
         }
 
         return end - start;
+    }
+
+    /// <summary>The colour as the grayscale effect shows it when <paramref name="gray"/>.</summary>
+    internal static Color Shade(Color c, bool gray)
+    {
+        if (!gray)
+        {
+            return c;
+        }
+
+        var g = c.grayscale;
+        return new Color(g, g, g, c.a);
     }
 
     internal static Raylib_cs.Color ToRl(Color c)
