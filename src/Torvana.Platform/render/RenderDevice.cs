@@ -211,6 +211,12 @@ internal static unsafe class RenderDevice
         while (i < items.Count)
         {
             var item = items[i];
+            if (item.Owner is TextMesh)
+            {
+                i = DrawTextRun(items, i, gray > 0.5f);
+                continue;
+            }
+
             var gpu = RenderResources.Mesh(item.Mesh);
             if (gpu == null)
             {
@@ -229,7 +235,7 @@ internal static unsafe class RenderDevice
             }
 
             var mat = item.Material;
-            var shading = item.Owner is TextMesh ? 2f : mat.unlit ? 1f : 0f;
+            var shading = mat.unlit ? 1f : 0f;
             var run = allowInstancing ? RunLength(items, i) : 1;
             if (mat.doubleSided)
             {
@@ -261,6 +267,58 @@ internal static unsafe class RenderDevice
                 Rlgl.EnableBackfaceCulling();
             }
         }
+    }
+
+    /// <summary>Draws consecutive cached-text quads through raylib's batch, which breaks only where the texture
+    /// changes; much cheaper than a mesh draw per label. Returns the index after the run.</summary>
+    private static int DrawTextRun(List<DrawItem> items, int start, bool gray)
+    {
+        // PERF: four vertices per label on the CPU instead of a full mesh draw with its uniforms.
+        Rlgl.DisableBackfaceCulling();
+        var i = start;
+        for (; i < items.Count && items[i].Owner is TextMesh; i++)
+        {
+            var item = items[i];
+            if (item.Texture == null)
+            {
+                continue;
+            }
+
+            var slot = RenderResources.Texture(item.Texture);
+            if (slot == null)
+            {
+                continue;
+            }
+
+            ref readonly var w = ref item.World;
+            var uv = item.UvRect;
+            Color32 c = Shade(item.Color, gray);
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(slot.Texture.Id);
+            Rlgl.Begin((int)Raylib_cs.DrawMode.Quads);
+            Rlgl.Color4ub(c.r, c.g, c.b, c.a);
+            TextVertex(w, uv, -0.5f, 0.5f, 0f, 1f);
+            TextVertex(w, uv, -0.5f, -0.5f, 0f, 0f);
+            TextVertex(w, uv, 0.5f, -0.5f, 1f, 0f);
+            TextVertex(w, uv, 0.5f, 0.5f, 1f, 1f);
+            Rlgl.End();
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+        DrawCalls++;
+        return i;
+    }
+
+    private static void TextVertex(in Matrix4x4 world, Vector4 uvRect, float x, float y, float u, float v)
+    {
+        // The same uv mapping as the mesh shader: a rectangle in uv space, then rows flipped for the GPU.
+        var s = uvRect.X + u * uvRect.Z;
+        var t = uvRect.Y + v * uvRect.W;
+        var p = Vector3.Transform(new Vector3(x, y, 0f), world);
+        Rlgl.TexCoord2f(s, 1f - t);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     private static int RunLength(List<DrawItem> items, int start)
