@@ -27,6 +27,7 @@ internal static class AudioDevice
 
     private sealed class Voice
     {
+        public AudioSource Source = null!;
         public AudioClip Clip = null!;
         public Sound Alias;
         public bool HeldByListener;
@@ -60,6 +61,8 @@ internal static class AudioDevice
         foreach (var v in _voices)
         {
             Rl.UnloadSoundAlias(v.Alias);
+            // A source that outlives the device must not keep a dead alias; a later device makes a new one.
+            v.Source.DeviceVoice = null;
         }
 
         foreach (var c in _clips)
@@ -221,7 +224,7 @@ internal static class AudioDevice
             return null;
         }
 
-        v = new Voice { Clip = source.clip, Alias = Rl.LoadSoundAlias(c.Sound) };
+        v = new Voice { Source = source, Clip = source.clip, Alias = Rl.LoadSoundAlias(c.Sound) };
         _voices.Add(v);
         source.DeviceVoice = v;
         return v;
