@@ -203,6 +203,8 @@ internal static class AudioDevice
     {
         Rl.SetSoundVolume(v.Alias, source.GetHeardVolume());
         Rl.SetSoundPitch(v.Alias, source.pitch);
+        // raylib 5.5 pans from 1 (left) through 0.5 (centre) to 0 (right).
+        Rl.SetSoundPan(v.Alias, 0.5f - 0.5f * source.GetPan());
     }
 
     private static Voice? VoiceOf(AudioSource source)
