@@ -22,7 +22,8 @@ internal static unsafe class RenderDevice
 
     private const int MaxInstanceRun = 1024;
 
-    private static readonly Color SkyColor = new Color32(135, 184, 230);
+    private static readonly Color SkyColor = new Color32(170, 205, 238);
+    private static readonly Color SkyTop = new Color32(80, 135, 210);
     private static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
     private static readonly Matrix4x4[] _instances = new Matrix4x4[MaxInstanceRun];
     private static ShaderState _plain = null!;
@@ -195,6 +196,9 @@ internal static unsafe class RenderDevice
         {
             case CameraClearFlags.Skybox:
                 Rl.ClearBackground(ToRl(Shade(SkyColor, camera.grayscale)));
+                // raylib's 2D projection spans the screen, so a screen-sized rectangle fills this viewport.
+                Rl.DrawRectangleGradientV(0, 0, Rl.GetScreenWidth(), Rl.GetScreenHeight(), ToRl(Shade(SkyTop, camera.grayscale)), ToRl(Shade(SkyColor, camera.grayscale)));
+                Rlgl.DrawRenderBatchActive();
                 break;
             case CameraClearFlags.SolidColor:
                 Rl.ClearBackground(ToRl(Shade(camera.backgroundColor, camera.grayscale)));
