@@ -197,8 +197,11 @@ internal static unsafe class RenderDevice
             case CameraClearFlags.Skybox:
                 Rl.ClearBackground(ToRl(Shade(SkyColor, camera.grayscale)));
                 // raylib's 2D projection spans the screen, so a screen-sized rectangle fills this viewport.
+                // PERF: no blending for an opaque full-screen fill; a software rasteriser pays for every pixel.
+                Rlgl.DisableColorBlend();
                 Rl.DrawRectangleGradientV(0, 0, Rl.GetScreenWidth(), Rl.GetScreenHeight(), ToRl(Shade(SkyTop, camera.grayscale)), ToRl(Shade(SkyColor, camera.grayscale)));
                 Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
                 break;
             case CameraClearFlags.SolidColor:
                 Rl.ClearBackground(ToRl(Shade(camera.backgroundColor, camera.grayscale)));
