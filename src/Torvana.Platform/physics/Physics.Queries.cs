@@ -1,3 +1,4 @@
+using Torvana.Platform.Core;
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;

@@ -14,7 +14,6 @@ namespace Torvana.Platform.Physics;
 /// </summary>
 public static class PhysicsBenchmark
 {
-    /// <summary>Both scenes' step times (ms) and the bytes allocated per step in each.</summary>
     /// <summary>Both scenes' step times (ms), the bytes allocated per step, and the cars' mean speed at the end (m/s,
     /// a check that they really drove).</summary>
     public sealed record Result(BenchStats OneCarCity, double OneCarCityBytesPerStep, float OneCarSpeed, BenchStats TenCars, double TenCarsBytesPerStep, float TenCarsSpeed)
