@@ -21,8 +21,9 @@ internal struct DrawItem
 /// pass (sorted back to front), plus line strips. Reused every frame. Main thread only.</summary>
 internal sealed class DrawList
 {
-    private static readonly OpaqueComparer OpaqueOrder = new();
-    private static readonly TransparentComparer TransparentOrder = new();
+    // PERF: cached Comparison delegates; List.Sort(IComparer) makes a new delegate on every call.
+    private static readonly Comparison<DrawItem> OpaqueOrder = new OpaqueComparer().Compare;
+    private static readonly Comparison<DrawItem> TransparentOrder = new TransparentComparer().Compare;
 
     public static readonly Vector4 FullUv = new(0f, 0f, 1f, 1f);
 
@@ -67,7 +68,6 @@ internal sealed class DrawList
 
     public void Sort()
     {
-        // PERF: cached comparers; List.Sort with an IComparer does not allocate.
         Opaque.Sort(OpaqueOrder);
         Transparent.Sort(TransparentOrder);
     }

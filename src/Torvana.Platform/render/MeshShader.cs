@@ -24,6 +24,27 @@ internal static class MeshShader
         }
         """;
 
+    /// <summary>The vertex stage for instanced draws: the model matrix arrives per instance.</summary>
+    internal const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = mat3(instanceTransform) * vertexNormal;
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     // shading: 0 lit, 1 unlit, 2 unlit alpha mask (cached text: the texture's alpha, the material's colour).
     internal const string Fragment = """
         #version 330

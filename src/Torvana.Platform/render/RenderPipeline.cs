@@ -14,7 +14,8 @@ public static class RenderPipeline
 {
     private static readonly List<Camera> _cameras = new(8);
     private static readonly List<DrawList> _lists = new(8);
-    private static readonly CameraOrder _cameraOrder = new();
+    // PERF: a cached delegate; sorting with an IComparer allocates one per call.
+    private static readonly Comparison<Camera> _cameraOrder = new CameraOrder().Compare;
 
     static RenderPipeline()
     {

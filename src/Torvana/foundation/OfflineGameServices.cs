@@ -215,9 +215,6 @@ public sealed class OfflineGameServices : IGameServices
     public void SendCrossPromotionClick(string destination, string fileName) =>
         Debug.Log($"CrossPromotion - click {fileName} to {destination}");
 
-    public void CallJavaStatic(string className, string methodName, params object[] args) =>
-        Debug.Log($"Java - {className}.{methodName}({args.Length} arguments)");
-
     private void Later(float seconds, Action work) => _pending.Add((Time.realtimeSinceStartupAsDouble + seconds, work));
 
     private void Broadcast(Action<IAdEventListener> call)

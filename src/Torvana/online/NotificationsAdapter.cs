@@ -1,27 +1,58 @@
-using Torvana.Foundation;
+using Torvana.Platform.Android;
 
 namespace Torvana.Online;
 
-/// <summary>The bridge to the maker's notification service: switch it on or off, cancel and schedule local
-/// notifications by name. A plain object that lives for the run. Main thread only.</summary>
+/// <summary>
+/// The bridge to the maker's notification service: switches it on or off, cancels and schedules local notifications
+/// by name. Delays and repeat intervals are 64-bit milliseconds; <see cref="DaysToMilliseconds"/> turns a count of days
+/// into one without the 32-bit overflow that a days × 86,400,000 product hits from 25 days on.
+/// A plain object made on first use; main thread only.
+/// </summary>
 public sealed class NotificationsAdapter
 {
-    public const string JavaClassName = "com.quorin.notifications.NotificationsServiceWrapper";
+    private static readonly NotificationsAdapter s_instance = new();
+    private readonly AndroidJavaClass _service = new(NotificationsServiceLibrary.JavaClassName);
 
-    private static NotificationsAdapter? _instance;
+    private NotificationsAdapter()
+    {
+    }
 
-    public static NotificationsAdapter GetInstance() => _instance ??= new NotificationsAdapter();
+    public static NotificationsAdapter GetInstance() => s_instance;
 
-    public void setNotificationsServicesActive(bool active) =>
-        GameServices.Current.CallJavaStatic(JavaClassName, "setNotificationsServicesActive", active);
+    /// <summary>Days as 64-bit milliseconds; a negative count gives 0.</summary>
+    public static long DaysToMilliseconds(int days) => Math.Max(0, days) * 86_400_000L;
 
-    public void removeNotification(string nameID) =>
-        GameServices.Current.CallJavaStatic(JavaClassName, "removeNotification", nameID);
+    public void setNotificationsServicesActive(bool active) => _service.CallStatic("setNotificationsServicesActive", active);
 
-    /// <summary>Schedules or replaces <paramref name="nameID"/>; delays are 64-bit milliseconds.</summary>
-    public void updateNotification(string nameID, string title, string message, string tickerText, bool exactTime,
-        long timeToShow, int priority, int repeats, long repeatTime, string iconName, string soundName,
-        long[] vibrationPattern, int color) =>
-        GameServices.Current.CallJavaStatic(JavaClassName, "updateNotification", nameID, title, message, tickerText,
-            exactTime, timeToShow, priority, repeats, repeatTime, iconName, soundName, vibrationPattern, color);
+    public void removeNotification(string nameID) => _service.CallStatic("removeNotification", nameID ?? string.Empty);
+
+    public void updateNotification(
+        string nameID,
+        string title,
+        string message,
+        string tickerText,
+        bool exactTime,
+        long timeToShow,
+        int priority,
+        int repeats,
+        long repeatTime,
+        string iconName,
+        string soundName,
+        long[]? vibrationPattern,
+        int color) =>
+        _service.CallStatic(
+            "updateNotification",
+            nameID ?? string.Empty,
+            title ?? string.Empty,
+            message ?? string.Empty,
+            tickerText ?? string.Empty,
+            exactTime,
+            timeToShow,
+            priority,
+            repeats,
+            repeatTime,
+            iconName ?? string.Empty,
+            soundName ?? string.Empty,
+            vibrationPattern ?? Array.Empty<long>(),
+            color);
 }

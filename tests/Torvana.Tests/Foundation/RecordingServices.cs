@@ -101,13 +101,4 @@ public sealed class RecordingServices : IGameServices
     public void QuitApp() { R("QuitApp"); Inner.QuitApp(); }
 
     public void SendCrossPromotionClick(string destination, string fileName) { R("SendCrossPromotionClick:" + fileName); Inner.SendCrossPromotionClick(destination, fileName); }
-
-    public void CallJavaStatic(string className, string methodName, params object[] args)
-    {
-        R("Java:" + methodName);
-        JavaCalls.Add((methodName, args));
-        Inner.CallJavaStatic(className, methodName, args);
-    }
-
-    public List<(string Method, object[] Args)> JavaCalls { get; } = new();
 }

@@ -1,0 +1,61 @@
+using Torvana.Platform.Android;
+using Torvana.Platform.Core;
+using Torvana.Services;
+
+namespace Torvana.Tests.Services;
+
+/// <summary>An engine with the ads facade awake on its "QoAds" object and the library stand-in in its defaults.</summary>
+public abstract class ServicesFixture : EngineFixture
+{
+    protected ServicesFixture()
+    {
+        AndroidJavaBridge.Reset();
+        Facade = new GameObject(QoAds.ObjectName).AddComponent<QoAds>();
+        // Past the library's first ads-server notice, so tests see only the events they cause.
+        Host.RunSeconds(QoAdsLibrary.Instance.AdsServerDelaySeconds + 0.1f);
+    }
+
+    protected QoAds Facade { get; }
+
+    protected static QoAdsLibrary Library => QoAdsLibrary.Instance;
+
+    protected static SimulatedAds Ads => QoAdsLibrary.Instance.Ads;
+
+    protected static string[] Lines() => Array.ConvertAll(Debug.Snapshot(), e => e.Text);
+}
+
+/// <summary>Writes every facade event it receives, tagged with its name, into a shared journal.</summary>
+public sealed class RecordingListener : IQOListener
+{
+    private readonly List<string> _journal;
+    private readonly string _name;
+
+    public RecordingListener(string name, List<string> journal)
+    {
+        _name = name;
+        _journal = journal;
+    }
+
+    public Action? OnEvent { get; set; }
+
+    public void onAdLoadClosed() => Add("load");
+
+    public void onAdWinClosed() => Add("win");
+
+    public void onAdLoseClosed() => Add("lose");
+
+    public void onAdExitClosed() => Add("exit");
+
+    public void onAdRewardedClosed(bool completedVideo) => Add("rewarded:" + completedVideo);
+
+    public void onConsentResult(bool hasChanged, bool currentValue, bool restartApp) =>
+        Add($"consent:{hasChanged}:{currentValue}:{restartApp}");
+
+    public void onAdsServerRequestCompleted() => Add("server");
+
+    private void Add(string what)
+    {
+        _journal.Add(_name + ":" + what);
+        OnEvent?.Invoke();
+    }
+}
