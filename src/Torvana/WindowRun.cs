@@ -11,10 +11,7 @@ internal static class WindowRun
 
     public static int Run(int frames, string? screenshot)
     {
-        // The window host lands with the drawing layer; until then a window run steps headless.
-        Debug.LogWarning("Window host not available yet; running headless.");
-        var host = new Torvana.Platform.Hosts.HeadlessHost();
-        host.Run(frames == 0 ? 600 : frames);
-        return 0;
+        var host = new Torvana.Platform.Hosts.WindowHost(1280, 720, "Torvana");
+        return host.Run(frames, screenshot);
     }
 }

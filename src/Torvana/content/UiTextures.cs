@@ -15,9 +15,9 @@ public static class UiTextures
 
     /// <summary>A rounded panel of <paramref name="size"/> world units; the sprite is larger by the shadow.</summary>
     public static Sprite Panel(Vector2 size, float radius, Color top, Color bottom, Color border, float borderWidth = 0.04f,
-        float shadow = 0.08f, bool gloss = true)
+        float shadow = 0.08f, bool gloss = true, string? name = null)
     {
-        var key = $"panel {size} {radius} {top} {bottom} {border} {borderWidth} {shadow} {gloss}";
+        var key = name ?? $"panel {size} {radius} {top} {bottom} {border} {borderWidth} {shadow} {gloss}";
         if (_cache.TryGetValue(key, out var s))
         {
             return s;
@@ -49,7 +49,7 @@ public static class UiTextures
                 var fill = Color.Lerp(bottom, top, t);
                 if (gloss && t > 0.55f)
                 {
-                    fill = Color.Lerp(fill, Color.white, 0.10f * (t - 0.55f) / 0.45f + 0.04f);
+                    fill = Color.Lerp(fill, Color.white, 0.12f * (t - 0.55f) / 0.45f);
                 }
 
                 if (bw > 0f)
@@ -228,6 +228,61 @@ public static class UiTextures
         }
 
         s = Make(key, w, h, px);
+        _cache[key] = s;
+        return s;
+    }
+
+    /// <summary>The picture of a promoted app: a rounded tile in the app's colours with a white emblem.</summary>
+    public static Sprite AppIcon(string code, float size, Color top, Color bottom, int emblem)
+    {
+        var key = $"app {code} {size} {top} {bottom} {emblem}";
+        if (_cache.TryGetValue(key, out var s))
+        {
+            return s;
+        }
+
+        var n = (int)MathF.Round(size * UiStyle.PixelsPerUnit);
+        var px = new Color32[n * n];
+        var star = new Vector2[10];
+        for (var i = 0; i < 10; i++)
+        {
+            var ang = MathF.PI / 2f + i * MathF.PI / 5f;
+            var rad = (i % 2 == 0 ? 0.3f : 0.13f) * n;
+            star[i] = new Vector2(MathF.Cos(ang) * rad, MathF.Sin(ang) * rad);
+        }
+
+        for (var y = 0; y < n; y++)
+        {
+            for (var x = 0; x < n; x++)
+            {
+                var cx = x + 0.5f - n / 2f;
+                var cy = y + 0.5f - n / 2f;
+                var d = RoundedBoxDistance(cx, cy, n / 2f - 1f, n / 2f - 1f, n * 0.2f);
+                var a = Math.Clamp(0.5f - d, 0f, 1f);
+                var c = Color.Lerp(bottom, top, (float)y / n);
+                float e = emblem switch
+                {
+                    // Wheel: a tyre ring with a hub.
+                    0 => MathF.Min(MathF.Abs(MathF.Sqrt(cx * cx + cy * cy) - n * 0.24f) - n * 0.06f, MathF.Sqrt(cx * cx + cy * cy) - n * 0.07f),
+                    // Star.
+                    1 => PolygonDistance(new Vector2(cx, cy), star),
+                    // Mountain: a triangle with a snow line.
+                    2 => MathF.Max(cy + n * 0.22f - 0f, 0f) > 0f ? 1f : PolygonDistance(new Vector2(cx, cy), new[] { new Vector2(-n * 0.32f, -n * 0.22f), new Vector2(n * 0.32f, -n * 0.22f), new Vector2(0f, n * 0.28f) }),
+                    // Wave: two stacked sine bands.
+                    3 => MathF.Abs(cy - MathF.Sin(cx / n * 9f) * n * 0.08f) - n * 0.06f,
+                    // Rails: two bars and sleepers.
+                    _ => MathF.Min(MathF.Abs(MathF.Abs(cx) - n * 0.16f) - n * 0.035f, MathF.Abs(cx) < n * 0.26f ? MathF.Abs(((cy + n) % (n * 0.16f)) - n * 0.08f) - n * 0.025f : 1f),
+                };
+                if (MathF.Abs(cx) < n * 0.36f && MathF.Abs(cy) < n * 0.36f)
+                {
+                    c = Color.Lerp(c, Color.white, Math.Clamp(0.5f - e, 0f, 1f));
+                }
+
+                px[y * n + x] = ToColor32(c.WithAlpha(a));
+            }
+        }
+
+        s = Make(code, n, n, px);
         _cache[key] = s;
         return s;
     }

@@ -170,11 +170,7 @@ public sealed class LoadingView : Behaviour, ITouchButtonHandler
         }
 
         Services.SendDoubleCrossPromotionShown();
-        PromotionShown?.Invoke(this);
     }
-
-    /// <summary>Raised after the panel has been filled (the scene content labels the two apps).</summary>
-    public static event Action<LoadingView>? PromotionShown;
 
     private static void SetSprite(SpriteRenderer? target, Sprite s)
     {
