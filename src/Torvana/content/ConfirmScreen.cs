@@ -21,7 +21,7 @@ public static class ConfirmScreen
         UiKit.Picture(big, "header", UiTextures.Panel(new Vector2(7.2f, 0.12f), 0.06f, UiStyle.Accent, UiStyle.AccentDark, UiStyle.Accent, 0f, 0f, false), new Vector2(0f, 2.06f), 1f);
         UiKit.Picture(small, "header", UiTextures.Panel(new Vector2(7.2f, 0.12f), 0.06f, UiStyle.Accent, UiStyle.AccentDark, UiStyle.Accent, 0f, 0f, false), new Vector2(0f, 1.56f), 1f);
 
-        var text = UiKit.Label(root, "text", string.Empty, new Vector2(0f, 0.6f), 0.4f, UiStyle.Text, 4f);
+        var text = UiKit.Label(root, "text", string.Empty, new Vector2(0f, 0.75f), 0.4f, UiStyle.Text, 4f);
         var yes = UiKit.Button(root, "btnYes", UiKit.Text("lbl_yes", "Yes").ToUpperInvariant(), new Vector2(-1.75f, -1.45f), new Vector2(3.0f, 0.95f), UiKit.Positive, 3f, 0.4f);
         var no = UiKit.Button(root, "btnNo", UiKit.Text("lbl_no", "No").ToUpperInvariant(), new Vector2(1.75f, -1.45f), new Vector2(3.0f, 0.95f), UiKit.Negative, 3f, 0.4f);
         var ok = UiKit.Button(root, "btnOk", UiKit.Text("lbl_ok", "OK").ToUpperInvariant(), new Vector2(0f, -1.45f), new Vector2(3.4f, 0.95f), UiKit.Primary, 3f, 0.4f);

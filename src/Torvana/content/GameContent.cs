@@ -14,6 +14,7 @@ public static class GameContent
         SceneManager.RegisterScene(SceneLoadResources.Name, SceneLoadResources.Build);
         SceneManager.RegisterScene(SceneMenu.Name, SceneMenu.Build);
         SceneManager.RegisterScene(DemoScene.Name, DemoScene.Build);
+        SceneManager.RegisterScene(ScreenGallery.Name, ScreenGallery.Build);
         AssetRegistry.RegisterTemplates();
     }
 }

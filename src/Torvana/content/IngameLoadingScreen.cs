@@ -14,7 +14,7 @@ public static class IngameLoadingScreen
     {
         ScreenParts.Root(root);
         SplashScreen.CityNight(root, withCar: true);
-        UiKit.Backdrop(root, "shade", new Vector2(0f, 1.9f), new Vector2(UiStyle.ScreenWidth, 3.4f), UiStyle.Hex(0x0B1022, 0.0f), UiStyle.Hex(0x0B1022, 0.55f), 5.5f);
+        UiKit.Backdrop(root, "shade", new Vector2(0f, 1.9f), new Vector2(UiStyle.ScreenWidth, 3.4f), UiStyle.Hex(0x0B1022, 0.55f), UiStyle.Hex(0x0B1022, 0.0f), 5.5f);
         UiKit.Label(root, "loading", UiKit.Text("lbl_loading", "Loading...").ToUpperInvariant(), new Vector2(0f, 1.7f), 0.62f, UiStyle.Text, 7f);
         ScreenParts.Spinner(root, new Vector2(0f, 0.55f), 0.8f, 7f);
         UiKit.Panel(root, "tipCard", new Vector2(-2.9f, -2.95f), new Vector2(6.6f, 0.8f), 6f, 0.2f);

@@ -23,7 +23,8 @@ public static class SplashScreen
     {
         UiKit.Backdrop(root, "sky", Vector2.Zero, new Vector2(UiStyle.ScreenWidth, UiStyle.ScreenHeight), UiStyle.Hex(0x2A1F5C), UiStyle.Hex(0x0B1022), 0f);
         // A low moon glow behind the towers.
-        UiKit.Picture(root, "moon", UiTextures.Panel(new Vector2(1.3f, 1.3f), 0.65f, UiStyle.Hex(0xFFE9B8), UiStyle.Hex(0xF3C98B), UiStyle.Hex(0xFFF4DA), 0f, 0.3f, false), new Vector2(-4.4f, 2.1f), 0.5f);
+        UiKit.Picture(root, "moonGlow", UiTextures.Panel(new Vector2(2.2f, 2.2f), 1.1f, UiStyle.Hex(0xFFE9B8, 0.10f), UiStyle.Hex(0xFFE9B8, 0.10f), UiStyle.Hex(0xFFE9B8, 0.10f), 0f, 0f, false), new Vector2(-4.4f, 2.1f), 0.4f);
+        UiKit.Picture(root, "moon", UiTextures.Panel(new Vector2(1.3f, 1.3f), 0.65f, UiStyle.Hex(0xFFE9B8), UiStyle.Hex(0xF3C98B), UiStyle.Hex(0xFFF4DA), 0f, 0f, false), new Vector2(-4.4f, 2.1f), 0.5f);
         var random = new Random(7);
         var x = -6.6f;
         var i = 0;
@@ -62,8 +63,9 @@ public static class SplashScreen
         if (withCar)
         {
             UiKit.Picture(root, "car", UiTextures.Car(3.4f, UiStyle.Stop, UiStyle.Hex(0x9FD9FF)), new Vector2(2.6f, -1.75f), 5f);
-            // Head-light beam ahead of the nose.
-            UiKit.Picture(root, "beam", UiTextures.Panel(new Vector2(2.2f, 0.36f), 0.18f, UiStyle.Hex(0xFFF3C4, 0.35f), UiStyle.Hex(0xFFF3C4, 0.05f), UiStyle.Hex(0xFFF3C4, 0f), 0f, 0f, false), new Vector2(5.3f, -1.7f), 5.2f);
+            // Head and tail lights.
+            UiKit.Picture(root, "headlight", UiTextures.Panel(new Vector2(0.16f, 0.1f), 0.05f, UiStyle.Hex(0xFFF6CF), UiStyle.Hex(0xFFE28A), UiStyle.Hex(0xFFF6CF), 0f, 0f, false), new Vector2(4.2f, -1.53f), 5.5f);
+            UiKit.Picture(root, "taillight", UiTextures.Panel(new Vector2(0.12f, 0.1f), 0.04f, UiStyle.Hex(0xFF3B3B), UiStyle.Hex(0xC01818), UiStyle.Hex(0xFF3B3B), 0f, 0f, false), new Vector2(0.98f, -1.43f), 5.5f);
         }
     }
 }
