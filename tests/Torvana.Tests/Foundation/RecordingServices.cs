@@ -9,6 +9,9 @@ public sealed class RecordingServices : IGameServices
 
     public OfflineGameServices Inner { get; }
 
+    /// <summary>The calls named in <paramref name="wanted"/>, in the order they were made (others dropped).</summary>
+    public string[] Only(params string[] wanted) => Calls.FindAll(c => Array.IndexOf(wanted, c) >= 0).ToArray();
+
     public List<string> Calls { get; } = new();
 
     /// <summary>Extra lines the test adds (events it sees), kept in the same order as the calls.</summary>
