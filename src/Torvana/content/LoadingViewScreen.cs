@@ -36,7 +36,6 @@ public static class LoadingViewScreen
         var animation = bar.AddComponent<LoadingBar>();
         animation.Fill = fill.transform;
         animation.Width = 6.1f;
-        UiKit.Label(bar, "label", UiKit.Text("lbl_loading", "Loading...").ToUpperInvariant(), new Vector2(0f, 0.45f), 0.24f, UiStyle.TextSoft, 1f);
         view.m_LoadingGo = bar;
         view.m_LoadingPositionCrossEnable = UiKit.Node(root, "barPositionWithPromotion", new Vector2(0f, -3.2f), 8f).transform;
 

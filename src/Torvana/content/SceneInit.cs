@@ -12,11 +12,7 @@ public static class SceneInit
 
     public static void Build(Scene scene)
     {
-        if (!GameServices.IsSet)
-        {
-            GameServices.Current = new LiveGameServices();
-        }
-
+        SceneServices.Ensure();
         AssetRegistry.Ensure();
         SceneCameras.Screen(clear: true);
         // The run's single instances wake before the bootstrap starts; the remote configuration fetches as it wakes.

@@ -13,6 +13,7 @@ public static class SceneLoadResources
 
     public static void Build(Scene scene)
     {
+        SceneServices.Ensure();
         AssetRegistry.Ensure();
         SceneCameras.Screen(clear: false);
         var viewCamera = SceneCameras.View(ViewCameraName, LoadingView.ViewPosition, 0f);

@@ -12,6 +12,7 @@ public static class SceneMenu
 
     public static void Build(Scene scene)
     {
+        SceneServices.Ensure();
         AssetRegistry.Ensure();
         SceneCameras.World(new Vector3(0f, 2.3f, -7.5f), new Vector3(0f, 0.7f, 0f));
         SceneCameras.Screen(clear: false);
@@ -28,9 +29,20 @@ public static class SceneMenu
         for (var i = -3; i <= 3; i++)
         {
             // Light strips on the back wall.
-            Solid("lightStrip", Mesh.Box, new Vector3(i * 3f, 3.2f, 8.7f), new Vector3(0.18f, 4.2f, 0.1f), UiStyle.Hex(0x9FC4FF), unlit: true);
+            Solid("lightStrip", Mesh.Box, new Vector3(i * 3f, 2.2f, 8.7f), new Vector3(0.18f, 3.4f, 0.1f), UiStyle.Hex(0x9FC4FF), unlit: true);
         }
 
+        // The showroom's name, lit on the back wall.
+        var sign = new GameObject("showroomSign");
+        sign.transform.position = new Vector3(0f, 5.1f, 8.7f);
+        var text = sign.AddComponent<TextMesh>();
+        text.text = "TORVANA  MOTORS";
+        text.font = UiStyle.Bold;
+        text.fontSize = 48;
+        text.characterSize = 0.9f * 10f / 48f;
+        text.anchor = TextAnchor.MiddleCenter;
+        text.color = UiStyle.Accent;
+        Solid("signBar", Mesh.Box, new Vector3(0f, 4.5f, 8.75f), new Vector3(6.5f, 0.06f, 0.05f), UiStyle.Accent, unlit: true);
         Solid("sideWallL", Mesh.Box, new Vector3(-11f, 3f, 2f), new Vector3(0.4f, 6f, 16f), UiStyle.Hex(0x1E2640));
         Solid("sideWallR", Mesh.Box, new Vector3(11f, 3f, 2f), new Vector3(0.4f, 6f, 16f), UiStyle.Hex(0x1E2640));
     }
