@@ -24,12 +24,17 @@ public sealed partial class QoAdsLibrary : IJavaClass
 
     public const string StateFileName = "qoads_state.json";
 
+    /// <summary>Environment variable that sets the simulated network for a whole run: "off" (ads disabled),
+    /// "nofill" (no ad at hand, every request answered at once), "fast" (one-second ads).</summary>
+    public const string AdsVariable = "TORVANA_ADS";
+
     private bool _serverAnswerSent;
     private bool? _consentAccepted;
 
     private QoAdsLibrary()
     {
         ServiceDispatcher.AfterDelivery += Tick;
+        ApplyEnvironment();
     }
 
     /// <summary>The library of this process.</summary>
@@ -300,6 +305,33 @@ public sealed partial class QoAdsLibrary : IJavaClass
         AdMobCodeIndex = 0;
         _serverAnswerSent = false;
         _consentAccepted = null;
+        Ads.InterstitialSeconds = 4f;
+        Ads.RewardedSeconds = 6f;
         ResetTexts();
+        ApplyEnvironment();
+    }
+
+    private void ApplyEnvironment()
+    {
+        var mode = Environment.GetEnvironmentVariable(AdsVariable)?.Trim().ToLowerInvariant();
+        switch (mode)
+        {
+            case null or "":
+                break;
+            case "off":
+                AdsEnabled = false;
+                break;
+            case "nofill":
+                InterstitialFill = false;
+                RewardedFill = false;
+                break;
+            case "fast":
+                Ads.InterstitialSeconds = 1f;
+                Ads.RewardedSeconds = 1f;
+                break;
+            default:
+                Debug.LogWarning($"{AdsVariable}={mode} is not off, nofill or fast; ads behave normally");
+                break;
+        }
     }
 }

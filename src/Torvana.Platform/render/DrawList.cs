@@ -2,21 +2,6 @@ using System.Numerics;
 
 namespace Torvana.Platform.Render;
 
-/// <summary>One mesh draw: what, where, with which look.</summary>
-internal struct DrawItem
-{
-    public Mesh Mesh;
-    public Matrix4x4 World;
-    public Material Material;
-    public Color Color;
-    public Texture2D? Texture;
-    /// <summary>Offset (xy) and scale (zw) applied to the mesh uv.</summary>
-    public Vector4 UvRect;
-    public float Distance;
-    public int Order;
-    public Renderer Owner;
-}
-
 /// <summary>The draws of one camera, split into the opaque pass (sorted to group materials) and the transparent
 /// pass (sorted back to front), plus line strips. Reused every frame. Main thread only.</summary>
 internal sealed class DrawList
@@ -30,15 +15,19 @@ internal sealed class DrawList
     public readonly List<DrawItem> Opaque = new(1024);
     public readonly List<DrawItem> Transparent = new(256);
     public readonly List<LineRenderer> Lines = new(16);
+    public readonly List<ParticleSystem> Particles = new(16);
 
     public Vector3 CameraPosition;
     public Vector3 CameraForward;
+    public Vector3 CameraRight;
+    public Vector3 CameraUp;
 
     public void Clear()
     {
         Opaque.Clear();
         Transparent.Clear();
         Lines.Clear();
+        Particles.Clear();
     }
 
     public void Add(Renderer owner, Mesh mesh, in Matrix4x4 world, Material material, Texture2D? texture, Color tint, Vector4 uvRect)

@@ -1,7 +1,7 @@
 namespace Torvana.Platform.Render;
 
-/// <summary>GLSL of the one mesh shader: a directional sun with ambient light, vertex colours, a uv rectangle for
-/// sprites and cached text, an alpha-mask mode for text and a grayscale switch per camera.</summary>
+/// <summary>GLSL of the mesh shaders (plain and instanced): a directional sun with sky and ambient light, vertex
+/// colours, a uv rectangle for sprites, an unlit mode and a grayscale switch per camera.</summary>
 internal static class MeshShader
 {
     internal const string Vertex = """
@@ -45,8 +45,14 @@ internal static class MeshShader
         }
         """;
 
-    // shading: 0 lit, 1 unlit, 2 unlit alpha mask (cached text: the texture's alpha, the material's colour).
-    internal const string Fragment = """
+    // shading: 0 lit, 1 unlit.
+    // PERF: the opaque variant has no discard, so the GPU (llvmpipe too) can reject hidden fragments before shading.
+    internal static readonly string OpaqueFragment = FragmentTemplate.Replace("ALPHA_CLIP", string.Empty, StringComparison.Ordinal);
+
+    /// <summary>The blended variant drops fully transparent fragments so they leave depth alone.</summary>
+    internal static readonly string BlendFragment = FragmentTemplate.Replace("ALPHA_CLIP", "if (c.a < 0.004) { discard; }", StringComparison.Ordinal);
+
+    private const string FragmentTemplate = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -62,26 +68,15 @@ internal static class MeshShader
         {
             vec2 st = uvRect.xy + fragTexCoord * uvRect.zw;
             vec4 tex = texture(texture0, vec2(st.x, 1.0 - st.y));
-            vec4 c;
-            if (shading > 1.5)
+            vec4 c = tex * colDiffuse * fragColor;
+            if (shading < 0.5)
             {
-                c = vec4(colDiffuse.rgb * fragColor.rgb, colDiffuse.a * fragColor.a * tex.a);
+                vec3 n = normalize(fragNormal);
+                float d = max(dot(n, -sunDirection), 0.0);
+                float sky = 0.5 + 0.5 * n.y;
+                c.rgb *= 0.30 + 0.15 * sky + 0.60 * d;
             }
-            else
-            {
-                c = tex * colDiffuse * fragColor;
-                if (shading < 0.5)
-                {
-                    vec3 n = normalize(fragNormal);
-                    float d = max(dot(n, -sunDirection), 0.0);
-                    float sky = 0.5 + 0.5 * n.y;
-                    c.rgb *= 0.30 + 0.15 * sky + 0.60 * d;
-                }
-            }
-            if (c.a < 0.004)
-            {
-                discard;
-            }
+            ALPHA_CLIP
             if (grayscale > 0.5)
             {
                 float g = dot(c.rgb, vec3(0.299, 0.587, 0.114));

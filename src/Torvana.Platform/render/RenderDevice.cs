@@ -22,9 +22,12 @@ internal static unsafe class RenderDevice
 
     private const int MaxInstanceRun = 1024;
 
+    private static readonly Color SkyColor = new Color32(170, 205, 238);
+    private static readonly Color SkyTop = new Color32(80, 135, 210);
     private static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
     private static readonly Matrix4x4[] _instances = new Matrix4x4[MaxInstanceRun];
     private static ShaderState _plain = null!;
+    private static ShaderState _blend = null!;
     private static ShaderState _instanced = null!;
     private static Raylib_cs.Texture2D _whiteTexture;
 
@@ -46,9 +49,9 @@ internal static unsafe class RenderDevice
 
         public Raylib_cs.Shader Shader => Material.Shader;
 
-        public static ShaderState Load(string vertex, bool instanced)
+        public static ShaderState Load(string vertex, string fragment, bool instanced)
         {
-            var shader = Rl.LoadShaderFromMemory(vertex, MeshShader.Fragment);
+            var shader = Rl.LoadShaderFromMemory(vertex, fragment);
             if (!Rl.IsShaderValid(shader))
             {
                 Debug.LogError($"Mesh shader ({(instanced ? "instanced" : "plain")}) failed to compile");
@@ -105,8 +108,9 @@ internal static unsafe class RenderDevice
 
     internal static void Init()
     {
-        _plain = ShaderState.Load(MeshShader.Vertex, false);
-        _instanced = ShaderState.Load(MeshShader.InstancedVertex, true);
+        _plain = ShaderState.Load(MeshShader.Vertex, MeshShader.OpaqueFragment, false);
+        _blend = ShaderState.Load(MeshShader.Vertex, MeshShader.BlendFragment, false);
+        _instanced = ShaderState.Load(MeshShader.InstancedVertex, MeshShader.OpaqueFragment, true);
         _whiteTexture = _plain.Material.Maps[(int)Raylib_cs.MaterialMapIndex.Albedo].Texture;
         Ready = true;
     }
@@ -119,6 +123,7 @@ internal static unsafe class RenderDevice
         }
 
         _plain.Unload(_whiteTexture);
+        _blend.Unload(_whiteTexture);
         _instanced.Unload(_whiteTexture);
         Ready = false;
     }
@@ -134,19 +139,20 @@ internal static unsafe class RenderDevice
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, y, w, h);
         Clear(camera);
+        var gray = camera.grayscale;
 
         // BeginMode3D saves raylib's 2D matrices; ours replace what it set.
         Rl.BeginMode3D(new Raylib_cs.Camera3D(new Vector3(0, 0, -1), Vector3.Zero, Vector3.UnitY, 60f, Raylib_cs.CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.projectionMatrix));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.worldToCameraMatrix));
         Rlgl.SetCullFace(CullFront);
-        var gray = camera.grayscale ? 1f : 0f;
+        var grayUniform = gray ? 1f : 0f;
 
-        DrawItems(list.Opaque, gray, allowInstancing: true);
+        DrawItems(list.Opaque, grayUniform, opaquePass: true);
         if (list.Transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
-            DrawItems(list.Transparent, gray, allowInstancing: false);
+            DrawItems(list.Transparent, grayUniform, opaquePass: false);
             Rlgl.EnableDepthMask();
         }
 
@@ -155,10 +161,25 @@ internal static unsafe class RenderDevice
             Rlgl.DisableBackfaceCulling();
             for (var i = 0; i < list.Lines.Count; i++)
             {
-                LineBatch.Draw(list.Lines[i], list.CameraPosition);
+                LineBatch.Draw(list.Lines[i], list.CameraPosition, gray);
             }
 
             Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+            DrawCalls++;
+        }
+
+        if (list.Particles.Count > 0)
+        {
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.DisableDepthMask();
+            for (var i = 0; i < list.Particles.Count; i++)
+            {
+                ParticleBatch.Draw(list.Particles[i], list.CameraRight, list.CameraUp, gray);
+            }
+
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
             Rlgl.EnableBackfaceCulling();
             DrawCalls++;
         }
@@ -174,10 +195,16 @@ internal static unsafe class RenderDevice
         switch (camera.clearFlags)
         {
             case CameraClearFlags.Skybox:
-                Rl.ClearBackground(new Raylib_cs.Color(135, 184, 230, 255));
+                Rl.ClearBackground(ToRl(Shade(SkyColor, camera.grayscale)));
+                // raylib's 2D projection spans the screen, so a screen-sized rectangle fills this viewport.
+                // PERF: no blending for an opaque full-screen fill; a software rasteriser pays for every pixel.
+                Rlgl.DisableColorBlend();
+                Rl.DrawRectangleGradientV(0, 0, Rl.GetScreenWidth(), Rl.GetScreenHeight(), ToRl(Shade(SkyTop, camera.grayscale)), ToRl(Shade(SkyColor, camera.grayscale)));
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
                 break;
             case CameraClearFlags.SolidColor:
-                Rl.ClearBackground(ToRl(camera.backgroundColor));
+                Rl.ClearBackground(ToRl(Shade(camera.backgroundColor, camera.grayscale)));
                 break;
             case CameraClearFlags.Depth:
                 // glClear honours the colour mask: with it off only depth is cleared.
@@ -188,12 +215,18 @@ internal static unsafe class RenderDevice
         }
     }
 
-    private static void DrawItems(List<DrawItem> items, float gray, bool allowInstancing)
+    private static void DrawItems(List<DrawItem> items, float gray, bool opaquePass)
     {
         var i = 0;
         while (i < items.Count)
         {
             var item = items[i];
+            if (item.Owner is TextMesh)
+            {
+                i = DrawTextRun(items, i, gray > 0.5f);
+                continue;
+            }
+
             var gpu = RenderResources.Mesh(item.Mesh);
             if (gpu == null)
             {
@@ -212,8 +245,8 @@ internal static unsafe class RenderDevice
             }
 
             var mat = item.Material;
-            var shading = item.Owner is TextMesh ? 2f : mat.unlit ? 1f : 0f;
-            var run = allowInstancing ? RunLength(items, i) : 1;
+            var shading = mat.unlit ? 1f : 0f;
+            var run = opaquePass ? RunLength(items, i) : 1;
             if (mat.doubleSided)
             {
                 Rlgl.DisableBackfaceCulling();
@@ -233,8 +266,9 @@ internal static unsafe class RenderDevice
             }
             else
             {
-                _plain.Set(shading, item.UvRect, gray, tex, item.Color);
-                Rl.DrawMesh(gpu.Mesh, _plain.Material, Matrix4x4.Transpose(item.World));
+                var state = opaquePass ? _plain : _blend;
+                state.Set(shading, item.UvRect, gray, tex, item.Color);
+                Rl.DrawMesh(gpu.Mesh, state.Material, Matrix4x4.Transpose(item.World));
                 i++;
             }
 
@@ -244,6 +278,58 @@ internal static unsafe class RenderDevice
                 Rlgl.EnableBackfaceCulling();
             }
         }
+    }
+
+    /// <summary>Draws consecutive cached-text quads through raylib's batch, which breaks only where the texture
+    /// changes; much cheaper than a mesh draw per label. Returns the index after the run.</summary>
+    private static int DrawTextRun(List<DrawItem> items, int start, bool gray)
+    {
+        // PERF: four vertices per label on the CPU instead of a full mesh draw with its uniforms.
+        Rlgl.DisableBackfaceCulling();
+        var i = start;
+        for (; i < items.Count && items[i].Owner is TextMesh; i++)
+        {
+            var item = items[i];
+            if (item.Texture == null)
+            {
+                continue;
+            }
+
+            var slot = RenderResources.Texture(item.Texture);
+            if (slot == null)
+            {
+                continue;
+            }
+
+            ref readonly var w = ref item.World;
+            var uv = item.UvRect;
+            Color32 c = Shade(item.Color, gray);
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(slot.Texture.Id);
+            Rlgl.Begin((int)Raylib_cs.DrawMode.Quads);
+            Rlgl.Color4ub(c.r, c.g, c.b, c.a);
+            TextVertex(w, uv, -0.5f, 0.5f, 0f, 1f);
+            TextVertex(w, uv, -0.5f, -0.5f, 0f, 0f);
+            TextVertex(w, uv, 0.5f, -0.5f, 1f, 0f);
+            TextVertex(w, uv, 0.5f, 0.5f, 1f, 1f);
+            Rlgl.End();
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+        DrawCalls++;
+        return i;
+    }
+
+    private static void TextVertex(in Matrix4x4 world, Vector4 uvRect, float x, float y, float u, float v)
+    {
+        // The same uv mapping as the mesh shader: a rectangle in uv space, then rows flipped for the GPU.
+        var s = uvRect.X + u * uvRect.Z;
+        var t = uvRect.Y + v * uvRect.W;
+        var p = Vector3.Transform(new Vector3(x, y, 0f), world);
+        Rlgl.TexCoord2f(s, 1f - t);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     private static int RunLength(List<DrawItem> items, int start)
@@ -268,6 +354,18 @@ internal static unsafe class RenderDevice
         }
 
         return end - start;
+    }
+
+    /// <summary>The colour as the grayscale effect shows it when <paramref name="gray"/>.</summary>
+    internal static Color Shade(Color c, bool gray)
+    {
+        if (!gray)
+        {
+            return c;
+        }
+
+        var g = c.grayscale;
+        return new Color(g, g, g, c.a);
     }
 
     internal static Raylib_cs.Color ToRl(Color c)

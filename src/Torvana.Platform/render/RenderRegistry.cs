@@ -112,5 +112,6 @@ internal static class RenderRegistry
         Renderer.ResetDefaultMaterial();
         SpriteRenderer.ResetSpriteMaterial();
         TextMesh.ResetTextMaterial();
+        ParticleSystem.ResetParticleMaterial();
     }
 }

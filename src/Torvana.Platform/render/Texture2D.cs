@@ -2,13 +2,6 @@ using Torvana.Platform.Core;
 
 namespace Torvana.Platform.Render;
 
-/// <summary>How a texture is sampled between texels.</summary>
-public enum FilterMode
-{
-    Point,
-    Bilinear,
-}
-
 /// <summary>
 /// An image for materials and sprites: pixels made in code (<see cref="Texture2D(int,int)"/>, then SetPixel and
 /// <see cref="Apply"/>), an image file (<see cref="Load"/>, relative paths are under the program's data folder) or
@@ -119,6 +112,9 @@ public sealed class Texture2D
     }
 
     public Color32[] GetPixels32() => (Color32[])RequirePixels().Clone();
+
+    /// <summary>Frees the GPU copy now; drawing the texture again uploads it again.</summary>
+    public void Release() => RenderResources.ReleaseTexture(this);
 
     /// <summary>Sends pixel changes to the GPU at the next draw.</summary>
     public void Apply() => version++;

@@ -29,6 +29,16 @@ public sealed partial class GamesServiceHandler : Behaviour
     private LoginDelegate? _Ext_LoginCallback;
     private Coroutine? _loginWait;
     private GamesServiceClient? _client;
+    [NonSerialized]
+    private GamesServiceEvents? _events;
+    [NonSerialized]
+    private GamesServiceAchievements? _Achievements;
+
+    /// <summary>The events wrapper; it asks this handler's client at every call.</summary>
+    public GamesServiceEvents Events => _events ??= new GamesServiceEvents(() => Client);
+
+    /// <summary>The achievements wrapper; it asks this handler's client at every call.</summary>
+    public GamesServiceAchievements Achievements => _Achievements ??= new GamesServiceAchievements(() => Client);
 
     public static GamesServiceHandler? Instance => s_instance;
 
@@ -104,6 +114,9 @@ public sealed partial class GamesServiceHandler : Behaviour
         InitGPS();
         if (Client.IsAuthenticated)
         {
+            // Already signed in: no request goes out, but the caller hears the truth in the next frame rather than a
+            // false from the time-out.
+            ServiceDispatcher.Post(() => OnAuthenticated(true, "already signed in"));
             return;
         }
 

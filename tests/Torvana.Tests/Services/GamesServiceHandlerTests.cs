@@ -91,6 +91,20 @@ public sealed class GamesServiceHandlerTests : EngineFixture
     }
 
     [Fact]
+    public void Signing_in_while_signed_in_answers_true_in_a_later_frame_without_a_request()
+    {
+        SignIn();
+        var requests = Client.AuthenticateCount;
+        _handler.Login(_answers.Add);
+        Assert.Empty(_answers);
+        Host.Step();
+        Assert.Equal(new[] { true }, _answers);
+        Assert.Equal(requests, Client.AuthenticateCount);
+        Host.RunSeconds(16f);
+        Assert.Single(_answers);
+    }
+
+    [Fact]
     public void Sign_out_clears_the_segment_and_the_no_ads_flag_and_sets_the_canceled_flag()
     {
         SignIn();
@@ -232,5 +246,37 @@ public sealed class GamesServiceHandlerTests : EngineFixture
         _handler.Login(_ => { });
         Host.RunSeconds(1f);
         Assert.True(_handler.Logued);
+    }
+}
+
+public sealed class GamesServiceWrapperTests : EngineFixture
+{
+    [Fact]
+    public void Wrappers_act_only_while_signed_in_and_events_need_a_positive_quantity()
+    {
+        var handler = new GameObject("GamesServiceHandler").AddComponent<GamesServiceHandler>();
+        var client = handler.Client;
+        client.SignInOutcome = SignInOutcome.Succeed;
+        client.DefineAchievement(new AchievementDescription("drowned", "Drowned", "Drive into the harbour", 0, 5));
+        var described = false;
+
+        handler.Achievements.UnlockingAchievement("drowned");
+        handler.Achievements.ShowAchievementsDescriptions(_ => described = true);
+        Host.RunSeconds(1f);
+        Assert.False(described);
+
+        handler.Login(_ => { });
+        Host.RunSeconds(1f);
+        Assert.Null(handler.Achievements.getAchievement("drowned"));
+        handler.Achievements.UnlockingAchievement("drowned");
+        handler.Events.IncrementEvent("ev_crash", 0);
+        handler.Events.IncrementEvent("ev_crash", -4);
+        handler.Events.IncrementEvent("ev_crash", 2);
+        handler.Achievements.ShowAchievementsDescriptions(_ => described = true);
+        Host.RunSeconds(1f);
+
+        Assert.True(handler.Achievements.getAchievement("drowned")!.Unlocked);
+        Assert.Equal(2, client.EventCount("ev_crash"));
+        Assert.True(described);
     }
 }

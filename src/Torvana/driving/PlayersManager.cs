@@ -1,0 +1,192 @@
+using System.Globalization;
+using Torvana.Foundation;
+using Torvana.Foundation.Types;
+using Torvana.Platform.Core;
+
+namespace Torvana.Driving;
+
+/// <summary>
+/// The players whose cars a session spawns. In single play only the local player, refreshed in place from the stored
+/// car choice; in a multiplayer game also the others, announced by "P" messages
+/// ("P/id/car/paint/wheel/spoiler/exhaust/networkId"). One per run: the first found by <see cref="Instance"/> is kept
+/// across scene loads, a later one destroys itself.
+/// </summary>
+public sealed class PlayersManager : Behaviour
+{
+    public const string MessageKind = "P";
+
+    private static PlayersManager? _instance;
+
+    private List<Player> _players = new();
+
+    static PlayersManager() => Engine.AddResetHook(static () => _instance = null);
+
+    /// <summary>The run's player list: the cached one while it lives, else the first in the scene (cached and kept
+    /// across scene loads); null when there is none.</summary>
+    public static PlayersManager? Instance
+    {
+        get
+        {
+            if (_instance == null)
+            {
+                _instance = FindObjectOfType<PlayersManager>();
+                if (_instance != null)
+                {
+                    DontDestroyOnLoad(_instance.gameObject);
+                }
+            }
+
+            return _instance;
+        }
+    }
+
+    public List<Player> Players { get => _players; set => _players = value ?? new List<Player>(); }
+
+    /// <summary>The multiplayer side; single play by default.</summary>
+    public IPlayerNetwork Network { get; set; } = OfflinePlayerNetwork.Instance;
+
+    /// <summary>The per-car choices the local player is made from.</summary>
+    public CarConfigurations CarConfigurations => Configuration.Instance.Car;
+
+    protected override void Awake()
+    {
+        if (_instance == null)
+        {
+            _instance = this;
+        }
+        else if (!ReferenceEquals(_instance, this))
+        {
+            Destroy(gameObject);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(_instance, this))
+        {
+            _instance = null;
+        }
+    }
+
+    /// <summary>Adds (or refreshes in place) the local player from the stored car and its part choices.</summary>
+    public void CreateLocalPlayer()
+    {
+        var c = CarConfigurations;
+        var car = c.getCar();
+        AddPlayer(new Player("0", car, c.getPaint(car), c.getWheel(car), c.getSpoiler(car), c.getExhaust(car), true, string.Empty));
+    }
+
+    /// <summary>Every listed player with the same network id takes the new one's id, car and parts; the new record is
+    /// appended (true) only when none matched (false).</summary>
+    public bool AddPlayer(Player player)
+    {
+        var matched = false;
+        for (var i = 0; i < _players.Count; i++)
+        {
+            var p = _players[i];
+            if (string.Equals(p.NetworkId, player.NetworkId, StringComparison.Ordinal))
+            {
+                p.Id = player.Id;
+                p.CarType = player.CarType;
+                p.PaintIndex = player.PaintIndex;
+                p.WheelIndex = player.WheelIndex;
+                p.SpoilerIndex = player.SpoilerIndex;
+                p.ExhaustIndex = player.ExhaustIndex;
+                matched = true;
+            }
+        }
+
+        if (matched)
+        {
+            return false;
+        }
+
+        _players.Add(player);
+        return true;
+    }
+
+    /// <summary>Adds the player of a "P" message already split at "/"; false (logged) when the fields do not parse.</summary>
+    public bool CreateReceivedPlayer(string[] fields)
+    {
+        if (fields == null || fields.Length < 8)
+        {
+            Debug.LogWarning($"PlayersManager: a player message needs 8 fields, got {fields?.Length ?? 0}");
+            return false;
+        }
+
+        if (!TryInt(fields[2], out var car) || !TryInt(fields[3], out var paint) || !TryInt(fields[4], out var wheel) ||
+            !TryInt(fields[5], out var spoiler) || !TryInt(fields[6], out var exhaust))
+        {
+            Debug.LogWarning($"PlayersManager: player message '{string.Join('/', fields)}' has a field that is not a whole number; ignored");
+            return false;
+        }
+
+        if (car < 0 || car >= (int)eCar.max)
+        {
+            Debug.LogWarning($"PlayersManager: player message names car {car}, which is not a car model; using {eCar.carGolf}");
+            car = 0;
+        }
+
+        return AddPlayer(new Player(fields[1], (eCar)car, paint, wheel, spoiler, exhaust, false, fields[7]));
+    }
+
+    public string CreateMessage(Player player) => string.Join('/',
+        MessageKind,
+        player.Id,
+        ((int)player.CarType).ToString(CultureInfo.InvariantCulture),
+        player.PaintIndex.ToString(CultureInfo.InvariantCulture),
+        player.WheelIndex.ToString(CultureInfo.InvariantCulture),
+        player.SpoilerIndex.ToString(CultureInfo.InvariantCulture),
+        player.ExhaustIndex.ToString(CultureInfo.InvariantCulture),
+        player.NetworkId);
+
+    public void OnMessageReceived(string[] fields)
+    {
+        if (fields == null || fields.Length == 0 || fields[0] != MessageKind)
+        {
+            return;
+        }
+
+        CreateReceivedPlayer(fields);
+        if (!Network.IsServer)
+        {
+            return;
+        }
+
+        for (var i = 0; i < _players.Count; i++)
+        {
+            if (_players[i].Id == "0")
+            {
+                _players[i].Id = (i + 1).ToString(CultureInfo.InvariantCulture);
+            }
+        }
+
+        for (var i = 0; i < _players.Count; i++)
+        {
+            Network.SendPacket(CreateMessage(_players[i]));
+        }
+    }
+
+    public void OnConnect(bool success)
+    {
+        for (var i = 0; i < _players.Count; i++)
+        {
+            var p = _players[i];
+            if (!p.Local)
+            {
+                continue;
+            }
+
+            p.NetworkId = Network.GetSelfID();
+            if (!Network.IsServer)
+            {
+                Network.SendPacketToServer(CreateMessage(p));
+            }
+        }
+    }
+
+    public string GetID() => throw new NotImplementedException("PlayersManager.GetID is not supported");
+
+    private static bool TryInt(string? s, out int v) =>
+        int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out v);
+}
