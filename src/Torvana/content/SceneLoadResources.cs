@@ -1,3 +1,4 @@
+using Torvana.Driving;
 using Torvana.Foundation;
 using Torvana.Missions;
 using Torvana.Platform.Core;
@@ -29,6 +30,7 @@ public static class SceneLoadResources
         var root = new GameObject("Main");
         root.AddComponent<GuiManager>();
         root.AddComponent<MissionManager>();
+        root.AddComponent<PlayersManager>();
         root.AddComponent<Main>();
         SoundRig.AddTo(new GameObject("SoundManager"));
     }

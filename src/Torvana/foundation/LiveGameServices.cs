@@ -1,3 +1,4 @@
+using Torvana.Driving;
 using Torvana.Platform.Core;
 using Torvana.Services;
 
@@ -182,7 +183,15 @@ public sealed class LiveGameServices : IGameServices
 
     public void ResetPlayersAndCreateLocal()
     {
-        // The player list comes with the driving session; the local player is "0" until then.
+        var players = PlayersManager.Instance;
+        if (players == null)
+        {
+            Debug.LogWarning("No player list in the scene: the local player is not listed.");
+            return;
+        }
+
+        players.Players.Clear();
+        players.CreateLocalPlayer();
     }
 
     public void SendMultiplayerPacket(string text)

@@ -62,6 +62,7 @@ public class StartupRoadTests : EngineFixture
         Assert.Equal(new[] { SceneInit.Name, SceneLoadResources.Name, SceneMenu.Name }, _scenes.ToArray());
         Assert.NotNull(Main.Instance);
         Assert.NotNull(GuiManager.Instance);
+        Assert.Equal("0", Assert.Single(Torvana.Driving.PlayersManager.Instance!.Players).Id);
         Assert.Null(GameObject.Find(FondoScreen.Name));
         var music = GameObject.Find(SoundRig.MusicObjectName)!.GetComponent<Torvana.Platform.Audio.AudioSource>()!;
         Assert.Same(SoundRig.MenuSong, music.clip);
