@@ -50,8 +50,13 @@ public class StartupRoadTests : EngineFixture
         Assert.Equal(SceneInit.Name, Active);
         Assert.NotNull(GameObject.Find(SplashScreen.Name));
 
-        // A time-out answers after 15 s of real time: 900 frames and a little more.
-        Assert.True(Host.RunUntil(() => Active == SceneLoadResources.Name, 1200), $"start-up leaves the first scene ({outcome})");
+        // A time-out answers after 15 s of real time: 900 frames and a little more. The remote fetch ends on a worker
+        // thread in wall-clock time, so each frame leaves it a moment.
+        Assert.True(Host.RunUntil(() =>
+        {
+            Thread.Sleep(1);
+            return Active == SceneLoadResources.Name;
+        }, 2000), $"start-up leaves the first scene ({outcome})");
         Assert.True(Time.realtimeSinceStartup >= minSeconds, $"left the first scene after {Time.realtimeSinceStartup} s");
         PressContinue();
         Assert.True(Host.RunUntil(() => Active == SceneMenu.Name, 900), "the on-load interstitial closes and the menu loads");
