@@ -6,10 +6,15 @@ namespace Torvana.Content;
 public static class GameContent
 {
     /// <summary>The scene a plain start opens.</summary>
-    public const string FirstScene = DemoScene.Name;
+    public const string FirstScene = SceneInit.Name;
 
     public static void Register()
     {
+        SceneManager.RegisterScene(SceneInit.Name, SceneInit.Build);
+        SceneManager.RegisterScene(SceneLoadResources.Name, SceneLoadResources.Build);
+        SceneManager.RegisterScene(SceneMenu.Name, SceneMenu.Build);
         SceneManager.RegisterScene(DemoScene.Name, DemoScene.Build);
+        SceneManager.RegisterScene(ScreenGallery.Name, ScreenGallery.Build);
+        AssetRegistry.RegisterTemplates();
     }
 }

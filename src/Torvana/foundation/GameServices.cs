@@ -10,6 +10,9 @@ public static class GameServices
 
     static GameServices() => Engine.AddResetHook(static () => _current = null);
 
+    /// <summary>Whether a run or a test has chosen the services (otherwise the offline ones answer).</summary>
+    public static bool IsSet => _current != null;
+
     public static IGameServices Current
     {
         get => _current ??= new OfflineGameServices();

@@ -15,7 +15,7 @@ public sealed class GuiConfirm : Behaviour, ITouchButtonHandler, IBackHandler
 {
     public delegate void ConfirmDelegate(bool answer);
 
-    public GameObject? _text;
+    public TextMesh? _text;
     public GameObject? _btnYes;
     public GameObject? _btnNo;
     public GameObject? _btnOk;
@@ -173,15 +173,15 @@ public sealed class GuiConfirm : Behaviour, ITouchButtonHandler, IBackHandler
     private void SetText(string pText)
     {
         _shownText = pText ?? string.Empty;
-        if (_text != null && _text.GetComponent<ITextLabel>() is { } label)
+        if (_text != null)
         {
-            label.text = _shownText;
+            _text.text = _shownText;
         }
     }
 
     private static void SetFirstLabel(GameObject? button, string pText)
     {
-        if (button != null && button.GetComponentInChildren<ITextLabel>(true) is { } label)
+        if (button != null && button.GetComponentInChildren<TextMesh>(true) is { } label)
         {
             label.text = pText;
         }

@@ -94,7 +94,4 @@ public interface IGameServices
     void QuitApp();
 
     void SendCrossPromotionClick(string destination, string fileName);
-
-    /// <summary>A static call into the device side by class and method name (primitive and text arguments).</summary>
-    void CallJavaStatic(string className, string methodName, params object[] args);
 }

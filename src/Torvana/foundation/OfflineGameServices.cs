@@ -29,6 +29,7 @@ public sealed class OfflineGameServices : IGameServices
         ["CarPriceMultiplier"] = "1.0",
     };
 
+    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly object _fetchLock = new();
     private Action? _fetchCompleted;
     private volatile bool _remoteInitialized;
@@ -92,7 +93,10 @@ public sealed class OfflineGameServices : IGameServices
 
     public bool IsAdsEnabled() => AdsEnabled;
 
-    public int GetIntProperty(string key, int defaultValue) => defaultValue;
+    public int GetIntProperty(string key, int defaultValue) => _ints.TryGetValue(key, out var v) ? v : defaultValue;
+
+    /// <summary>An integer property to answer instead of the caller's default.</summary>
+    public void SetIntProperty(string key, int value) => _ints[key] = value;
 
     public string GetLanguageValue(string key) => key == "notificationdefault" ? "Your cars are waiting for you!" : "-";
 
@@ -214,9 +218,6 @@ public sealed class OfflineGameServices : IGameServices
 
     public void SendCrossPromotionClick(string destination, string fileName) =>
         Debug.Log($"CrossPromotion - click {fileName} to {destination}");
-
-    public void CallJavaStatic(string className, string methodName, params object[] args) =>
-        Debug.Log($"Java - {className}.{methodName}({args.Length} arguments)");
 
     private void Later(float seconds, Action work) => _pending.Add((Time.realtimeSinceStartupAsDouble + seconds, work));
 

@@ -5,15 +5,15 @@ namespace Torvana.Foundation;
 public static class PromotedApps
 {
     /// <summary>The two codes promoted when remote configuration says nothing else.</summary>
-    public const string DefaultPair = "HRB;SKY";
+    public const string DefaultPair = Torvana.Services.RemoteConfigManager.GamesInDoubleAdDefault;
 
     private static readonly (string Code, string Title, string Url)[] _apps =
     {
-        ("HRB", "Harbour Tugs", "https://store.quorin.example/apps/harbour-tugs"),
-        ("SKY", "Sky Stunts", "https://store.quorin.example/apps/sky-stunts"),
-        ("MTX", "Mountain Trucks", "https://store.quorin.example/apps/mountain-trucks"),
-        ("DRF", "Drift Kings", "https://store.quorin.example/apps/drift-kings"),
-        ("TRN", "Night Train", "https://store.quorin.example/apps/night-train"),
+        ("torvana_rally", "Torvana Rally", "https://play.google.com/store/apps/details?id=com.quorin.torvana.rally"),
+        ("torvana_parking", "Torvana Parking", "https://play.google.com/store/apps/details?id=com.quorin.torvana.parking"),
+        ("quorin_tugs", "Harbour Tugs", "https://play.google.com/store/apps/details?id=com.quorin.harbourtugs"),
+        ("quorin_stunts", "Sky Stunts", "https://play.google.com/store/apps/details?id=com.quorin.skystunts"),
+        ("quorin_train", "Night Train", "https://play.google.com/store/apps/details?id=com.quorin.nighttrain"),
     };
 
     public static int Count => _apps.Length;

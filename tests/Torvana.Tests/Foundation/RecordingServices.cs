@@ -9,6 +9,9 @@ public sealed class RecordingServices : IGameServices
 
     public OfflineGameServices Inner { get; }
 
+    /// <summary>The calls named in <paramref name="wanted"/>, in the order they were made (others dropped).</summary>
+    public string[] Only(params string[] wanted) => Calls.FindAll(c => Array.IndexOf(wanted, c) >= 0).ToArray();
+
     public List<string> Calls { get; } = new();
 
     /// <summary>Extra lines the test adds (events it sees), kept in the same order as the calls.</summary>
@@ -101,13 +104,4 @@ public sealed class RecordingServices : IGameServices
     public void QuitApp() { R("QuitApp"); Inner.QuitApp(); }
 
     public void SendCrossPromotionClick(string destination, string fileName) { R("SendCrossPromotionClick:" + fileName); Inner.SendCrossPromotionClick(destination, fileName); }
-
-    public void CallJavaStatic(string className, string methodName, params object[] args)
-    {
-        R("Java:" + methodName);
-        JavaCalls.Add((methodName, args));
-        Inner.CallJavaStatic(className, methodName, args);
-    }
-
-    public List<(string Method, object[] Args)> JavaCalls { get; } = new();
 }

@@ -101,4 +101,40 @@ public class ScreenButtonTests : ScreenFixture
         Host.Step();
         Assert.False(Object.IsAlive(screen.gameObject));
     }
+
+    [Fact]
+    public void The_button_strip_records_a_press_and_release_on_one_object_and_stands_one_unit_before_the_camera()
+    {
+        var strip = new GameObject("strip").AddComponent<GuiButtons>();
+        var a = new GameObject("btnA") { layer = TouchButtonPattern.ButtonLayer };
+        var b = new GameObject("btnB") { layer = TouchButtonPattern.ButtonLayer };
+        LayOut(a, new Vector2(0, 0), new Vector2(100, 100));
+        LayOut(b, new Vector2(200, 0), new Vector2(300, 100));
+        Host.Step();
+        Assert.Equal(Camera.transform.position.Z + 1f, strip.transform.position.Z, 4);
+
+        Host.MouseDown(new Vector2(50, 50));
+        Host.Step();
+        Host.MouseMove(new Vector2(250, 50));
+        Host.Step();
+        Host.MouseUp();
+        Host.Step();
+        Assert.Null(strip.ButtonPressed);
+
+        Host.Tap(new Vector2(250, 50));
+        Assert.Same(b, strip.ButtonPressed);
+    }
+
+    [Fact]
+    public void A_back_press_over_a_screen_answers_the_dialog_and_leaves_the_screen()
+    {
+        var (screen, _) = OpenWithButton();
+        Template("GuiConfirm", t => t.AddComponent<GuiConfirm>());
+        var answers = new List<bool>();
+        Manager.AddGui("GuiConfirm")!.GetComponent<GuiConfirm>()!.SetValues("?", answers.Add);
+        Host.Step();
+        Host.TapKey(KeyCode.Escape);
+        Assert.Equal(new[] { false }, answers);
+        Assert.True(Object.IsAlive(screen.gameObject), "the screen behind the dialog stays open");
+    }
 }

@@ -1,0 +1,67 @@
+using Torvana.Foundation;
+using Torvana.Platform.Core;
+using Object = Torvana.Platform.Core.Object;
+
+namespace Torvana.Content;
+
+/// <summary>
+/// The asset registry every scene relies on: one registry object kept across scene loads, holding every screen
+/// template the game builds in code and the touch sound. A scene builder asks for it; the first ask makes it.
+/// </summary>
+public static class AssetRegistry
+{
+    public const string ObjectName = "PrefabsList";
+
+    /// <summary>The screens held by the registry, by their screen names.</summary>
+    public static readonly (string Name, Action<GameObject> Build)[] Screens =
+    {
+        (SplashScreen.Name, SplashScreen.Build),
+        (FondoScreen.Name, FondoScreen.Build),
+        (ConfirmScreen.Name, ConfirmScreen.Build),
+        (ThanksScreen.Name, ThanksScreen.Build),
+        (IngameLoadingScreen.Name, IngameLoadingScreen.Build),
+        (SelectModeScreen.Name, SelectModeScreen.Build),
+    };
+
+    private static PrefabsList? _registry;
+
+    static AssetRegistry() => Engine.AddResetHook(static () => _registry = null);
+
+    public static void RegisterTemplates()
+    {
+        foreach (var (name, build) in Screens)
+        {
+            Templates.Register(name, build);
+        }
+    }
+
+    /// <summary>The registry, made with every screen template on first use.</summary>
+    public static PrefabsList Ensure()
+    {
+        if (_registry != null && Object.IsAlive(_registry))
+        {
+            return _registry;
+        }
+
+        var go = new GameObject(ObjectName);
+        GameObject.DontDestroyOnLoad(go);
+        var registry = go.AddComponent<PrefabsList>();
+        foreach (var (name, _) in Screens)
+        {
+            if (!Templates.Has(name))
+            {
+                RegisterTemplates();
+            }
+
+            var template = registry.HoldTemplate(name);
+            if (template != null)
+            {
+                registry.AddGui(template);
+            }
+        }
+
+        registry.TouchSFX = SoundRig.Click;
+        _registry = registry;
+        return registry;
+    }
+}

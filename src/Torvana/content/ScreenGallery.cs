@@ -1,0 +1,33 @@
+using Torvana.Foundation;
+using Torvana.Platform.Core;
+
+namespace Torvana.Content;
+
+/// <summary>A developer scene: the menu showroom with one screen open through the screen manager, the one named by
+/// the TORVANA_SCREEN environment variable ("GuiConfirm" unless set). Used to look at a screen on its own.</summary>
+public static class ScreenGallery
+{
+    public const string Name = "SceneScreens";
+
+    public static void Build(Scene scene)
+    {
+        SceneMenu.Build(scene);
+        var root = new GameObject("GalleryRoot");
+        root.AddComponent<GuiManager>();
+        root.AddComponent<Opener>();
+    }
+
+    private sealed class Opener : Behaviour
+    {
+        protected override void Start()
+        {
+            var name = Environment.GetEnvironmentVariable("TORVANA_SCREEN");
+            var screen = GuiManager.Instance?.AddGui(string.IsNullOrEmpty(name) ? ConfirmScreen.Name : name);
+            if (screen != null && screen.GetComponent<GuiConfirm>() is { } dialog)
+            {
+                dialog.SetValues(UiKit.Text("lbl_exit", "Do you want to exit the game?"), null);
+                dialog.SetBackground(true);
+            }
+        }
+    }
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Torvana.Content;
+using Torvana.Foundation;
+using Torvana.Platform.Core;
+using Torvana.Platform.Render;
+using Torvana.Platform.Services;
+using Torvana.Platform.Storage;
+
+namespace Torvana.Tests.Foundation;
+
+/// <summary>The road from launch to "SceneMenu", headless, with the game's own scenes.</summary>
+public class StartupRoadTests : EngineFixture
+{
+    private readonly List<string> _scenes = new();
+
+    public StartupRoadTests()
+    {
+        GameContent.Register();
+        SceneManager.sceneLoaded += (s, _) => _scenes.Add(s.name);
+    }
+
+    private string Active => SceneManager.GetActiveScene().name;
+
+    private void Launch()
+    {
+        SceneManager.LoadScene(GameContent.FirstScene);
+        // The load happens at the end of the first frame; the bootstrap starts in the second.
+        Host.Run(2);
+    }
+
+    /// <summary>Presses the loading view's continue button through its camera and the physics ray.</summary>
+    private void PressContinue()
+    {
+        Assert.True(Host.RunUntil(() => LoadingView.Instance?.m_ContinueButtonGo is { activeSelf: true }, 600), "the promotion waits with its continue button");
+        var view = LoadingView.Instance!;
+        var at = view.m_Camera!.WorldToScreenPoint(view.m_ContinueButtonGo!.transform.position);
+        Host.Run(2);
+        Host.Tap(new Vector2(at.X, at.Y));
+    }
+
+    [Theory]
+    [InlineData(SignInOutcome.Succeed, 0, 0f)]
+    [InlineData(SignInOutcome.Fail, 1, 0f)]
+    // No answer ever comes: the session's time-out ends the wait and no failure is stored.
+    [InlineData(SignInOutcome.TimeOut, 0, 15f)]
+    public void Launch_reaches_the_menu_whatever_the_sign_in_answers(SignInOutcome outcome, int canceledFlag, float minSeconds)
+    {
+        GamesServiceClient.DefaultInstance.SignInOutcome = outcome;
+        Launch();
+        Assert.Equal(SceneInit.Name, Active);
+        Assert.NotNull(GameObject.Find(SplashScreen.Name));
+
+        // A time-out answers after 15 s of real time: 900 frames and a little more. The remote fetch ends on a worker
+        // thread in wall-clock time, so each frame leaves it a moment.
+        Assert.True(Host.RunUntil(() =>
+        {
+            Thread.Sleep(1);
+            return Active == SceneLoadResources.Name;
+        }, 2000), $"start-up leaves the first scene ({outcome})");
+        Assert.True(Time.realtimeSinceStartup >= minSeconds, $"left the first scene after {Time.realtimeSinceStartup} s");
+        PressContinue();
+        Assert.True(Host.RunUntil(() => Active == SceneMenu.Name, 900), "the on-load interstitial closes and the menu loads");
+        Host.RunSeconds(1.5f);
+
+        Assert.Equal(1, PlayerPrefs.GetInt(InitGame.SessionCounterKey));
+        Assert.Equal(canceledFlag, PlayerPrefs.GetInt("GPSLoginCanceled", 0));
+        Assert.Equal(new[] { SceneInit.Name, SceneLoadResources.Name, SceneMenu.Name }, _scenes.ToArray());
+        Assert.NotNull(Main.Instance);
+        Assert.NotNull(GuiManager.Instance);
+        Assert.Equal("0", Assert.Single(Torvana.Driving.PlayersManager.Instance!.Players).Id);
+        Assert.Null(GameObject.Find(FondoScreen.Name));
+        var music = GameObject.Find(SoundRig.MusicObjectName)!.GetComponent<Torvana.Platform.Audio.AudioSource>()!;
+        Assert.Same(SoundRig.MenuSong, music.clip);
+        Assert.True(music.isPlaying);
+        Assert.Empty(Errors());
+    }
+
+    [Fact]
+    public void Start_up_follows_the_documented_order()
+    {
+        var services = new RecordingServices(fetchSeconds: 0.05f);
+        services.Inner.SetRemote("double_crosspromotion_active", "false");
+        services.Inner.InterstitialSeconds = 0.5f;
+        GameServices.Current = services;
+        SceneManager.sceneLoaded += (s, _) => services.Note("Scene:" + s.name);
+        Launch();
+
+        // The fetch ends on a worker thread in real time; sleep a little per frame so it can.
+        Assert.True(Host.RunUntil(() =>
+        {
+            Thread.Sleep(1);
+            return Active == SceneMenu.Name;
+        }, 3000), "the road reaches the menu");
+
+        var order = services.Only(
+            "AddListener:InitGame", "InitGPS", "SubscribeFetchCompleted", "UnsubscribeFetchCompleted", "Login",
+            "LoginAnswer:True", "CheckSendInitGame", "Scene:SceneLoadResources", "AddListener:Main", "SetInitGameTime",
+            "ReapplyLanguage", "ResetPlayersAndCreateLocal", "LogEvent:load_finished", "OnLoaded",
+            "LogEvent:load_callback", "Scene:SceneMenu");
+        Assert.Equal(new[]
+        {
+            "AddListener:InitGame", "InitGPS", "SubscribeFetchCompleted", "UnsubscribeFetchCompleted", "Login",
+            "LoginAnswer:True", "CheckSendInitGame", "Scene:SceneLoadResources", "AddListener:Main", "SetInitGameTime",
+            "ReapplyLanguage", "ResetPlayersAndCreateLocal", "LogEvent:load_finished", "OnLoaded",
+            "LogEvent:load_callback", "Scene:SceneMenu",
+        }, order);
+        Assert.Equal(1, services.Count("OnLoaded"));
+        Assert.True(services.IndexOf("Scene:SceneLoadResources") < services.IndexOf("AddListener:GuiManager"), "the screen manager starts with the root");
+    }
+}
