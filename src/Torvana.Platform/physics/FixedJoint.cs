@@ -16,6 +16,9 @@ public sealed class FixedJoint : Behaviour
     private WeldJoint? _joint;
 
     [NonSerialized]
+    private bool _broken;
+
+    [NonSerialized]
     private PhysicsBody? _a;
 
     [NonSerialized]
@@ -49,7 +52,7 @@ public sealed class FixedJoint : Behaviour
 
     internal void Prepare(PhysicsWorld world)
     {
-        if (_joint != null)
+        if (_joint != null || _broken)
         {
             return;
         }
@@ -84,10 +87,13 @@ public sealed class FixedJoint : Behaviour
             return;
         }
 
-        float force = _joint.BallSocket.Impulse.Length() / dt;
-        float torque = _joint.FixedAngle.Impulse.Length() / dt;
+        // The impulses are those of the last sub-step.
+        float h = dt / Math.Max(1, PhysicsWorld.Instance.World.SubstepCount);
+        float force = _joint.BallSocket.Impulse.Length() / h;
+        float torque = _joint.FixedAngle.Impulse.Length() / h;
         if (force > breakForce || torque > breakTorque)
         {
+            _broken = true;
             DropJoint();
             Destroy(this);
         }
@@ -108,6 +114,8 @@ public sealed class FixedJoint : Behaviour
             if (_a != null && !_a.Removed && (_b == null || !_b.Removed))
             {
                 _joint.Remove();
+                _a.KeepAwake();
+                _b?.KeepAwake();
             }
 
             _joint = null;

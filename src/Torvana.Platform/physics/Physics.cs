@@ -16,9 +16,10 @@ public static partial class Physics
 
     private static readonly uint[] _ignoreMatrix = new uint[32];
     private static readonly HashSet<PairKey> _ignoredPairs = new();
-    private static Vector3 _gravity = DefaultGravity;
-
     public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
+
+    // Declared after DefaultGravity on purpose: static fields initialise in text order.
+    private static Vector3 _gravity = DefaultGravity;
 
     /// <summary>Gravity in m/s² for bodies that use it.</summary>
     public static Vector3 gravity

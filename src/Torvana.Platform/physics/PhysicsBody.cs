@@ -128,6 +128,51 @@ internal sealed class PhysicsBody
         _scratch.Clear();
     }
 
+    /// <summary>Steps left in which the body may not fall asleep (see <see cref="KeepAwake"/>).</summary>
+    public int AwakeSteps;
+
+    private (float, float) _sleepThreshold;
+    private TimeSpan _sleepTime;
+
+    /// <summary>Wakes the body and keeps it from sleeping for a couple of steps. Jitter2 keeps a body's time below
+    /// the sleep threshold across a wake-up, so a body released from rest (a broken joint, a wake-up call) would
+    /// otherwise go back to sleep in the very next step.</summary>
+    public void KeepAwake()
+    {
+        if (Body.MotionType == MotionType.Static)
+        {
+            return;
+        }
+
+        if (AwakeSteps == 0)
+        {
+            // Jitter2 decides on sleep at the start of a step from the time already spent still, so both the
+            // threshold (which restarts that time) and the time limit are lifted for a few steps.
+            _sleepThreshold = Body.DeactivationThreshold;
+            _sleepTime = Body.DeactivationTime;
+            Body.DeactivationThreshold = (0f, 0f);
+            Body.DeactivationTime = TimeSpan.FromHours(1);
+        }
+
+        AwakeSteps = 3;
+        Body.SetActivationState(true);
+    }
+
+    /// <summary>Counts down <see cref="KeepAwake"/>; called once per step.</summary>
+    public void TickAwake()
+    {
+        if (AwakeSteps > 0)
+        {
+            Body.SetActivationState(true);
+        }
+
+        if (AwakeSteps > 0 && --AwakeSteps == 0)
+        {
+            Body.DeactivationThreshold = _sleepThreshold;
+            Body.DeactivationTime = _sleepTime;
+        }
+    }
+
     public float LastLinearDamping = -1f;
     public float LastAngularDamping = -1f;
 

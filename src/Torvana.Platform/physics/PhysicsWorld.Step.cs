@@ -100,6 +100,11 @@ internal sealed partial class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
+            if (body.AwakeSteps > 0)
+            {
+                body.TickAwake();
+            }
+
             var rb = body.Rigidbody;
             if (rb == null || body.Body.MotionType != MotionType.Dynamic)
             {

@@ -352,7 +352,7 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
-    public void WakeUp() => _body?.Body.SetActivationState(true);
+    public void WakeUp() => _body?.KeepAwake();
 
     protected override void OnEnable()
     {

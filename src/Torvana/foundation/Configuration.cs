@@ -48,6 +48,7 @@ public sealed partial class Configuration
         StoreProvider = null;
         PlusOneProvider = null;
         GamesServicesOn = null;
+        MaxMissionNumberProvider = null;
     }
 
     // ---- switches ----

@@ -1,0 +1,120 @@
+using System.Text.Json;
+using Torvana.Platform.Core;
+using Torvana.Platform.Storage;
+
+namespace Torvana.Platform.Android;
+
+/// <summary>
+/// Stand-in for the maker's notification service <c>com.quorin.notifications.NotificationsServiceWrapper</c>: local
+/// notifications are kept by name in <c>notifications.json</c> in the data folder with the time they fall due; a
+/// desktop has no notification tray, so scheduling is recorded and logged. Delays are 64-bit milliseconds.
+/// <para>Threading: main thread only. Lifetime: one per process, reset with the engine.</para>
+/// </summary>
+public sealed class NotificationsServiceLibrary : IJavaClass
+{
+    public const string JavaClassName = "com.quorin.notifications.NotificationsServiceWrapper";
+
+    public const string FileName = "notifications.json";
+
+    private NotificationsServiceLibrary()
+    {
+    }
+
+    public static NotificationsServiceLibrary Instance { get; } = new();
+
+    public string ClassName => JavaClassName;
+
+    public bool Active { get; private set; }
+
+    /// <summary>One scheduled notification.</summary>
+    public sealed record Scheduled(string Name, string Title, string Message, long DelayMilliseconds, DateTime DueUtc, int Priority, int Repeats, long RepeatMilliseconds);
+
+    public object? CallStatic(string method, object?[] args)
+    {
+        switch (method)
+        {
+            case "setNotificationsServicesActive":
+                Active = args.Length > 0 && args[0] is true;
+                Debug.Log("Notification service " + (Active ? "on" : "off"));
+                return null;
+            case "removeNotification":
+            {
+                var all = Load();
+                if (all.Remove(Text(args, 0)))
+                {
+                    Save(all);
+                }
+
+                return null;
+            }
+
+            case "updateNotification":
+                Update(args);
+                return null;
+            default:
+                throw new MissingMethodException(JavaClassName, method);
+        }
+    }
+
+    /// <summary>The notifications scheduled in the current data folder, by name.</summary>
+    public IReadOnlyDictionary<string, Scheduled> ScheduledNotifications => Load();
+
+    private void Update(object?[] args)
+    {
+        if (args.Length != 13 || args[5] is not long delay || args[8] is not long repeatEvery)
+        {
+            Debug.LogError("Notification service: updateNotification needs 13 values with 64-bit delays");
+            return;
+        }
+
+        var name = Text(args, 0);
+        if (delay < 0)
+        {
+            Debug.LogWarning($"Notification service: negative delay {delay} ms for {name}; shown at once");
+            delay = 0;
+        }
+
+        var due = DateTime.UtcNow.AddMilliseconds(Math.Min(delay, (long)TimeSpan.FromDays(3650).TotalMilliseconds));
+        var all = Load();
+        all[name] = new Scheduled(name, Text(args, 1), Text(args, 2), delay, due, args[6] is int p ? p : 0, args[7] is int r ? r : 0, repeatEvery);
+        Save(all);
+        Debug.Log($"Notification service: {name} scheduled in {delay} ms ({due:u})");
+    }
+
+    private static Dictionary<string, Scheduled> Load()
+    {
+        var path = Path.Combine(DataPaths.DataDirectory, FileName);
+        if (!File.Exists(path))
+        {
+            return new Dictionary<string, Scheduled>(StringComparer.Ordinal);
+        }
+
+        try
+        {
+            return JsonSerializer.Deserialize<Dictionary<string, Scheduled>>(File.ReadAllText(path)) ?? new Dictionary<string, Scheduled>(StringComparer.Ordinal);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            Debug.LogWarning($"Notification service: {path} unreadable ({e.Message}); starting with none");
+            return new Dictionary<string, Scheduled>(StringComparer.Ordinal);
+        }
+    }
+
+    private static void Save(Dictionary<string, Scheduled> all)
+    {
+        var path = Path.Combine(DataPaths.DataDirectory, FileName);
+        try
+        {
+            Directory.CreateDirectory(DataPaths.DataDirectory);
+            File.WriteAllText(path, JsonSerializer.Serialize(all, new JsonSerializerOptions { WriteIndented = true }));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"Notification service: {path} not written: {e.Message}");
+        }
+    }
+
+    private static string Text(object?[] args, int i) => i < args.Length && args[i] is string s ? s : string.Empty;
+
+    public void Reset() => Active = false;
+}

@@ -1,0 +1,227 @@
+using System.Globalization;
+using System.Text.Json;
+using Torvana.Platform.Core;
+using Torvana.Platform.Storage;
+
+namespace Torvana.Platform.Android;
+
+// Properties, texts and language of the library stand-in.
+// Properties: qoads_properties.json in the data folder, one JSON object of key to number or text; a key it lacks, or
+// a value of the wrong kind, answers the caller's default. The file is read again when it changes.
+// Texts: <TextsDirectory>/<language name>.json, one JSON object of key to text. A key the language lacks is answered
+// in English (logged once per language); a key English lacks too answers the caller's default.
+public sealed partial class QoAdsLibrary
+{
+    public const string PropertiesFileName = "qoads_properties.json";
+
+    public const string FallbackLanguage = "En";
+
+    private readonly Dictionary<string, Dictionary<string, string>?> _tables = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _fallbackLogged = new(StringComparer.Ordinal);
+    private Dictionary<string, JsonElement> _properties = new(StringComparer.Ordinal);
+    private DateTime _propertiesStamp = DateTime.MinValue;
+    private string? _textsDirectory;
+    private string _propertiesPath = string.Empty;
+
+    /// <summary>Where the per-language text files are; by default data/texts beside the program.</summary>
+    public string TextsDirectory
+    {
+        get => _textsDirectory ?? Path.Combine(AppContext.BaseDirectory, "data", "texts");
+        set
+        {
+            _textsDirectory = value;
+            _tables.Clear();
+            _fallbackLogged.Clear();
+        }
+    }
+
+    /// <summary>The device language code the library reports; null reports the system's UI language.</summary>
+    public string? DeviceLanguage { get; set; }
+
+    /// <summary>The two-letter lower-case code answered by "Getapplicationlanguage".</summary>
+    public string DeviceLanguageCode => DeviceLanguage ?? CultureInfo.CurrentUICulture.TwoLetterISOLanguageName.ToLowerInvariant();
+
+    /// <summary>The language the game set ("En" ... "Tr"); texts come in it.</summary>
+    public string ApplicationLanguage { get; private set; } = FallbackLanguage;
+
+    public int GetIntProperty(string key, int defaultValue)
+    {
+        if (Property(key) is not { } v)
+        {
+            return defaultValue;
+        }
+
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i))
+        {
+            return i;
+        }
+
+        if (v.ValueKind == JsonValueKind.String && int.TryParse(v.GetString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out i))
+        {
+            return i;
+        }
+
+        Debug.LogWarning($"QoAds library: property {key} is not a 32-bit integer ({v.GetRawText()}); default {defaultValue} answered");
+        return defaultValue;
+    }
+
+    public string GetStringProperty(string key, string defaultValue)
+    {
+        if (Property(key) is not { } v)
+        {
+            return defaultValue;
+        }
+
+        return v.ValueKind switch
+        {
+            JsonValueKind.String => v.GetString() ?? defaultValue,
+            JsonValueKind.Number => v.GetRawText(),
+            _ => defaultValue,
+        };
+    }
+
+    /// <summary>The text of <paramref name="key"/> in the application language (English when it lacks one).</summary>
+    public string GetText(string key, string defaultValue)
+    {
+        var table = Table(ApplicationLanguage);
+        if (table != null && table.TryGetValue(key, out var text))
+        {
+            return text;
+        }
+
+        if (ApplicationLanguage != FallbackLanguage)
+        {
+            if (_fallbackLogged.Add(ApplicationLanguage))
+            {
+                Debug.Log($"QoAds library: texts of {ApplicationLanguage} lack some keys (first: {key}); English is shown for them");
+            }
+
+            var english = Table(FallbackLanguage);
+            if (english != null && english.TryGetValue(key, out text))
+            {
+                return text;
+            }
+        }
+
+        return defaultValue;
+    }
+
+    private void SetApplicationLanguage(string name)
+    {
+        if (string.IsNullOrEmpty(name) || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || name.Contains('.'))
+        {
+            Debug.LogWarning($"QoAds library: language name '{name}' refused; keeping {ApplicationLanguage}");
+            return;
+        }
+
+        ApplicationLanguage = name;
+    }
+
+    private Dictionary<string, string>? Table(string language)
+    {
+        if (_tables.TryGetValue(language, out var table))
+        {
+            return table;
+        }
+
+        table = LoadTable(Path.Combine(TextsDirectory, language + ".json"));
+        _tables[language] = table;
+        return table;
+    }
+
+    private static Dictionary<string, string>? LoadTable(string path)
+    {
+        if (!File.Exists(path))
+        {
+            Debug.LogWarning($"QoAds library: no text file {path}");
+            return null;
+        }
+
+        try
+        {
+            var raw = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(File.ReadAllText(path));
+            var table = new Dictionary<string, string>(StringComparer.Ordinal);
+            if (raw != null)
+            {
+                foreach (var (k, v) in raw)
+                {
+                    if (v.ValueKind == JsonValueKind.String)
+                    {
+                        table[k] = v.GetString() ?? string.Empty;
+                    }
+                }
+            }
+
+            return table;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            Debug.LogError($"QoAds library: text file {path} unreadable: {e.Message}");
+            return null;
+        }
+    }
+
+    private JsonElement? Property(string key)
+    {
+        RefreshProperties();
+        return _properties.TryGetValue(key, out var v) ? v : null;
+    }
+
+    private void RefreshProperties()
+    {
+        var path = Path.Combine(DataPaths.DataDirectory, PropertiesFileName);
+        DateTime stamp;
+        try
+        {
+            stamp = File.Exists(path) ? File.GetLastWriteTimeUtc(path) : DateTime.MinValue;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stamp = DateTime.MinValue;
+        }
+
+        if (stamp == _propertiesStamp && path == _propertiesPath)
+        {
+            return;
+        }
+
+        _propertiesStamp = stamp;
+        _propertiesPath = path;
+        _properties = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+        if (stamp == DateTime.MinValue)
+        {
+            return;
+        }
+
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                Debug.LogError($"QoAds library: {path} is not a JSON object; defaults answer");
+                return;
+            }
+
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                _properties[p.Name] = p.Value.Clone();
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            Debug.LogError($"QoAds library: {path} unreadable ({e.Message}); defaults answer");
+        }
+    }
+
+    private void ResetTexts()
+    {
+        _tables.Clear();
+        _fallbackLogged.Clear();
+        _properties = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+        _propertiesStamp = DateTime.MinValue;
+        _propertiesPath = string.Empty;
+        _textsDirectory = null;
+        DeviceLanguage = null;
+        ApplicationLanguage = FallbackLanguage;
+    }
+}

@@ -1,0 +1,298 @@
+using System.Text.Json;
+using Torvana.Platform.Core;
+using Torvana.Platform.Services;
+using Torvana.Platform.Storage;
+
+namespace Torvana.Platform.Android;
+
+/// <summary>
+/// Stand-in for the maker's services library <c>com.quorin.QoAds</c>: interstitials and rewarded videos through
+/// <see cref="SimulatedAds"/>, the banner as a strip while the player is out of gameplay, consent, integer and text
+/// properties from <c>qoads_properties.json</c> in the data folder, texts per language from the game's shipped text
+/// files, the app language, and rate, share and feedback recorded to the log. Asynchronous answers go back as
+/// bridge messages to the object named <see cref="CallbackObject"/>; every interstitial request gets its closed
+/// callback, whether an ad was shown or not.
+/// <para>The settings (fill, consent, country, device language, ...) let tests and the developer choose how the
+/// simulated network behaves. Threading: main thread only. Lifetime: one per process, reset with the engine.</para>
+/// </summary>
+public sealed partial class QoAdsLibrary : IJavaClass
+{
+    public const string JavaClassName = "com.quorin.QoAds";
+
+    /// <summary>The scene object that receives the library's callbacks.</summary>
+    public const string CallbackObject = "QoAds";
+
+    public const string StateFileName = "qoads_state.json";
+
+    private bool _serverAnswerSent;
+    private bool? _consentAccepted;
+
+    private QoAdsLibrary()
+    {
+        ServiceDispatcher.AfterDelivery += () => Ads.Tick();
+    }
+
+    /// <summary>The library of this process.</summary>
+    public static QoAdsLibrary Instance { get; } = new();
+
+    public string ClassName => JavaClassName;
+
+    /// <summary>The simulated ad network; the overlay pass draws it.</summary>
+    public SimulatedAds Ads { get; } = new();
+
+    /// <summary>Ads are switched on in the library ("IsAdsEnabled").</summary>
+    public bool AdsEnabled { get; set; } = true;
+
+    /// <summary>An interstitial is at hand when asked for; when false, requests are answered closed without an ad.</summary>
+    public bool InterstitialFill { get; set; } = true;
+
+    /// <summary>A rewarded video is at hand ("IsRewardedAdAvailableToShow").</summary>
+    public bool RewardedFill { get; set; } = true;
+
+    /// <summary>The player is one whom consent must be asked ("shouldConsent").</summary>
+    public bool ConsentRequired { get; set; } = true;
+
+    /// <summary>What the simulated consent dialog answers.</summary>
+    public bool ConsentDialogAccepts { get; set; } = true;
+
+    /// <summary>Answer of "IsRateAvailable".</summary>
+    public int RateAvailable { get; set; } = 1;
+
+    /// <summary>Answer of "GetCountry"; null answers the caller's default.</summary>
+    public string? Country { get; set; }
+
+    /// <summary>The promotion list text ("GetCrossPromotionAds"); empty until the promotion is built.</summary>
+    public string PromotionList { get; set; } = string.Empty;
+
+    /// <summary>Real seconds from the first call until the ads-server answer arrives.</summary>
+    public float AdsServerDelaySeconds { get; set; } = 1f;
+
+    /// <summary>Real seconds before a request answered without an ad reports closed.</summary>
+    public float NoFillAnswerSeconds { get; set; } = 0.1f;
+
+    /// <summary>The banner is up: ads on and the player out of gameplay.</summary>
+    public bool BannerVisible => AdsEnabled && !InGame;
+
+    /// <summary>Between "EnterInGame" and "ExitInGame".</summary>
+    public bool InGame { get; private set; }
+
+    public bool PlusOneVisible { get; private set; }
+
+    /// <summary>The ad-unit set chosen with "SetAdMobCodeIndex".</summary>
+    public int AdMobCodeIndex { get; private set; }
+
+    public object? CallStatic(string method, object?[] args)
+    {
+        SendServerAnswerOnce();
+        switch (method)
+        {
+            case "OnLoaded":
+                RequestInterstitial(method, "onAdLoadClosedResult");
+                return null;
+            case "OnWin":
+                RequestInterstitial(method, "onAdWinClosedResult");
+                return null;
+            case "OnDie":
+                RequestInterstitial(method, "onAdLoseClosedResult");
+                return null;
+            case "OnApplicationExit":
+                RequestInterstitial(method, "onAdExitClosedResult");
+                return null;
+            case "EnterInGame":
+                InGame = true;
+                return null;
+            case "ExitInGame":
+                InGame = false;
+                return null;
+            case "IsAdsEnabled":
+                return AdsEnabled;
+            case "IsRewardedAdAvailableToShow":
+                return AdsEnabled && RewardedFill && !Ads.IsShowing;
+            case "ShowRewardedAd":
+                ShowRewarded(Text(args, 0));
+                return null;
+            case "SetAdMobCodeIndex":
+                AdMobCodeIndex = Int(args, 0);
+                return null;
+            case "shouldConsent":
+                return ConsentRequired;
+            case "isConsentAccepted":
+                return ConsentAccepted;
+            case "showConsent":
+                ShowConsent();
+                return null;
+            case "revokeConsent":
+                SetConsent(false);
+                Debug.Log("QoAds library: consent revoked");
+                return null;
+            case "closeApp":
+                Application.Quit();
+                return null;
+            case "IsRateAvailable":
+                return RateAvailable;
+            case "SendFeedback":
+                Debug.Log("QoAds library: feedback requested");
+                return null;
+            case "Share":
+                Debug.Log($"QoAds library: share \"{Text(args, 0)}\" / \"{Text(args, 1)}\" / {Text(args, 2)}");
+                return null;
+            case "ShowGooglePlusOne":
+                PlusOneVisible = true;
+                return null;
+            case "HideGooglePlusOne":
+                PlusOneVisible = false;
+                return null;
+            case "GetCountry":
+                return Country ?? Text(args, 0);
+            case "GetCrossPromotionAds":
+                return PromotionList;
+            case "GetIntProperty":
+                return GetIntProperty(Text(args, 0), Int(args, 1));
+            case "GetStringProperty":
+                return GetStringProperty(Text(args, 0), Text(args, 1));
+            case "getQOvalues":
+                return GetText(Text(args, 0), Text(args, 1));
+            case "Getapplicationlanguage":
+                return DeviceLanguageCode;
+            case "Setapplicationlanguage":
+                SetApplicationLanguage(Text(args, 0));
+                return null;
+            default:
+                throw new MissingMethodException(JavaClassName, method);
+        }
+    }
+
+    /// <summary>Draws the banner strip and, above it, any ad. Called by the window host's overlay pass.</summary>
+    public void DrawOverlay(IAdOverlayPainter painter)
+    {
+        if (BannerVisible && !Ads.IsShowing)
+        {
+            var h = MathF.Max(32f, Screen.height * 0.07f);
+            var strip = new ScreenRect(Screen.width * 0.2f, 0f, Screen.width * 0.6f, h);
+            painter.FillRect(strip, 0x1E2433E6);
+            painter.DrawText("Ad - Torvana Ad Network", strip.X + h * 0.4f, h * 0.3f, h * 0.45f, SimulatedAds.TextColour);
+        }
+
+        Ads.Draw(painter);
+    }
+
+    private void RequestInterstitial(string placement, string callback)
+    {
+        if (AdsEnabled && InterstitialFill && Ads.Show(AdKind.Interstitial, placement, _ => Answer(callback, string.Empty)))
+        {
+            return;
+        }
+
+        AndroidJavaBridge.SendMessage(CallbackObject, callback, string.Empty, NoFillAnswerSeconds);
+    }
+
+    private void ShowRewarded(string action)
+    {
+        if (AdsEnabled && RewardedFill && Ads.Show(AdKind.Rewarded, action, completed => Answer("onAdRewardedClosedResult", completed ? "true" : "false")))
+        {
+            return;
+        }
+
+        AndroidJavaBridge.SendMessage(CallbackObject, "onAdRewardedClosedResult", "false", NoFillAnswerSeconds);
+    }
+
+    private static void Answer(string callback, string message) =>
+        AndroidJavaBridge.SendMessage(CallbackObject, callback, message);
+
+    private void SendServerAnswerOnce()
+    {
+        if (_serverAnswerSent)
+        {
+            return;
+        }
+
+        _serverAnswerSent = true;
+        AndroidJavaBridge.SendMessage(CallbackObject, "onAdsServerRequestCompleted", string.Empty, AdsServerDelaySeconds);
+    }
+
+    private bool ConsentAccepted
+    {
+        get
+        {
+            if (_consentAccepted is { } known)
+            {
+                return known;
+            }
+
+            _consentAccepted = ReadState();
+            return _consentAccepted.Value;
+        }
+    }
+
+    private void ShowConsent()
+    {
+        var before = ConsentAccepted;
+        var now = ConsentDialogAccepts;
+        SetConsent(now);
+        var text = string.Join('_', Word(before != now), Word(now), Word(false));
+        Debug.Log("QoAds library: consent dialog answered " + text);
+        Answer("onConsentResult", text);
+    }
+
+    private static string Word(bool b) => b ? "true" : "false";
+
+    private void SetConsent(bool accepted)
+    {
+        _consentAccepted = accepted;
+        var path = Path.Combine(DataPaths.DataDirectory, StateFileName);
+        try
+        {
+            Directory.CreateDirectory(DataPaths.DataDirectory);
+            File.WriteAllText(path, JsonSerializer.Serialize(new Dictionary<string, bool> { ["consentAccepted"] = accepted }));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"QoAds library: consent could not be stored in {path}: {e.Message}");
+        }
+    }
+
+    private static bool ReadState()
+    {
+        var path = Path.Combine(DataPaths.DataDirectory, StateFileName);
+        if (!File.Exists(path))
+        {
+            return false;
+        }
+
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            return doc.RootElement.TryGetProperty("consentAccepted", out var v) && v.ValueKind == JsonValueKind.True;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            Debug.LogWarning($"QoAds library: {path} unreadable ({e.Message}); consent taken as not given");
+            return false;
+        }
+    }
+
+    private static string Text(object?[] args, int i) => i < args.Length && args[i] is string s ? s : string.Empty;
+
+    private static int Int(object?[] args, int i) => i < args.Length && args[i] is int v ? v : 0;
+
+    public void Reset()
+    {
+        Ads.Reset();
+        AdsEnabled = true;
+        InterstitialFill = true;
+        RewardedFill = true;
+        ConsentRequired = true;
+        ConsentDialogAccepts = true;
+        RateAvailable = 1;
+        Country = null;
+        PromotionList = string.Empty;
+        AdsServerDelaySeconds = 1f;
+        NoFillAnswerSeconds = 0.1f;
+        InGame = false;
+        PlusOneVisible = false;
+        AdMobCodeIndex = 0;
+        _serverAnswerSent = false;
+        _consentAccepted = null;
+        ResetTexts();
+    }
+}

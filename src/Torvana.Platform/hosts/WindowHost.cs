@@ -1,0 +1,294 @@
+using Stopwatch = System.Diagnostics.Stopwatch;
+using System.Numerics;
+using System.Text;
+using Torvana.Platform.Audio;
+using Torvana.Platform.Core;
+using Torvana.Platform.Input;
+using Torvana.Platform.Render;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Torvana.Platform.Hosts;
+
+/// <summary>
+/// Runs the game in a window: each frame reads the keyboard, mouse and typed text into <see cref="Input.Input.State"/>,
+/// steps the engine by the real time that passed, and draws (<see cref="RenderPipeline"/>). Escape does not close
+/// the window; closing it ends the loop, as do <see cref="Application.Quit"/> and the frame limit. All GPU and sound
+/// resources are released before the window closes. Everything runs on the calling thread, which must stay the only
+/// one that touches raylib. Check <see cref="DisplayAvailable"/> first: without a display raylib cannot open a window.
+/// </summary>
+public sealed class WindowHost
+{
+    private static readonly (KeyboardKey Key, KeyCode Code)[] KeyMap = BuildKeyMap();
+    private readonly StringBuilder _typed = new();
+    private readonly int _width;
+    private readonly int _height;
+    private readonly string _title;
+
+    public WindowHost(int width = 1280, int height = 720, string title = "Torvana")
+    {
+        if (width <= 0 || height <= 0)
+        {
+            throw new ArgumentOutOfRangeException(width <= 0 ? nameof(width) : nameof(height), "The window needs a positive size.");
+        }
+
+        _width = width;
+        _height = height;
+        _title = title ?? "Torvana";
+    }
+
+    /// <summary>True when an X11 or Wayland display is there to open a window on.</summary>
+    public static bool DisplayAvailable =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Opens the sound device (true by default); with none the game runs silent.</summary>
+    public bool EnableAudio { get; init; } = true;
+
+    /// <summary>Lets the window be resized (true by default).</summary>
+    public bool Resizable { get; init; } = true;
+
+    /// <summary>When set, replaces <see cref="Application.targetFrameRate"/> (0 = no cap; the benchmark uses it).</summary>
+    public int? FrameRateOverride { get; init; }
+
+    /// <summary>Frames drawn by the last <see cref="Run"/>.</summary>
+    public int FramesDrawn { get; private set; }
+
+    /// <summary>Seconds of real time the last <see cref="Run"/> spent in its loop.</summary>
+    public double SecondsRun { get; private set; }
+
+    /// <summary>Runs until the window closes, the game quits or <paramref name="maxFrames"/> frames were drawn (0 =
+    /// no limit). <paramref name="screenshotPath"/> gets a PNG of the last drawn frame. Returns the exit code: 0 on a
+    /// clean end, 1 when no window could be opened or the screenshot could not be saved.</summary>
+    public int Run(int maxFrames = 0, string? screenshotPath = null)
+    {
+        if (!DisplayAvailable)
+        {
+            Debug.LogError("No display (DISPLAY and WAYLAND_DISPLAY are unset); cannot open a window");
+            return 1;
+        }
+
+        RaylibLog.Install();
+        var flags = (ConfigFlags)0;
+        if (Resizable)
+        {
+            flags |= ConfigFlags.ResizableWindow;
+        }
+
+        Rl.SetConfigFlags(flags);
+        Rl.InitWindow(_width, _height, _title);
+        if (!Rl.IsWindowReady())
+        {
+            Debug.LogError("The window could not be opened");
+            return 1;
+        }
+
+        var exitCode = 0;
+        try
+        {
+            Rl.SetExitKey(KeyboardKey.Null);
+            Application.hasWindow = true;
+            Screen.SetSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+            RenderResources.Ready = true;
+            RenderDevice.Init();
+            if (EnableAudio)
+            {
+                AudioDevice.Open();
+            }
+
+            Debug.Log($"Window {Screen.width}x{Screen.height} open");
+            exitCode = Loop(maxFrames, screenshotPath);
+        }
+        finally
+        {
+            Engine.SendApplicationQuit();
+            AudioDevice.Close();
+            RenderDevice.Release();
+            RenderResources.ReleaseAll();
+            TextRaster.Generation++;
+            Application.hasWindow = false;
+            Rl.CloseWindow();
+        }
+
+        return exitCode;
+    }
+
+    private int Loop(int maxFrames, string? screenshotPath)
+    {
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        bool focused = Rl.IsWindowFocused();
+        var fpsSet = int.MinValue;
+        var saved = false;
+        var exitCode = 0;
+        FramesDrawn = 0;
+        while (!Rl.WindowShouldClose() && !Application.quitRequested)
+        {
+            var fps = FrameRateOverride ?? Application.targetFrameRate;
+            if (fps != fpsSet)
+            {
+                Rl.SetTargetFPS(Math.Max(0, fps));
+                fpsSet = fps;
+            }
+
+            if (Rl.IsWindowResized())
+            {
+                Screen.SetSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+            }
+
+            bool nowFocused = Rl.IsWindowFocused();
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                Engine.SendApplicationFocus(focused);
+            }
+
+            ReadInput();
+            var now = clock.Elapsed.TotalSeconds;
+            var delta = FramesDrawn == 0 ? 1f / 60f : (float)(now - last);
+            last = now;
+            Engine.Step(delta);
+
+            Rl.BeginDrawing();
+            RenderPipeline.RenderFrame();
+            FramesDrawn++;
+            var lastFrame = maxFrames > 0 && FramesDrawn >= maxFrames;
+            if (lastFrame && screenshotPath != null)
+            {
+                exitCode = SaveScreenshot(screenshotPath) ? 0 : 1;
+                saved = true;
+            }
+
+            Rl.EndDrawing();
+            if (lastFrame)
+            {
+                break;
+            }
+        }
+
+        SecondsRun = clock.Elapsed.TotalSeconds;
+        if (screenshotPath != null && !saved)
+        {
+            // The loop ended by a close or a quit: draw the final state once more to capture it.
+            Rl.BeginDrawing();
+            RenderPipeline.RenderFrame();
+            exitCode = SaveScreenshot(screenshotPath) ? 0 : 1;
+            Rl.EndDrawing();
+        }
+
+        Debug.Log($"Window closed after {FramesDrawn} frames");
+        return exitCode;
+    }
+
+    private static bool SaveScreenshot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+
+            // TakeScreenshot drops folders; reading the back buffer before the swap keeps the exact path.
+            Rlgl.DrawRenderBatchActive();
+            var img = Rl.LoadImageFromScreen();
+            var ok = Rl.ExportImage(img, full);
+            Rl.UnloadImage(img);
+            if (!ok)
+            {
+                Debug.LogError($"Screenshot could not be written to {full}");
+                return false;
+            }
+
+            Debug.Log($"Screenshot saved to {full}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Debug.LogError($"Screenshot could not be written to {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    private void ReadInput()
+    {
+        var state = Input.Input.State;
+        foreach (var (key, code) in KeyMap)
+        {
+            state.SetKey(code, Rl.IsKeyDown(key));
+        }
+
+        var m = Rl.GetMousePosition();
+        state.MousePosition = new Vector2(m.X, Screen.height - m.Y);
+        state.SetMouseButton(0, Rl.IsMouseButtonDown(MouseButton.Left));
+        state.SetMouseButton(1, Rl.IsMouseButtonDown(MouseButton.Right));
+        state.SetMouseButton(2, Rl.IsMouseButtonDown(MouseButton.Middle));
+        state.ScrollDelta += Rl.GetMouseWheelMove();
+        var ch = Rl.GetCharPressed();
+        if (ch != 0)
+        {
+            _typed.Clear();
+            _typed.Append(state.TypedText);
+            while (ch != 0)
+            {
+                _typed.Append(char.ConvertFromUtf32(ch));
+                ch = Rl.GetCharPressed();
+            }
+
+            state.TypedText = _typed.ToString();
+        }
+    }
+
+    private static (KeyboardKey, KeyCode)[] BuildKeyMap()
+    {
+        var map = new List<(KeyboardKey, KeyCode)>
+        {
+            (KeyboardKey.Backspace, KeyCode.Backspace),
+            (KeyboardKey.Tab, KeyCode.Tab),
+            (KeyboardKey.Enter, KeyCode.Return),
+            (KeyboardKey.KpEnter, KeyCode.Return),
+            (KeyboardKey.Escape, KeyCode.Escape),
+            (KeyboardKey.Space, KeyCode.Space),
+            (KeyboardKey.Delete, KeyCode.Delete),
+            (KeyboardKey.Up, KeyCode.UpArrow),
+            (KeyboardKey.Down, KeyCode.DownArrow),
+            (KeyboardKey.Right, KeyCode.RightArrow),
+            (KeyboardKey.Left, KeyCode.LeftArrow),
+            (KeyboardKey.Insert, KeyCode.Insert),
+            (KeyboardKey.Home, KeyCode.Home),
+            (KeyboardKey.End, KeyCode.End),
+            (KeyboardKey.PageUp, KeyCode.PageUp),
+            (KeyboardKey.PageDown, KeyCode.PageDown),
+            (KeyboardKey.LeftShift, KeyCode.LeftShift),
+            (KeyboardKey.RightShift, KeyCode.RightShift),
+            (KeyboardKey.LeftControl, KeyCode.LeftControl),
+            (KeyboardKey.RightControl, KeyCode.RightControl),
+            (KeyboardKey.LeftAlt, KeyCode.LeftAlt),
+            (KeyboardKey.RightAlt, KeyCode.RightAlt),
+            (KeyboardKey.Grave, KeyCode.BackQuote),
+            (KeyboardKey.Minus, KeyCode.Minus),
+            (KeyboardKey.Equal, KeyCode.Equals),
+            (KeyboardKey.Comma, KeyCode.Comma),
+            (KeyboardKey.Period, KeyCode.Period),
+            (KeyboardKey.Slash, KeyCode.Slash),
+        };
+        for (var i = 0; i < 10; i++)
+        {
+            map.Add((KeyboardKey.Zero + i, KeyCode.Alpha0 + i));
+        }
+
+        for (var i = 0; i < 26; i++)
+        {
+            map.Add((KeyboardKey.A + i, KeyCode.A + i));
+        }
+
+        for (var i = 0; i < 12; i++)
+        {
+            map.Add((KeyboardKey.F1 + i, KeyCode.F1 + i));
+        }
+
+        return map.ToArray();
+    }
+}

@@ -1,0 +1,124 @@
+using Stopwatch = System.Diagnostics.Stopwatch;
+using System.Numerics;
+using Torvana.Platform.Core;
+using Torvana.Platform.Hosts;
+
+namespace Torvana.Platform.Render;
+
+/// <summary>
+/// The windowed drawing benchmark: a 1280x720 window with 3,000 boxes (merged as static geometry unless asked
+/// otherwise), 200 world text labels and a camera circling over them, drawn with no frame cap. Resets the engine
+/// before and after (keeping scene and template registrations). Needs a display; returns NaN without one.
+/// Main thread only.
+/// </summary>
+public static class RenderBenchmark
+{
+    private const int WarmupFrames = 30;
+
+    /// <summary>Runs <paramref name="frames"/> measured frames (after a short warm-up) and returns frames per second.</summary>
+    public static double Run(int frames = 300, int boxes = 3000, int labels = 200, bool staticBatch = true)
+    {
+        if (!WindowHost.DisplayAvailable)
+        {
+            Debug.LogWarning("Render benchmark skipped: no display");
+            return double.NaN;
+        }
+
+        Engine.Reset(keepRegistrations: true);
+        Probe probe;
+        using (Engine.BeginConstruction())
+        {
+            probe = Build(boxes, labels, staticBatch);
+        }
+
+        var host = new WindowHost(1280, 720, "Torvana benchmark") { FrameRateOverride = 0, EnableAudio = false, Resizable = false };
+        host.Run(WarmupFrames + Math.Max(1, frames));
+        var fps = probe.MeasuredFrames > 0 ? probe.MeasuredFrames / probe.MeasuredSeconds : 0.0;
+        Debug.Log($"Render benchmark: {boxes} boxes ({(staticBatch ? "merged" : "separate")}), {labels} labels, {probe.MeasuredFrames} frames, {fps:0.0} fps, {probe.DrawCalls} draw calls");
+        Engine.Reset(keepRegistrations: true);
+        return fps;
+    }
+
+    private static Probe Build(int boxes, int labels, bool staticBatch)
+    {
+        var rng = new Random(7);
+        var camGo = new GameObject("Bench camera") { tag = Camera.MainCameraTag };
+        camGo.AddComponent<Camera>().farClipPlane = 500f;
+        var probe = camGo.AddComponent<Probe>();
+
+        var ground = new GameObject("Ground");
+        ground.transform.localScale = new Vector3(400f, 1f, 400f);
+        var gm = ground.AddComponent<MeshRenderer>();
+        gm.mesh = Mesh.Plane;
+        gm.sharedMaterial = new Material(new Color(0.3f, 0.33f, 0.3f), "Ground");
+
+        var city = new GameObject("City");
+        var side = (int)MathF.Ceiling(MathF.Sqrt(boxes));
+        var palette = new Material[8];
+        for (var i = 0; i < palette.Length; i++)
+        {
+            palette[i] = new Material(new Color(0.4f + 0.6f * (float)rng.NextDouble(), 0.4f + 0.5f * (float)rng.NextDouble(), 0.4f + 0.5f * (float)rng.NextDouble()), $"Building {i}");
+        }
+
+        for (var i = 0; i < boxes; i++)
+        {
+            var go = new GameObject("Box");
+            var h = 1f + 12f * (float)rng.NextDouble();
+            go.transform.position = new Vector3((i % side - side / 2f) * 4f, h / 2f, (i / side - side / 2f) * 4f);
+            go.transform.localScale = new Vector3(2.5f, h, 2.5f);
+            go.transform.SetParent(city.transform, true);
+            var mr = go.AddComponent<MeshRenderer>();
+            mr.mesh = Mesh.Box;
+            mr.sharedMaterial = palette[i % palette.Length];
+        }
+
+        if (staticBatch)
+        {
+            StaticBatch.Combine(city);
+        }
+
+        for (var i = 0; i < labels; i++)
+        {
+            var go = new GameObject("Label");
+            var tm = go.AddComponent<TextMesh>();
+            tm.text = $"Street {i} — Улица {i}";
+            tm.fontSize = 30;
+            tm.characterSize = 0.1f;
+            tm.anchor = TextAnchor.LowerCenter;
+            tm.color = Color.white;
+            go.transform.position = new Vector3(((float)rng.NextDouble() - 0.5f) * side * 4f, 14f, ((float)rng.NextDouble() - 0.5f) * side * 4f);
+        }
+
+        return probe;
+    }
+
+    /// <summary>Moves the camera in a circle and times the frames after the warm-up.</summary>
+    private sealed class Probe : Behaviour
+    {
+        private readonly Stopwatch _clock = new();
+        private int _frame;
+
+        public int MeasuredFrames { get; private set; }
+
+        public double MeasuredSeconds => _clock.Elapsed.TotalSeconds;
+
+        public int DrawCalls { get; private set; }
+
+        protected override void Update()
+        {
+            _frame++;
+            var a = _frame * 0.01f;
+            transform.position = new Vector3(MathF.Sin(a) * 60f, 30f, MathF.Cos(a) * 60f);
+            transform.LookAt(Vector3.Zero);
+            if (_frame == WarmupFrames)
+            {
+                _clock.Start();
+            }
+            else if (_frame > WarmupFrames)
+            {
+                MeasuredFrames++;
+                DrawCalls = RenderPipeline.DrawCalls;
+            }
+        }
+    }
+}

@@ -1,0 +1,4 @@
+namespace Torvana.Content;
+
+/// <summary>One paint option: its colour as 0xRRGGBBAA and its price.</summary>
+public sealed record PaintOffer(uint Rgba, PriceTag Price);
