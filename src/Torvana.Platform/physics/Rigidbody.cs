@@ -401,6 +401,20 @@ public sealed class Rigidbody : Behaviour
         _torque = Vector3.Zero;
     }
 
+    /// <summary>Changes the velocities at once by an impulse (N·s) at a world point.</summary>
+    internal void ApplyImpulseAtPoint(Vector3 impulse, Vector3 point)
+    {
+        var b = _body?.Body;
+        if (b == null || b.MotionType != MotionType.Dynamic)
+        {
+            return;
+        }
+
+        var j = impulse.ToJ();
+        var p = point.ToJ();
+        b.ApplyImpulse(j, p, false);
+    }
+
     internal void ApplyLinear(Vector3 dv)
     {
         var b = _body!.Body;

@@ -1,0 +1,225 @@
+namespace Torvana.Platform.Vehicle;
+
+public sealed partial class Drivetrain
+{
+    private const float RadToRpm = 60f / (2f * MathF.PI);
+
+    private float _omega;
+    private bool _locked;
+    private float _revTimer;
+    private bool _engineStarted;
+
+    /// <summary>True while the clutch is fully engaged and engine and wheels turn together.</summary>
+    public bool clutchLocked => _locked;
+
+    /// <summary>Engine braking torque at <paramref name="engineRpm"/> with the throttle closed, N·m.</summary>
+    public float FrictionTorque(float engineRpm) =>
+        engineFriction * maxTorque * (0.25f + 0.75f * Math.Clamp(engineRpm / MathF.Max(1f, maxRPM), 0f, 1.2f));
+
+    /// <summary>Engine, clutch and gearbox for one step, before the tyres: sets each powered wheel's drive torque and
+    /// the engine inertia it feels while the clutch is locked.</summary>
+    internal void StepBeforeWheels(float dt, IDrivetrainInputs? inputs)
+    {
+        if (!_engineStarted)
+        {
+            _engineStarted = true;
+            _omega = minRPM / RadToRpm;
+        }
+
+        revLimiterReleased = false;
+        if (changingGear)
+        {
+            _shiftTimer -= dt;
+            if (_shiftTimer <= 0f)
+            {
+                _gear = _targetGear;
+                changingGear = false;
+                _locked = false;
+            }
+        }
+
+        int n = 0;
+        float wheelSum = 0f;
+        foreach (var w in poweredWheels)
+        {
+            if (w != null)
+            {
+                n++;
+                wheelSum += w.Solver.AngularVelocity;
+            }
+        }
+
+        float g = _gearRatios[_gear] * finalDriveRatio;
+        float transOmega = n > 0 ? wheelSum / n * g : 0f;
+        float transRpm = MathF.Abs(transOmega) * RadToRpm;
+
+        if (automatic && !changingGear && _gear >= FirstGear && n > 0)
+        {
+            float up = shiftUpRPM > 0f ? shiftUpRPM : 0.96f * maxRPM;
+            float down = shiftDownRPM > 0f ? shiftDownRPM : 0.45f * up;
+            if (rpm >= up && transRpm > 0.85f * up && _gear < _gearRatios.Length - 1 && OnGround())
+            {
+                Shift(_gear + 1);
+            }
+            else if (transRpm < down && _gear > FirstGear)
+            {
+                float lower = transRpm * _gearRatios[_gear - 1] / MathF.Max(1e-3f, _gearRatios[_gear]);
+                if (lower < 0.9f * up)
+                {
+                    Shift(_gear - 1);
+                }
+            }
+        }
+
+        float atIdle = TorqueCurve(minRPM);
+        float fricIdle = FrictionTorque(minRPM);
+        idlethrottle = Math.Clamp(fricIdle / MathF.Max(1f, atIdle + fricIdle) + (minRPM - rpm) * 0.002f, 0f, 1f);
+
+        if (revLimiterTriggered)
+        {
+            _revTimer -= dt;
+            if (_revTimer <= 0f)
+            {
+                revLimiterTriggered = false;
+                revLimiterReleased = true;
+            }
+        }
+        else if (revLimiter && rpm >= maxRPM)
+        {
+            revLimiterTriggered = true;
+            _revTimer = revLimiterTime;
+        }
+
+        float thr = revLimiterTriggered ? 0f : MathF.Max(_throttle, idlethrottle);
+        float te = thr * TorqueCurve(rpm) - (1f - thr) * FrictionTorque(rpm);
+        engineTorque = te;
+
+        var c = clutch;
+        if (c != null && automaticClutch)
+        {
+            float clutchPedal = inputs?.clutchInput ?? 0f;
+            float handbrake = inputs?.handbrakeInput ?? 0f;
+            bool allowed = g != 0f && canShift && !changingGear && clutchPedal == 0f && handbrake == 0f;
+            float target = 0f;
+            if (allowed)
+            {
+                // Engagement starts a little above idle, so a car in gear without throttle does not creep.
+                float bite = minRPM + 0.15f * MathF.Max(0f, engageRPM - minRPM);
+                float span = MathF.Max(1f, engageRPM - bite);
+                target = Math.Clamp((rpm - bite) / span, 0f, 1f);
+                if (transRpm >= engageRPM)
+                {
+                    target = 1f;
+                }
+            }
+
+            c.position += Math.Clamp(target - c.position, -dt * 10f, dt * 4f);
+        }
+
+        float pos = g == 0f ? 0f : (c?.position ?? 1f);
+        float cap = c == null ? float.MaxValue : pos * c.maxTorque;
+        float ie = MathF.Max(0.01f, engineInertia);
+        float toWheel = 0f;
+        float extraInertia = 0f;
+
+        if (pos <= 0f || n == 0)
+        {
+            _locked = false;
+            _omega += te / ie * dt;
+        }
+        else
+        {
+            if (_locked && (pos < 0.98f || MathF.Abs(te) > cap || transOmega < 0.3f * minRPM / RadToRpm))
+            {
+                _locked = false;
+            }
+
+            if (_locked)
+            {
+                toWheel = te * g / n;
+                extraInertia = ie * g * g / n;
+            }
+            else
+            {
+                float diff = _omega - transOmega;
+                float tc = diff >= 0f ? cap : -cap;
+                float next = diff + (te - tc) / ie * dt;
+                if (MathF.Sign(next) != MathF.Sign(diff) || MathF.Abs(diff) < 1f)
+                {
+                    // The speeds meet within this step.
+                    if (pos >= 0.98f && MathF.Abs(te) <= cap && transOmega >= 0.3f * minRPM / RadToRpm)
+                    {
+                        _locked = true;
+                        _omega = transOmega;
+                        toWheel = te * g / n;
+                        extraInertia = ie * g * g / n;
+                    }
+                    else
+                    {
+                        tc = Math.Clamp(te, -cap, cap);
+                        _omega = MathF.Max(transOmega, _omega + (te - tc) / ie * dt);
+                        toWheel = tc * g / n;
+                    }
+                }
+                else
+                {
+                    _omega += (te - tc) / ie * dt;
+                    toWheel = tc * g / n;
+                }
+            }
+        }
+
+        _omega = Math.Clamp(_omega, 0f, 1.15f * maxRPM / RadToRpm);
+        rpm = _omega * RadToRpm;
+        foreach (var w in poweredWheels)
+        {
+            if (w != null)
+            {
+                w.Solver.DriveTorque = toWheel;
+                w.Solver.ExtraInertia = extraInertia;
+            }
+        }
+    }
+
+    /// <summary>After the tyres: a locked engine turns with the wheels.</summary>
+    internal void StepAfterWheels()
+    {
+        if (!_locked)
+        {
+            return;
+        }
+
+        int n = 0;
+        float sum = 0f;
+        foreach (var w in poweredWheels)
+        {
+            if (w != null)
+            {
+                n++;
+                sum += w.Solver.AngularVelocity;
+            }
+        }
+
+        float g = _gearRatios[_gear] * finalDriveRatio;
+        if (n > 0)
+        {
+            _omega = Math.Clamp(sum / n * g, 0f, 1.15f * maxRPM / RadToRpm);
+            rpm = _omega * RadToRpm;
+        }
+    }
+
+    /// <summary>The engine switched off: no torque, clutch open.</summary>
+    internal void StepOff()
+    {
+        _locked = false;
+        engineTorque = 0f;
+        foreach (var w in poweredWheels)
+        {
+            if (w != null)
+            {
+                w.Solver.DriveTorque = 0f;
+                w.Solver.ExtraInertia = 0f;
+            }
+        }
+    }
+}
