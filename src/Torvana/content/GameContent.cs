@@ -11,5 +11,6 @@ public static class GameContent
     public static void Register()
     {
         SceneManager.RegisterScene(DemoScene.Name, DemoScene.Build);
+        SceneManager.RegisterScene(SceneTestDrive.Name, SceneTestDrive.Build);
     }
 }
