@@ -1,6 +1,7 @@
 using System.Globalization;
 using Torvana.Platform.Bench;
 using Torvana.Platform.Core;
+using Torvana.Platform.Render;
 
 namespace Torvana;
 
@@ -13,6 +14,16 @@ internal static class Benchmarks
         var engine = EngineBenchmark.Run();
         Print("engine frame (10,000 updates, 1,000 coroutines, 1,000 delayed calls)", engine.Frame.ToString());
         Print("engine bytes allocated per frame (steady state)", engine.BytesPerFrame.ToString("0.0", CultureInfo.InvariantCulture));
+        if (Torvana.Platform.Hosts.WindowHost.DisplayAvailable)
+        {
+            var fps = RenderBenchmark.Run();
+            Print("window frames per second (3,000 boxes, 200 text labels, 1280x720)", fps.ToString("0.0", CultureInfo.InvariantCulture));
+        }
+        else
+        {
+            Print("window frames per second", "skipped (no display)");
+        }
+
         return 0;
     }
 

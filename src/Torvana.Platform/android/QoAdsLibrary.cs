@@ -24,12 +24,17 @@ public sealed partial class QoAdsLibrary : IJavaClass
 
     public const string StateFileName = "qoads_state.json";
 
+    /// <summary>Environment variable that sets the simulated network for a whole run: "off" (ads disabled),
+    /// "nofill" (no ad at hand, every request answered at once), "fast" (one-second ads).</summary>
+    public const string AdsVariable = "TORVANA_ADS";
+
     private bool _serverAnswerSent;
     private bool? _consentAccepted;
 
     private QoAdsLibrary()
     {
-        ServiceDispatcher.AfterDelivery += () => Ads.Tick();
+        ServiceDispatcher.AfterDelivery += Tick;
+        ApplyEnvironment();
     }
 
     /// <summary>The library of this process.</summary>
@@ -70,11 +75,12 @@ public sealed partial class QoAdsLibrary : IJavaClass
     /// <summary>Real seconds before a request answered without an ad reports closed.</summary>
     public float NoFillAnswerSeconds { get; set; } = 0.1f;
 
-    /// <summary>The banner is up: ads on and the player out of gameplay.</summary>
-    public bool BannerVisible => AdsEnabled && !InGame;
+    /// <summary>The banner is up: ads on and the game said the player is out of gameplay ("ExitInGame"), not yet
+    /// followed by "EnterInGame".</summary>
+    public bool BannerVisible => AdsEnabled && OutOfGame;
 
-    /// <summary>Between "EnterInGame" and "ExitInGame".</summary>
-    public bool InGame { get; private set; }
+    /// <summary>Between "ExitInGame" and the next "EnterInGame".</summary>
+    public bool OutOfGame { get; private set; }
 
     public bool PlusOneVisible { get; private set; }
 
@@ -99,10 +105,10 @@ public sealed partial class QoAdsLibrary : IJavaClass
                 RequestInterstitial(method, "onAdExitClosedResult");
                 return null;
             case "EnterInGame":
-                InGame = true;
+                OutOfGame = false;
                 return null;
             case "ExitInGame":
-                InGame = false;
+                OutOfGame = true;
                 return null;
             case "IsAdsEnabled":
                 return AdsEnabled;
@@ -160,6 +166,12 @@ public sealed partial class QoAdsLibrary : IJavaClass
             default:
                 throw new MissingMethodException(JavaClassName, method);
         }
+    }
+
+    private void Tick()
+    {
+        Ads.Tick();
+        AdOverlay.EnsureInstalled();
     }
 
     /// <summary>Draws the banner strip and, above it, any ad. Called by the window host's overlay pass.</summary>
@@ -288,11 +300,38 @@ public sealed partial class QoAdsLibrary : IJavaClass
         PromotionList = string.Empty;
         AdsServerDelaySeconds = 1f;
         NoFillAnswerSeconds = 0.1f;
-        InGame = false;
+        OutOfGame = false;
         PlusOneVisible = false;
         AdMobCodeIndex = 0;
         _serverAnswerSent = false;
         _consentAccepted = null;
+        Ads.InterstitialSeconds = 4f;
+        Ads.RewardedSeconds = 6f;
         ResetTexts();
+        ApplyEnvironment();
+    }
+
+    private void ApplyEnvironment()
+    {
+        var mode = Environment.GetEnvironmentVariable(AdsVariable)?.Trim().ToLowerInvariant();
+        switch (mode)
+        {
+            case null or "":
+                break;
+            case "off":
+                AdsEnabled = false;
+                break;
+            case "nofill":
+                InterstitialFill = false;
+                RewardedFill = false;
+                break;
+            case "fast":
+                Ads.InterstitialSeconds = 1f;
+                Ads.RewardedSeconds = 1f;
+                break;
+            default:
+                Debug.LogWarning($"{AdsVariable}={mode} is not off, nofill or fast; ads behave normally");
+                break;
+        }
     }
 }

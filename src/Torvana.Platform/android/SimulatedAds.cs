@@ -169,7 +169,7 @@ public sealed class SimulatedAds
 
     /// <summary>
     /// Draws the overlay: a dark full-window backdrop, a panel with the ad's title and countdown, a progress bar and the
-    /// close button. Nothing while hidden. The window host's overlay pass calls this after the screen camera.
+    /// close button. Nothing while hidden. <see cref="AdOverlay"/> calls this in the render pipeline's overlay pass.
     /// </summary>
     public void Draw(IAdOverlayPainter painter)
     {
@@ -186,7 +186,11 @@ public sealed class SimulatedAds
         var title = Kind == AdKind.Rewarded ? "Rewarded video" : "Advertisement";
         var line = MathF.Max(18f, h * 0.05f);
         painter.DrawText(title, panel.X + line, panel.Y + panel.Height - line * 2f, line * 1.4f, Accent);
-        painter.DrawText("Torvana Ad Network", panel.X + line, panel.Y + panel.Height * 0.5f, line, TextColour);
+        painter.DrawText("Harbour Rally - race the docks tonight!", panel.X + line, panel.Y + panel.Height * 0.55f, line, TextColour);
+        painter.DrawText("Sponsored - Torvana Ad Network", panel.X + line, panel.Y + panel.Height * 0.55f - line * 1.5f, line * 0.7f, 0xB0B8C8FF);
+        var cta = new ScreenRect(panel.X + panel.Width - line * 7f, panel.Y + line * 2.2f, line * 6f, line * 1.6f);
+        painter.FillRect(cta, 0x3DA35DFF);
+        painter.DrawText("Play now", cta.X + line * 1.1f, cta.Y + line * 0.35f, line, TextColour);
 
         // PERF: the countdown label is rebuilt only when the whole second changes.
         var seconds = (int)MathF.Ceiling(Remaining);

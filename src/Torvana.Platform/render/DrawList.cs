@@ -21,23 +21,28 @@ internal struct DrawItem
 /// pass (sorted back to front), plus line strips. Reused every frame. Main thread only.</summary>
 internal sealed class DrawList
 {
-    private static readonly OpaqueComparer OpaqueOrder = new();
-    private static readonly TransparentComparer TransparentOrder = new();
+    // PERF: cached Comparison delegates; List.Sort(IComparer) makes a new delegate on every call.
+    private static readonly Comparison<DrawItem> OpaqueOrder = new OpaqueComparer().Compare;
+    private static readonly Comparison<DrawItem> TransparentOrder = new TransparentComparer().Compare;
 
     public static readonly Vector4 FullUv = new(0f, 0f, 1f, 1f);
 
     public readonly List<DrawItem> Opaque = new(1024);
     public readonly List<DrawItem> Transparent = new(256);
     public readonly List<LineRenderer> Lines = new(16);
+    public readonly List<ParticleSystem> Particles = new(16);
 
     public Vector3 CameraPosition;
     public Vector3 CameraForward;
+    public Vector3 CameraRight;
+    public Vector3 CameraUp;
 
     public void Clear()
     {
         Opaque.Clear();
         Transparent.Clear();
         Lines.Clear();
+        Particles.Clear();
     }
 
     public void Add(Renderer owner, Mesh mesh, in Matrix4x4 world, Material material, Texture2D? texture, Color tint, Vector4 uvRect)
@@ -67,7 +72,6 @@ internal sealed class DrawList
 
     public void Sort()
     {
-        // PERF: cached comparers; List.Sort with an IComparer does not allocate.
         Opaque.Sort(OpaqueOrder);
         Transparent.Sort(TransparentOrder);
     }

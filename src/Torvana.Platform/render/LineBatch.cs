@@ -6,7 +6,7 @@ namespace Torvana.Platform.Render;
 /// <summary>Draws line renderers as camera-facing quads through raylib's immediate batch. Window thread only.</summary>
 internal static class LineBatch
 {
-    internal static void Draw(LineRenderer line, Vector3 cameraPosition)
+    internal static void Draw(LineRenderer line, Vector3 cameraPosition, bool gray)
     {
         var n = line.positionCount;
         var segments = line.loop ? n : n - 1;
@@ -40,8 +40,8 @@ internal static class LineBatch
             }
 
             side /= len;
-            Color32 c0 = Color.Lerp(line.startColor, line.endColor, t0) * tint;
-            Color32 c1 = Color.Lerp(line.startColor, line.endColor, t1) * tint;
+            Color32 c0 = RenderDevice.Shade(Color.Lerp(line.startColor, line.endColor, t0) * tint, gray);
+            Color32 c1 = RenderDevice.Shade(Color.Lerp(line.startColor, line.endColor, t1) * tint, gray);
             Vertex(p0 - side * w0, c0);
             Vertex(p0 + side * w0, c0);
             Vertex(p1 + side * w1, c1);

@@ -112,7 +112,24 @@ public sealed partial class Mesh
         }
     }
 
+    /// <summary>Per-vertex colours as floats (a converted copy; set to replace them).</summary>
+    public Color[] colors
+    {
+        get => Array.ConvertAll(_colors, static c => (Color)c);
+        set => colors32 = value == null ? Array.Empty<Color32>() : Array.ConvertAll(value, static c => (Color32)c);
+    }
+
     public Bounds bounds => _bounds;
+
+    /// <summary>Frees the GPU copy now (meshes made at run time for a scene that is going away); drawing the mesh
+    /// again uploads it again. Renderers built by <see cref="StaticBatch"/> free their chunks themselves.</summary>
+    public void Release()
+    {
+        if (!_readOnly)
+        {
+            RenderResources.ReleaseMesh(this);
+        }
+    }
 
     /// <summary>Replaces all data at once (the checks of the single setters apply).</summary>
     public void Set(Vector3[] verts, int[] tris, Vector3[]? norms = null, Vector2[]? uvs = null, Color32[]? cols = null)

@@ -18,6 +18,10 @@ public sealed class MeshRenderer : Renderer
 
     private Mesh? _mesh;
 
+    /// <summary>Set for meshes this renderer made (static batch chunks): freed with the renderer.</summary>
+    [NonSerialized]
+    internal bool _ownsMesh;
+
     /// <summary>The mesh drawn; null falls back to the object's <see cref="MeshFilter"/>.</summary>
     public Mesh? mesh
     {
@@ -63,6 +67,14 @@ public sealed class MeshRenderer : Renderer
         }
 
         list.Add(this, m, transform.localToWorldMatrix, sharedMaterial, null, Color.white, DrawList.FullUv);
+    }
+
+    internal override void OnRemovedFromWorld()
+    {
+        if (_ownsMesh)
+        {
+            _mesh?.Release();
+        }
     }
 
     protected internal override void OnCloned(Component original)

@@ -1,7 +1,7 @@
 namespace Torvana.Platform.Render;
 
-/// <summary>GLSL of the one mesh shader: a directional sun with ambient light, vertex colours, a uv rectangle for
-/// sprites and cached text, an alpha-mask mode for text and a grayscale switch per camera.</summary>
+/// <summary>GLSL of the mesh shaders (plain and instanced): a directional sun with sky and ambient light, vertex
+/// colours, a uv rectangle for sprites, an unlit mode and a grayscale switch per camera.</summary>
 internal static class MeshShader
 {
     internal const string Vertex = """
@@ -24,7 +24,28 @@ internal static class MeshShader
         }
         """;
 
-    // shading: 0 lit, 1 unlit, 2 unlit alpha mask (cached text: the texture's alpha, the material's colour).
+    /// <summary>The vertex stage for instanced draws: the model matrix arrives per instance.</summary>
+    internal const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = mat3(instanceTransform) * vertexNormal;
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // shading: 0 lit, 1 unlit.
     internal const string Fragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -41,21 +62,13 @@ internal static class MeshShader
         {
             vec2 st = uvRect.xy + fragTexCoord * uvRect.zw;
             vec4 tex = texture(texture0, vec2(st.x, 1.0 - st.y));
-            vec4 c;
-            if (shading > 1.5)
+            vec4 c = tex * colDiffuse * fragColor;
+            if (shading < 0.5)
             {
-                c = vec4(colDiffuse.rgb * fragColor.rgb, colDiffuse.a * fragColor.a * tex.a);
-            }
-            else
-            {
-                c = tex * colDiffuse * fragColor;
-                if (shading < 0.5)
-                {
-                    vec3 n = normalize(fragNormal);
-                    float d = max(dot(n, -sunDirection), 0.0);
-                    float sky = 0.5 + 0.5 * n.y;
-                    c.rgb *= 0.30 + 0.15 * sky + 0.60 * d;
-                }
+                vec3 n = normalize(fragNormal);
+                float d = max(dot(n, -sunDirection), 0.0);
+                float sky = 0.5 + 0.5 * n.y;
+                c.rgb *= 0.30 + 0.15 * sky + 0.60 * d;
             }
             if (c.a < 0.004)
             {

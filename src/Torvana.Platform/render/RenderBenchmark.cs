@@ -15,8 +15,9 @@ public static class RenderBenchmark
 {
     private const int WarmupFrames = 30;
 
-    /// <summary>Runs <paramref name="frames"/> measured frames (after a short warm-up) and returns frames per second.</summary>
-    public static double Run(int frames = 300, int boxes = 3000, int labels = 200, bool staticBatch = true)
+    /// <summary>Runs <paramref name="frames"/> measured frames (after a short warm-up) and returns frames per second;
+    /// <paramref name="screenshotPath"/> gets a PNG of the last frame.</summary>
+    public static double Run(int frames = 300, int boxes = 3000, int labels = 200, bool staticBatch = true, string? screenshotPath = null)
     {
         if (!WindowHost.DisplayAvailable)
         {
@@ -32,9 +33,9 @@ public static class RenderBenchmark
         }
 
         var host = new WindowHost(1280, 720, "Torvana benchmark") { FrameRateOverride = 0, EnableAudio = false, Resizable = false };
-        host.Run(WarmupFrames + Math.Max(1, frames));
+        host.Run(WarmupFrames + Math.Max(1, frames), screenshotPath);
         var fps = probe.MeasuredFrames > 0 ? probe.MeasuredFrames / probe.MeasuredSeconds : 0.0;
-        Debug.Log($"Render benchmark: {boxes} boxes ({(staticBatch ? "merged" : "separate")}), {labels} labels, {probe.MeasuredFrames} frames, {fps:0.0} fps, {probe.DrawCalls} draw calls");
+        Debug.Log($"Render benchmark: {boxes} boxes ({(staticBatch ? "merged" : "separate")}), {labels} labels, {probe.MeasuredFrames} frames, {fps:0.0} fps, {probe.DrawCalls} draw calls, {probe.BytesPerFrame} bytes allocated per frame");
         Engine.Reset(keepRegistrations: true);
         return fps;
     }
@@ -97,12 +98,16 @@ public static class RenderBenchmark
     {
         private readonly Stopwatch _clock = new();
         private int _frame;
+        private long _bytesAtStart;
 
         public int MeasuredFrames { get; private set; }
 
         public double MeasuredSeconds => _clock.Elapsed.TotalSeconds;
 
         public int DrawCalls { get; private set; }
+
+        /// <summary>Bytes allocated on the main thread per measured frame (engine step and drawing).</summary>
+        public long BytesPerFrame { get; private set; }
 
         protected override void Update()
         {
@@ -113,11 +118,13 @@ public static class RenderBenchmark
             if (_frame == WarmupFrames)
             {
                 _clock.Start();
+                _bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
             }
             else if (_frame > WarmupFrames)
             {
                 MeasuredFrames++;
                 DrawCalls = RenderPipeline.DrawCalls;
+                BytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - _bytesAtStart) / MeasuredFrames;
             }
         }
     }

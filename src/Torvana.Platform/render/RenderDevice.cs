@@ -9,47 +9,106 @@ namespace Torvana.Platform.Render;
 /// The GL half of the draw pass: one camera's viewport, clear, matrices and draw lists. Our matrices are
 /// System.Numerics ones (row vectors) and the world is left-handed; raylib wants the transpose, and the mirrored
 /// handedness turns outward faces clockwise on screen, so front-face culling is used while a camera draws.
-/// Window thread only; nothing here is reached without a window.
+/// Runs of opaque draws that share mesh and material are drawn instanced. Window thread only; nothing here is
+/// reached without a window.
 /// </summary>
 internal static unsafe class RenderDevice
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
 
+    /// <summary>Runs shorter than this are drawn one by one; instancing has a fixed cost per call.</summary>
+    private const int MinInstanceRun = 4;
+
+    private const int MaxInstanceRun = 1024;
+
+    private static readonly Color SkyColor = new Color32(135, 184, 230);
     private static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
-    private static Raylib_cs.Shader _shader;
-    private static Raylib_cs.Material _material;
+    private static readonly Matrix4x4[] _instances = new Matrix4x4[MaxInstanceRun];
+    private static ShaderState _plain = null!;
+    private static ShaderState _instanced = null!;
     private static Raylib_cs.Texture2D _whiteTexture;
-    private static int _locUv;
-    private static int _locShading;
-    private static int _locSun;
-    private static int _locGray;
-    private static Vector4 _lastUv;
-    private static float _lastShading = -1f;
 
     internal static bool Ready { get; private set; }
 
     /// <summary>Draw calls issued in the last frame (for the benchmark and the developer console).</summary>
     internal static int DrawCalls { get; set; }
 
-    internal static void Init()
+    /// <summary>One shader program with its material and the uniform values last sent to it.</summary>
+    private sealed class ShaderState
     {
-        _shader = Rl.LoadShaderFromMemory(MeshShader.Vertex, MeshShader.Fragment);
-        if (!Rl.IsShaderValid(_shader))
+        public Raylib_cs.Material Material;
+        public int LocUv;
+        public int LocShading;
+        public int LocGray;
+        public Vector4 LastUv = new(-1f);
+        public float LastShading = -1f;
+        public float LastGray = -1f;
+
+        public Raylib_cs.Shader Shader => Material.Shader;
+
+        public static ShaderState Load(string vertex, bool instanced)
         {
-            Debug.LogError("Mesh shader failed to compile; drawing with raylib's default shader");
-            _shader = Rl.LoadShaderFromMemory((string?)null!, (string?)null!);
+            var shader = Rl.LoadShaderFromMemory(vertex, MeshShader.Fragment);
+            if (!Rl.IsShaderValid(shader))
+            {
+                Debug.LogError($"Mesh shader ({(instanced ? "instanced" : "plain")}) failed to compile");
+            }
+
+            if (instanced)
+            {
+                shader.Locs[(int)Raylib_cs.ShaderLocationIndex.MatrixModel] = Rl.GetShaderLocationAttrib(shader, "instanceTransform");
+            }
+
+            var s = new ShaderState
+            {
+                LocUv = Rl.GetShaderLocation(shader, "uvRect"),
+                LocShading = Rl.GetShaderLocation(shader, "shading"),
+                LocGray = Rl.GetShaderLocation(shader, "grayscale"),
+            };
+            var sun = SunDirection;
+            Rl.SetShaderValue(shader, Rl.GetShaderLocation(shader, "sunDirection"), sun, Raylib_cs.ShaderUniformDataType.Vec3);
+            s.Material = Rl.LoadMaterialDefault();
+            s.Material.Shader = shader;
+            return s;
         }
 
-        _locUv = Rl.GetShaderLocation(_shader, "uvRect");
-        _locShading = Rl.GetShaderLocation(_shader, "shading");
-        _locSun = Rl.GetShaderLocation(_shader, "sunDirection");
-        _locGray = Rl.GetShaderLocation(_shader, "grayscale");
-        _material = Rl.LoadMaterialDefault();
-        _material.Shader = _shader;
-        _whiteTexture = _material.Maps[(int)Raylib_cs.MaterialMapIndex.Albedo].Texture;
-        var sun = SunDirection;
-        Rl.SetShaderValue(_shader, _locSun, sun, Raylib_cs.ShaderUniformDataType.Vec3);
+        public void Set(float shading, Vector4 uv, float gray, Raylib_cs.Texture2D tex, Color color)
+        {
+            if (shading != LastShading)
+            {
+                Rl.SetShaderValue(Shader, LocShading, shading, Raylib_cs.ShaderUniformDataType.Float);
+                LastShading = shading;
+            }
+
+            if (uv != LastUv)
+            {
+                Rl.SetShaderValue(Shader, LocUv, uv, Raylib_cs.ShaderUniformDataType.Vec4);
+                LastUv = uv;
+            }
+
+            if (gray != LastGray)
+            {
+                Rl.SetShaderValue(Shader, LocGray, gray, Raylib_cs.ShaderUniformDataType.Float);
+                LastGray = gray;
+            }
+
+            Material.Maps[(int)Raylib_cs.MaterialMapIndex.Albedo].Texture = tex;
+            Material.Maps[(int)Raylib_cs.MaterialMapIndex.Albedo].Color = ToRl(color);
+        }
+
+        public void Unload(Raylib_cs.Texture2D white)
+        {
+            Material.Maps[(int)Raylib_cs.MaterialMapIndex.Albedo].Texture = white;
+            Rl.UnloadMaterial(Material);
+        }
+    }
+
+    internal static void Init()
+    {
+        _plain = ShaderState.Load(MeshShader.Vertex, false);
+        _instanced = ShaderState.Load(MeshShader.InstancedVertex, true);
+        _whiteTexture = _plain.Material.Maps[(int)Raylib_cs.MaterialMapIndex.Albedo].Texture;
         Ready = true;
     }
 
@@ -60,8 +119,8 @@ internal static unsafe class RenderDevice
             return;
         }
 
-        _material.Maps[(int)Raylib_cs.MaterialMapIndex.Albedo].Texture = _whiteTexture;
-        Rl.UnloadMaterial(_material);
+        _plain.Unload(_whiteTexture);
+        _instanced.Unload(_whiteTexture);
         Ready = false;
     }
 
@@ -76,20 +135,20 @@ internal static unsafe class RenderDevice
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, y, w, h);
         Clear(camera);
+        var gray = camera.grayscale;
 
         // BeginMode3D saves raylib's 2D matrices; ours replace what it set.
         Rl.BeginMode3D(new Raylib_cs.Camera3D(new Vector3(0, 0, -1), Vector3.Zero, Vector3.UnitY, 60f, Raylib_cs.CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.projectionMatrix));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.worldToCameraMatrix));
         Rlgl.SetCullFace(CullFront);
-        var gray = camera.grayscale ? 1f : 0f;
-        Rl.SetShaderValue(_shader, _locGray, gray, Raylib_cs.ShaderUniformDataType.Float);
+        var grayUniform = gray ? 1f : 0f;
 
-        DrawItems(list.Opaque);
+        DrawItems(list.Opaque, grayUniform, allowInstancing: true);
         if (list.Transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
-            DrawItems(list.Transparent);
+            DrawItems(list.Transparent, grayUniform, allowInstancing: false);
             Rlgl.EnableDepthMask();
         }
 
@@ -98,11 +157,27 @@ internal static unsafe class RenderDevice
             Rlgl.DisableBackfaceCulling();
             for (var i = 0; i < list.Lines.Count; i++)
             {
-                LineBatch.Draw(list.Lines[i], list.CameraPosition);
+                LineBatch.Draw(list.Lines[i], list.CameraPosition, gray);
             }
 
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
+            DrawCalls++;
+        }
+
+        if (list.Particles.Count > 0)
+        {
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.DisableDepthMask();
+            for (var i = 0; i < list.Particles.Count; i++)
+            {
+                ParticleBatch.Draw(list.Particles[i], list.CameraRight, list.CameraUp, gray);
+            }
+
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableBackfaceCulling();
+            DrawCalls++;
         }
 
         Rl.EndMode3D();
@@ -116,10 +191,10 @@ internal static unsafe class RenderDevice
         switch (camera.clearFlags)
         {
             case CameraClearFlags.Skybox:
-                Rl.ClearBackground(new Raylib_cs.Color(135, 184, 230, 255));
+                Rl.ClearBackground(ToRl(Shade(SkyColor, camera.grayscale)));
                 break;
             case CameraClearFlags.SolidColor:
-                Rl.ClearBackground(ToRl(camera.backgroundColor));
+                Rl.ClearBackground(ToRl(Shade(camera.backgroundColor, camera.grayscale)));
                 break;
             case CameraClearFlags.Depth:
                 // glClear honours the colour mask: with it off only depth is cleared.
@@ -130,20 +205,26 @@ internal static unsafe class RenderDevice
         }
     }
 
-    private static void DrawItems(List<DrawItem> items)
+    private static void DrawItems(List<DrawItem> items, float gray, bool allowInstancing)
     {
-        var maps = _material.Maps;
-        for (var i = 0; i < items.Count; i++)
+        var i = 0;
+        while (i < items.Count)
         {
             var item = items[i];
+            if (item.Owner is TextMesh)
+            {
+                i = DrawTextRun(items, i, gray > 0.5f);
+                continue;
+            }
+
             var gpu = RenderResources.Mesh(item.Mesh);
             if (gpu == null)
             {
+                i++;
                 continue;
             }
 
             var tex = _whiteTexture;
-            var uv = item.UvRect;
             if (item.Texture != null)
             {
                 var slot = RenderResources.Texture(item.Texture);
@@ -154,27 +235,32 @@ internal static unsafe class RenderDevice
             }
 
             var mat = item.Material;
-            var shading = item.Owner is TextMesh ? 2f : mat.unlit ? 1f : 0f;
-            if (shading != _lastShading)
-            {
-                Rl.SetShaderValue(_shader, _locShading, shading, Raylib_cs.ShaderUniformDataType.Float);
-                _lastShading = shading;
-            }
-
-            if (uv != _lastUv)
-            {
-                Rl.SetShaderValue(_shader, _locUv, uv, Raylib_cs.ShaderUniformDataType.Vec4);
-                _lastUv = uv;
-            }
-
-            maps[(int)Raylib_cs.MaterialMapIndex.Albedo].Texture = tex;
-            maps[(int)Raylib_cs.MaterialMapIndex.Albedo].Color = ToRl(item.Color);
+            var shading = mat.unlit ? 1f : 0f;
+            var run = allowInstancing ? RunLength(items, i) : 1;
             if (mat.doubleSided)
             {
                 Rlgl.DisableBackfaceCulling();
             }
 
-            Rl.DrawMesh(gpu.Mesh, _material, Matrix4x4.Transpose(item.World));
+            if (run >= MinInstanceRun)
+            {
+                // PERF: one instanced call for a run of equal mesh and material (cars, trees, pedestrians).
+                for (var k = 0; k < run; k++)
+                {
+                    _instances[k] = Matrix4x4.Transpose(items[i + k].World);
+                }
+
+                _instanced.Set(shading, item.UvRect, gray, tex, item.Color);
+                Rl.DrawMeshInstanced(gpu.Mesh, _instanced.Material, _instances, run);
+                i += run;
+            }
+            else
+            {
+                _plain.Set(shading, item.UvRect, gray, tex, item.Color);
+                Rl.DrawMesh(gpu.Mesh, _plain.Material, Matrix4x4.Transpose(item.World));
+                i++;
+            }
+
             DrawCalls++;
             if (mat.doubleSided)
             {
@@ -183,13 +269,100 @@ internal static unsafe class RenderDevice
         }
     }
 
+    /// <summary>Draws consecutive cached-text quads through raylib's batch, which breaks only where the texture
+    /// changes; much cheaper than a mesh draw per label. Returns the index after the run.</summary>
+    private static int DrawTextRun(List<DrawItem> items, int start, bool gray)
+    {
+        // PERF: four vertices per label on the CPU instead of a full mesh draw with its uniforms.
+        Rlgl.DisableBackfaceCulling();
+        var i = start;
+        for (; i < items.Count && items[i].Owner is TextMesh; i++)
+        {
+            var item = items[i];
+            if (item.Texture == null)
+            {
+                continue;
+            }
+
+            var slot = RenderResources.Texture(item.Texture);
+            if (slot == null)
+            {
+                continue;
+            }
+
+            ref readonly var w = ref item.World;
+            var uv = item.UvRect;
+            Color32 c = Shade(item.Color, gray);
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(slot.Texture.Id);
+            Rlgl.Begin((int)Raylib_cs.DrawMode.Quads);
+            Rlgl.Color4ub(c.r, c.g, c.b, c.a);
+            TextVertex(w, uv, -0.5f, 0.5f, 0f, 1f);
+            TextVertex(w, uv, -0.5f, -0.5f, 0f, 0f);
+            TextVertex(w, uv, 0.5f, -0.5f, 1f, 0f);
+            TextVertex(w, uv, 0.5f, 0.5f, 1f, 1f);
+            Rlgl.End();
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+        DrawCalls++;
+        return i;
+    }
+
+    private static void TextVertex(in Matrix4x4 world, Vector4 uvRect, float x, float y, float u, float v)
+    {
+        // The same uv mapping as the mesh shader: a rectangle in uv space, then rows flipped for the GPU.
+        var s = uvRect.X + u * uvRect.Z;
+        var t = uvRect.Y + v * uvRect.W;
+        var p = Vector3.Transform(new Vector3(x, y, 0f), world);
+        Rlgl.TexCoord2f(s, 1f - t);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private static int RunLength(List<DrawItem> items, int start)
+    {
+        var first = items[start];
+        if (first.Owner is TextMesh)
+        {
+            return 1;
+        }
+
+        var end = start + 1;
+        while (end < items.Count && end - start < MaxInstanceRun)
+        {
+            var next = items[end];
+            if (!ReferenceEquals(next.Mesh, first.Mesh) || !ReferenceEquals(next.Material, first.Material) ||
+                !ReferenceEquals(next.Texture, first.Texture) || next.UvRect != first.UvRect || next.Color != first.Color)
+            {
+                break;
+            }
+
+            end++;
+        }
+
+        return end - start;
+    }
+
+    /// <summary>The colour as the grayscale effect shows it when <paramref name="gray"/>.</summary>
+    internal static Color Shade(Color c, bool gray)
+    {
+        if (!gray)
+        {
+            return c;
+        }
+
+        var g = c.grayscale;
+        return new Color(g, g, g, c.a);
+    }
+
     internal static Raylib_cs.Color ToRl(Color c)
     {
         Color32 b = c;
         return new Raylib_cs.Color(b.r, b.g, b.b, b.a);
     }
 
-    /// <summary>Forgets the uniform values cached between draws (uniforms are per shader program, kept by GL).</summary>
     internal static void BeginFrame()
     {
         DrawCalls = 0;

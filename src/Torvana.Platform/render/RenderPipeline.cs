@@ -6,7 +6,7 @@ namespace Torvana.Platform.Render;
 /// <summary>
 /// The draw pass, run by the window host after each engine step: enabled cameras in depth order (ties: the order
 /// they were enabled), each clearing its viewport and drawing the renderers on the layers of its culling mask that
-/// lie in its view (opaque grouped by material, then transparent back to front, then lines); then the
+/// lie in its view (opaque grouped by material, then transparent back to front, then lines and particles); then the
 /// <see cref="Overlays"/> in screen space. Collecting and ordering are plain code (tests call them without a
 /// window); only the drawing needs one. Main thread only.
 /// </summary>
@@ -14,7 +14,8 @@ public static class RenderPipeline
 {
     private static readonly List<Camera> _cameras = new(8);
     private static readonly List<DrawList> _lists = new(8);
-    private static readonly CameraOrder _cameraOrder = new();
+    // PERF: a cached delegate; sorting with an IComparer allocates one per call.
+    private static readonly Comparison<Camera> _cameraOrder = new CameraOrder().Compare;
 
     static RenderPipeline()
     {
@@ -70,6 +71,11 @@ public static class RenderPipeline
         {
             transparent.Add(l);
         }
+
+        foreach (var p in list.Particles)
+        {
+            transparent.Add(p);
+        }
     }
 
     internal static void Collect(Camera camera, DrawList list)
@@ -78,6 +84,8 @@ public static class RenderPipeline
         var ct = camera.transform;
         list.CameraPosition = ct.position;
         list.CameraForward = ct.forward;
+        list.CameraRight = ct.right;
+        list.CameraUp = ct.up;
         var frustum = new Frustum(camera.viewProjectionMatrix);
         var mask = camera.cullingMask;
         var renderers = RenderRegistry.Renderers;

@@ -107,5 +107,11 @@ internal static class RenderRegistry
         Cameras.Clear();
         Renderers.Clear();
         _enableCounter = 0;
+
+        // Shared default materials are mutable; a reset must not carry one test's tint into the next.
+        Renderer.ResetDefaultMaterial();
+        SpriteRenderer.ResetSpriteMaterial();
+        TextMesh.ResetTextMaterial();
+        ParticleSystem.ResetParticleMaterial();
     }
 }

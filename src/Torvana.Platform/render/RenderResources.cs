@@ -157,6 +157,47 @@ internal static class RenderResources
         return slot;
     }
 
+    /// <summary>Frees the GPU copy of <paramref name="mesh"/> now; it is uploaded again if drawn later.</summary>
+    internal static void ReleaseMesh(Mesh mesh)
+    {
+        var slot = mesh.Gpu;
+        mesh.Gpu = null;
+        if (slot == null || !Ready)
+        {
+            return;
+        }
+
+        if (slot.Version >= 0)
+        {
+            Rl.UnloadMesh(slot.Mesh);
+        }
+
+        _meshes.Remove(mesh);
+    }
+
+    /// <summary>Frees the GPU copy of <paramref name="texture"/> now; it is uploaded again if drawn later.</summary>
+    internal static void ReleaseTexture(Texture2D texture)
+    {
+        var slot = texture.Gpu;
+        if (slot == null || slot.IsRenderTarget)
+        {
+            return;
+        }
+
+        texture.Gpu = null;
+        if (!Ready)
+        {
+            return;
+        }
+
+        if (slot.Version >= 0 && !slot.Failed)
+        {
+            Rl.UnloadTexture(slot.Texture);
+        }
+
+        _textures.Remove(texture);
+    }
+
     /// <summary>A render target of at least the given size (for cached text); released with the rest.</summary>
     internal static Raylib_cs.RenderTexture2D RenderTarget(int width, int height)
     {

@@ -76,6 +76,17 @@ public static class RenderSmoke
         lr.startColor = Color.white;
         lr.endColor = Color.magenta;
 
+        var smoke = new GameObject("Smoke");
+        smoke.transform.position = new Vector3(-3f, 1.6f, 0f);
+        smoke.transform.rotation = Quat.Euler(-90f, 0f, 0f);
+        var ps = smoke.AddComponent<ParticleSystem>();
+        ps.emissionRate = 40f;
+        ps.startSpeed = 1.5f;
+        ps.startSize = 0.25f;
+        ps.endSize = 0.8f;
+        ps.startColor = new Color(0.9f, 0.9f, 0.9f, 0.8f);
+        ps.endColor = new Color(0.5f, 0.5f, 0.5f, 0f);
+
         BuildScreen();
         RenderPipeline.Overlays.Add(DrawOverlay);
     }

@@ -11,6 +11,8 @@ public abstract class Renderer : Behaviour
 {
     private static Material? _defaultMaterial;
 
+    internal static void ResetDefaultMaterial() => _defaultMaterial = null;
+
     [NonSerialized]
     internal int _registrySlot = -1;
 

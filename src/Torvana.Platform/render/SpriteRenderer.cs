@@ -12,6 +12,8 @@ public sealed class SpriteRenderer : Renderer
 {
     private static Material? _spriteMaterial;
 
+    internal static void ResetSpriteMaterial() => _spriteMaterial = null;
+
     public SpriteRenderer()
     {
         sharedMaterial = SpriteMaterial;

@@ -8,7 +8,8 @@ namespace Torvana.Platform.Render;
 /// a texture, shading, layer and queue go into one chunk whatever their colour: each material's colour is baked into
 /// the vertex colours. A chunk holds at most <see cref="Mesh.MaxVertices"/> vertices (16-bit indices); more open a
 /// new chunk. The merged renderers are disabled; later changes to them or their materials are not seen. Transparent
-/// renderers are left alone. Main thread only; no window needed.
+/// renderers are left alone. Chunk meshes are freed from the GPU when their objects are destroyed. Main thread only;
+/// no window needed.
 /// </summary>
 public static class StaticBatch
 {
@@ -133,6 +134,7 @@ public static class StaticBatch
             go.transform.SetParent(parent.transform, false);
             var mr = go.AddComponent<MeshRenderer>();
             mr.mesh = mesh;
+            mr._ownsMesh = true;
             mr.sharedMaterial = material;
             return go;
         }

@@ -14,7 +14,9 @@ internal static class TextCodepoints
         Add(list, 0x20, 0x7E);
         Add(list, 0xA0, 0x17F);
         Add(list, 0x370, 0x3FF);
-        Add(list, 0x400, 0x4FF);
+        // 0x483..0x489 are combining marks, which have no glyph of their own.
+        Add(list, 0x400, 0x482);
+        Add(list, 0x48A, 0x4FF);
         Add(list, 0x2010, 0x2027);
         Add(list, 0x2030, 0x203A);
         list.Add(0x20AC);

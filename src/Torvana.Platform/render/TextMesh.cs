@@ -16,6 +16,8 @@ public sealed class TextMesh : Renderer
 
     private static Material? _textMaterial;
 
+    internal static void ResetTextMaterial() => _textMaterial = null;
+
     private string _text = string.Empty;
     private Font? _font;
     private int _fontSize = DefaultFontSize;

@@ -148,7 +148,8 @@ internal static class TextRaster
         var spacing = TextMeasure.Spacing(slot, r);
         Rl.BeginTextureMode(s.Target);
         Rl.ClearBackground(new Raylib_cs.Color(255, 255, 255, 0));
-        // Straight alpha into an empty target: coverage must add up, not square, or edges thin out.
+        // Straight alpha into an empty white target: coverage must add up, not square, or edges thin out; the
+        // colour stays white, so the quad's vertex colour tints it.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Rl.BeginBlendMode(Raylib_cs.BlendMode.CustomSeparate);
         var lines = mesh.Lines;

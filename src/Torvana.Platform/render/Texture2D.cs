@@ -120,6 +120,9 @@ public sealed class Texture2D
 
     public Color32[] GetPixels32() => (Color32[])RequirePixels().Clone();
 
+    /// <summary>Frees the GPU copy now; drawing the texture again uploads it again.</summary>
+    public void Release() => RenderResources.ReleaseTexture(this);
+
     /// <summary>Sends pixel changes to the GPU at the next draw.</summary>
     public void Apply() => version++;
 

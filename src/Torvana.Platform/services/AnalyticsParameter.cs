@@ -30,11 +30,3 @@ public readonly record struct AnalyticsParameter
 
     public double? Real { get; }
 }
-
-/// <summary>State of the analytics client's native dependencies.</summary>
-public enum DependencyStatus
-{
-    Available,
-    UnavailableMissing,
-    UnavailableUpdateRequired,
-}

@@ -215,6 +215,20 @@ public sealed partial class GamesServiceClient
         Answer(() => callback(array));
     }
 
+    /// <summary>The stored record of one achievement of the signed-in player, at once; null when none.</summary>
+    public AchievementRecord? GetAchievement(string id)
+    {
+        if (_user == null || !Load().Achievements.TryGetValue(id, out var s))
+        {
+            return null;
+        }
+
+        return new AchievementRecord(id, s.Unlocked, s.Steps, s.UnlockedUtc);
+    }
+
+    /// <summary>The client's own achievements screen; a desktop has none, so the request is logged.</summary>
+    public void ShowAchievementsUI() => Debug.Log("Games service: achievements screen requested");
+
     public void LoadAchievementDescriptions(Action<AchievementDescription[]> callback)
     {
         ArgumentNullException.ThrowIfNull(callback);

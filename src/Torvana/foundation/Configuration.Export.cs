@@ -71,22 +71,12 @@ public sealed partial class Configuration
     /// </summary>
     public bool setByteSave(byte[]? pArray)
     {
-        var serializer = new ConfigurationSerializer();
-        if (!serializer.DeserializeFromByteArray(pArray))
+        if (!TryReadSettingsBlock(pArray, out var entries))
         {
             return false;
         }
 
-        foreach (var (key, value) in serializer.configurationkeys)
-        {
-            if (!TryParseExported(value, out _, out _, out _))
-            {
-                Debug.LogError($"Configuration: settings block value '{value}' of {key} is not a number; nothing was restored");
-                return false;
-            }
-        }
-
-        foreach (var (key, value) in serializer.configurationkeys)
+        foreach (var (key, value) in entries)
         {
             TryParseExported(value, out var kind, out var i, out var f);
             if (kind == ExportFloat)
@@ -96,6 +86,31 @@ public sealed partial class Configuration
             else if (kind == ExportInt)
             {
                 PlayerPrefs.SetInt(key, i);
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Whether <see cref="setByteSave"/> would write <paramref name="pArray"/>: the cloud restore asks before
+    /// it clears the local store, so a damaged save never costs the player their progress.</summary>
+    public static bool IsValidSettingsBlock(byte[]? pArray) => TryReadSettingsBlock(pArray, out _);
+
+    private static bool TryReadSettingsBlock(byte[]? pArray, out OrderedDictionary<string, string> entries)
+    {
+        var serializer = new ConfigurationSerializer();
+        entries = serializer.configurationkeys;
+        if (!serializer.DeserializeFromByteArray(pArray))
+        {
+            return false;
+        }
+
+        foreach (var (key, value) in entries)
+        {
+            if (!TryParseExported(value, out _, out _, out _))
+            {
+                Debug.LogError($"Configuration: settings block value '{value}' of {key} is not a number; nothing was restored");
+                return false;
             }
         }
 

@@ -1,3 +1,4 @@
+using Torvana.Foundation;
 using Torvana.Platform.Android;
 using Torvana.Platform.Core;
 
@@ -12,7 +13,7 @@ namespace Torvana.Services;
 /// <para>A single persistent instance: the first to wake keeps itself across scene loads, a later one destroys its
 /// object. Main thread only.</para>
 /// </summary>
-public sealed partial class QoAds : Behaviour
+public sealed partial class QoAds : Behaviour, IPlusOneButton
 {
     public const string ObjectName = "QoAds";
 
@@ -73,6 +74,7 @@ public sealed partial class QoAds : Behaviour
         _qoListeners.Clear();
         _crossPromotionInitialized = false;
         s_library = new AndroidJavaClass(QoAdsLibrary.JavaClassName);
+        Configuration.PlusOneProvider = static () => s_instance;
     }
 
     protected override void Start()

@@ -53,7 +53,13 @@ public sealed partial class MyStore : Store, IStoreCoins
                 _instance = FindObjectOfType<MyStore>();
             }
 
-            _instance?.EnsureStarted();
+            // A read from another component's start may come before this store's own start; the catalogue can be
+            // built then, but only once the registry it is built from is there.
+            if (_instance != null && !_instance._started && PrefabsList.Instance != null)
+            {
+                _instance.EnsureStarted();
+            }
+
             return _instance;
         }
     }

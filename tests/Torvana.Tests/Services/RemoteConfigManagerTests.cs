@@ -76,6 +76,8 @@ public sealed class RemoteConfigManagerTests : EngineFixture
         long seenInNotice = -1;
         var m = NewManager(NewClient(), beforeWake: m => m.onFetchCompleted += () => seenInNotice = m.GetValueLong("rewarded_silver"));
         WaitInitialized(m);
+        // The flag turns true just before the notice goes out on the worker; wait for the notice too.
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref seenInNotice) != -1, TimeSpan.FromSeconds(20)), "no notice");
 
         Assert.Equal(3000, Volatile.Read(ref seenInNotice));
         Assert.Equal("1.5", m.GetValueString("CarPriceMultiplier"));

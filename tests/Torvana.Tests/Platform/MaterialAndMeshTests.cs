@@ -1,0 +1,164 @@
+using System.Numerics;
+using Torvana.Platform.Core;
+using Torvana.Platform.Render;
+
+namespace Torvana.Tests.Platform;
+
+public class MaterialAndMeshTests : EngineFixture
+{
+    [Fact]
+    public void MaterialPropertyMakesAnOwnCopy_SharedMaterialDoesNot()
+    {
+        var shared = new Material(Color.red, "Paint");
+        shared.SetFloat("_Width", 2f);
+        var a = new GameObject("a").AddComponent<MeshRenderer>();
+        var b = new GameObject("b").AddComponent<MeshRenderer>();
+        a.sharedMaterial = shared;
+        b.sharedMaterial = shared;
+
+        var own = a.material;
+        Assert.NotSame(shared, own);
+        Assert.Same(own, a.material);
+        Assert.Same(own, a.sharedMaterial);
+        Assert.Equal(2f, own.GetFloat("_Width"));
+        own.color = Color.green;
+        own.SetFloat("_Width", 5f);
+        Assert.Equal(Color.red, shared.color);
+        Assert.Equal(2f, shared.GetFloat("_Width"));
+
+        b.sharedMaterial.color = Color.blue;
+        Assert.Equal(Color.blue, shared.color);
+        Assert.Same(shared, b.sharedMaterial);
+    }
+
+    [Fact]
+    public void InstantiatedRendererSharesWhatTheOriginalShowedUntilItAsksForItsOwn()
+    {
+        var go = new GameObject("car");
+        var mr = go.AddComponent<MeshRenderer>();
+        mr.material.color = Color.yellow;
+        var copy = GameObject.Instantiate(go).GetComponent<MeshRenderer>()!;
+        Assert.Same(mr.sharedMaterial, copy.sharedMaterial);
+        copy.material.color = Color.black;
+        Assert.Equal(Color.yellow, mr.sharedMaterial.color);
+    }
+
+    [Fact]
+    public void NamedParametersHaveDefaultsAndTintMultipliesTheColour()
+    {
+        var m = new Material();
+        Assert.Equal(0f, m.GetFloat("_Width"));
+        Assert.Equal(Color.white, m.GetColor("_Color"));
+        Assert.Equal(Color.white, m.GetColor("_TintColor"));
+        Assert.Null(m.GetTexture("_MainTex"));
+        Assert.False(m.HasProperty("_Width"));
+
+        var tex = new Texture2D(4, 2);
+        m.SetTexture("_MainTex", tex);
+        Assert.Same(tex, m.mainTexture);
+        m.color = new Color(1f, 0.5f, 1f);
+        m.SetColor("_TintColor", new Color(0.5f, 1f, 1f, 0.5f));
+        Assert.Equal(new Color(0.5f, 0.5f, 1f, 0.5f), m.DrawColor);
+        Assert.False(m.isTransparent);
+        m.renderMode = RenderMode.Transparent;
+        Assert.True(m.isTransparent);
+        Assert.Equal(3000, m.renderQueue);
+    }
+
+    public static TheoryData<string> BuiltIns => new() { "Box", "Cylinder", "Sphere", "Plane", "Quad" };
+
+    [Theory]
+    [MemberData(nameof(BuiltIns))]
+    public void BuiltInMeshesFaceOutwardAndAreOneUnitAcross(string which)
+    {
+        var mesh = which switch
+        {
+            "Box" => Mesh.Box,
+            "Cylinder" => Mesh.Cylinder,
+            "Sphere" => Mesh.Sphere,
+            "Plane" => Mesh.Plane,
+            _ => Mesh.Quad,
+        };
+        var v = mesh.vertices;
+        var t = mesh.triangles;
+        for (var i = 0; i < t.Length; i += 3)
+        {
+            // Clockwise front faces in a left-handed world: (b - a) x (c - a) is the outward normal.
+            var face = Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]);
+            if (face.LengthSquared() < 1e-12f)
+            {
+                continue;
+            }
+
+            var stored = mesh.normals[t[i]] + mesh.normals[t[i + 1]] + mesh.normals[t[i + 2]];
+            Assert.True(Vector3.Dot(face, stored) > 0f, $"{which} triangle {i / 3} winds against its normals");
+        }
+
+        var size = mesh.bounds.size;
+        Assert.True(MathF.Abs(MathF.Max(size.X, MathF.Max(size.Y, size.Z)) - 1f) < 1e-4f, $"{which} is {size} across");
+        Assert.Throws<InvalidOperationException>(() => mesh.vertices = new Vector3[3]);
+    }
+
+    [Fact]
+    public void MeshRejectsIndicesPastItsVerticesAndTooManyVertices()
+    {
+        var m = new Mesh();
+        m.vertices = new Vector3[3];
+        Assert.Throws<ArgumentOutOfRangeException>(() => m.triangles = new[] { 0, 1, 3 });
+        Assert.Throws<ArgumentException>(() => m.triangles = new[] { 0, 1 });
+        Assert.Throws<ArgumentOutOfRangeException>(() => m.vertices = new Vector3[Mesh.MaxVertices + 1]);
+    }
+
+    [Fact]
+    public void StaticBatchSplitsChunksAtTheVertexLimitAndBakesColours()
+    {
+        var root = new GameObject("city");
+        // 24 vertices per box: 2,731 boxes need 65,544 vertices, one chunk too many.
+        const int boxes = 2731;
+        for (var i = 0; i < boxes; i++)
+        {
+            var go = new GameObject("b");
+            go.transform.SetParent(root.transform, false);
+            go.transform.localPosition = new Vector3(i, 0f, 0f);
+            var mr = go.AddComponent<MeshRenderer>();
+            mr.mesh = Mesh.Box;
+            mr.sharedMaterial = new Material(i == 0 ? Color.red : Color.blue);
+        }
+
+        var glass = new GameObject("glass").AddComponent<MeshRenderer>();
+        glass.mesh = Mesh.Box;
+        glass.sharedMaterial = new Material { renderMode = RenderMode.Transparent };
+        glass.transform.SetParent(root.transform, false);
+
+        var chunks = StaticBatch.Combine(root);
+        Assert.Equal(2, chunks.Count);
+        var first = chunks[0].GetComponent<MeshRenderer>()!.mesh!;
+        var second = chunks[1].GetComponent<MeshRenderer>()!.mesh!;
+        Assert.True(first.vertexCount <= Mesh.MaxVertices && second.vertexCount > 0);
+        Assert.Equal(boxes * 24, first.vertexCount + second.vertexCount);
+        Assert.Equal(new Color32(255, 0, 0), first.colors32[0]);
+        Assert.Equal(new Color32(0, 0, 255), first.colors32[24]);
+        Assert.True(glass.enabled, "transparent renderers stay as they are");
+        Assert.False(root.transform.GetChild(0).GetComponent<MeshRenderer>()!.enabled);
+    }
+
+    [Fact]
+    public void StaticBatchKeepsFacesOutwardUnderAMirroringScale()
+    {
+        var root = new GameObject("root");
+        var go = new GameObject("mirrored");
+        go.transform.SetParent(root.transform, false);
+        go.transform.localScale = new Vector3(-2f, 1f, 1f);
+        go.AddComponent<MeshRenderer>().mesh = Mesh.Box;
+
+        var mesh = StaticBatch.Combine(root)[0].GetComponent<MeshRenderer>()!.mesh!;
+        var v = mesh.vertices;
+        var t = mesh.triangles;
+        for (var i = 0; i < t.Length; i += 3)
+        {
+            var face = Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]);
+            var centre = (v[t[i]] + v[t[i + 1]] + v[t[i + 2]]) / 3f;
+            Assert.True(Vector3.Dot(face, centre) > 0f, $"triangle {i / 3} faces inward");
+        }
+    }
+}
