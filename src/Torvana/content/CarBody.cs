@@ -112,7 +112,7 @@ internal static class CarBodyBuilder
         var H = m.Height;
         b.Lower = CarParts.Box(v, "Body", b.Paint, new Vector3(-hw, clearance, -L * 0.5f), new Vector3(hw, belt, L * 0.5f));
         // The nose and tail slope a little: a thinner top slab that stops short of both ends.
-        CarParts.Box(v, "BodyTop", b.Paint, new Vector3(-hw + 0.02f, belt - 0.02f, -L * 0.47f), new Vector3(hw - 0.02f, belt + 0.04f, L * 0.46f));
+        CarParts.Box(v, "BodyTop", b.Accent, new Vector3(-hw + 0.02f, belt - 0.02f, -L * 0.47f), new Vector3(hw - 0.02f, belt + 0.04f, L * 0.46f));
         var zr = L * cabinRear;
         var zf = L * cabinFront;
         var ci = m.Width * roofInset * 0.5f;
@@ -135,8 +135,8 @@ internal static class CarBodyBuilder
     {
         foreach (var sx in new[] { -1f, 1f })
         {
-            CarParts.Box(v, sx < 0 ? "PillarRL" : "PillarRR", b.Paint, new Vector3(sx * x - 0.04f, belt, zr), new Vector3(sx * x + 0.04f, roof, zr + 0.1f));
-            CarParts.Box(v, sx < 0 ? "PillarFL" : "PillarFR", b.Paint, new Vector3(sx * x - 0.04f, belt, zf - 0.08f), new Vector3(sx * x + 0.04f, roof, zf + 0.02f));
+            CarParts.Box(v, sx < 0 ? "PillarRL" : "PillarRR", b.Accent, new Vector3(sx * x - 0.04f, belt, zr), new Vector3(sx * x + 0.04f, roof, zr + 0.1f));
+            CarParts.Box(v, sx < 0 ? "PillarFL" : "PillarFR", b.Accent, new Vector3(sx * x - 0.04f, belt, zf - 0.08f), new Vector3(sx * x + 0.04f, roof, zf + 0.02f));
         }
     }
 
@@ -151,8 +151,8 @@ internal static class CarBodyBuilder
 
     private static void Mirrors(Transform v, CarBody b, float hw, float belt, float z)
     {
-        CarParts.Box(v, "MirrorL", b.Paint, new Vector3(-hw - 0.14f, belt + 0.05f, z - 0.06f), new Vector3(-hw, belt + 0.17f, z + 0.06f));
-        CarParts.Box(v, "MirrorR", b.Paint, new Vector3(hw, belt + 0.05f, z - 0.06f), new Vector3(hw + 0.14f, belt + 0.17f, z + 0.06f));
+        CarParts.Box(v, "MirrorL", b.Accent, new Vector3(-hw - 0.14f, belt + 0.05f, z - 0.06f), new Vector3(-hw, belt + 0.17f, z + 0.06f));
+        CarParts.Box(v, "MirrorR", b.Accent, new Vector3(hw, belt + 0.05f, z - 0.06f), new Vector3(hw + 0.14f, belt + 0.17f, z + 0.06f));
     }
 
     private static void HotRod(Transform v, CarBody b, CarModel m, float clearance)
@@ -198,9 +198,9 @@ internal static class CarBodyBuilder
         // The open bed: floor and three walls.
         var bedTop = belt + 0.05f;
         CarParts.Box(v, "BedFloor", CarParts.Black, new Vector3(-bhw, clearance, -L * 0.5f), new Vector3(bhw, clearance + 0.12f, cabRear));
-        CarParts.Box(v, "BedWallL", b.Paint, new Vector3(-bhw, clearance, -L * 0.5f), new Vector3(-bhw + 0.08f, bedTop, cabRear));
-        CarParts.Box(v, "BedWallR", b.Paint, new Vector3(bhw - 0.08f, clearance, -L * 0.5f), new Vector3(bhw, bedTop, cabRear));
-        CarParts.Box(v, "Tailgate", b.Paint, new Vector3(-bhw, clearance, -L * 0.5f), new Vector3(bhw, bedTop, -L * 0.5f + 0.08f));
+        CarParts.Box(v, "BedWallL", b.Accent, new Vector3(-bhw, clearance, -L * 0.5f), new Vector3(-bhw + 0.08f, bedTop, cabRear));
+        CarParts.Box(v, "BedWallR", b.Accent, new Vector3(bhw - 0.08f, clearance, -L * 0.5f), new Vector3(bhw, bedTop, cabRear));
+        CarParts.Box(v, "Tailgate", b.Accent, new Vector3(-bhw, clearance, -L * 0.5f), new Vector3(bhw, bedTop, -L * 0.5f + 0.08f));
         Bumpers(v, m with { Width = bodyW }, clearance);
         Mirrors(v, b, bhw, belt, cabFront - 0.1f);
         if (monster)
@@ -225,7 +225,7 @@ internal static class CarBodyBuilder
         var boxFront = L * hoodFront;
         b.Lower = CarParts.Box(v, "Body", b.Paint, new Vector3(-hw, clearance, -L * 0.5f), new Vector3(hw, belt, L * 0.5f));
         var top = twoTone ? new Material(new Color(0.95f, 0.95f, 0.92f), m.Car + " top") : b.Paint;
-        var upper = CarParts.Box(v, "Cabin", top, new Vector3(-hw, belt, -L * 0.5f), new Vector3(hw, H, boxFront - 0.1f));
+        var upper = CarParts.Box(v, "Cabin", twoTone ? top : b.Paint, new Vector3(-hw, belt, -L * 0.5f), new Vector3(hw, H, boxFront - 0.1f));
         b.Upper = twoTone ? null : upper;
         // A band of windows along both sides and the windscreen.
         CarParts.Box(v, "WindowsL", CarParts.Glass, new Vector3(-hw - 0.02f, belt + 0.12f, -L * 0.42f), new Vector3(-hw + 0.02f, H - 0.25f, boxFront - 0.25f));
@@ -273,9 +273,9 @@ internal static class CarBodyBuilder
             case CarShape.SemiTruck:
             {
                 // The long bonnet in front of the cab, stacks beside it, tanks below and the coupling behind.
-                CarParts.Box(v, "Bonnet", b.Paint, new Vector3(-hw * 0.75f, frameTop, cabFront), new Vector3(hw * 0.75f, H * 0.5f, L * 0.5f - 0.2f));
+                CarParts.Box(v, "Bonnet", b.Accent, new Vector3(-hw * 0.75f, frameTop, cabFront), new Vector3(hw * 0.75f, H * 0.5f, L * 0.5f - 0.2f));
                 CarParts.Box(v, "BonnetGrille", CarParts.Chrome, new Vector3(-hw * 0.6f, frameTop + 0.1f, L * 0.5f - 0.22f), new Vector3(hw * 0.6f, H * 0.48f, L * 0.5f - 0.15f));
-                CarParts.Box(v, "Sleeper", b.Paint, new Vector3(-hw, frameTop, cabRear - 1.1f), new Vector3(hw, H * 0.95f, cabRear));
+                CarParts.Box(v, "Sleeper", b.Accent, new Vector3(-hw, frameTop, cabRear - 1.1f), new Vector3(hw, H * 0.95f, cabRear));
                 CarParts.Cylinder(v, "StackL", CarParts.Chrome, new Vector3(-hw - 0.08f, H * 0.62f, cabRear + 0.1f), 0.16f, H * 0.8f, 'y');
                 CarParts.Cylinder(v, "StackR", CarParts.Chrome, new Vector3(hw + 0.08f, H * 0.62f, cabRear + 0.1f), 0.16f, H * 0.8f, 'y');
                 CarParts.Cylinder(v, "TankL", CarParts.Chrome, new Vector3(-hw + 0.3f, clearance + 0.25f, cabRear + 0.6f), 0.55f, 1.2f, 'z');

@@ -12,5 +12,6 @@ public static class GameContent
     {
         SceneManager.RegisterScene(DemoScene.Name, DemoScene.Build);
         SceneManager.RegisterScene(SceneTestDrive.Name, SceneTestDrive.Build);
+        SceneManager.RegisterScene(SceneCarLineup.Name, SceneCarLineup.Build);
     }
 }

@@ -43,6 +43,10 @@ public static class SceneTestDrive
         car.GetComponent<CarUpgrades>()?.SetUpgrades(choice.getUpgrades(carType));
         car.AddComponent<KeyboardCarInput>();
         car.AddComponent<EngineSound>();
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(DemoDriver.EnvironmentVariable)))
+        {
+            car.AddComponent<DemoDriver>();
+        }
 
         var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         var camera = cam.AddComponent<Camera>();

@@ -48,6 +48,34 @@ public sealed class CarAccesories : Behaviour
         {
             _carType = controller.CarType;
         }
+
+        // Copies of a car share the template's materials; the parts and wheel materials become this car's own so
+        // that fitting one car never changes another (the body paint is copied when it is first painted).
+        if (_accesoryMaterial != null || _wheelMaterial != null)
+        {
+            var renderers = GetComponentsInChildren<Renderer>(true);
+            _accesoryMaterial = Own(_accesoryMaterial, renderers);
+            _wheelMaterial = Own(_wheelMaterial, renderers);
+        }
+    }
+
+    private static Material? Own(Material? shared, Renderer[] renderers)
+    {
+        if (shared == null)
+        {
+            return null;
+        }
+
+        var own = new Material(shared) { name = shared.name + " (car)" };
+        for (var i = 0; i < renderers.Length; i++)
+        {
+            if (ReferenceEquals(renderers[i].sharedMaterial, shared))
+            {
+                renderers[i].sharedMaterial = own;
+            }
+        }
+
+        return own;
     }
 
     public void SetPaint(int index) => SetPaint(index, true);

@@ -10,6 +10,9 @@ public sealed class CarAccesoriesTests : EngineFixture
 {
     private static int _serial;
 
+    // Shared by every car built here, as a template's materials are shared by its copies.
+    private static readonly Material Parts = new(Color.white, "Parts");
+
     private static CarAccesories Car(int spoilers, int paints = 2)
     {
         var name = "AccCar" + (++_serial);
@@ -20,8 +23,13 @@ public sealed class CarAccesoriesTests : EngineFixture
             body.transform.SetParent(go.transform, false);
             var r = body.AddComponent<MeshRenderer>();
             r.sharedMaterial = new Material(Color.white, "Paint");
+            var trim = new GameObject("Mirror");
+            trim.transform.SetParent(go.transform, false);
+            var tr = trim.AddComponent<MeshRenderer>();
+            tr.sharedMaterial = Parts;
             var acc = go.AddComponent<CarAccesories>();
             acc._renderer = r;
+            acc._accesoryMaterial = Parts;
             acc._spoilers = new CarAccesory[spoilers];
             for (var i = 0; i < spoilers; i++)
             {
@@ -80,5 +88,8 @@ public sealed class CarAccesoriesTests : EngineFixture
         b.SetPaint(0);
         Assert.Equal(Color.blue, a.PaintMaterial!.color);
         Assert.Equal(Color.red, b.PaintMaterial!.color);
+        Assert.Equal(Color.blue, a.transform.Find("Mirror")!.GetComponent<MeshRenderer>()!.sharedMaterial.color);
+        Assert.Equal(Color.red, b.transform.Find("Mirror")!.GetComponent<MeshRenderer>()!.sharedMaterial.color);
+        Assert.Equal(Color.white, Parts.color);
     }
 }

@@ -1,0 +1,30 @@
+using Torvana.Driving;
+using Torvana.Platform.Core;
+
+namespace Torvana.Content;
+
+/// <summary>A scripted driver for looking at the test drive without a keyboard (window smoke runs and screenshots):
+/// it drives off in "D", turns gently toward the ramp side and back, and keeps the throttle open. Writes record "0"
+/// after the keyboard, so it wins when both run.</summary>
+public sealed class DemoDriver : Behaviour
+{
+    /// <summary>Set to any value to put the demo driver in the test drive.</summary>
+    public const string EnvironmentVariable = "TORVANA_DEMO_DRIVE";
+
+    [NonSerialized] private float _t;
+
+    protected override void LateUpdate()
+    {
+        var record = ControlsManager.Instance?.GetControls("0");
+        if (record == null)
+        {
+            return;
+        }
+
+        _t += Time.deltaTime;
+        record.Reset();
+        record.gearInput = "D";
+        record.throttleInput = 1f;
+        record.steerInput = _t > 2f && _t < 3.2f ? 0.35f : _t > 3.2f && _t < 4.4f ? -0.35f : 0f;
+    }
+}
