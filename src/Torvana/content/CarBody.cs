@@ -27,12 +27,25 @@ internal sealed class CarBody
     public Transform? MixerDrum;
     public Transform? MissileLauncher;
     public Transform? Missile;
+
+    /// <summary>Where the truck exhaust smoke comes out (trucks only).</summary>
+    public Transform? ExhaustSmoke1;
+    public Transform? ExhaustSmoke2;
+
+    /// <summary>The tow hook's place at the back of the semi truck.</summary>
+    public Transform? TowHook;
+
+    /// <summary>The roof light bar of the van, with its "BlueLight" and "RedLight" (both off).</summary>
+    public Transform? LightBar;
 }
 
 /// <summary>
 /// Builds the silhouette of a car model from boxes and cylinders under a "Visual" object: body and glasshouse by
-/// shape, lights, bumpers, mirrors, and the parts trucks and vans carry (a mixer drum, a missile launcher, exhaust
-/// stacks, a cargo box). Car space: +Z forward, +Y up, origin on the ground under the centre of the wheelbase.
+/// shape, lights, bumpers, mirrors, and the parts trucks and vans carry, as named objects the car gadgets find:
+/// "Mezcladora" (the mixer drum's pivot), "Launcher" and "Missile" (the missile carrier), "ExhaustSmoke1" and
+/// "ExhaustSmoke2" (where truck smoke leaves the stacks), "TowHook" (semi truck), "LightBar" with "BlueLight" and
+/// "RedLight" (the van), "BrakeLights" (every car, off). Car space: +Z forward, +Y up, origin on the ground under the
+/// centre of the wheelbase.
 /// </summary>
 internal static class CarBodyBuilder
 {
@@ -233,6 +246,13 @@ internal static class CarBodyBuilder
         CarParts.Box(v, "Windscreen", CarParts.Glass, new Vector3(0f, (belt + H) * 0.5f, boxFront - 0.05f), new Vector3(m.Width - 0.2f, (H - belt) * 0.8f, 0.08f), new Vector3(twoTone ? 5f : 20f, 0f, 0f));
         if (!twoTone)
         {
+            var bar = CarParts.Group(v, "LightBar", new Vector3(0f, H, boxFront - 0.6f));
+            CarParts.Box(bar.transform, "Bar", CarParts.Black, new Vector3(0f, 0.04f, 0f), new Vector3(m.Width * 0.7f, 0.08f, 0.25f), Vector3.Zero);
+            var blue = CarParts.Box(bar.transform, "BlueLight", new Material(new Color(0.1f, 0.3f, 1f), "BlueLight") { unlit = true }, new Vector3(-m.Width * 0.2f, 0.12f, 0f), new Vector3(m.Width * 0.28f, 0.1f, 0.2f), Vector3.Zero);
+            var red = CarParts.Box(bar.transform, "RedLight", new Material(new Color(1f, 0.1f, 0.1f), "RedLight") { unlit = true }, new Vector3(m.Width * 0.2f, 0.12f, 0f), new Vector3(m.Width * 0.28f, 0.1f, 0.2f), Vector3.Zero);
+            blue.gameObject.SetActive(false);
+            red.gameObject.SetActive(false);
+            b.LightBar = bar.transform;
             CarParts.Box(v, "RearDoors", CarParts.Black, new Vector3(-0.02f, belt - 0.4f, -L * 0.5f - 0.02f), new Vector3(0.02f, H - 0.1f, -L * 0.5f + 0.01f));
         }
         else
@@ -268,6 +288,13 @@ internal static class CarBodyBuilder
         CarParts.Box(v, "BumperFront", CarParts.Black, new Vector3(-hw, clearance - 0.05f, L * 0.5f - 0.25f), new Vector3(hw, frameTop + 0.05f, L * 0.5f + 0.05f));
         Mirrors(v, b, hw, H * 0.62f, cabFront - 0.3f);
         var bedFront = cabRear - 0.15f;
+        if (m.Shape != CarShape.SemiTruck)
+        {
+            CarParts.Cylinder(v, "Stack", CarParts.Chrome, new Vector3(hw - 0.15f, H * 0.75f, cabRear - 0.08f), 0.14f, H * 0.5f, 'y');
+            b.ExhaustSmoke1 = CarParts.Group(v, "ExhaustSmoke1", new Vector3(hw - 0.15f, H, cabRear - 0.08f)).transform;
+            b.ExhaustSmoke2 = CarParts.Group(v, "ExhaustSmoke2", new Vector3(hw - 0.15f, H, cabRear - 0.08f)).transform;
+        }
+
         switch (m.Shape)
         {
             case CarShape.SemiTruck:
@@ -281,6 +308,11 @@ internal static class CarBodyBuilder
                 CarParts.Cylinder(v, "TankL", CarParts.Chrome, new Vector3(-hw + 0.3f, clearance + 0.25f, cabRear + 0.6f), 0.55f, 1.2f, 'z');
                 CarParts.Cylinder(v, "TankR", CarParts.Chrome, new Vector3(hw - 0.3f, clearance + 0.25f, cabRear + 0.6f), 0.55f, 1.2f, 'z');
                 CarParts.Cylinder(v, "FifthWheel", CarParts.Metal, new Vector3(0f, frameTop + 0.05f, -L * 0.32f), 1.0f, 0.1f, 'y');
+                b.ExhaustSmoke1 = CarParts.Group(v, "ExhaustSmoke1", new Vector3(-hw - 0.08f, H * 0.62f + H * 0.4f, cabRear + 0.1f)).transform;
+                b.ExhaustSmoke2 = CarParts.Group(v, "ExhaustSmoke2", new Vector3(hw + 0.08f, H * 0.62f + H * 0.4f, cabRear + 0.1f)).transform;
+                var hook = CarParts.Group(v, "TowHook", new Vector3(0f, frameTop, -L * 0.5f - 0.2f));
+                CarParts.Box(hook.transform, "Hook", CarParts.Metal, Vector3.Zero, new Vector3(0.15f, 0.15f, 0.4f), Vector3.Zero);
+                b.TowHook = hook.transform;
                 break;
             }
 

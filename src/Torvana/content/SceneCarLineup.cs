@@ -49,7 +49,8 @@ public static class SceneCarLineup
                 continue;
             }
 
-            car.transform.position = new Vector3((i % perRow - (perRow - 1) * 0.5f) * 7f, 0.05f, (i / perRow) * 14f);
+            var inRow = Math.Min(perRow, last - FirstCar);
+            car.transform.position = new Vector3((i % perRow - (inRow - 1) * 0.5f) * 7f, 0.05f, (i / perRow) * 14f);
             car.transform.rotation = Quat.Euler(0f, 145f, 0f);
         }
 
@@ -59,7 +60,8 @@ public static class SceneCarLineup
         camera.backgroundColor = new Color(0.55f, 0.72f, 0.9f);
         camera.fieldOfView = 50f;
         var rows = (last - FirstCar + perRow - 1) / perRow;
-        cam.transform.position = new Vector3(0f, 9f + rows * 3f, -14f - rows * 4f);
+        var near = last - FirstCar <= 2;
+        cam.transform.position = near ? new Vector3(4f, 5f, -12f) : new Vector3(0f, 9f + rows * 3f, -14f - rows * 4f);
         cam.transform.LookAt(new Vector3(0f, 0f, (rows - 1) * 7f), Vector3.UnitY);
     }
 }
