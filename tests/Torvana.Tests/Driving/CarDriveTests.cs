@@ -152,4 +152,29 @@ public sealed class CarDriveTests : EngineFixture
             Assert.True(moved > 15f, $"{cars[i].CarType} only moved {moved} m in 6 s");
         }
     }
+
+    [Fact]
+    public void Driving_into_a_wall_counts_one_crash_scaled_by_strength()
+    {
+        var wall = new GameObject("Wall");
+        wall.AddComponent<BoxCollider>().size = new Vector3(20f, 3f, 1f);
+        wall.transform.position = new Vector3(0f, 1.5f, 40f);
+        var c = Spawn(eCar.carGolf);
+        var crash = c.GetComponent<CarCollision>()!;
+        _record.gearInput = "D";
+        _record.throttleInput = 1f;
+        var impact = 0f;
+        for (var i = 0; i < 50 * 10 && crash.CollidedFactor == 0f; i++)
+        {
+            impact = c.Velocity;
+            Host.Step();
+        }
+
+        _out.WriteLine($"hit at {impact:F1} m/s: damage {crash.CollidedFactor:F3}, factor {crash.LastCollisionFactor:F3}");
+        Assert.True(crash.InCollision);
+        Assert.InRange(crash.CollidedFactor, impact * 0.05f / 10f * 0.7f, impact * 0.05f / 10f * 1.3f);
+        var first = crash.CollidedFactor;
+        Host.RunSeconds(0.5f); // pushing on against the wall inside the cool-down adds nothing
+        Assert.Equal(first, crash.CollidedFactor);
+    }
 }
