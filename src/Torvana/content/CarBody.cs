@@ -134,8 +134,8 @@ internal static class CarBodyBuilder
         // Windscreen and rear screen lean: boxes tilted about x so the glasshouse reads as a car's.
         var rake = MathF.Atan2(0.25f * (roofY - belt), roofY - belt) * 180f / MathF.PI + 20f;
         var glassH = (roofY - belt) * 1.05f;
-        CarParts.Box(v, "Windscreen", CarParts.Glass, new Vector3(0f, belt + (roofY - belt) * 0.48f, zf + 0.12f), new Vector3(m.Width - 2f * ci, glassH, 0.06f), new Vector3(rake, 0f, 0f));
-        CarParts.Box(v, "RearScreen", CarParts.Glass, new Vector3(0f, belt + (roofY - belt) * 0.48f, zr - 0.02f), new Vector3(m.Width - 2f * ci, glassH, 0.06f), new Vector3(-rake * 0.8f, 0f, 0f));
+        CarParts.Box(v, "Windscreen", CarParts.Glass, new Vector3(0f, belt + (roofY - belt) * 0.48f, zf + 0.12f), new Vector3(m.Width - 2f * ci, glassH, 0.06f), new Vector3(-rake, 0f, 0f));
+        CarParts.Box(v, "RearScreen", CarParts.Glass, new Vector3(0f, belt + (roofY - belt) * 0.48f, zr - 0.02f), new Vector3(m.Width - 2f * ci, glassH, 0.06f), new Vector3(rake * 0.8f, 0f, 0f));
         b.Upper = CarParts.Box(v, "Roof", b.Paint, new Vector3(-hw + ci + 0.02f, roofY - 0.06f, zr + 0.12f), new Vector3(hw - ci - 0.02f, roofY, zf - 0.08f));
         Pillars(v, b, hw - ci, belt, roofY, zr + 0.1f, zf);
         Bumpers(v, m, clearance);
@@ -185,7 +185,7 @@ internal static class CarBodyBuilder
         CarParts.Box(v, "Radiator", CarParts.Chrome, new Vector3(-0.3f, clearance + 0.1f, L * 0.4f), new Vector3(0.3f, belt + 0.15f, L * 0.45f));
         CarParts.Box(v, "Glass", CarParts.Glass, new Vector3(-hw + 0.05f, belt, -L * 0.35f), new Vector3(hw - 0.05f, m.Height - 0.05f, -L * 0.08f));
         b.Upper = CarParts.Box(v, "Roof", b.Paint, new Vector3(-hw + 0.05f, m.Height - 0.07f, -L * 0.36f), new Vector3(hw - 0.05f, m.Height, -L * 0.1f));
-        CarParts.Box(v, "Windscreen", CarParts.Glass, new Vector3(0f, belt + 0.25f, -L * 0.06f), new Vector3(hw * 1.8f, 0.5f, 0.05f), new Vector3(15f, 0f, 0f));
+        CarParts.Box(v, "Windscreen", CarParts.Glass, new Vector3(0f, belt + 0.25f, -L * 0.06f), new Vector3(hw * 1.8f, 0.5f, 0.05f), new Vector3(-15f, 0f, 0f));
         CarParts.Box(v, "FenderRL", b.Accent, new Vector3(-m.Width * 0.5f, clearance + m.WheelRadius * 0.9f, -L * 0.42f), new Vector3(-hw, clearance + m.WheelRadius * 1.05f, -L * 0.12f));
         CarParts.Box(v, "FenderRR", b.Accent, new Vector3(hw, clearance + m.WheelRadius * 0.9f, -L * 0.42f), new Vector3(m.Width * 0.5f, clearance + m.WheelRadius * 1.05f, -L * 0.12f));
         b.HullCenter = new Vector3(0f, (clearance + m.Height) * 0.5f, 0f);
@@ -205,7 +205,7 @@ internal static class CarBodyBuilder
         var cabFront = L * 0.18f;
         b.Lower = CarParts.Box(v, "Body", b.Paint, new Vector3(-bhw, clearance, cabRear), new Vector3(bhw, belt, L * 0.5f));
         CarParts.Box(v, "Glass", CarParts.Glass, new Vector3(-bhw + 0.06f, belt, cabRear + 0.05f), new Vector3(bhw - 0.06f, H - 0.06f, cabFront));
-        CarParts.Box(v, "Windscreen", CarParts.Glass, new Vector3(0f, (belt + H) * 0.5f, cabFront + 0.1f), new Vector3(bodyW - 0.12f, (H - belt) * 1.05f, 0.06f), new Vector3(25f, 0f, 0f));
+        CarParts.Box(v, "Windscreen", CarParts.Glass, new Vector3(0f, (belt + H) * 0.5f, cabFront + 0.1f), new Vector3(bodyW - 0.12f, (H - belt) * 1.05f, 0.06f), new Vector3(-25f, 0f, 0f));
         b.Upper = CarParts.Box(v, "Roof", b.Paint, new Vector3(-bhw + 0.06f, H - 0.07f, cabRear + 0.05f), new Vector3(bhw - 0.06f, H, cabFront - 0.05f));
         Pillars(v, b, bhw - 0.06f, belt, H, cabRear + 0.05f, cabFront);
         // The open bed: floor and three walls.
@@ -243,7 +243,7 @@ internal static class CarBodyBuilder
         // A band of windows along both sides and the windscreen.
         CarParts.Box(v, "WindowsL", CarParts.Glass, new Vector3(-hw - 0.02f, belt + 0.12f, -L * 0.42f), new Vector3(-hw + 0.02f, H - 0.25f, boxFront - 0.25f));
         CarParts.Box(v, "WindowsR", CarParts.Glass, new Vector3(hw - 0.02f, belt + 0.12f, -L * 0.42f), new Vector3(hw + 0.02f, H - 0.25f, boxFront - 0.25f));
-        CarParts.Box(v, "Windscreen", CarParts.Glass, new Vector3(0f, (belt + H) * 0.5f, boxFront - 0.05f), new Vector3(m.Width - 0.2f, (H - belt) * 0.8f, 0.08f), new Vector3(twoTone ? 5f : 20f, 0f, 0f));
+        CarParts.Box(v, "Windscreen", CarParts.Glass, new Vector3(0f, (belt + H) * 0.5f, boxFront - 0.05f), new Vector3(m.Width - 0.2f, (H - belt) * 0.8f, 0.08f), new Vector3(twoTone ? -5f : -20f, 0f, 0f));
         if (!twoTone)
         {
             var bar = CarParts.Group(v, "LightBar", new Vector3(0f, H, boxFront - 0.6f));

@@ -4,8 +4,8 @@ using Torvana.Platform.Core;
 namespace Torvana.Content;
 
 /// <summary>A scripted driver for looking at the test drive without a keyboard (window smoke runs and screenshots):
-/// it drives off in "D", turns gently toward the ramp side and back, and keeps the throttle open. Writes record "0"
-/// after the keyboard, so it wins when both run.</summary>
+/// it drives off in "D" straight at the ramp, lands, then swings into a handbrake turn. Writes record "0" after the
+/// keyboard, so it wins when both run.</summary>
 public sealed class DemoDriver : Behaviour
 {
     /// <summary>Set to any value to put the demo driver in the test drive.</summary>
@@ -24,7 +24,8 @@ public sealed class DemoDriver : Behaviour
         _t += Time.deltaTime;
         record.Reset();
         record.gearInput = "D";
-        record.throttleInput = 1f;
-        record.steerInput = _t > 2f && _t < 3.2f ? 0.35f : _t > 3.2f && _t < 4.4f ? -0.35f : 0f;
+        record.throttleInput = _t < 9f ? 1f : 0.3f;
+        record.steerInput = _t > 9f ? -1f : 0f;
+        record.handbrakeInput = _t > 9f && _t < 10.5f ? 1f : 0f;
     }
 }
