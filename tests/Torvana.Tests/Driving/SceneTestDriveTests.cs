@@ -83,4 +83,28 @@ public sealed class SceneTestDriveTests : EngineFixture
         Assert.False(car.InAir);
         Assert.False(car.CanRotate(), "the car should land on its wheels");
     }
+
+    [Fact]
+    public void Scripted_drive_is_repeatable()
+    {
+        Vector3 Drive()
+        {
+            Engine.Reset();
+            var car = Load();
+            Host.KeyDown(KeyCode.W);
+            Host.RunSeconds(3f);
+            Host.KeyDown(KeyCode.A);
+            Host.KeyDown(KeyCode.Space);
+            Host.RunSeconds(1.5f);
+            Host.KeyUp(KeyCode.A);
+            Host.KeyUp(KeyCode.Space);
+            Host.KeyUp(KeyCode.W);
+            Host.RunSeconds(1f);
+            return car.transform.position + car.transform.forward;
+        }
+
+        var first = Drive();
+        var second = Drive();
+        Assert.Equal(first, second);
+    }
 }
