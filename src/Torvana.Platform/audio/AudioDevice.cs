@@ -27,6 +27,7 @@ internal static class AudioDevice
 
     private sealed class Voice
     {
+        public AudioSource Source = null!;
         public AudioClip Clip = null!;
         public Sound Alias;
         public bool HeldByListener;
@@ -60,6 +61,8 @@ internal static class AudioDevice
         foreach (var v in _voices)
         {
             Rl.UnloadSoundAlias(v.Alias);
+            // A source that outlives the device must not keep a dead alias; a later device makes a new one.
+            v.Source.DeviceVoice = null;
         }
 
         foreach (var c in _clips)
@@ -200,6 +203,8 @@ internal static class AudioDevice
     {
         Rl.SetSoundVolume(v.Alias, source.GetHeardVolume());
         Rl.SetSoundPitch(v.Alias, source.pitch);
+        // raylib 5.5 pans from 1 (left) through 0.5 (centre) to 0 (right).
+        Rl.SetSoundPan(v.Alias, 0.5f - 0.5f * source.GetPan());
     }
 
     private static Voice? VoiceOf(AudioSource source)
@@ -221,7 +226,7 @@ internal static class AudioDevice
             return null;
         }
 
-        v = new Voice { Clip = source.clip, Alias = Rl.LoadSoundAlias(c.Sound) };
+        v = new Voice { Source = source, Clip = source.clip, Alias = Rl.LoadSoundAlias(c.Sound) };
         _voices.Add(v);
         source.DeviceVoice = v;
         return v;

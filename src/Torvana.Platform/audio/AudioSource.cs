@@ -201,6 +201,27 @@ public sealed class AudioSource : Behaviour
         return 1f + (g - 1f) * _spatialBlend;
     }
 
+    /// <summary>Where a spatial source sits left or right of the listener: -1 full left, 0 centre, 1 full right,
+    /// scaled by <see cref="spatialBlend"/>.</summary>
+    public float GetPan()
+    {
+        var listener = AudioListener.active;
+        if (_spatialBlend <= 0f || listener == null)
+        {
+            return 0f;
+        }
+
+        var lt = listener.transform;
+        var to = transform.position - lt.position;
+        var len = to.Length();
+        if (len < 1e-4f)
+        {
+            return 0f;
+        }
+
+        return Math.Clamp(Vector3.Dot(to / len, lt.right), -1f, 1f) * _spatialBlend;
+    }
+
     protected override void OnEnable()
     {
         if (playOnAwake && clip != null && !_playing)

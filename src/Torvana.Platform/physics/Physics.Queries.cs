@@ -1,3 +1,4 @@
+using Torvana.Platform.Core;
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -87,6 +88,9 @@ public static partial class Physics
         return n;
     }
 
+    /// <summary>Longest sphere cast, metres (longer casts are cut to it).</summary>
+    public const float MaxSweepDistance = 2000f;
+
     private static readonly List<RaycastHit> _allScratch = new();
     private static float _qMax;
 
@@ -131,7 +135,9 @@ public static partial class Physics
         world.Resolve();
         var dir = direction / len;
         SetQuery(layerMask, q, ignore);
-        float max = float.IsPositiveInfinity(maxDistance) ? 1e7f : maxDistance;
+        // The sweep is parameterised 0..1 over its length; an unbounded cast is capped so that the parameter keeps
+        // centimetre precision.
+        float max = MathF.Min(maxDistance, MaxSweepDistance);
         var o = origin.ToJ();
         var d = (dir * max).ToJ();
         bool hit = world.World.DynamicTree.SweepCastSphere(radius, o, d, 1f, _sweepPre, null, out var proxy, out _, out var pointB, out var normal, out float lambda);

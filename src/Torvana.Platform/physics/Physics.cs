@@ -104,6 +104,16 @@ public static partial class Physics
         }
     }
 
+    /// <summary>The matrix to draw <paramref name="t"/> with this frame: its localToWorldMatrix, corrected by the
+    /// interpolation of the nearest rigid body at or above it (see <see cref="Rigidbody.GetDrawCorrection"/>).</summary>
+    public static Matrix4x4 GetDrawMatrix(Transform t)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        var rb = t.GetComponentInParent<Rigidbody>();
+        var m = t.localToWorldMatrix;
+        return rb == null || rb.interpolation == RigidbodyInterpolation.None ? m : m * rb.GetDrawCorrection();
+    }
+
     internal static bool LayersIgnored(int a, int b) => (_ignoreMatrix[a & 31] & (1u << (b & 31))) != 0;
 
     internal static bool PairIgnored(Collider a, Collider b) =>

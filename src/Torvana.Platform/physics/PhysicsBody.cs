@@ -173,6 +173,9 @@ internal sealed class PhysicsBody
         }
     }
 
+    /// <summary>Wheel colliders on this body that their brakes hold this step (counted by the wheels themselves).</summary>
+    public int HeldWheels;
+
     public float LastLinearDamping = -1f;
     public float LastAngularDamping = -1f;
 

@@ -24,9 +24,20 @@ internal sealed partial class PhysicsWorld
             _joints[i].Prepare(this);
         }
 
-        for (int i = 0; i < _listeners.Count; i++)
+        for (int phase = 0; phase < IPhysicsStepListener.Phases; phase++)
         {
-            _listeners[i].BeforePhysicsStep(dt);
+            for (int i = 0; i < _listeners.Count; i++)
+            {
+                // One faulty car must not stop the world: it is logged once and the step goes on.
+                try
+                {
+                    _listeners[i].BeforePhysicsStep(dt, phase);
+                }
+                catch (Exception e)
+                {
+                    ReportListenerFailure(_listeners[i], "physics step", e);
+                }
+            }
         }
 
         Contacts.BeginStep();
@@ -43,10 +54,29 @@ internal sealed partial class PhysicsWorld
 
         for (int i = 0; i < _listeners.Count; i++)
         {
-            _listeners[i].AfterPhysicsStep(dt);
+            try
+            {
+                _listeners[i].AfterPhysicsStep(dt);
+            }
+            catch (Exception e)
+            {
+                ReportListenerFailure(_listeners[i], "after physics step", e);
+            }
         }
 
         Contacts.EndStepAndDispatch(World);
+    }
+
+    private static void ReportListenerFailure(IPhysicsStepListener listener, string what, Exception e)
+    {
+        if (listener is Torvana.Platform.Core.Component c)
+        {
+            Torvana.Platform.Core.World.Fail(c, what, e);
+        }
+        else
+        {
+            Torvana.Platform.Core.Debug.LogException(e, what);
+        }
     }
 
     private void SyncFromTransforms(float dt)

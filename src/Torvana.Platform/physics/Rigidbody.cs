@@ -342,6 +342,42 @@ public sealed class Rigidbody : Behaviour
 
     public bool IsSleeping() => _body != null && !_body.Body.IsActive;
 
+    /// <summary>The pose to draw this frame: with <see cref="interpolation"/> on, between the last two physics steps
+    /// by <see cref="Engine.FixedStepFraction"/> (one step behind, and smooth at any frame rate); otherwise the
+    /// transform's pose. Cameras that follow an interpolated body should follow this pose too.</summary>
+    public void GetDrawPose(out Vector3 drawPosition, out Quaternion drawRotation)
+    {
+        var t = transform;
+        var b = _body;
+        if (interpolation == RigidbodyInterpolation.None || b == null || b.Body.MotionType != MotionType.Dynamic)
+        {
+            drawPosition = t.position;
+            drawRotation = t.rotation;
+            return;
+        }
+
+        float a = Math.Clamp(Engine.FixedStepFraction, 0f, 1f);
+        drawPosition = Vector3.Lerp(b.PrevPosition, t.position, a);
+        drawRotation = Quaternion.Slerp(b.PrevRotation, t.rotation, a);
+    }
+
+    /// <summary>The matrix that moves anything under this body from its transform pose to its drawn pose: a
+    /// descendant's drawn matrix is its localToWorldMatrix × this (row-vector convention). Identity without
+    /// interpolation.</summary>
+    public Matrix4x4 GetDrawCorrection()
+    {
+        if (interpolation == RigidbodyInterpolation.None || _body == null)
+        {
+            return Matrix4x4.Identity;
+        }
+
+        GetDrawPose(out var p, out var q);
+        var t = transform;
+        var current = Matrix4x4.CreateFromQuaternion(t.rotation) * Matrix4x4.CreateTranslation(t.position);
+        var drawn = Matrix4x4.CreateFromQuaternion(q) * Matrix4x4.CreateTranslation(p);
+        return Matrix4x4.Invert(current, out var inv) ? inv * drawn : Matrix4x4.Identity;
+    }
+
     public void Sleep()
     {
         if (_body != null && _body.Body.MotionType == MotionType.Dynamic)
@@ -399,6 +435,23 @@ public sealed class Rigidbody : Behaviour
         _body = null;
         _force = Vector3.Zero;
         _torque = Vector3.Zero;
+    }
+
+    /// <summary>The mass the body shows to an impulse along <paramref name="dir"/> (unit) at a world point, kg:
+    /// 1 / (1/m + (r × d)·I⁻¹(r × d)).</summary>
+    internal float EffectiveMass(Vector3 point, Vector3 dir)
+    {
+        var b = _body?.Body;
+        if (b == null || b.MotionType != MotionType.Dynamic)
+        {
+            return float.PositiveInfinity;
+        }
+
+        var r = point - b.Position.ToN();
+        var rxd = Vector3.Cross(r, dir);
+        var w = JVector.Transform(rxd.ToJ(), b.Data.InverseInertiaWorld).ToN();
+        float inv = 1f / _mass + Vector3.Dot(rxd, w);
+        return inv > 1e-9f ? 1f / inv : float.PositiveInfinity;
     }
 
     /// <summary>Changes the velocities at once by an impulse (N·s) at a world point.</summary>

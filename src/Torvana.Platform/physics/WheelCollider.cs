@@ -4,7 +4,7 @@ using Torvana.Platform.Core;
 namespace Torvana.Platform.Physics;
 
 /// <summary>
-/// A ray-cast wheel driven directly by torques, for cars that do their own drivetrain (the police pursuer). Put it
+/// A ray-cast wheel driven directly by torques, for cars that run their own drivetrain. Put it
 /// on a child of a car's <see cref="Rigidbody"/>: the object's position is the wheel centre at full compression,
 /// the wheel hangs <see cref="suspensionDistance"/> below it. Each physics step it applies its suspension and tyre
 /// forces to that body. Torques in N·m, <see cref="steerAngle"/> in degrees about the car's up axis (positive turns
@@ -16,6 +16,9 @@ public sealed class WheelCollider : Behaviour, IPhysicsStepListener
 
     [NonSerialized]
     private Rigidbody? _rb;
+
+    [NonSerialized]
+    private bool _active;
 
     public float radius
     {
@@ -100,36 +103,68 @@ public sealed class WheelCollider : Behaviour, IPhysicsStepListener
         _rb = null;
     }
 
-    void IPhysicsStepListener.BeforePhysicsStep(float dt)
+    void IPhysicsStepListener.BeforePhysicsStep(float dt, int phase)
     {
-        if (_rb == null)
+        if (phase == 0)
         {
-            _rb = GetComponentInParent<Rigidbody>();
+            _active = false;
+            if (_rb == null)
+            {
+                _rb = GetComponentInParent<Rigidbody>();
+            }
+
+            var body = _rb;
+            if (body == null || body._body == null || body.isKinematic)
+            {
+                return;
+            }
+
+            bool asleep = body.IsSleeping();
+            if (asleep && motorTorque == 0f)
+            {
+                return;
+            }
+
+            if (asleep)
+            {
+                body.WakeUp();
+            }
+
+            _active = true;
+            body._body.HeldWheels = 0;
+            _solver.SteerAngle = steerAngle;
+            _solver.DriveTorque = motorTorque;
+            _solver.BrakeTorque = brakeTorque;
+            _solver.Probe(body, transform.position, body.transform.rotation, dt);
+            return;
         }
 
         var rb = _rb;
-        if (rb == null || rb._body == null || rb.isKinematic)
+        if (!_active || rb == null)
         {
             return;
         }
 
-        bool asleep = rb.IsSleeping();
-        if (asleep && motorTorque == 0f)
+        // The wheels of one car all measure, then all push, so none sees another's push of the same step.
+        switch (phase)
         {
-            return;
-        }
+            case 1:
+                _solver.ApplySuspension(rb);
+                if (_solver.PredictHeld(dt) && rb._body != null)
+                {
+                    rb._body.HeldWheels++;
+                }
 
-        if (asleep)
-        {
-            rb.WakeUp();
+                break;
+            case 2:
+                // Wheels that the brakes hold share the whole car between them (a car parked on a slope).
+                int held = rb._body?.HeldWheels ?? 0;
+                _solver.Solve(rb, rb.mass * 0.25f, held > 0 ? rb.mass / held : rb.mass * 0.25f, dt);
+                break;
+            default:
+                _solver.ApplyTyre(rb);
+                break;
         }
-
-        var t = transform;
-        _solver.SteerAngle = steerAngle;
-        _solver.DriveTorque = motorTorque;
-        _solver.BrakeTorque = brakeTorque;
-        _solver.Probe(rb, t.position, rb.transform.rotation, dt);
-        _solver.Solve(rb, rb.mass * 0.25f, dt);
     }
 
     void IPhysicsStepListener.AfterPhysicsStep(float dt)

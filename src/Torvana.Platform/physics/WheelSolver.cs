@@ -51,8 +51,10 @@ internal sealed class WheelSolver
     public Vector3 Side = Vector3.UnitX;
 
     private Vector3 _up = Vector3.UnitY;
+    private Vector3 _suspensionImpulse;
+    private Vector3 _tyreImpulse;
 
-    /// <summary>Casts the suspension ray and applies the spring-damper force. <paramref name="mount"/> is the wheel
+    /// <summary>Casts the suspension ray and works out the spring-damper impulse (see <see cref="ApplySuspension"/>). <paramref name="mount"/> is the wheel
     /// centre at full compression; the wheel hangs down to <see cref="SuspensionTravel"/> below it.</summary>
     public void Probe(Rigidbody rb, Vector3 mount, Quaternion carRotation, float dt)
     {
@@ -62,6 +64,8 @@ internal sealed class WheelSolver
         Forward = Vector3.Transform(carForward, steer);
         float reach = SuspensionTravel + Radius;
         Grounded = Physics.RaycastInternal(mount, -_up, out var hit, reach, LayerMask, QueryTriggerInteraction.Ignore, rb._body);
+        _suspensionImpulse = Vector3.Zero;
+        _tyreImpulse = Vector3.Zero;
         if (!Grounded)
         {
             Compression = 0f;
@@ -93,17 +97,37 @@ internal sealed class WheelSolver
         {
             // The load goes along the ground normal: along the suspension axis a tilted car would push itself
             // sideways on flat ground and roll away from rest.
-            rb.ApplyImpulseAtPoint(hit.normal * (Load * MathF.Max(0f, Vector3.Dot(hit.normal, _up)) * dt), hit.point);
+            _suspensionImpulse = hit.normal * (Load * MathF.Max(0f, Vector3.Dot(hit.normal, _up)) * dt);
         }
 
+        // A ray that meets a wall face (car on its nose or side) can have a normal along the wheel's heading.
         var f = Forward - HitNormal * Vector3.Dot(Forward, HitNormal);
-        Forward = f.LengthSquared() > 1e-8f ? Vector3.Normalize(f) : Forward;
-        Side = Vector3.Normalize(Vector3.Cross(HitNormal, Forward));
+        Forward = f.LengthSquared() > 1e-6f ? Vector3.Normalize(f) : Forward;
+        var side = Vector3.Cross(HitNormal, Forward);
+        Side = side.LengthSquared() > 1e-6f ? Vector3.Normalize(side) : Vector3.Normalize(Vector3.Cross(_up, Forward));
     }
 
-    /// <summary>Spins the wheel by its drive and brake torques and applies the tyre forces.
+    /// <summary>Whether the brakes will hold this wheel still in the coming <see cref="Solve(Rigidbody, float, float, float)"/> (a braked wheel at rest
+    /// on the ground). The car shares its mass among such wheels, so that they hold it on a slope.</summary>
+    public bool PredictHeld(float dt)
+    {
+        if (!Grounded)
+        {
+            return false;
+        }
+
+        float inertia = MathF.Max(0.05f, Inertia + ExtraInertia);
+        float spin = AngularVelocity + DriveTorque * dt / inertia;
+        return BrakeTorque > 0f && MathF.Abs(spin) <= (BrakeTorque + RollingResistance * Load * Radius) * dt / inertia;
+    }
+
+    /// <summary>Spins the wheel by its drive and brake torques and works out the tyre impulse (see <see cref="ApplyTyre"/>).
     /// <paramref name="massShare"/> is the part of the car's mass this wheel carries (mass / wheels).</summary>
-    public void Solve(Rigidbody rb, float massShare, float dt)
+    public void Solve(Rigidbody rb, float massShare, float dt) => Solve(rb, massShare, massShare, dt);
+
+    /// <summary>As <see cref="Solve(Rigidbody, float, float)"/>; <paramref name="heldShare"/> is the mass a wheel held
+    /// by its brakes stops at its patch (the car's mass over the held wheels).</summary>
+    public void Solve(Rigidbody rb, float massShare, float heldShare, float dt)
     {
         float inertia = MathF.Max(0.05f, Inertia + ExtraInertia);
 
@@ -111,9 +135,11 @@ internal sealed class WheelSolver
         AngularVelocity += DriveTorque * dt / inertia;
         float resist = MathF.Max(0f, BrakeTorque) + RollingResistance * Load * Radius;
         float maxStop = resist * dt / inertia;
+        bool held = false;
         if (MathF.Abs(AngularVelocity) <= maxStop)
         {
             AngularVelocity = 0f;
+            held = BrakeTorque > 0f;
         }
         else
         {
@@ -130,15 +156,31 @@ internal sealed class WheelSolver
             return;
         }
 
-        var v = rb.GetPointVelocity(HitPoint);
+        // Jitter2 adds gravity during the step, after these impulses; the tyre works against the mean velocity
+        // the patch will have over the step, or a car held on a slope would creep by a little gravity each step.
+        var v = rb.GetPointVelocity(HitPoint) + GravityDuringStep(rb, dt);
+
         float vLong = Vector3.Dot(v, Forward);
         float vLat = Vector3.Dot(v, Side);
-        float m = MathF.Max(1f, massShare);
+        if (!float.IsFinite(vLong) || !float.IsFinite(vLat) || !float.IsFinite(AngularVelocity))
+        {
+            AngularVelocity = 0f;
+            LongitudinalSlip = 0f;
+            LateralSlip = 0f;
+            return;
+        }
+
+        // The mass each direction shows at the patch, capped by the wheel's share so that the wheels acting one after
+        // another do not each take the whole car.
+        float share = MathF.Max(1f, massShare);
+        float mLong = MathF.Min(held ? MathF.Max(share, heldShare) : share, rb.EffectiveMass(HitPoint, Forward));
+        float mLat = MathF.Min(share, rb.EffectiveMass(HitPoint, Side));
         float r = Radius;
 
-        // Impulse that makes the patch roll: wheel and car meet at the same speed.
+        // Impulse that makes the patch roll: wheel and car meet at the same speed. A wheel the brakes hold still
+        // takes the reaction on the brake instead of spinning (up to the brake's torque).
         float patchSlip = AngularVelocity * r - vLong;
-        float stickImpulse = patchSlip / (r * r / inertia + 1f / m);
+        float stickImpulse = held ? patchSlip * mLong : patchSlip / (r * r / inertia + 1f / mLong);
         float fxMax = Friction * ForwardGrip * Load;
         float fyMax = Friction * SidewaysGrip * Load;
         float fxDemand = stickImpulse / dt;
@@ -147,7 +189,7 @@ internal sealed class WheelSolver
         float x = alpha / PeakSlipAngle;
         float ax = MathF.Abs(x);
         float curve = ax <= 1f ? MathF.Sin(ax * MathF.PI * 0.5f) : 1f - (1f - SlidingFriction) * MathF.Min(1f, (ax - 1f) * 0.5f);
-        float fyStop = MathF.Abs(vLat) * m / dt;
+        float fyStop = MathF.Abs(vLat) * mLat / dt;
         float fyDemand = -MathF.Sign(vLat) * MathF.Min(fyMax * curve, fyStop);
 
         // One friction ellipse for both directions; past it the tyre slides at a lower friction.
@@ -163,8 +205,20 @@ internal sealed class WheelSolver
             fy = fyDemand / k * slide;
         }
 
-        AngularVelocity -= fx * dt * r / inertia;
-        rb.ApplyImpulseAtPoint(Forward * (fx * dt) + Side * (fy * dt), HitPoint);
+        if (held)
+        {
+            float excess = MathF.Abs(fx) * r - resist;
+            if (excess > 0f)
+            {
+                AngularVelocity -= MathF.Sign(fx) * excess * dt / inertia;
+            }
+        }
+        else
+        {
+            AngularVelocity -= fx * dt * r / inertia;
+        }
+
+        _tyreImpulse = Forward * (fx * dt) + Side * (fy * dt);
 
         float direction = MathF.Abs(vLong) > 0.3f ? MathF.Sign(vLong) : (AngularVelocity != 0f ? MathF.Sign(AngularVelocity) : 1f);
         LongitudinalSlip = rx * direction;
@@ -172,6 +226,38 @@ internal sealed class WheelSolver
         ForwardSlipVelocity = AngularVelocity * r - vLong;
         SidewaysSlipVelocity = vLat;
         SpinAngle = WrapAngle(SpinAngle + AngularVelocity * dt);
+    }
+
+    /// <summary>Applies the suspension impulse found by <see cref="Probe"/>. The wheels of a car all probe, then
+    /// all apply, so that no wheel sees another's push of the same step (which would pull the car to one side).</summary>
+    public void ApplySuspension(Rigidbody rb)
+    {
+        if (_suspensionImpulse != Vector3.Zero)
+        {
+            rb.ApplyImpulseAtPoint(_suspensionImpulse, HitPoint);
+        }
+    }
+
+    /// <summary>Applies the tyre impulse found by <see cref="Solve(Rigidbody, float, float, float)"/> (all wheels solve, then all apply).</summary>
+    public void ApplyTyre(Rigidbody rb)
+    {
+        if (_tyreImpulse != Vector3.Zero)
+        {
+            rb.ApplyImpulseAtPoint(_tyreImpulse, HitPoint);
+        }
+    }
+
+    /// <summary>The mean velocity gravity adds over the coming step as Jitter2 integrates it: with n sub-steps the
+    /// position moves as if by g·dt·(n + 1) / (2n).</summary>
+    public static Vector3 GravityDuringStep(Rigidbody rb, float dt)
+    {
+        if (!rb.useGravity)
+        {
+            return Vector3.Zero;
+        }
+
+        int n = Math.Max(1, PhysicsWorld.Instance.World.SubstepCount);
+        return Physics.gravity * (dt * (n + 1) / (2f * n));
     }
 
     private static float WrapAngle(float a)

@@ -2,14 +2,6 @@ using System.Numerics;
 
 namespace Torvana.Platform.Render;
 
-/// <summary>Whether a material writes depth and is drawn with the opaque pass, or blends and is drawn afterward,
-/// back to front.</summary>
-public enum RenderMode
-{
-    Opaque,
-    Transparent,
-}
-
 /// <summary>
 /// How a surface looks: a colour ("_Color"), a texture ("_MainTex"), an optional tint ("_TintColor", multiplied with
 /// the colour), alpha blending, lit or unlit shading, a render queue (lower draws first; 2000 opaque, 3000

@@ -66,7 +66,7 @@ public sealed class MeshRenderer : Renderer
             return;
         }
 
-        list.Add(this, m, transform.localToWorldMatrix, sharedMaterial, null, Color.white, DrawList.FullUv);
+        list.Add(this, m, DrawMatrix(), sharedMaterial, null, Color.white, DrawList.FullUv);
     }
 
     internal override void OnRemovedFromWorld()

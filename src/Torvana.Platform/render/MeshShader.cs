@@ -46,7 +46,13 @@ internal static class MeshShader
         """;
 
     // shading: 0 lit, 1 unlit.
-    internal const string Fragment = """
+    // PERF: the opaque variant has no discard, so the GPU (llvmpipe too) can reject hidden fragments before shading.
+    internal static readonly string OpaqueFragment = FragmentTemplate.Replace("ALPHA_CLIP", string.Empty, StringComparison.Ordinal);
+
+    /// <summary>The blended variant drops fully transparent fragments so they leave depth alone.</summary>
+    internal static readonly string BlendFragment = FragmentTemplate.Replace("ALPHA_CLIP", "if (c.a < 0.004) { discard; }", StringComparison.Ordinal);
+
+    private const string FragmentTemplate = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -70,10 +76,7 @@ internal static class MeshShader
                 float sky = 0.5 + 0.5 * n.y;
                 c.rgb *= 0.30 + 0.15 * sky + 0.60 * d;
             }
-            if (c.a < 0.004)
-            {
-                discard;
-            }
+            ALPHA_CLIP
             if (grayscale > 0.5)
             {
                 float g = dot(c.rgb, vec3(0.299, 0.587, 0.114));

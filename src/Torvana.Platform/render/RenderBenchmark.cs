@@ -106,7 +106,8 @@ public static class RenderBenchmark
 
         public int DrawCalls { get; private set; }
 
-        /// <summary>Bytes allocated on the main thread per measured frame (engine step and drawing).</summary>
+        /// <summary>Bytes allocated on the main thread per measured frame (engine step and drawing). Labels are drawn
+        /// into their cached pictures when they first come into view, so early frames carry a little.</summary>
         public long BytesPerFrame { get; private set; }
 
         protected override void Update()

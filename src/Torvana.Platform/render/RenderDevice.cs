@@ -22,10 +22,12 @@ internal static unsafe class RenderDevice
 
     private const int MaxInstanceRun = 1024;
 
-    private static readonly Color SkyColor = new Color32(135, 184, 230);
+    private static readonly Color SkyColor = new Color32(170, 205, 238);
+    private static readonly Color SkyTop = new Color32(80, 135, 210);
     private static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
     private static readonly Matrix4x4[] _instances = new Matrix4x4[MaxInstanceRun];
     private static ShaderState _plain = null!;
+    private static ShaderState _blend = null!;
     private static ShaderState _instanced = null!;
     private static Raylib_cs.Texture2D _whiteTexture;
 
@@ -47,9 +49,9 @@ internal static unsafe class RenderDevice
 
         public Raylib_cs.Shader Shader => Material.Shader;
 
-        public static ShaderState Load(string vertex, bool instanced)
+        public static ShaderState Load(string vertex, string fragment, bool instanced)
         {
-            var shader = Rl.LoadShaderFromMemory(vertex, MeshShader.Fragment);
+            var shader = Rl.LoadShaderFromMemory(vertex, fragment);
             if (!Rl.IsShaderValid(shader))
             {
                 Debug.LogError($"Mesh shader ({(instanced ? "instanced" : "plain")}) failed to compile");
@@ -106,8 +108,9 @@ internal static unsafe class RenderDevice
 
     internal static void Init()
     {
-        _plain = ShaderState.Load(MeshShader.Vertex, false);
-        _instanced = ShaderState.Load(MeshShader.InstancedVertex, true);
+        _plain = ShaderState.Load(MeshShader.Vertex, MeshShader.OpaqueFragment, false);
+        _blend = ShaderState.Load(MeshShader.Vertex, MeshShader.BlendFragment, false);
+        _instanced = ShaderState.Load(MeshShader.InstancedVertex, MeshShader.OpaqueFragment, true);
         _whiteTexture = _plain.Material.Maps[(int)Raylib_cs.MaterialMapIndex.Albedo].Texture;
         Ready = true;
     }
@@ -120,6 +123,7 @@ internal static unsafe class RenderDevice
         }
 
         _plain.Unload(_whiteTexture);
+        _blend.Unload(_whiteTexture);
         _instanced.Unload(_whiteTexture);
         Ready = false;
     }
@@ -144,11 +148,11 @@ internal static unsafe class RenderDevice
         Rlgl.SetCullFace(CullFront);
         var grayUniform = gray ? 1f : 0f;
 
-        DrawItems(list.Opaque, grayUniform, allowInstancing: true);
+        DrawItems(list.Opaque, grayUniform, opaquePass: true);
         if (list.Transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
-            DrawItems(list.Transparent, grayUniform, allowInstancing: false);
+            DrawItems(list.Transparent, grayUniform, opaquePass: false);
             Rlgl.EnableDepthMask();
         }
 
@@ -192,6 +196,12 @@ internal static unsafe class RenderDevice
         {
             case CameraClearFlags.Skybox:
                 Rl.ClearBackground(ToRl(Shade(SkyColor, camera.grayscale)));
+                // raylib's 2D projection spans the screen, so a screen-sized rectangle fills this viewport.
+                // PERF: no blending for an opaque full-screen fill; a software rasteriser pays for every pixel.
+                Rlgl.DisableColorBlend();
+                Rl.DrawRectangleGradientV(0, 0, Rl.GetScreenWidth(), Rl.GetScreenHeight(), ToRl(Shade(SkyTop, camera.grayscale)), ToRl(Shade(SkyColor, camera.grayscale)));
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
                 break;
             case CameraClearFlags.SolidColor:
                 Rl.ClearBackground(ToRl(Shade(camera.backgroundColor, camera.grayscale)));
@@ -205,7 +215,7 @@ internal static unsafe class RenderDevice
         }
     }
 
-    private static void DrawItems(List<DrawItem> items, float gray, bool allowInstancing)
+    private static void DrawItems(List<DrawItem> items, float gray, bool opaquePass)
     {
         var i = 0;
         while (i < items.Count)
@@ -236,7 +246,7 @@ internal static unsafe class RenderDevice
 
             var mat = item.Material;
             var shading = mat.unlit ? 1f : 0f;
-            var run = allowInstancing ? RunLength(items, i) : 1;
+            var run = opaquePass ? RunLength(items, i) : 1;
             if (mat.doubleSided)
             {
                 Rlgl.DisableBackfaceCulling();
@@ -256,8 +266,9 @@ internal static unsafe class RenderDevice
             }
             else
             {
-                _plain.Set(shading, item.UvRect, gray, tex, item.Color);
-                Rl.DrawMesh(gpu.Mesh, _plain.Material, Matrix4x4.Transpose(item.World));
+                var state = opaquePass ? _plain : _blend;
+                state.Set(shading, item.UvRect, gray, tex, item.Color);
+                Rl.DrawMesh(gpu.Mesh, state.Material, Matrix4x4.Transpose(item.World));
                 i++;
             }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Torvana.Platform.Core;
 
 namespace Torvana.Platform.Render;
@@ -18,6 +19,10 @@ public abstract class Renderer : Behaviour
 
     private Material? _shared;
     private bool _ownsInstance;
+
+    /// <summary>The world matrix to draw with this frame: the transform's, carried along by the interpolation of the
+    /// rigid body that moves it, so bodies stepped at 50 Hz move smoothly at any frame rate.</summary>
+    protected Matrix4x4 DrawMatrix() => Torvana.Platform.Physics.Physics.GetDrawMatrix(transform);
 
     /// <summary>The white lit material renderers use when given none.</summary>
     public static Material defaultMaterial => _defaultMaterial ??= new Material("Default");

@@ -66,7 +66,7 @@ public sealed class SpriteRenderer : Renderer
             uv = new Vector4(uv.X, uv.Y + uv.W, uv.Z, -uv.W);
         }
 
-        list.Add(this, Mesh.Quad, LocalMatrix(s) * transform.localToWorldMatrix, sharedMaterial, s.texture, color, uv);
+        list.Add(this, Mesh.Quad, LocalMatrix(s) * DrawMatrix(), sharedMaterial, s.texture, color, uv);
     }
 
     private static Matrix4x4 LocalMatrix(Sprite s)

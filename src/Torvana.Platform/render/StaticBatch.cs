@@ -13,23 +13,33 @@ namespace Torvana.Platform.Render;
 /// </summary>
 public static class StaticBatch
 {
-    private readonly record struct Key(Texture2D? Texture, bool Unlit, bool DoubleSided, int Queue, int Layer);
+    /// <summary>Default side of the square ground cells (world units) that chunks are cut into, so that cameras can
+    /// skip the chunks out of view.</summary>
+    public const float DefaultCellSize = 64f;
+
+    private readonly record struct Key(Texture2D? Texture, bool Unlit, bool DoubleSided, int Queue, int Layer, int CellX, int CellZ);
 
     /// <summary>Merges the mesh renderers under <paramref name="root"/> (itself included) into chunk objects that
-    /// become children of <paramref name="root"/>; returns the chunk objects.</summary>
-    public static List<GameObject> Combine(GameObject root)
+    /// become children of <paramref name="root"/>; returns the chunk objects. Renderers are grouped by the ground cell
+    /// (<paramref name="cellSize"/> world units on X and Z; 0 = one cell) their centre lies in.</summary>
+    public static List<GameObject> Combine(GameObject root, float cellSize = DefaultCellSize)
     {
         ArgumentNullException.ThrowIfNull(root);
         var renderers = new List<MeshRenderer>();
         root.CollectInChildren(renderers);
-        return Combine(renderers, root);
+        return Combine(renderers, root, cellSize);
     }
 
     /// <summary>Merges <paramref name="renderers"/> into chunk objects under <paramref name="parent"/>.</summary>
-    public static List<GameObject> Combine(IReadOnlyList<MeshRenderer> renderers, GameObject parent)
+    public static List<GameObject> Combine(IReadOnlyList<MeshRenderer> renderers, GameObject parent, float cellSize = DefaultCellSize)
     {
         ArgumentNullException.ThrowIfNull(renderers);
         ArgumentNullException.ThrowIfNull(parent);
+        if (!(cellSize >= 0f))
+        {
+            throw new ArgumentOutOfRangeException(nameof(cellSize), cellSize, "Must be 0 or more.");
+        }
+
         var toParent = parent.transform.worldToLocalMatrix;
         var groups = new Dictionary<Key, List<MeshRenderer>>();
         var order = new List<Key>();
@@ -42,7 +52,15 @@ public static class StaticBatch
                 continue;
             }
 
-            var key = new Key(mat.mainTexture, mat.unlit, mat.doubleSided, mat.renderQueue, r.gameObject.layer);
+            int cx = 0, cz = 0;
+            if (cellSize > 0f)
+            {
+                var c = r.bounds.center;
+                cx = (int)MathF.Floor(c.X / cellSize);
+                cz = (int)MathF.Floor(c.Z / cellSize);
+            }
+
+            var key = new Key(mat.mainTexture, mat.unlit, mat.doubleSided, mat.renderQueue, r.gameObject.layer, cx, cz);
             if (!groups.TryGetValue(key, out var list))
             {
                 list = new List<MeshRenderer>();

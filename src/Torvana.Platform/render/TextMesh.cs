@@ -204,7 +204,7 @@ public sealed class TextMesh : Renderer
             return;
         }
 
-        list.Add(this, Mesh.Quad, LocalMatrix() * transform.localToWorldMatrix, sharedMaterial, tex, color, TextRaster.UvRect(this));
+        list.Add(this, Mesh.Quad, LocalMatrix() * DrawMatrix(), sharedMaterial, tex, color, TextRaster.UvRect(this));
     }
 
     internal override void OnRemovedFromWorld() => TextRaster.Release(this);

@@ -2,13 +2,6 @@ using Torvana.Platform.Core;
 
 namespace Torvana.Platform.Render;
 
-/// <summary>How a texture is sampled between texels.</summary>
-public enum FilterMode
-{
-    Point,
-    Bilinear,
-}
-
 /// <summary>
 /// An image for materials and sprites: pixels made in code (<see cref="Texture2D(int,int)"/>, then SetPixel and
 /// <see cref="Apply"/>), an image file (<see cref="Load"/>, relative paths are under the program's data folder) or

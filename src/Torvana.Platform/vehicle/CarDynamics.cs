@@ -86,8 +86,14 @@ public sealed class CarDynamics : Behaviour, IPhysicsStepListener
         }
     }
 
-    void IPhysicsStepListener.BeforePhysicsStep(float dt)
+    void IPhysicsStepListener.BeforePhysicsStep(float dt, int phase)
     {
+        // A car solves its own wheels together in one pass.
+        if (phase != 0)
+        {
+            return;
+        }
+
         if (!_bound)
         {
             Bind();
@@ -136,6 +142,14 @@ public sealed class CarDynamics : Behaviour, IPhysicsStepListener
             w.Solver.Probe(rb, w.transform.position, rot, dt);
         }
 
+        foreach (var w in wheels)
+        {
+            if (w != null && w.isActiveAndEnabled)
+            {
+                w.Solver.ApplySuspension(rb);
+            }
+        }
+
         if (engineOn)
         {
             dtn!.StepBeforeWheels(dt, _inputs);
@@ -146,6 +160,7 @@ public sealed class CarDynamics : Behaviour, IPhysicsStepListener
         }
 
         float share = rb.mass / MathF.Max(1, wheels.Length);
+        int held = 0;
         foreach (var w in wheels)
         {
             if (w == null || !w.isActiveAndEnabled)
@@ -154,7 +169,30 @@ public sealed class CarDynamics : Behaviour, IPhysicsStepListener
             }
 
             w.Solver.BrakeTorque = w.brake * w.brakeFrictionTorque + w.handbrake * w.handbrakeFrictionTorque;
-            w.Solver.Solve(rb, share, dt);
+            held += w.Solver.PredictHeld(dt) ? 1 : 0;
+        }
+
+        // Wheels that the brakes hold share the whole car between them, so two locked rear wheels hold it on a slope.
+        float heldShare = held > 0 ? rb.mass / held : share;
+        foreach (var w in wheels)
+        {
+            if (w != null && w.isActiveAndEnabled)
+            {
+                w.Solver.Solve(rb, share, heldShare, dt);
+            }
+        }
+
+        foreach (var w in wheels)
+        {
+            if (w != null && w.isActiveAndEnabled)
+            {
+                w.Solver.ApplyTyre(rb);
+            }
+        }
+
+        if (held > 0)
+        {
+            HoldParked(rb, wheels, dt);
         }
 
         if (engineOn)
@@ -190,6 +228,46 @@ public sealed class CarDynamics : Behaviour, IPhysicsStepListener
                 w.PoseModel(rot);
             }
         }
+    }
+
+    /// <summary>A car that its brakes hold and that has all but stopped is kept still: the wheels work one after
+    /// another on a body that also turns, so a little of each step's pull down a slope gets through them; what is
+    /// left of the motion along the ground is taken out at the centre of mass, up to the held tyres' grip.</summary>
+    private static void HoldParked(Rigidbody rb, Wheel[] wheels, float dt)
+    {
+        var v = rb.velocity + WheelSolver.GravityDuringStep(rb, dt);
+        var normal = Vector3.Zero;
+        float grip = 0f;
+        foreach (var w in wheels)
+        {
+            if (w != null && w.isActiveAndEnabled && w.onGroundDown && w.angularVelocity == 0f && w.Solver.BrakeTorque > 0f)
+            {
+                normal += w.groundNormal;
+                grip += w.tyreFriction * w.forwardGripFactor * w.load;
+            }
+        }
+
+        if (normal == Vector3.Zero)
+        {
+            return;
+        }
+
+        normal = Vector3.Normalize(normal);
+        var along = v - normal * Vector3.Dot(v, normal);
+        if (along.LengthSquared() > 0.5f * 0.5f)
+        {
+            return;
+        }
+
+        var impulse = -along * rb.mass;
+        float max = grip * dt * 0.5f;
+        float len = impulse.Length();
+        if (len > max && len > 0f)
+        {
+            impulse *= max / len;
+        }
+
+        rb.ApplyImpulseAtPoint(impulse, rb.worldCenterOfMass);
     }
 
     private static bool WantsToMove(Wheel[] wheels, Drivetrain? dtn, bool engineOn)

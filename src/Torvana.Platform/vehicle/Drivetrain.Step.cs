@@ -8,6 +8,11 @@ public sealed partial class Drivetrain
     private bool _locked;
     private float _revTimer;
     private bool _engineStarted;
+    private float _sinceShift = 10f;
+
+    /// <summary>The automatic gearbox waits this long after a change before it changes again, seconds (the throttle
+    /// is usually closed during a change, which would otherwise call for the next gear at once).</summary>
+    public float autoShiftHold { get; set; } = 1f;
 
     /// <summary>True while the clutch is fully engaged and engine and wheels turn together.</summary>
     public bool clutchLocked => _locked;
@@ -27,8 +32,10 @@ public sealed partial class Drivetrain
         }
 
         revLimiterReleased = false;
+        _sinceShift += dt;
         if (changingGear)
         {
+            _sinceShift = 0f;
             _shiftTimer -= dt;
             if (_shiftTimer <= 0f)
             {
@@ -53,9 +60,10 @@ public sealed partial class Drivetrain
         float transOmega = n > 0 ? wheelSum / n * g : 0f;
         float transRpm = MathF.Abs(transOmega) * RadToRpm;
 
-        if (automatic && !changingGear && _gear >= FirstGear && n > 0)
+        if (automatic && !changingGear && _gear >= FirstGear && n > 0 && _sinceShift >= autoShiftHold)
         {
-            float up = shiftUpRPM > 0f ? shiftUpRPM : 0.96f * maxRPM;
+            // A light foot shifts early, a heavy one holds the gear to near the limiter (and kicks down sooner).
+            float up = shiftUpRPM > 0f ? shiftUpRPM : (0.6f + 0.36f * _throttle) * maxRPM;
             float down = shiftDownRPM > 0f ? shiftDownRPM : 0.45f * up;
             if (rpm >= up && transRpm > 0.85f * up && _gear < _gearRatios.Length - 1 && OnGround())
             {

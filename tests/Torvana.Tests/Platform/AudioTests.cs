@@ -100,6 +100,15 @@ public class AudioTests : EngineFixture
         src.spatialBlend = 0.5f;
         Assert.Equal(0.5f, src.SpatialGain(), 4);
 
+        // The listener looks along +Z, so +X is on its right.
+        src.spatialBlend = 1f;
+        src.transform.position = new Vector3(10f, 0f, 0f);
+        Assert.Equal(1f, src.GetPan(), 4);
+        src.transform.position = new Vector3(-10f, 0f, 10f);
+        Assert.Equal(-0.7071f, src.GetPan(), 3);
+        src.transform.position = new Vector3(0f, 0f, 100f);
+        src.spatialBlend = 0.5f;
+
         src.volume = 0.8f;
         AudioListener.volume = 0.5f;
         Assert.Equal(0.2f, src.GetHeardVolume(), 4);

@@ -130,7 +130,7 @@ public class MaterialAndMeshTests : EngineFixture
         glass.sharedMaterial = new Material { renderMode = RenderMode.Transparent };
         glass.transform.SetParent(root.transform, false);
 
-        var chunks = StaticBatch.Combine(root);
+        var chunks = StaticBatch.Combine(root, cellSize: 0f);
         Assert.Equal(2, chunks.Count);
         var first = chunks[0].GetComponent<MeshRenderer>()!.mesh!;
         var second = chunks[1].GetComponent<MeshRenderer>()!.mesh!;
@@ -140,6 +140,24 @@ public class MaterialAndMeshTests : EngineFixture
         Assert.Equal(new Color32(0, 0, 255), first.colors32[24]);
         Assert.True(glass.enabled, "transparent renderers stay as they are");
         Assert.False(root.transform.GetChild(0).GetComponent<MeshRenderer>()!.enabled);
+    }
+
+    [Fact]
+    public void StaticBatchCutsChunksByGroundCellSoCamerasCanSkipThem()
+    {
+        var root = new GameObject("city");
+        foreach (var x in new[] { 1f, 10f, 70f, 130f, -5f })
+        {
+            var go = new GameObject("b");
+            go.transform.position = new Vector3(x, 0f, 3f);
+            go.transform.SetParent(root.transform, true);
+            go.AddComponent<MeshRenderer>().mesh = Mesh.Box;
+        }
+
+        var chunks = StaticBatch.Combine(root, 64f);
+        // Cells by x: [0, 64) holds two, [64, 128) one, [128, 192) one, [-64, 0) one.
+        Assert.Equal(4, chunks.Count);
+        Assert.Equal(48, chunks[0].GetComponent<MeshRenderer>()!.mesh!.vertexCount);
     }
 
     [Fact]

@@ -10,6 +10,7 @@ public class ContactTests : EngineFixture
     {
         public readonly List<string> Log = new();
         public float EnterSpeed;
+        public Vector3 StayImpulse;
         public Vector3 EnterNormal;
         public string? EnterOther;
 
@@ -21,7 +22,11 @@ public class ContactTests : EngineFixture
             EnterOther = c.collider.gameObject.name;
         }
 
-        protected override void OnCollisionStay(Collision c) => Log.Add("stay:" + c.gameObject.name);
+        protected override void OnCollisionStay(Collision c)
+        {
+            Log.Add("stay:" + c.gameObject.name);
+            StayImpulse = c.impulse;
+        }
 
         protected override void OnCollisionExit(Collision c) => Log.Add("exit:" + c.gameObject.name);
 
@@ -32,9 +37,12 @@ public class ContactTests : EngineFixture
         protected override void OnTriggerExit(Collider other) => Log.Add("texit:" + other.gameObject.name);
     }
 
-    [Fact]
-    public void FallingBall_EntersOnce_WithImpactSpeedAndUpwardNormal_ThenStays()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FallingBall_EntersOnce_WithImpactSpeedAndUpwardNormal_ThenStays(bool multiThreaded)
     {
+        Torvana.Platform.Physics.Physics.multiThreaded = multiThreaded;
         PhysicsScene.Ground();
         var ball = PhysicsScene.DynamicSphere(new Vector3(0f, 5.5f, 0f), 0.5f);
         var l = ball.gameObject.AddComponent<Listener>();
@@ -46,6 +54,7 @@ public class ContactTests : EngineFixture
         // Falling 5 m gives about 9.9 m/s at impact.
         Assert.InRange(l.EnterSpeed, 8.5f, 10.5f);
         Assert.True(l.EnterNormal.Y > 0.9f, $"normal should point from the ground to the ball, was {l.EnterNormal}");
+        Assert.True(l.StayImpulse.Y > 0f, $"the ground pushes the resting ball up, impulse {l.StayImpulse}");
     }
 
     [Fact]

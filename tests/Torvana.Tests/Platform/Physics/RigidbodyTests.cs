@@ -148,4 +148,89 @@ public class RigidbodyTests : EngineFixture
         Assert.False(Torvana.Platform.Physics.Physics.GetIgnoreLayerCollision(3, 4));
         Assert.False(Torvana.Platform.Physics.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY));
     }
+
+    [Fact]
+    public void Interpolation_DrawsBetweenTheLastTwoSteps_ForTheBodyAndItsChildren()
+    {
+        var rb = PhysicsScene.DynamicSphere(new Vector3(0f, 0f, 0f), 0.5f);
+        rb.useGravity = false;
+        rb.interpolation = RigidbodyInterpolation.Interpolate;
+        var child = new GameObject("Decal");
+        child.transform.SetParent(rb.transform, false);
+        child.transform.localPosition = new Vector3(0f, 1f, 0f);
+        Host.FrameDelta = 0.02f;
+        Host.Step();
+        rb.velocity = new Vector3(10f, 0f, 0f);
+        Host.Step();
+        Host.Step();
+
+        // Half a step into the next one: drawn halfway between the last two steps (0.2 m apart at 10 m/s).
+        Host.FrameDelta = 0.01f;
+        Host.Step();
+        rb.GetDrawPose(out var p, out _);
+        Assert.Equal(rb.transform.position.X - 0.1f, p.X, 2);
+        var drawn = Torvana.Platform.Physics.Physics.GetDrawMatrix(child.transform).Translation;
+        Assert.Equal(p.X, drawn.X, 3);
+        Assert.Equal(1f, drawn.Y, 3);
+
+        rb.interpolation = RigidbodyInterpolation.None;
+        Assert.Equal(child.transform.position, Torvana.Platform.Physics.Physics.GetDrawMatrix(child.transform).Translation);
+    }
+
+    [Fact]
+    public void MeshAndCapsuleColliders_HoldBodiesUp()
+    {
+        var ground = new GameObject("Road");
+        var mesh = ground.AddComponent<MeshCollider>();
+        mesh.SetTriangles(
+            new[] { new Vector3(-20f, 0f, -20f), new Vector3(20f, 0f, -20f), new Vector3(20f, 0f, 20f), new Vector3(-20f, 0f, 20f) },
+            new[] { 0, 2, 1, 0, 3, 2 });
+        var capsuleGo = new GameObject("Pedestrian");
+        capsuleGo.transform.position = new Vector3(0f, 3f, 0f);
+        var capsule = capsuleGo.AddComponent<CapsuleCollider>();
+        capsule.height = 1.8f;
+        capsule.radius = 0.3f;
+        capsule.direction = 2;
+        var rb = capsuleGo.AddComponent<Rigidbody>();
+        Host.RunSeconds(3f);
+
+        Assert.InRange(rb.transform.position.Y, 0.25f, 0.35f);
+        Assert.True(Torvana.Platform.Physics.Physics.Raycast(new Vector3(5f, 5f, 3f), -Vector3.UnitY, out var hit));
+        Assert.Same(mesh, hit.collider);
+        Assert.Equal(0f, hit.point.Y, 3);
+        Assert.Throws<ArgumentOutOfRangeException>(() => mesh.SetTriangles(new[] { Vector3.Zero }, new[] { 0, 1, 2 }));
+    }
+
+    [Fact]
+    public void RigidbodyAddedAfterItsColliderWasStatic_TakesTheCollider_AndGivesItBackWhenRemoved()
+    {
+        PhysicsScene.Ground();
+        var crate = PhysicsScene.StaticBox(new Vector3(0f, 5f, 0f), Vector3.One, "Crate");
+        Host.RunSeconds(0.5f);
+        Assert.Equal(5f, crate.transform.position.Y);
+
+        var rb = crate.AddComponent<Rigidbody>();
+        Host.RunSeconds(2f);
+        Assert.Same(rb, crate.GetComponent<BoxCollider>()!.attachedRigidbody);
+        Assert.InRange(crate.transform.position.Y, 0.45f, 0.56f);
+
+        Torvana.Platform.Core.Object.Destroy(rb);
+        Host.RunSeconds(0.5f);
+        Assert.Null(crate.GetComponent<BoxCollider>()!.attachedRigidbody);
+        Assert.True(Torvana.Platform.Physics.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit));
+        Assert.Equal("Crate", hit.collider.gameObject.name);
+    }
+
+    [Fact]
+    public void FreezeRotation_KeepsABodyUpright()
+    {
+        PhysicsScene.Ground();
+        var rb = PhysicsScene.DynamicBox(new Vector3(0f, 3f, 0f), new Vector3(0.5f, 2f, 0.5f));
+        rb.constraints = RigidbodyConstraints.FreezeRotation;
+        rb.transform.rotation = Quaternion.Identity;
+        Host.Step();
+        rb.AddForceAtPosition(new Vector3(50f, 0f, 0f), rb.transform.position + new Vector3(0f, 1f, 0f), ForceMode.Impulse);
+        Host.RunSeconds(2f);
+        Assert.True(rb.transform.up.Y > 0.999f, "a frozen body does not tip");
+    }
 }

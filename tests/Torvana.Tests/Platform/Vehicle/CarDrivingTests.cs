@@ -119,4 +119,55 @@ public class CarDrivingTests : EngineFixture
 
         return hash;
     }
+
+    [Fact]
+    public void Slips_ReadAsTheAssistsExpect_LockingBelowMinusOne_GentleBrakingWithinGrip_SpinningAboveOne()
+    {
+        PhysicsScene.Ground(4000f);
+        var car = TestCar.Build(new Vector3(0f, 0f, -1800f));
+        float brake = 0f;
+        car.Driver.Script = _ => brake > 0f ? (0f, brake, 0f, 0f) : (1f, 0f, 0f, 0f);
+        Assert.True(Host.RunUntil(() => car.Speed >= 25f, 60 * 30));
+
+        brake = 0.15f;
+        Host.RunSeconds(0.5f);
+        float gentle = car.Wheels[0].longitudinalSlip;
+        Assert.InRange(gentle, -1f, -0.05f);
+
+        brake = 1f;
+        Host.RunSeconds(0.5f);
+        Assert.True(car.Wheels[0].longitudinalSlip <= -1f, $"a locked wheel reads at most -1, was {car.Wheels[0].longitudinalSlip}");
+
+        // A strong engine in first gear spins the driven wheels from standstill.
+        Engine.Reset();
+        PhysicsScene.Ground(400f);
+        var hot = TestCar.Build(Vector3.Zero);
+        hot.Drivetrain.maxTorque = 600f;
+        hot.Drivetrain.maxPower = 300f;
+        hot.Drivetrain.clutch!.maxTorque = 900f;
+        hot.Driver.Script = _ => (1f, 0f, 0f, 0f);
+        float maxSpin = 0f;
+        for (int i = 0; i < 90; i++)
+        {
+            Host.Step();
+            maxSpin = MathF.Max(maxSpin, hot.Axles.rearAxle.leftWheel!.longitudinalSlip);
+        }
+
+        Assert.True(maxSpin > 1f, $"wheelspin reads above 1, was {maxSpin}");
+        Assert.True(hot.Axles.frontAxle.leftWheel!.longitudinalSlip < 0.5f, "the undriven front wheels roll");
+    }
+
+    [Fact]
+    public void LateralSlip_IsPositiveInARightTurn_WhereTheTyresDriftToTheLeft()
+    {
+        PhysicsScene.Ground(2000f);
+        var car = TestCar.Build(new Vector3(0f, 0f, -800f));
+        bool turn = false;
+        car.Driver.Script = _ => turn ? (0.4f, 0f, 0.4f, 0f) : (0.6f, 0f, 0f, 0f);
+        Assert.True(Host.RunUntil(() => car.Speed > 12f, 60 * 20));
+        turn = true;
+        Host.RunSeconds(1.5f);
+        float mean = car.Wheels.Average(w => w.lateralSlip);
+        Assert.True(mean > 0.05f, $"mean lateral slip in a right turn, was {mean}");
+    }
 }

@@ -63,6 +63,9 @@ internal sealed class TestCar
         var go = new GameObject(name);
         go.transform.SetParent(root.transform, false);
         go.transform.localPosition = local;
+        // The wheel's own contact: a sphere at the mount catches kerb faces and bottoming out, which the
+        // suspension ray alone cannot.
+        go.AddComponent<SphereCollider>().radius = 0.34f;
         var w = go.AddComponent<Wheel>();
         w.radius = 0.34f;
         w.suspensionTravel = 0.2f;

@@ -1,12 +1,5 @@
 namespace Torvana.Platform.Render;
 
-/// <summary>The GPU copy of a <see cref="Mesh"/>; owned by <see cref="RenderResources"/>.</summary>
-internal sealed class GpuMeshSlot
-{
-    public Raylib_cs.Mesh Mesh;
-    public int Version = -1;
-}
-
 /// <summary>The GPU copy of a <see cref="Texture2D"/> (or a render target's colour); owned by
 /// <see cref="RenderResources"/>.</summary>
 internal sealed class GpuTextureSlot
@@ -16,11 +9,4 @@ internal sealed class GpuTextureSlot
     public bool Failed;
     /// <summary>Set when the texture is the colour of a render target, whose rows run bottom to top.</summary>
     public bool IsRenderTarget;
-}
-
-/// <summary>A loaded font atlas; owned by <see cref="RenderResources"/>.</summary>
-internal sealed class GpuFontSlot
-{
-    public Raylib_cs.Font Font;
-    public bool IsDefault;
 }

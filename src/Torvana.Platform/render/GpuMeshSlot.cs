@@ -1,0 +1,8 @@
+namespace Torvana.Platform.Render;
+
+/// <summary>The GPU copy of a <see cref="Mesh"/>; owned by <see cref="RenderResources"/>.</summary>
+internal sealed class GpuMeshSlot
+{
+    public Raylib_cs.Mesh Mesh;
+    public int Version = -1;
+}
