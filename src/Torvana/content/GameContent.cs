@@ -15,6 +15,8 @@ public static class GameContent
         SceneManager.RegisterScene(SceneMenu.Name, SceneMenu.Build);
         SceneManager.RegisterScene(DemoScene.Name, DemoScene.Build);
         SceneManager.RegisterScene(ScreenGallery.Name, ScreenGallery.Build);
+        SceneManager.RegisterScene(SceneTestDrive.Name, SceneTestDrive.Build);
+        SceneManager.RegisterScene(SceneCarLineup.Name, SceneCarLineup.Build);
         AssetRegistry.RegisterTemplates();
     }
 }

@@ -11,6 +11,7 @@ public sealed partial class CarController
     /// <summary>Mean rear lateral slip, signed; 0 without axles.</summary>
     public float GetLateralSlip()
     {
+        EnsureVehicle();
         var v = _vehicle;
         if (v == null || !v.HasAxles || v.RearLeft == null || v.RearRight == null)
         {
@@ -23,6 +24,7 @@ public sealed partial class CarController
     /// <summary>|front-left + front-right lateral slip| / 2; 0 without axles.</summary>
     public float GetFrontLateralSlip()
     {
+        EnsureVehicle();
         var v = _vehicle;
         if (v == null || !v.HasAxles || v.FrontLeft == null || v.FrontRight == null)
         {

@@ -2,6 +2,7 @@ using Torvana.Foundation;
 using Torvana.Foundation.Types;
 using Torvana.Platform.Core;
 using Torvana.Platform.Physics;
+using Torvana.Platform.Vehicle;
 
 namespace Torvana.Driving;
 
@@ -15,7 +16,7 @@ namespace Torvana.Driving;
 /// the last frame left them. Speeds: <see cref="Velocity"/> in m/s, every "MinVelocity" in shown units
 /// (<see cref="VeloKmh"/>).</para>
 /// </summary>
-public sealed partial class CarController : Behaviour, ICarTemplate
+public sealed partial class CarController : Behaviour, ICarTemplate, IDrivetrainInputs
 {
     // Per-model settings (set by the car builder from the model table).
     public int _layerCollidable = Physics.DefaultRaycastLayers;
@@ -157,6 +158,11 @@ public sealed partial class CarController : Behaviour, ICarTemplate
     public IVehicle? Vehicle => _vehicle;
 
     public IReadOnlyList<IVehicleWheel> Wheels => _wheels;
+
+    // The drivetrain's automatic clutch engages only while both are 0.
+    float IDrivetrainInputs.clutchInput => clutchInput;
+
+    float IDrivetrainInputs.handbrakeInput => handbrakeInput;
 
     public IVehicleDrivetrain? getDrivetrain()
     {

@@ -22,7 +22,7 @@ public static class CarPrices
 
     static CarPrices() => Engine.AddResetHook(static () => _multiplierText = null);
 
-    /// <summary>Where the multiplier text comes from: by default the game's remote-configuration manager (or its client before the manager wakes) ("1.0" when it
+    /// <summary>Where the multiplier text comes from: by default the game's remote-configuration manager ("1.0" before it wakes) ("1.0" when it
     /// knows neither a fetched nor a default value). Main thread; reset with the engine.</summary>
     public static Func<string> MultiplierText
     {
@@ -83,8 +83,14 @@ public static class CarPrices
 
     private static string ReadRemote()
     {
-        var client = RemoteConfigManager.Instance?.Client ?? RemoteConfigClient.DefaultInstance;
-        var v = client.GetValue(MultiplierKey);
+        // Without the manager nothing was fetched, so the default answers; the client is not created here.
+        var manager = RemoteConfigManager.Instance;
+        if (manager == null)
+        {
+            return DefaultMultiplierText;
+        }
+
+        var v = manager.Client.GetValue(MultiplierKey);
         return v.Source == ValueSource.Static ? DefaultMultiplierText : v.StringValue;
     }
 }
