@@ -18,6 +18,7 @@ public static class SceneMenu
         SceneCameras.Screen(clear: false);
         Showroom();
         SoundRig.AddTo(new GameObject("SoundManager"));
+        SocialStrip.AddTo(scene);
     }
 
     private static void Showroom()
