@@ -45,7 +45,7 @@ public sealed class GuiLeaderboards : Gui
     private int key;
     private Coroutine? _timeout;
 
-    /// <summary>The request counter the rows' key must match.</summary>
+    /// <summary>The number of rows-page openings of this screen (each answer is matched to its opening).</summary>
     public int Key => key;
 
     /// <summary>Whether the rows page is shown.</summary>
@@ -119,12 +119,38 @@ public sealed class GuiLeaderboards : Gui
         var handler = GamesServiceHandler.Instance;
         if (handler != null && handler.Logued)
         {
-            handler.GetLeaderboardDescriptions(leaderboardId, RowCount, showLeaderboard);
+            Request(leaderboardId, key);
             return;
         }
 
         _leaderboardKey = leaderboardId;
-        GamesServiceFlows.Current.Login(showLeaderboardCallback);
+        var opening = key;
+        GamesServiceFlows.Current.Login(ok =>
+        {
+            // A sign-in started for a page the player has since left answers nobody.
+            if (opening == key)
+            {
+                showLeaderboardCallback(ok);
+            }
+        });
+    }
+
+    // Each answer is matched to the page opening that asked for it. (Counting answers on the session's side and
+    // openings on the screen's would drift apart after any opening that got no answer, such as a refused sign-in
+    // or no connection, and every later answer would then be dropped.)
+    private void Request(string leaderboardId, int opening)
+    {
+        GamesServiceHandler.Instance?.GetLeaderboardDescriptions(leaderboardId, RowCount, rows =>
+        {
+            if (opening == key)
+            {
+                showLeaderboard(rows);
+            }
+            else
+            {
+                Debug.Log("showLeaderboard: an answer for a page already left is dropped");
+            }
+        });
     }
 
     public void showLeaderboardItemsContainer(string pTitleId)
@@ -168,13 +194,14 @@ public sealed class GuiLeaderboards : Gui
             return;
         }
 
-        GamesServiceHandler.Instance?.GetLeaderboardDescriptions(_leaderboardKey, RowCount, showLeaderboard);
+        Request(_leaderboardKey, key);
     }
 
+    /// <summary>Shows rows answered for the page now open; ignored while the rows page is hidden.</summary>
     public void showLeaderboard(sLeaderboardUserInfo[]? pInfo)
     {
         Debug.Log(pInfo != null ? "showLeaderboard != NULL" : "showLeaderboard == NULL");
-        if (pInfo == null || pInfo.Length == 0 || !ShowingRows || pInfo[0].key != key || _lbItem == null ||
+        if (pInfo == null || pInfo.Length == 0 || !ShowingRows || _lbItem == null ||
             _leaderboardItemsContainer == null)
         {
             return;
