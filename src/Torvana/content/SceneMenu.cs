@@ -19,6 +19,7 @@ public static class SceneMenu
         Showroom();
         SoundRig.AddTo(new GameObject("SoundManager"));
         SocialStrip.AddTo(scene);
+        new GameObject("GDPR").AddComponent<Torvana.Services.GDPR>();
     }
 
     private static void Showroom()

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Torvana.Foundation;
 using Torvana.Menus;
 using Torvana.Platform.Core;
@@ -130,6 +131,38 @@ public sealed class LeaderboardsScreenTests : SocialFixture
         s.pressEscape();
         Host.Step();
         Assert.False(Object.IsAlive(s));
+    }
+
+    [Fact]
+    public void The_rows_scroll_under_the_finger_hide_outside_the_band_and_spring_back_to_the_last_row()
+    {
+        SignIn();
+        var s = Open<GuiLeaderboards>(GuiLeaderboards.Name);
+        s.pressButton(s._btnLbScore!);
+        Host.RunSeconds(1.5f);
+        var rows = Rows(s);
+        Assert.Equal(GuiLeaderboards.RowCount, rows.Length);
+        Assert.True(rows[0].gameObject.activeSelf);
+        Assert.False(rows[9].gameObject.activeSelf);
+
+        // Finger 1 (finger 0 is the mouse): press in the middle of the card and pull up 6 units.
+        var container = s._leaderboardItemsContainer!.transform;
+        var start = container.localPosition.Y;
+        Host.TouchDown(1, new Vector2(640f, 120f));
+        Host.Step();
+        for (var y = 140f; y <= 580f; y += 40f)
+        {
+            Host.TouchDown(1, new Vector2(640f, y));
+            Host.Step();
+        }
+
+        Assert.Equal(start + 4.6f, container.localPosition.Y, 3);
+        Assert.False(rows[0].gameObject.activeSelf);
+        Assert.True(rows[9].gameObject.activeSelf);
+        Host.TouchUp(1);
+        Host.Step();
+        Host.RunSeconds(4f);
+        Assert.Equal(7.2f, container.localPosition.Y, 3);
     }
 
     private static GameObject? FindFondo()
