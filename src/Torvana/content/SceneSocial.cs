@@ -6,7 +6,7 @@ namespace Torvana.Content;
 
 /// <summary>A developer scene: the menu with its social strip and a signed-in games-service player who has posted
 /// scores and unlocked two achievements. TORVANA_SCREEN names a social screen to open ("GuiLeaderboards" opens on
-/// the score rows); unset, only the strip shows.</summary>
+/// the score rows, TORVANA_SOCIAL_SCROLL scrolls them); unset, only the strip shows.</summary>
 public static class SceneSocial
 {
     public const string Name = "SceneSocial";
@@ -75,6 +75,19 @@ public static class SceneSocial
             if (board != null && board._btnLbScore != null)
             {
                 board.pressButton(board._btnLbScore);
+                Invoke(nameof(Scroll), 1.5f);
+            }
+        }
+
+        // TORVANA_SOCIAL_SCROLL=units moves the rows up as a drag would, to look at the clipped band.
+        private void Scroll()
+        {
+            var board = FindObjectOfType<GuiLeaderboards>();
+            var text = Environment.GetEnvironmentVariable("TORVANA_SOCIAL_SCROLL");
+            if (board?._leaderboardItemsContainer is { } rows &&
+                float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var by))
+            {
+                rows.transform.localPosition += new System.Numerics.Vector3(0f, by, 0f);
             }
         }
     }
