@@ -23,6 +23,8 @@ public static class AssetRegistry
         (ThanksScreen.Name, ThanksScreen.Build),
         (IngameLoadingScreen.Name, IngameLoadingScreen.Build),
         (SelectModeScreen.Name, SelectModeScreen.Build),
+        (LeaderboardsScreen.Name, LeaderboardsScreen.Build),
+        (AchievementsScreen.Name, AchievementsScreen.Build),
     };
 
     private static PrefabsList? _registry;
@@ -63,6 +65,7 @@ public static class AssetRegistry
         }
 
         registry.TouchSFX = SoundRig.Click;
+        AchievementsScreen.AddImagesTo(registry);
         CarTemplates.AddAllTo(registry);
         _registry = registry;
 
