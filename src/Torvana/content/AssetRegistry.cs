@@ -23,6 +23,7 @@ public static class AssetRegistry
         (ThanksScreen.Name, ThanksScreen.Build),
         (IngameLoadingScreen.Name, IngameLoadingScreen.Build),
         (SelectModeScreen.Name, SelectModeScreen.Build),
+        (JoystickScreen.Name, JoystickScreen.Build),
     };
 
     private static PrefabsList? _registry;
@@ -63,6 +64,8 @@ public static class AssetRegistry
         }
 
         registry.TouchSFX = SoundRig.Click;
+        Templates.Register(nameof(Driving.SkidMarks), static go => go.AddComponent<Driving.SkidMarks>());
+        registry._skidMarks ??= registry.HoldTemplate(nameof(Driving.SkidMarks));
         CarTemplates.AddAllTo(registry);
         _registry = registry;
 
