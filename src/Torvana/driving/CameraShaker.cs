@@ -12,9 +12,12 @@ public sealed class CameraShaker : Behaviour
     [NonSerialized] private Vector3 _originalPosition;
     [NonSerialized] private Coroutine? _shakeRoutine;
     [NonSerialized] private CameraShake _shake = new();
+
+    // A copied component gets its own shake (a copy resets working fields to null).
+    private CameraShake Shake => _shake ??= new CameraShake();
     [NonSerialized] private bool _wasShaking;
 
-    public bool IsShaking => _shake.IsShaking;
+    public bool IsShaking => Shake.IsShaking;
 
     protected override void Awake() => _originalPosition = transform.localPosition;
 
@@ -28,21 +31,21 @@ public sealed class CameraShaker : Behaviour
         if (_shakeRoutine != null)
         {
             StopCoroutine(_shakeRoutine);
-            _shake.Stop();
+            Shake.Stop();
         }
 
-        _shakeRoutine = StartCoroutine(_shake.Run(duration, magnitude, speed));
+        _shakeRoutine = StartCoroutine(Shake.Run(duration, magnitude, speed));
     }
 
     protected override void LateUpdate()
     {
-        var offset = _shake.Offset;
+        var offset = Shake.Offset;
         if (_enabled && offset != Vector2.Zero)
         {
             transform.localPosition = _originalPosition + transform.right * offset.X + transform.up * offset.Y;
             _wasShaking = true;
         }
-        else if (_wasShaking && !_shake.IsShaking)
+        else if (_wasShaking && !Shake.IsShaking)
         {
             transform.localPosition = _originalPosition;
             _wasShaking = false;

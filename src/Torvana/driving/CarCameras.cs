@@ -62,6 +62,9 @@ public sealed class CarCameras : Behaviour
     [NonSerialized] private Coroutine? _shakeRoutine;
     [NonSerialized] private CameraShake _shake = new();
 
+    // A copied component gets its own shake (a copy resets working fields to null).
+    private CameraShake Shake => _shake ??= new CameraShake();
+
     /// <summary>The car's forward speed in m/s, written every frame by the view controller.</summary>
     public float Velocity { get; set; }
 
@@ -69,9 +72,9 @@ public sealed class CarCameras : Behaviour
 
     public bool UnderRoof => _upCollision;
 
-    public Vector2 ShakeOffset => _shake.Offset;
+    public Vector2 ShakeOffset => Shake.Offset;
 
-    public bool IsShaking => _shake.IsShaking;
+    public bool IsShaking => Shake.IsShaking;
 
     /// <summary>Takes the camera's own placement and camera, and remembers the target as the car's root.</summary>
     public void Init()
@@ -93,10 +96,10 @@ public sealed class CarCameras : Behaviour
         if (_shakeRoutine != null)
         {
             StopCoroutine(_shakeRoutine);
-            _shake.Stop();
+            Shake.Stop();
         }
 
-        _shakeRoutine = StartCoroutine(_shake.Run(duration, magnitude, speed));
+        _shakeRoutine = StartCoroutine(Shake.Run(duration, magnitude, speed));
     }
 
     protected override void LateUpdate()
@@ -125,12 +128,12 @@ public sealed class CarCameras : Behaviour
 
         var me = myTransform;
         _originalPosition = me.localPosition;
-        var offset = _shake.Offset;
+        var offset = Shake.Offset;
         if (_enabled && offset != Vector2.Zero)
         {
             me.localPosition = _originalPosition + me.right * offset.X + me.up * offset.Y;
         }
-        else if (!_shake.IsShaking && _shakeRoutine != null)
+        else if (!Shake.IsShaking && _shakeRoutine != null)
         {
             _shakeRoutine = null;
         }

@@ -73,6 +73,9 @@ public sealed partial class GuiJoystick : Gui
     public float _angleLimit = 539f;
     public float _releaseVelocity = 1f;
 
+    /// <summary>The car's shown speed of the last frame (km/h).</summary>
+    public float _carVelocity = 11f;
+
     // State.
     [NonSerialized] private bool _active = true;
     [NonSerialized] private CarController? _car;
@@ -95,7 +98,6 @@ public sealed partial class GuiJoystick : Gui
     [NonSerialized] private float _angleInitial;
     [NonSerialized] private float _AccumRot;
     [NonSerialized] private Vector3 _touchWorldPos;
-    [NonSerialized] public float _carVelocity = 11f;
     [NonSerialized] private bool _shifterPressed;
     [NonSerialized] private Vector2 _shifterMousePos;
     [NonSerialized] private Vector3 _shifterPosition;
@@ -141,6 +143,14 @@ public sealed partial class GuiJoystick : Gui
     {
         _LayerMask = TouchButtonPattern.ButtonLayerMask;
         _rayLength = TouchRayLength;
+        // A copied screen gets its working state back to its starting values (a copy resets it to zeros).
+        _active = true;
+        _gear = string.Empty;
+        _shownSpeed = int.MinValue;
+        _shownGear = int.MinValue;
+        _shownRpm = -1;
+        _shownCoins = long.MinValue;
+        _velocRpmMat = new Material(_velocRpmMat?.name ?? "RpmBar");
     }
 
     protected override void Start()
