@@ -150,6 +150,7 @@ public sealed class CarCamerasController : Behaviour
     /// the bay and <paramref name="height"/> m above it, in grayscale with the security overlay.</summary>
     public void SetParkCamera(Transform target, float height, float distance, float yawAngle, float pitchAngle)
     {
+        _grayscale ??= GetComponent<Camera>();
         if (_grayscale != null)
         {
             _grayscale.grayscale = true;

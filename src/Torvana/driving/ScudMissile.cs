@@ -4,7 +4,8 @@ namespace Torvana.Driving;
 
 /// <summary>The missile carrier's launcher: each press of the special button sends it the other way, raising it to
 /// <see cref="_MaxAngle"/> degrees or lowering it flat, easing over 10 s (slow at first, faster towards the end).
-/// A press mid-way restarts the ease from wherever the launcher is.</summary>
+/// A press mid-way restarts the ease from wherever the launcher is. The ease runs from the angle the launcher had
+/// at the press: blending from the angle of each frame instead would snap it there in about a second.</summary>
 public sealed class ScudMissile : Behaviour
 {
     /// <summary>Seconds a full ease takes.</summary>
@@ -17,6 +18,7 @@ public sealed class ScudMissile : Behaviour
     [NonSerialized] private bool _up;
     [NonSerialized] private CarControls? _controls;
     [NonSerialized] private float _time;
+    [NonSerialized] private float _from;
 
     public bool Up => _up;
 
@@ -35,13 +37,15 @@ public sealed class ScudMissile : Behaviour
         {
             _time = 1f;
             _up = !_up;
+            _from = p;
         }
 
         if (_time > 0f)
         {
-            _time -= Time.deltaTime / EaseSeconds;
+            _time = MathF.Max(0f, _time - Time.deltaTime / EaseSeconds);
             var goal = _up ? -_MaxAngle : 0f;
-            b.localEulerAngles = new System.Numerics.Vector3(Mathf.Lerp(goal, p, _time), 0f, 0f);
+            var s = 1f - _time;
+            b.localEulerAngles = new System.Numerics.Vector3(Mathf.Lerp(_from, goal, s * s), 0f, 0f);
         }
     }
 }
