@@ -147,11 +147,13 @@ public static class CarTemplates
         var screen = root.Find("Visual/Windscreen");
         var eyeZ = screen != null ? screen.localPosition.Z + 0.3f : m.Length * 0.1f;
         var eyeY = screen != null ? screen.localPosition.Y + 0.12f : MathF.Max(body.Clearance + 0.6f, m.Height - 0.4f);
-        CarParts.Group(root, CarCamerasController.FarPointName, new Vector3(0f, m.Height, -(m.Length * 0.5f + 5.2f)));
-        CarParts.Group(root, CarCamerasController.NearPointName, new Vector3(0f, m.Height, -(m.Length * 0.5f + 3.0f)));
+        // The chase views look from half their distance up: a taller car needs them further back to see past it.
+        CarParts.Group(root, CarCamerasController.FarPointName, new Vector3(0f, m.Height, -(m.Length * 0.5f + 4f + m.Height)));
+        CarParts.Group(root, CarCamerasController.NearPointName, new Vector3(0f, m.Height, -(m.Length * 0.5f + 2.2f + m.Height * 0.7f)));
         CarParts.Group(root, CarCamerasController.CockpitPointName, new Vector3(-m.Width * 0.2f, eyeY, eyeZ));
-        var mirror = CarParts.Group(root, CameraRetrovisor.AnchorName, new Vector3(0f, m.Height + 0.1f, eyeZ + 0.3f));
-        mirror.transform.localRotation = Quat.Euler(6f, 180f, 0f);
+        // The mirror looks back from just behind the tail, so the car's own body never fills it.
+        var mirror = CarParts.Group(root, CameraRetrovisor.AnchorName, new Vector3(0f, m.Height * 0.8f, -m.Length * 0.5f - 0.3f));
+        mirror.transform.localRotation = Quat.Euler(4f, 180f, 0f);
     }
 
     // What the special button works, the brake lights, the shadow, the skid marks, the stack smoke and the hook.

@@ -38,6 +38,11 @@ public static class SceneTestDrive
         CarTemplates.Register();
         var choice = Configuration.Instance.Car;
         var carType = choice.getCar();
+        if (Enum.TryParse<Foundation.Types.eCar>(Environment.GetEnvironmentVariable(DemoDriver.CarVariable), out var demoCar) &&
+            demoCar is >= 0 and < Foundation.Types.eCar.max)
+        {
+            carType = demoCar;
+        }
         var car = Templates.Instantiate(carType.ToString());
         if (car == null)
         {
