@@ -25,6 +25,7 @@ public static class AssetRegistry
         (SelectModeScreen.Name, SelectModeScreen.Build),
         (LeaderboardsScreen.Name, LeaderboardsScreen.Build),
         (AchievementsScreen.Name, AchievementsScreen.Build),
+        (JoystickScreen.Name, JoystickScreen.Build),
     };
 
     private static PrefabsList? _registry;
@@ -66,6 +67,8 @@ public static class AssetRegistry
 
         registry.TouchSFX = SoundRig.Click;
         AchievementsScreen.AddImagesTo(registry);
+        Templates.Register(nameof(Driving.SkidMarks), static go => go.AddComponent<Driving.SkidMarks>());
+        registry._skidMarks ??= registry.HoldTemplate(nameof(Driving.SkidMarks));
         CarTemplates.AddAllTo(registry);
         _registry = registry;
 

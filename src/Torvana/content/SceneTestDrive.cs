@@ -10,8 +10,10 @@ namespace Torvana.Content;
 
 /// <summary>
 /// A test-drive ground until the driving session exists: a flat ground with lane lines, a few loose boxes, a ramp, a
-/// kerb, and the player's stored car (paint, parts and upgrades applied) driven from its input record "0" with the
-/// keyboard, followed by a chase camera.
+/// kerb, and the player's stored car (paint, parts and upgrades applied) driven from its input record "0" through
+/// the driving controls screen (touches, or the keys that press it), seen through the driving camera and its views
+/// (C or the view button cycles them), with the mirror, the crash flash and the car's gadgets (F or the star
+/// button).
 /// </summary>
 public static class SceneTestDrive
 {
@@ -19,7 +21,15 @@ public static class SceneTestDrive
 
     public static void Build(Scene scene)
     {
+        SceneServices.Ensure();
+        AssetRegistry.Ensure();
+        if (GuiManager.Instance == null)
+        {
+            new GameObject("GuiManager").AddComponent<GuiManager>();
+        }
+
         var controls = new GameObject("ControlsManager").AddComponent<ControlsManager>();
+        controls.ClearControls();
         controls.CreateControl("0").Reset();
 
         Ground();
@@ -28,6 +38,11 @@ public static class SceneTestDrive
         CarTemplates.Register();
         var choice = Configuration.Instance.Car;
         var carType = choice.getCar();
+        if (Enum.TryParse<Foundation.Types.eCar>(Environment.GetEnvironmentVariable(DemoDriver.CarVariable), out var demoCar) &&
+            demoCar is >= 0 and < Foundation.Types.eCar.max)
+        {
+            carType = demoCar;
+        }
         var car = Templates.Instantiate(carType.ToString());
         if (car == null)
         {
@@ -41,7 +56,6 @@ public static class SceneTestDrive
         acc?.SetSpoiler(choice.getSpoiler(carType));
         acc?.SetExhaust(choice.getExhaust(carType));
         car.GetComponent<CarUpgrades>()?.SetUpgrades(choice.getUpgrades(carType));
-        car.AddComponent<KeyboardCarInput>();
         car.AddComponent<EngineSound>();
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(DemoDriver.EnvironmentVariable)))
         {
@@ -52,11 +66,50 @@ public static class SceneTestDrive
         var camera = cam.AddComponent<Camera>();
         camera.fieldOfView = 60f;
         camera.farClipPlane = 600f;
+        camera.cullingMask = ~SceneCameras.ScreenLayerMask;
         camera.backgroundColor = new Color(0.55f, 0.72f, 0.9f);
         camera.clearFlags = CameraClearFlags.SolidColor;
         cam.AddComponent<AudioListener>();
-        cam.AddComponent<ChaseCamera>().Target = car.transform;
+        cam.AddComponent<CarCamera>();
+        cam.AddComponent<CarCameras>();
+        var views = cam.AddComponent<CarCamerasController>();
         cam.transform.position = new Vector3(0f, 2.6f, -7.5f);
+        SceneCameras.Screen(clear: false);
+
+        var overlays = new GameObject("CameraOverlays") { layer = TouchButtonPattern.ButtonLayer };
+        // Behind every screen, in front of the world.
+        overlays.transform.position = GuiManager.CameraPosition + new Vector3(0f, 0f, 60f);
+        var flash = UiKit.Picture(overlays, "efectochoque", HudTextures.Vignette(new Color(0.95f, 0.05f, 0.05f, 0.85f)), Vector2.Zero, 0f);
+        flash.transform.localScale = new Vector3(4.2f, 4.2f, 1f);
+        cam.AddComponent<CrashCameraFX>()._efectochoqueRenderers = new[] { flash };
+        var security = UiKit.Node(overlays, "securityCam", Vector2.Zero, 1f);
+        UiKit.Picture(security, "brackets", HudTextures.Brackets(UiStyle.Text.WithAlpha(0.85f)), Vector2.Zero, 0f).transform.localScale = new Vector3(4f, 4f, 1f);
+        UiKit.Label(security, "rec", "CAM 03       REC", new Vector2(-4.6f, 2.7f), 0.32f, UiStyle.Stop, 1f, true, TextAnchor.MiddleLeft);
+        UiKit.Picture(security, "recDot", HudTextures.Disc(0.26f, UiStyle.Stop, UiStyle.StopDark), new Vector2(-3.05f, 2.7f), 1f);
+        views._securityCam = security;
+
+        var session = new GameObject("Game").AddComponent<TestDriveSession>();
+        session._car = car.GetComponent<CarController>();
+        session._views = views;
+        session._mirror = Mirror();
+    }
+
+    // The rear-view mirror: a camera on the car's mirror point that draws into the frame at the top of the screen.
+    private static GameObject Mirror()
+    {
+        var go = new GameObject("CameraRetrovisor");
+        var cam = go.AddComponent<Camera>();
+        cam.fieldOfView = 45f;
+        cam.farClipPlane = 300f;
+        cam.depth = 5f;
+        cam.cullingMask = ~SceneCameras.ScreenLayerMask;
+        cam.clearFlags = CameraClearFlags.SolidColor;
+        cam.backgroundColor = new Color(0.55f, 0.72f, 0.9f);
+        // The frame of the controls screen: 3.4 x 1.1 units centred 2.85 above the middle of the 12.8 x 7.2 frame.
+        cam.rect = new Rect((6.4f - 1.6f) / 12.8f, (3.6f + 2.85f - 0.5f) / 7.2f, 3.2f / 12.8f, 1.0f / 7.2f);
+        go.AddComponent<CameraRetrovisor>();
+        go.SetActive(false);
+        return go;
     }
 
     private static void Ground()
