@@ -28,8 +28,9 @@ internal static class HarbourGenerator
 
         var seaMin = new Vector3(west - 600f, s.WaterLevel - 0.1f, quayZ - 700f);
         var seaMax = new Vector3(east + 600f, s.WaterLevel, quayZ);
-        var fall = CityBox.FromMinMax(new Vector3(west - 600f, s.WaterLevel - 30f, quayZ - 700f), new Vector3(east + 600f, s.WaterLevel - 0.3f, quayZ - 0.5f));
-        d.Water = new WaterArea(CityBox.FromMinMax(seaMin, seaMax), s.WaterLevel, quayZ, fall);
+        var drag = CityBox.FromMinMax(new Vector3(west - 600f, s.WaterLevel - 2.5f, quayZ - 700f), new Vector3(east + 600f, s.WaterLevel + 0.3f, quayZ - 0.5f));
+        var fall = CityBox.FromMinMax(new Vector3(west - 600f, s.WaterLevel - 30f, quayZ - 700f), new Vector3(east + 600f, s.WaterLevel - 2.5f, quayZ - 0.5f));
+        d.Water = new WaterArea(CityBox.FromMinMax(seaMin, seaMax), s.WaterLevel, quayZ, drag, fall);
 
         // An oval loop out in the harbour, clockwise seen from above.
         var center = new Vector3(0f, s.WaterLevel, quayZ - 260f);
