@@ -34,7 +34,16 @@ public sealed class TrafficLightsHandler : Behaviour
 
     protected override void Awake() => SearchNorthSemaphore();
 
-    protected override void Start() => StartSempahores();
+    protected override void Start()
+    {
+        // Heads given after the handler woke (code that builds a crossing on a live scene) are found here.
+        if (_NortSemaphore == null)
+        {
+            SearchNorthSemaphore();
+        }
+
+        StartSempahores();
+    }
 
     private void SearchNorthSemaphore()
     {
