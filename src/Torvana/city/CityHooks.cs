@@ -5,7 +5,7 @@ namespace Torvana.City;
 /// <summary>
 /// What the city's components ask of the driving session, the quests, the promotion list and the graphics settings,
 /// which live in other folders and are wired here by whoever owns them. Unset hooks answer safe defaults: no player's
-/// car, no white screen, no quest active, no promotion, quality level 2. Main thread only; cleared by the engine reset.
+/// car, no white screen, no quest active, no promotion, the stored challenge flags, quality level 2. Main thread only; cleared by the engine reset.
 /// </summary>
 public static class CityHooks
 {
@@ -23,10 +23,20 @@ public static class CityHooks
     /// <summary>The promoted apps shown on the billboards.</summary>
     public static ICityPromotion? Promotion { get; set; }
 
+    /// <summary>The open or closed state of the speed cameras and ramps; the stored flags when unset.</summary>
+    public static ICityChallengeFlags? ChallengeFlags { get; set; }
+
+    /// <summary>The HUD redraws its speed-camera markers (after a camera paid out).</summary>
+    public static Action? RadarsChanged { get; set; }
+
     /// <summary>The graphics quality level (0 lowest).</summary>
     public static Func<int>? QualityLevel { get; set; }
 
+    private static readonly StoredChallengeFlags _storedFlags = new();
+
     public static GameObject? GetPlayerCar() => PlayerCar?.Invoke();
+
+    public static ICityChallengeFlags GetChallengeFlags() => ChallengeFlags ?? _storedFlags;
 
     public static bool QuestActive(string id) => IsQuestActive?.Invoke(id) ?? false;
 
@@ -39,5 +49,7 @@ public static class CityHooks
         IsQuestActive = null;
         Promotion = null;
         QualityLevel = null;
+        ChallengeFlags = null;
+        RadarsChanged = null;
     }
 }

@@ -74,6 +74,7 @@ public static partial class CityBuilder
             go.transform.rotation = Quat.Euler(0f, spot.Yaw, 0f);
             // Standing posts are triggers; a hard knock makes them solid and lets them fall.
             AddBox(go, new Vector3(0f, 3f, 0f), new Vector3(0.4f, 6f, 0.4f), trigger: true);
+            go.AddComponent<LampPostController>();
             Visual(go, "Pole", Mesh.Box, new Vector3(0f, 3f, 0f), new Vector3(0.18f, 6f, 0.18f), _poleMaterial);
             Visual(go, "Lamp", Mesh.Box, new Vector3(0f, 6f, 0.8f), new Vector3(0.35f, 0.18f, 1.8f), _glowMaterial);
         }
@@ -189,12 +190,15 @@ public static partial class CityBuilder
             deck.transform.localRotation = Quat.Euler(-angle, 0f, 0f);
             AddBox(deck, Vector3.Zero, new Vector3(spot.Width, 0.3f, length));
             Visual(deck, "Mesh", Mesh.Box, Vector3.Zero, new Vector3(spot.Width, 0.3f, length), _rampMaterial);
-            // The trigger over the ramp's top that counts a pass.
-            var trigger = Child(go, "Trigger");
-            AddBox(trigger, new Vector3(0f, spot.Height + 1f, spot.Length * 0.4f), new Vector3(spot.Width, 2f, 2f), trigger: true);
+            // The trigger over the ramp's top that counts a pass stays with the controller when the deck is hidden.
+            AddBox(go, new Vector3(0f, spot.Height + 1f, spot.Length * 0.4f), new Vector3(spot.Width, 2f, 2f), trigger: true);
+            var controller = go.AddComponent<RampController>();
+            controller._id = spot.Id;
+            controller._ramp = deck;
         }
 
         var cameras = Child(city.Root, "SpeedCameras");
+        cameras.AddComponent<SpeedRadarController>();
         city.SpeedCameras = cameras;
         foreach (var spot in layout.SpeedCameras)
         {
@@ -218,6 +222,12 @@ public static partial class CityBuilder
             var blue = Visual(lights, "Blue", Mesh.Box, new Vector3(0.4f, 0f, 0f), new Vector3(0.3f, 0.3f, 0.3f), new Material(new Color(0.15f, 0.35f, 1f), "Radar blue") { unlit = true });
             red.SetActive(true);
             blue.SetActive(false);
+            var radar = go.AddComponent<RadarController>();
+            radar._id = spot.Id;
+            radar._reward = spot.Reward;
+            radar._lights = lights;
+            radar._red = red;
+            radar._blue = blue;
         }
     }
 

@@ -26,6 +26,8 @@ public static class SceneCityPreview
     public static void Build(Scene scene)
     {
         var layout = CityLayout.Get(Seed);
+        // Every challenge open, so the preview shows the ramps and the cameras' lamps.
+        CityHooks.ChallengeFlags = new AllOpen();
         var city = CityBuilder.Build(layout);
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(UncappedVariable)))
         {
@@ -102,6 +104,21 @@ public static class SceneCityPreview
         CityHooks.PlayerCar = () => car;
         camGo.AddComponent<ChaseCamera>().Target = car.transform;
         camGo.transform.position = car.transform.position - Heading.Forward(spawn.Yaw) * 7.5f + new Vector3(0f, 2.6f, 0f);
+    }
+
+    private sealed class AllOpen : ICityChallengeFlags
+    {
+        public bool GetRadarActive(int id) => true;
+
+        public void SetRadarActive(int id, bool active)
+        {
+        }
+
+        public bool GetRampActive(int id) => true;
+
+        public void SetRampActive(int id, bool active)
+        {
+        }
     }
 
     /// <summary>Circles the city slowly at a height, looking across it.</summary>
