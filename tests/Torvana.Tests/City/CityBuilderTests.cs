@@ -55,6 +55,31 @@ public class CityBuilderTests : EngineFixture
     }
 
     [Fact]
+    public void The_slanted_right_ray_of_a_car_nearing_a_light_meets_that_crossing_s_trigger()
+    {
+        var city = BuildCity();
+        var layout = city.Layout;
+        var checkedHeads = 0;
+        foreach (var x in layout.Intersections.Where(i => i.HasLights).Take(6))
+        {
+            foreach (var head in x.Heads)
+            {
+                // A car on the approach's outer lane, 4 m before the stop line, looking along the lane.
+                var stop = layout.TrafficNodes[head.StopNode];
+                var f = Heading.Forward(head.Yaw);
+                var origin = stop.Position - f * 4f + new Vector3(0f, 0.5f, 0f);
+                var dir = Vector3.Normalize(f + 0.3f * Heading.Right(head.Yaw));
+                Assert.True(Physics.Raycast(origin, dir, out var hit, 7f, 1 << CityLayers.TrafficLight), $"crossing {x.Id} head {head.Controls}: the ray meets no light trigger");
+                var handler = hit.collider.GetComponentInParent<TrafficLightsHandler>();
+                Assert.True(handler != null && handler.transform.position == x.Position, $"crossing {x.Id}: the ray meets another crossing's trigger");
+                checkedHeads++;
+            }
+        }
+
+        Assert.True(checkedHeads >= 12);
+    }
+
+    [Fact]
     public void A_car_dropping_off_the_quay_lands_in_the_sea_triggers()
     {
         var city = BuildCity();

@@ -12,7 +12,7 @@ namespace Torvana.Content.City;
 /// <summary>
 /// A scene for looking at the city: the generated city under a sky with a camera flying slowly over it. The
 /// environment variable <see cref="ViewVariable"/> picks another view: "street" rolls a camera along a road at eye
-/// height, "drive" puts the player's stored car at the first free-ride spawn point with the keyboard and a chase
+/// height, "ramp" looks along the first jump ramp, "drive" puts the player's stored car at the first free-ride spawn point with the keyboard and a chase
 /// camera. <see cref="UncappedVariable"/> lifts the frame cap so the logged frame rate shows what the city costs.
 /// </summary>
 public static class SceneCityPreview
@@ -50,6 +50,13 @@ public static class SceneCityPreview
                 var street = camGo.AddComponent<StreetCamera>();
                 street.From = spawn.Position + new Vector3(0f, 1.6f, -40f);
                 street.Yaw = spawn.Yaw;
+                camera.farClipPlane = 800f;
+                break;
+            case "ramp":
+                // Behind the first ramp and a little above, looking along it.
+                var ramp = layout.Ramps[0];
+                camGo.transform.position = ramp.Position - Heading.Forward(ramp.Yaw) * 22f + Heading.Right(ramp.Yaw) * 4f + new Vector3(0f, 4f, 0f);
+                camGo.transform.LookAt(ramp.Position + Heading.Forward(ramp.Yaw) * 20f, Vector3.UnitY);
                 camera.farClipPlane = 800f;
                 break;
             case "drive":
