@@ -107,7 +107,8 @@ public class CityLayoutTests
         Assert.NotEmpty(City.WaterSpawnPoints);
         Assert.NotEmpty(City.TrafficSpawnPoints);
         Assert.Equal(new Vector3(1.3f, 0f, 80f), City.PlayerSpawnPoints[0].Position);
-        foreach (var list in new[] { City.PlayerSpawnPoints, City.WaterSpawnPoints, City.TrafficSpawnPoints })
+        Assert.Equal(2, City.PoliceSpawnPoints.Count);
+        foreach (var list in new[] { City.PlayerSpawnPoints, City.WaterSpawnPoints, City.TrafficSpawnPoints, City.PoliceSpawnPoints })
         {
             foreach (var s in list)
             {

@@ -68,6 +68,8 @@ internal sealed class CityDraft
 
     public List<SpawnPoint> TrafficSpawns { get; } = new();
 
+    public List<SpawnPoint> PoliceSpawns { get; } = new();
+
     public List<RecyclerZone> Zones { get; } = new();
 
     public List<Vector3> ShipLoop { get; } = new();

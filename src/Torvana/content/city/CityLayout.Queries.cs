@@ -139,7 +139,7 @@ public sealed partial class CityLayout
             h.Add(p.Position);
         }
 
-        foreach (var list in new[] { PlayerSpawnPoints, WaterSpawnPoints, TrafficSpawnPoints })
+        foreach (var list in new[] { PlayerSpawnPoints, WaterSpawnPoints, TrafficSpawnPoints, PoliceSpawnPoints })
         {
             foreach (var s in list)
             {

@@ -48,6 +48,7 @@ public sealed partial class CityLayout
         PlayerSpawnPoints = d.PlayerSpawns.ToArray();
         WaterSpawnPoints = d.WaterSpawns.ToArray();
         TrafficSpawnPoints = d.TrafficSpawns.ToArray();
+        PoliceSpawnPoints = d.PoliceSpawns.ToArray();
         RecyclerZones = d.Zones.ToArray();
         ShipLoop = d.ShipLoop.ToArray();
         Ships = d.Ships.ToArray();
@@ -104,6 +105,9 @@ public sealed partial class CityLayout
     public IReadOnlyList<SpawnPoint> WaterSpawnPoints { get; }
 
     public IReadOnlyList<SpawnPoint> TrafficSpawnPoints { get; }
+
+    /// <summary>Where the police cars wait for the player (on lanes of inner streets).</summary>
+    public IReadOnlyList<SpawnPoint> PoliceSpawnPoints { get; }
 
     public IReadOnlyList<RecyclerZone> RecyclerZones { get; }
 

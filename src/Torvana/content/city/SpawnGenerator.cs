@@ -34,6 +34,21 @@ internal static class SpawnGenerator
             AddOnLane(d, d.PlayerSpawns, lane, Mid(d, lane), -1);
         }
 
+        // The police cars wait on two streets near the middle, on lanes nobody else uses.
+        guard = 0;
+        while (d.PoliceSpawns.Count < 2 && guard++ < 400)
+        {
+            var lane = d.Lanes[rng.Range(0, d.Lanes.Count)];
+            var p = Mid(d, lane);
+            if (d.BusyLanes.Contains(lane.Id) || d.Roads[lane.RoadIndex].IsAvenue || MathF.Abs(p.X) > 350f || MathF.Abs(p.Z) > 350f)
+            {
+                continue;
+            }
+
+            d.BusyLanes.Add(lane.Id);
+            AddOnLane(d, d.PoliceSpawns, lane, p, -1);
+        }
+
         // Water spawns: eastbound and westbound lanes of the quay road, away from its ends.
         var quay = d.RoadAlongX(0);
         foreach (var lane in d.Lanes)
