@@ -52,8 +52,8 @@ public static partial class CityBuilder
     {
         foreach (var (p, h) in layout.Trees)
         {
-            sink.Cylinder(p + new Vector3(0f, h * 0.25f, 0f), 0.5f, h * 0.5f, CityPalette.Trunk);
-            sink.Sphere(p + new Vector3(0f, h * 0.65f, 0f), new Vector3(h * 0.55f, h * 0.6f, h * 0.55f), CityPalette.Leaves);
+            sink.Box(p + new Vector3(0f, h * 0.25f, 0f), new Vector3(0.45f, h * 0.5f, 0.45f), CityPalette.Trunk);
+            sink.Shape(CityMeshes.Crown, p + new Vector3(0f, h * 0.65f, 0f), new Vector3(h * 0.55f, h * 0.6f, h * 0.55f), CityPalette.Leaves, Quaternion.Identity);
             var trunk = Child(parent, "Tree");
             AddBox(trunk, p + new Vector3(0f, h * 0.25f, 0f), new Vector3(0.5f, h * 0.5f, 0.5f));
         }
