@@ -1,4 +1,5 @@
 using Torvana.Foundation;
+using Torvana.Store;
 using Torvana.Platform.Core;
 using Object = Torvana.Platform.Core.Object;
 
@@ -6,7 +7,8 @@ namespace Torvana.Content;
 
 /// <summary>
 /// The asset registry every scene relies on: one registry object kept across scene loads, holding every screen
-/// template the game builds in code and the touch sound. A scene builder asks for it; the first ask makes it.
+/// template the game builds in code, the 28 car templates and the touch sound, with the game store beside it.
+/// A scene builder asks for it; the first ask makes it.
 /// </summary>
 public static class AssetRegistry
 {
@@ -21,6 +23,8 @@ public static class AssetRegistry
         (ThanksScreen.Name, ThanksScreen.Build),
         (IngameLoadingScreen.Name, IngameLoadingScreen.Build),
         (SelectModeScreen.Name, SelectModeScreen.Build),
+        (LeaderboardsScreen.Name, LeaderboardsScreen.Build),
+        (AchievementsScreen.Name, AchievementsScreen.Build),
     };
 
     private static PrefabsList? _registry;
@@ -61,7 +65,18 @@ public static class AssetRegistry
         }
 
         registry.TouchSFX = SoundRig.Click;
+        AchievementsScreen.AddImagesTo(registry);
+        CarTemplates.AddAllTo(registry);
         _registry = registry;
+
+        // The store's catalogue is read from the registry's cars, so the store lives beside it for the whole run.
+        if (MyStore.Instance == null)
+        {
+            var store = new GameObject("MyStore");
+            GameObject.DontDestroyOnLoad(store);
+            store.AddComponent<MyStore>();
+        }
+
         return registry;
     }
 }

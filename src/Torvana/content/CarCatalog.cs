@@ -95,7 +95,7 @@ public static class CarCatalog
             models.Add(new CarModelOffer(
                 r.Car,
                 new PriceTag(r.Coin, r.Price),
-                Paints(r.Paints),
+                Paints(r.Paints, CarModels.Get(r.Car)?.BodyColor ?? _palette[0]),
                 Steps(r.Spoilers, 1_500, goldLastFrom: int.MaxValue, gold: 0),
                 Steps(r.Exhausts, 1_000, goldLastFrom: int.MaxValue, gold: 0),
                 Steps(r.Wheels, 800, goldLastFrom: 5, gold: 10),
@@ -105,7 +105,9 @@ public static class CarCatalog
         return models.MoveToImmutable();
     }
 
-    private static ImmutableArray<PaintOffer> Paints(int count)
+    /// <summary>The paints of one model: the free first paint is the model's own colour, the rest come from the
+    /// palette.</summary>
+    private static ImmutableArray<PaintOffer> Paints(int count, uint ownColor)
     {
         var b = ImmutableArray.CreateBuilder<PaintOffer>(count);
         for (var i = 0; i < count; i++)
@@ -113,7 +115,7 @@ public static class CarCatalog
             var price = i == 0 ? new PriceTag(eCurrency.coin1, 0)
                 : i == count - 1 && count > 2 ? new PriceTag(eCurrency.coin2, 5)
                 : new PriceTag(eCurrency.coin1, 500 + (250 * (i - 1)));
-            b.Add(new PaintOffer(_palette[i % _palette.Length], price));
+            b.Add(new PaintOffer(i == 0 ? ownColor : _palette[i % _palette.Length], price));
         }
 
         return b.MoveToImmutable();

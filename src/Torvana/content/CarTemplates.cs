@@ -185,8 +185,8 @@ public static class CarTemplates
         dt.engageRPM = dt.minRPM + MathF.Min(900f, m.MaxRpm * 0.15f);
         dt.automatic = true;
         dt.poweredWheels = powered;
-        // Engine inertia grows with the engine's torque so that the clutch, which can pass a quarter more than the
-        // engine makes, never swings the engine speed by more than about 20 rad/s in one step.
+        // A big engine has a flywheel to match: on the light default a truck's engine revs from idle to its limiter in
+        // a few steps while the clutch bites, and the limiter's cut drops it as fast, so it pulls away in fits.
         dt.engineInertia = MathF.Max(0.2f, 0.25f * m.Torque / 200f);
         if (dt.clutch != null)
         {
@@ -235,9 +235,6 @@ public static class CarTemplates
         return powered.ToArray();
     }
 
-    private static int DrivenWheels(CarModel m) =>
-        m.Shape is CarShape.MonsterTruck or CarShape.Pickup ? m.WheelCount : m.WheelCount - 2;
-
     // Front axle first, then the rear ones from the front backwards: trucks run a tandem rear, the missile carrier
     // two pairs.
     private static float[] AxlePositions(CarModel m)
@@ -262,10 +259,8 @@ public static class CarTemplates
         w.suspensionTravel = travel;
         w.suspensionRate = spring;
         w.bumpRate = damper;
-        // A wheel that takes a large share of the drive needs spin inertia to match, or the tyre and clutch fight
-        // each other from step to step and the wheel chatters instead of pulling (heavy trucks in first gear).
-        var driveShare = m.Torque * 1.25f * m.Gears[0] * m.FinalDrive / DrivenWheels(m);
-        w.inertia = MathF.Max(MathF.Max(0.6f, 1.2f * m.WheelRadius * m.WheelRadius / 0.1f), driveShare > 5000f ? driveShare / 1200f : 0f);
+        // Wheel and tyre inertia grow with the square of the radius.
+        w.inertia = MathF.Max(0.6f, 1.2f * m.WheelRadius * m.WheelRadius / 0.1f);
         w.maxSteeringAngle = front ? (m.IsTruck ? 30f : 34f) : 0f;
         w.brakeFrictionTorque = m.Mass * 9.81f * m.WheelRadius * 1.1f / m.WheelCount * 2f;
         w.handbrakeFrictionTorque = front ? 0f : w.brakeFrictionTorque * 1.5f;

@@ -18,6 +18,8 @@ public static class SceneMenu
         SceneCameras.Screen(clear: false);
         Showroom();
         SoundRig.AddTo(new GameObject("SoundManager"));
+        SocialStrip.AddTo(scene);
+        new GameObject("GDPR").AddComponent<Torvana.Services.GDPR>();
     }
 
     private static void Showroom()
