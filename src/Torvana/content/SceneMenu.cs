@@ -19,6 +19,10 @@ public static class SceneMenu
 
     private static readonly Vector3 ScreenCentre = GuiManager.CameraPosition + new Vector3(0f, 0f, 5f);
 
+    // The badge and the key hint stand for parts of the car-selection screen: a little behind the front screen so
+    // a dialog opened over the showroom covers them.
+    private static readonly Vector3 BehindFrontScreen = new(0f, 0f, 1f);
+
     public static void Build(Scene scene)
     {
         SceneServices.Ensure();
@@ -39,7 +43,7 @@ public static class SceneMenu
         // The showroom camera starts at a three-quarter front view; the orbit keeps its yaw and pitch.
         var carCamera = SceneCameras.World(DragMouseOrbit.StartPosition, new Vector3(0f, 1f, 0f), ShowroomCarPicker.ShowroomFieldOfView);
         carCamera.farClipPlane = 200f;
-        carCamera.backgroundColor = UiStyle.Hex(0x0B1020);
+        carCamera.backgroundColor = UiStyle.Hex(0x141B30);
         carCamera.transform.SetParent(standGo.transform, true);
         carCamera.transform.rotation = Quat.Euler(DragMouseOrbit.StartEuler.X, -32f, 0f);
         var orbit = carCamera.gameObject.AddComponent<DragMouseOrbit>();
@@ -75,7 +79,7 @@ public static class SceneMenu
     private static CarLogos Badge()
     {
         var root = new GameObject("CarLogos") { layer = TouchButtonPattern.ButtonLayer };
-        root.transform.position = ScreenCentre + new Vector3(-UiStyle.ScreenWidth / 2f + 2.55f, UiStyle.ScreenHeight / 2f - 0.62f, 0f);
+        root.transform.position = ScreenCentre + BehindFrontScreen + new Vector3(-UiStyle.ScreenWidth / 2f + 2.55f, UiStyle.ScreenHeight / 2f - 0.62f, 0f);
         var plate = UiKit.Panel(root, "Plate", new Vector2(0.35f, 0f), new Vector2(4.1f, 0.86f), 1f, 0.2f);
         plate.gameObject.layer = TouchButtonPattern.ButtonLayer;
         var logos = UiKit.Node(root, CarLogos.LogosName, new Vector2(0.6f, 0f));
@@ -91,7 +95,7 @@ public static class SceneMenu
         {
             var letter = UiKit.Node(classes, cls.ToString(), Vector2.Zero, 2f);
             var colour = ClassColour(cls);
-            var tile = UiKit.Panel(letter, "tile", Vector2.Zero, new Vector2(0.68f, 0.68f), 0f, 0.14f, colour, colour * 0.7f, UiStyle.Text);
+            var tile = UiKit.Panel(letter, "tile", Vector2.Zero, new Vector2(0.68f, 0.68f), 0f, 0.14f, colour, Shade(colour, 0.7f), UiStyle.Text);
             tile.gameObject.layer = TouchButtonPattern.ButtonLayer;
             UiKit.Label(letter, "letter", cls.ToString(), new Vector2(0f, -0.01f), 0.5f, UiStyle.TextDark, 1f);
         }
@@ -132,7 +136,7 @@ public static class SceneMenu
     private static void Hint()
     {
         var root = new GameObject("ShowroomHint") { layer = TouchButtonPattern.ButtonLayer };
-        root.transform.position = ScreenCentre + new Vector3(0f, -UiStyle.ScreenHeight / 2f + 0.45f, 0f);
+        root.transform.position = ScreenCentre + BehindFrontScreen + new Vector3(0f, -UiStyle.ScreenHeight / 2f + 0.45f, 0f);
         UiKit.Label(root, "text", "<  >  change car     drag  turn     wheel  zoom     1-5  part views     0  orbit",
             Vector2.Zero, 0.24f, UiStyle.TextSoft, 1f, bold: false);
     }
@@ -140,18 +144,24 @@ public static class SceneMenu
     private static void Showroom()
     {
         const float half = 24f;
-        var wall = UiStyle.Hex(0x1E2743);
-        Solid("floor", Mesh.Plane, new Vector3(0f, 0f, 0f), new Vector3(2f * half, 1f, 2f * half), UiStyle.Hex(0x232B40));
+        var wall = UiStyle.Hex(0x2A3558);
+        Solid("floor", Mesh.Plane, new Vector3(0f, 0f, 0f), new Vector3(2f * half, 1f, 2f * half), UiStyle.Hex(0x2B3452));
         // A polished inner floor under the car and the turntable on it.
-        Solid("floorInner", Mesh.Cylinder, new Vector3(0f, 0.005f, 0f), new Vector3(15f, 0.01f, 15f), UiStyle.Hex(0x2E3856));
+        Solid("floorInner", Mesh.Cylinder, new Vector3(0f, 0.035f, 0f), new Vector3(15f, 0.01f, 15f), UiStyle.Hex(0x38446A));
+        for (var r = 1; r <= 3; r++)
+        {
+            // Stacked a centimetre apart so the depth buffer never has to choose between two rings.
+            Solid("floorRing", Mesh.Cylinder, new Vector3(0f, 0.01f * (4 - r) - 0.005f, 0f), new Vector3(15f + r * 7f, 0.01f, 15f + r * 7f), Shade(UiStyle.Hex(0x36416A), 1f - 0.07f * r));
+        }
+
         Solid("turntableRing", Mesh.Cylinder, new Vector3(0f, 0.04f, 0f), new Vector3(8.4f, 0.08f, 8.4f), UiStyle.Accent, unlit: true);
         Solid("turntable", Mesh.Cylinder, new Vector3(0f, TurntableTop / 2f, 0f), new Vector3(8f, TurntableTop, 8f), UiStyle.Hex(0x4A5678));
-        Solid("turntableTop", Mesh.Cylinder, new Vector3(0f, TurntableTop, 0f), new Vector3(7.6f, 0.01f, 7.6f), UiStyle.Hex(0x6A779C));
+        Solid("turntableTop", Mesh.Cylinder, new Vector3(0f, TurntableTop, 0f), new Vector3(7.6f, 0.01f, 7.6f), UiStyle.Hex(0x7D8BB2));
 
         Solid("backWall", Mesh.Box, new Vector3(0f, 5f, half), new Vector3(2f * half, 10f, 0.4f), wall);
         Solid("frontWall", Mesh.Box, new Vector3(0f, 5f, -half), new Vector3(2f * half, 10f, 0.4f), wall);
-        Solid("sideWallL", Mesh.Box, new Vector3(-half, 5f, 0f), new Vector3(0.4f, 10f, 2f * half), wall * 0.9f);
-        Solid("sideWallR", Mesh.Box, new Vector3(half, 5f, 0f), new Vector3(0.4f, 10f, 2f * half), wall * 0.9f);
+        Solid("sideWallL", Mesh.Box, new Vector3(-half, 5f, 0f), new Vector3(0.4f, 10f, 2f * half), Shade(wall, 0.9f));
+        Solid("sideWallR", Mesh.Box, new Vector3(half, 5f, 0f), new Vector3(0.4f, 10f, 2f * half), Shade(wall, 0.9f));
         for (var i = -5; i <= 5; i++)
         {
             // Light strips round the hall and a glowing skirting line.
@@ -181,6 +191,8 @@ public static class SceneMenu
         text.color = UiStyle.Accent;
         Solid("signBar", Mesh.Box, new Vector3(0f, 7.3f, half - 0.3f), new Vector3(11f, 0.1f, 0.05f), UiStyle.Accent, unlit: true);
     }
+
+    private static Color Shade(Color c, float k) => new(c.r * k, c.g * k, c.b * k, c.a);
 
     private static void Solid(string name, Mesh mesh, Vector3 position, Vector3 scale, Color color, bool unlit = false)
     {

@@ -220,4 +220,25 @@ public sealed class DragMouseOrbitTests : EngineFixture
         Host.Step();
         Assert.Equal(5f, _orbit.rotationXAxis, 3);
     }
+
+    [Fact]
+    public void Mouse_wheel_zooms_within_the_limits_and_stops_the_smooth_zoom()
+    {
+        Build();
+        _orbit.setDistanceToMax();
+        Host.InputState.ScrollDelta = 1f;
+        Host.Step();
+        Assert.Equal(12.5f - DragMouseOrbit.WheelZoomStep, _orbit.distance, 3);
+        Assert.False(_orbit._autoZooming);
+        for (var i = 0; i < 20; i++)
+        {
+            Host.InputState.ScrollDelta = 1f;
+            Host.Step();
+        }
+
+        Assert.Equal(10f, _orbit.distance);
+        Host.InputState.ScrollDelta = -50f;
+        Host.Step();
+        Assert.Equal(12.5f, _orbit.distance);
+    }
 }
