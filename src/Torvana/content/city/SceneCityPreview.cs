@@ -12,8 +12,8 @@ namespace Torvana.Content.City;
 /// <summary>
 /// A scene for looking at the city: the generated city under a sky with a camera flying slowly over it. The
 /// environment variable <see cref="ViewVariable"/> picks another view: "street" rolls a camera along a road at eye
-/// height, "ramp" looks along the first jump ramp, "drive" puts the player's stored car at the first free-ride spawn point with the keyboard and a chase
-/// camera. <see cref="UncappedVariable"/> lifts the frame cap so the logged frame rate shows what the city costs.
+/// height, "ramp" looks along the first jump ramp, "drive" puts the player's stored car at the first free-ride spawn point with the driving controls and
+/// cameras. <see cref="UncappedVariable"/> lifts the frame cap so the logged frame rate shows what the city costs.
 /// </summary>
 public static class SceneCityPreview
 {
@@ -60,8 +60,9 @@ public static class SceneCityPreview
                 camera.farClipPlane = 800f;
                 break;
             case "drive":
-                camera.farClipPlane = 800f;
-                Drive(layout, camGo);
+                // The driving rig brings its own cameras.
+                GameObject.DestroyImmediate(camGo);
+                Drive(layout);
                 break;
             default:
                 camGo.AddComponent<FlyOver>().Radius = layout.Settings.HalfSizeX * 0.95f;
@@ -87,30 +88,24 @@ public static class SceneCityPreview
         Debug.Log($"City preview: {city.Chunks.Count} static chunks, {vertices} vertices, {city.Root.GetComponentsInChildren<Renderer>().Length} renderers");
     }
 
-    private static void Drive(CityLayout layout, GameObject camGo)
+    private static void Drive(CityLayout layout)
     {
+        SceneServices.Ensure();
+        AssetRegistry.Ensure();
+        if (GuiManager.Instance == null)
+        {
+            new GameObject("GuiManager").AddComponent<GuiManager>();
+        }
+
         var controls = new GameObject("ControlsManager").AddComponent<ControlsManager>();
+        controls.ClearControls();
         controls.CreateControl("0").Reset();
-        CarTemplates.Register();
-        var carType = Configuration.Instance.Car.getCar();
-        var car = Templates.Instantiate(carType.ToString());
-        if (car == null)
-        {
-            return;
-        }
-
         var spawn = layout.PlayerSpawnPoints[0];
-        car.transform.position = spawn.Position + new Vector3(0f, 0.05f, 0f);
-        car.transform.rotation = Quat.Euler(0f, spawn.Yaw, 0f);
-        car.AddComponent<KeyboardCarInput>();
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(DemoDriver.EnvironmentVariable)))
+        var car = DriveRig.Spawn(spawn.Position + new Vector3(0f, 0.05f, 0f), spawn.Yaw, new Color(0.55f, 0.72f, 0.9f));
+        if (car != null)
         {
-            car.AddComponent<DemoDriver>();
+            CityHooks.PlayerCar = () => car;
         }
-
-        CityHooks.PlayerCar = () => car;
-        camGo.AddComponent<ChaseCamera>().Target = car.transform;
-        camGo.transform.position = car.transform.position - Heading.Forward(spawn.Yaw) * 7.5f + new Vector3(0f, 2.6f, 0f);
     }
 
     private sealed class AllOpen : ICityChallengeFlags
