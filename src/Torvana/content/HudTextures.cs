@@ -9,7 +9,7 @@ public static class HudTextures
 {
     private static readonly Dictionary<string, Sprite> _cache = new(StringComparer.Ordinal);
 
-    static HudTextures() => Platform.Core.Engine.AddResetHook(static () => _cache.Clear());
+    // PERF: painting is pure, so the pictures are kept for the whole process, across engine resets.
 
     /// <summary>A rounded arrow head pointing left (or right) inside a square of <paramref name="size"/> units.</summary>
     public static Sprite Arrow(float size, bool left, Color color) => Paint($"arrow {size} {left} {color}", size, size, (x, y) =>
