@@ -195,6 +195,15 @@ public sealed partial class Mesh
         }
     }
 
+    /// <summary>A new sphere one unit across with <paramref name="slices"/> around and <paramref name="stacks"/> from
+    /// pole to pole (at least 3 and 2); lower counts give a faceted ball with fewer vertices.</summary>
+    public static Mesh CreateSphere(int slices, int stacks)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(slices, 3);
+        ArgumentOutOfRangeException.ThrowIfLessThan(stacks, 2);
+        return BuildSphere(slices, stacks);
+    }
+
     private static Mesh BuildSphere(int slices, int stacks)
     {
         var v = new List<Vector3>();

@@ -14,47 +14,7 @@ internal static class CityMeshes
     public static Mesh Ring => _ring ??= BuildRing();
 
     // PERF: a tree crown needs no more than a faceted ball; the built-in sphere has eight times the vertices.
-    public static Mesh Crown => _crown ??= BuildBall(8, 5);
-
-    private static Mesh BuildBall(int slices, int stacks)
-    {
-        var v = new List<Vector3>();
-        var t = new List<int>();
-        for (var s = 0; s <= stacks; s++)
-        {
-            var phi = MathF.PI * s / stacks;
-            for (var i = 0; i <= slices; i++)
-            {
-                var a = i * MathF.Tau / slices;
-                v.Add(new Vector3(MathF.Sin(phi) * MathF.Sin(a), MathF.Cos(phi), MathF.Sin(phi) * MathF.Cos(a)) * 0.5f);
-            }
-        }
-
-        var row = slices + 1;
-        for (var s = 0; s < stacks; s++)
-        {
-            for (var i = 0; i < slices; i++)
-            {
-                int a = s * row + i, b = a + 1, c = a + row, d = c + 1;
-                t.Add(b);
-                t.Add(a);
-                t.Add(c);
-                t.Add(b);
-                t.Add(c);
-                t.Add(d);
-            }
-        }
-
-        var m = new Mesh("City crown");
-        var normals = new Vector3[v.Count];
-        for (var i = 0; i < normals.Length; i++)
-        {
-            normals[i] = v[i].LengthSquared() > 0f ? Vector3.Normalize(v[i]) : Vector3.UnitY;
-        }
-
-        m.Set(v.ToArray(), t.ToArray(), normals);
-        return m;
-    }
+    public static Mesh Crown => _crown ??= Mesh.CreateSphere(8, 5);
 
     private static Mesh BuildRing()
     {
