@@ -23,6 +23,10 @@ public static class AssetRegistry
         (ThanksScreen.Name, ThanksScreen.Build),
         (IngameLoadingScreen.Name, IngameLoadingScreen.Build),
         (SelectModeScreen.Name, SelectModeScreen.Build),
+        (OptionsScreen.Name, OptionsScreen.Build),
+        (LanguageScreen.Name, LanguageScreen.Build),
+        (ControlPickerScreen.Name, ControlPickerScreen.Build),
+        (GuiConfiguration.RevokeConsentScreen, ConfirmScreen.Build),
     };
 
     private static PrefabsList? _registry;

@@ -18,5 +18,6 @@ public static class GameContent
         SceneManager.RegisterScene(SceneTestDrive.Name, SceneTestDrive.Build);
         SceneManager.RegisterScene(SceneCarLineup.Name, SceneCarLineup.Build);
         AssetRegistry.RegisterTemplates();
+        DeveloperConsole.InstallOnSceneLoads();
     }
 }
