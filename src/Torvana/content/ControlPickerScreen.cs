@@ -38,6 +38,8 @@ public static class ControlPickerScreen
     private static GameObject Choice(GameObject root, string name, string text, Vector2 at, Action<GameObject> picture)
     {
         var button = UiKit.Button(root, name, string.Empty, at, new Vector2(1.8f, 1.9f), UiKit.Neutral, 2f);
+        // The picker fades the choice not taken; a press tint would put back the colour it saw at the press.
+        button.GetComponent<ButtonEffect>()!._ActivarEfectoColor = false;
         picture(button);
         UiKit.Label(button, "label", text, new Vector2(0f, -0.65f), 0.24f, UiStyle.Text, 2f);
         return button;
