@@ -43,6 +43,7 @@ public sealed partial class DebugGui : Behaviour
     private float _cameraWidth;
     private bool _pinned;
     private bool _capturedKeys;
+    private bool _stopped;
     private long _shownVersion = -1;
     private float _shownScale;
     private int _fpsFrames;
@@ -111,7 +112,7 @@ public sealed partial class DebugGui : Behaviour
     {
         if (ReferenceEquals(Instance, this))
         {
-            if (_menu != null && _menu.activeSelf)
+            if (_stopped)
             {
                 // A console that goes away with its menu up must not leave the game stopped.
                 Time.timeScale = _lastTimeScale;
@@ -145,12 +146,14 @@ public sealed partial class DebugGui : Behaviour
         if (_menu.activeSelf)
         {
             Time.timeScale = _lastTimeScale;
+            _stopped = false;
             ReleaseKeys();
         }
         else
         {
             _lastTimeScale = Time.timeScale;
             Time.timeScale = 0f;
+            _stopped = true;
             if (!Input.KeyboardCaptured)
             {
                 Input.KeyboardCaptured = true;
