@@ -20,6 +20,7 @@ public class ControlPickerTests : GameScreensFixture
     private readonly Joystick _joystick;
 
     public ControlPickerTests()
+        : base(ControlPickerScreen.Name)
     {
         _joystick = new GameObject("GuiJoystick").AddComponent<Joystick>();
         Configuration.Instance.setControls(eControls.Arrows);

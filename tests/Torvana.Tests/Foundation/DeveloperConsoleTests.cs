@@ -16,6 +16,7 @@ public class DeveloperConsoleTests : GameScreensFixture
     private DebugGui _console;
 
     public DeveloperConsoleTests()
+        : base(OptionsScreen.Name)
     {
         _console = DeveloperConsole.Build();
         Host.Run(2);
@@ -73,6 +74,8 @@ public class DeveloperConsoleTests : GameScreensFixture
     [Fact]
     public void Coins_come_from_a_tap_on_the_button_but_not_from_a_ray_longer_than_five_units()
     {
+        new GameObject("MyStore").AddComponent<MyStore>();
+        Host.Step();
         IStoreCoins store = MyStore.Instance!;
         var silver = store.GetBalance(eCurrency.coin1);
         // A decoy with the button's name, 6 units in front of the console camera.

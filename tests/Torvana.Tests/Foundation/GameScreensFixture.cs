@@ -10,20 +10,33 @@ namespace Torvana.Tests.Foundation;
 /// <summary>The game's own screen templates under a real screen camera, pressed through the physics ray.</summary>
 public abstract class GameScreensFixture : EngineFixture
 {
-    protected GameScreensFixture()
+    /// <param name="screens">The screens the tests open; building every template for every test would cost a
+    /// second a test.</param>
+    protected GameScreensFixture(params string[] screens)
     {
         QoAdsLibrary.Instance.Reset();
         Configuration.ResetInstance();
         Services = new RecordingServices();
         GameServices.Current = Services;
+        // Only these screens: the full registry would also build the 28 cars for every test.
         AssetRegistry.RegisterTemplates();
-        AssetRegistry.Ensure();
+        Registry = new GameObject(AssetRegistry.ObjectName).AddComponent<PrefabsList>();
+        foreach (var name in screens)
+        {
+            if (Registry.HoldTemplate(name) is { } template)
+            {
+                Registry.AddGui(template);
+            }
+        }
+
         ScreenCamera = SceneCameras.Screen(clear: true);
         Manager = new GameObject("Root").AddComponent<GuiManager>();
         Host.Step();
     }
 
     protected RecordingServices Services { get; }
+
+    protected PrefabsList Registry { get; }
 
     protected Camera ScreenCamera { get; }
 

@@ -19,7 +19,8 @@ public class LanguagePopupTests : GameScreensFixture
         public void setLanguague() => Refreshed++;
     }
 
-    public LanguagePopupTests() => Configuration.Instance.setLanguague(eLanguague.En);
+    public LanguagePopupTests()
+        : base(LanguageScreen.Name, OptionsScreen.Name) => Configuration.Instance.setLanguague(eLanguague.En);
 
     private TextMesh Label(string key)
     {

@@ -13,6 +13,11 @@ namespace Torvana.Tests.Foundation;
 
 public class OptionsScreenTests : GameScreensFixture
 {
+    public OptionsScreenTests()
+        : base(OptionsScreen.Name, LanguageScreen.Name, GuiConfiguration.RevokeConsentScreen, ThanksScreen.Name)
+    {
+    }
+
     private sealed class Stand : Behaviour, IShowroomStand
     {
         public readonly List<bool> Shown = new();
