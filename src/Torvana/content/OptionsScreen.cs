@@ -24,7 +24,7 @@ public static class OptionsScreen
         UiKit.Backdrop(root, "titleBar", new Vector2(0f, 2.55f), new Vector2(2.6f, 0.06f), UiStyle.Accent, UiStyle.Accent, 3f);
         var back = UiKit.Button(root, "btnGarage", "< " + UiKit.Text("lbl_back", "Back").ToUpperInvariant(), new Vector2(-5.15f, 3.0f), new Vector2(2.1f, 0.75f), UiKit.Neutral, 3f, 0.3f);
 
-        UiKit.Panel(root, "switchesCard", new Vector2(0f, 1.0f), new Vector2(12.0f, 2.75f), 1f, 0.3f);
+        UiKit.Panel(root, "switchesCard", new Vector2(0f, 1.1f), new Vector2(12.0f, 2.6f), 1f, 0.3f);
         var c = root.AddComponent<GuiConfiguration>();
         c._btnGarage = back;
         (c._btnSound, c._soundOn, c._soundOff) = Switch(root, "btnSound", "lbl_sound", "Sound", new Vector2(-3.95f, 1.75f));
@@ -41,25 +41,26 @@ public static class OptionsScreen
 
         // The cloud group: shown only with games services.
         var gpg = UiKit.Node(root, "GPG", new Vector2(-3.15f, 0f), 0f);
-        UiKit.Panel(gpg, "cloudCard", new Vector2(0f, -2.05f), new Vector2(5.7f, 2.55f), 1f, 0.3f);
-        UiKit.Label(gpg, "lblCloud", "CLOUD SAVE", new Vector2(0f, -1.1f), 0.28f, UiStyle.TextSoft, 3f);
-        c._btnCloudSubeOn = UiKit.Button(gpg, "btnCloudSubeOn", "SAVE", new Vector2(-1.35f, -1.8f), new Vector2(2.5f, 0.75f), UiKit.Positive, 3f, 0.28f);
-        c._btnCloudDescOn = UiKit.Button(gpg, "btnCloudDescOn", "LOAD", new Vector2(1.35f, -1.8f), new Vector2(2.5f, 0.75f), UiKit.Neutral, 3f, 0.28f);
-        c._btnCloudEditOn = UiKit.Button(gpg, "btnCloudEditOn", "SAVED GAMES", new Vector2(-1.35f, -2.75f), new Vector2(2.5f, 0.75f), UiKit.Neutral, 3f, 0.26f);
-        c._btnCloudSubeOff = Disabled(gpg, "btnCloudSubeOff", "SAVE", new Vector2(-1.35f, -1.8f));
-        c._btnCloudDescOff = Disabled(gpg, "btnCloudDescOff", "LOAD", new Vector2(1.35f, -1.8f));
-        c._btnCloudEditOff = Disabled(gpg, "btnCloudEditOff", "SAVED GAMES", new Vector2(-1.35f, -2.75f));
-        UiKit.Label(gpg, "lblLastSave", "LAST SAVE", new Vector2(1.35f, -2.55f), 0.2f, UiStyle.TextSoft, 3f);
-        c._LastSave = UiKit.Label(gpg, "LastSave", "-", new Vector2(1.35f, -2.88f), 0.26f, UiStyle.Text, 3f, bold: false);
+        UiKit.Panel(gpg, "cloudCard", new Vector2(0f, -1.80f), new Vector2(5.7f, 2.55f), 1f, 0.3f);
+        UiKit.Label(gpg, "lblCloud", "CLOUD SAVE", new Vector2(0f, -0.85f), 0.28f, UiStyle.TextSoft, 3f);
+        c._btnCloudSubeOn = UiKit.Button(gpg, "btnCloudSubeOn", "SAVE", new Vector2(-1.35f, -1.55f), new Vector2(2.5f, 0.75f), UiKit.Positive, 3f, 0.28f);
+        c._btnCloudDescOn = UiKit.Button(gpg, "btnCloudDescOn", "LOAD", new Vector2(1.35f, -1.55f), new Vector2(2.5f, 0.75f), UiKit.Neutral, 3f, 0.28f);
+        c._btnCloudEditOn = UiKit.Button(gpg, "btnCloudEditOn", "SAVED GAMES", new Vector2(-1.35f, -2.50f), new Vector2(2.5f, 0.75f), UiKit.Neutral, 3f, 0.26f);
+        c._btnCloudSubeOff = Disabled(gpg, "btnCloudSubeOff", "SAVE", new Vector2(-1.35f, -1.55f));
+        c._btnCloudDescOff = Disabled(gpg, "btnCloudDescOff", "LOAD", new Vector2(1.35f, -1.55f));
+        c._btnCloudEditOff = Disabled(gpg, "btnCloudEditOff", "SAVED GAMES", new Vector2(-1.35f, -2.50f));
+        UiKit.Label(gpg, "lblLastSave", "LAST SAVE", new Vector2(1.35f, -2.30f), 0.2f, UiStyle.TextSoft, 3f);
+        c._LastSave = UiKit.Label(gpg, "LastSave", "-", new Vector2(1.35f, -2.63f), 0.26f, UiStyle.Text, 3f, bold: false);
         c._GPG = gpg;
 
-        // The privacy group: moved under the centre when there is no cloud group.
+        // The privacy group: moved under the centre, and half a unit lower, when there is no cloud group; its card
+        // then still ends inside the frame.
         var noGpg = UiKit.Node(root, "NoGPG", new Vector2(3.15f, 0f), 0f);
-        UiKit.Panel(noGpg, "privacyCard", new Vector2(0f, -2.05f), new Vector2(5.7f, 2.55f), 1f, 0.3f);
-        UiKit.Label(noGpg, "lblPrivacyTitle", "PRIVACY", new Vector2(0f, -1.1f), 0.28f, UiStyle.TextSoft, 3f);
-        var privacy = UiKit.Button(noGpg, "btnPrivacyPoliticies", UiKit.Text("lbl_privacy", "Privacy policy").ToUpperInvariant(), new Vector2(-1.35f, -2.2f), new Vector2(2.5f, 0.9f), UiKit.Neutral, 3f, 0.22f);
+        UiKit.Panel(noGpg, "privacyCard", new Vector2(0f, -1.80f), new Vector2(5.7f, 2.55f), 1f, 0.3f);
+        UiKit.Label(noGpg, "lblPrivacyTitle", "PRIVACY", new Vector2(0f, -0.85f), 0.28f, UiStyle.TextSoft, 3f);
+        var privacy = UiKit.Button(noGpg, "btnPrivacyPoliticies", UiKit.Text("lbl_privacy", "Privacy policy").ToUpperInvariant(), new Vector2(-1.35f, -1.95f), new Vector2(2.5f, 0.9f), UiKit.Neutral, 3f, 0.22f);
         ScreenTexts.FollowButton(privacy, "lbl_privacy");
-        var revoke = UiKit.Button(noGpg, "btnReviewConcent", UiKit.Text("lblrevoke", "Review").ToUpperInvariant() + " CONSENT", new Vector2(1.35f, -2.2f), new Vector2(2.5f, 0.9f), UiKit.Negative, 3f, 0.22f);
+        var revoke = UiKit.Button(noGpg, "btnReviewConcent", UiKit.Text("lblrevoke", "Review").ToUpperInvariant() + " CONSENT", new Vector2(1.35f, -1.95f), new Vector2(2.5f, 0.9f), UiKit.Negative, 3f, 0.22f);
         c._btnPrivacyPoliticies = privacy;
         c._btnReviewConcent = revoke;
         c._NoGPG = noGpg;

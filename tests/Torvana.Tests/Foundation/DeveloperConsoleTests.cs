@@ -16,7 +16,6 @@ public class DeveloperConsoleTests : GameScreensFixture
     private DebugGui _console;
 
     public DeveloperConsoleTests()
-        : base(OptionsScreen.Name)
     {
         _console = DeveloperConsole.Build();
         Host.Run(2);
@@ -61,6 +60,7 @@ public class DeveloperConsoleTests : GameScreensFixture
     [Fact]
     public void With_the_menu_up_a_tap_reaches_no_screen_button_behind_it()
     {
+        AddScreen(OptionsScreen.Name);
         var options = Open<GuiConfiguration>(OptionsScreen.Name);
         var music = Configuration.Instance.getMusic();
         _console.ActivateMenu();
@@ -169,6 +169,7 @@ public class DeveloperConsoleTests : GameScreensFixture
     [Fact]
     public void The_options_button_opens_the_options_screen_with_the_game_running()
     {
+        AddScreen(OptionsScreen.Name);
         _console.ActivateMenu();
         TapMenu("btnOptions");
         Host.Step();

@@ -42,6 +42,15 @@ public abstract class GameScreensFixture : EngineFixture
 
     protected GuiManager Manager { get; }
 
+    /// <summary>Adds the screen <paramref name="name"/> to the registry.</summary>
+    protected void AddScreen(string name)
+    {
+        if (Registry.HoldTemplate(name) is { } template)
+        {
+            Registry.AddGui(template);
+        }
+    }
+
     protected Vector2 ScreenPoint(GameObject go)
     {
         var p = ScreenCamera.WorldToScreenPoint(go.transform.position);
