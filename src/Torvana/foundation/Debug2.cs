@@ -52,6 +52,7 @@ public static class Debug2
             lock (_lock)
             {
                 _autoclear = value;
+                _version++;
             }
         }
     }
@@ -83,18 +84,28 @@ public static class Debug2
         {
             if (_builtVersion != _version)
             {
-                var sb = new StringBuilder();
-                foreach (var line in _lines)
+                if (_autoclear)
                 {
-                    if (!_autoclear)
+                    // Switched on with lines already held: the last one alone, as if it had just come.
+                    var last = string.Empty;
+                    foreach (var line in _lines)
                     {
-                        sb.Append('\n');
+                        last = line;
                     }
 
-                    sb.Append(line);
+                    _log = last;
+                }
+                else
+                {
+                    var sb = new StringBuilder();
+                    foreach (var line in _lines)
+                    {
+                        sb.Append('\n').Append(line);
+                    }
+
+                    _log = sb.ToString();
                 }
 
-                _log = sb.ToString();
                 _builtVersion = _version;
             }
 

@@ -15,6 +15,7 @@ public class DebugLogWrapperTests : EngineFixture
         Assert.Equal("\nbefore\na\n[W] b", Debug2.getLog());
 
         Debug2.Autoclear = true;
+        Assert.Equal("[W] b", Debug2.getLog());
         Debug2.Log("c");
         Debug2.Log(3);
         Assert.Equal("3", Debug2.getLog());
