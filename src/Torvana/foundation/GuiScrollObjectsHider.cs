@@ -4,10 +4,10 @@ using Torvana.Platform.Render;
 namespace Torvana.Foundation;
 
 /// <summary>
-/// Clips the rows of a scrolled list to a visible band between two markers: each frame, after the other per-frame
-/// work, rows whose centre lies strictly inside the band are shown and the others hidden, and each masked renderer
-/// (taken as 1 unit tall) tells its material how far it reaches out of the band ("_OffsetY" below, "_Height" the
-/// part left above). Rows or renderers destroyed while still listed are skipped.
+/// Clips the entries of a scrolled list to a visible band: every frame, after everything else has moved, each
+/// listed object is shown exactly when its world position lies strictly inside the band spanned by the two markers,
+/// and each listed renderer is told through its material ("_OffsetY", "_Height") how much of it lies outside.
+/// Objects destroyed while still listed are skipped. Main thread only; world units.
 /// </summary>
 public sealed class GuiScrollObjectsHider : Behaviour
 {
@@ -21,15 +21,15 @@ public sealed class GuiScrollObjectsHider : Behaviour
     public bool _vertical = true;
     public bool _horizontal;
 
-    public void addObject(GameObject pObject) => _objectsToHiden.Add(pObject);
+    public void addObject(GameObject? pObject) => _objectsToHiden.Add(pObject);
 
-    public void removeObject(GameObject pObject) => _objectsToHiden.Remove(pObject);
+    public void removeObject(GameObject? pObject) => _objectsToHiden.Remove(pObject);
 
-    // The band is checked after the list has scrolled in this frame, the nearest this engine has to "after the
-    // cameras drew".
-    protected override void LateUpdate() => Clip();
+    // The band is applied after all per-frame movement, so what is drawn this frame is what it clipped.
+    protected override void LateUpdate() => Apply();
 
-    public void Clip()
+    /// <summary>Shows and hides the listed objects for the markers' current positions.</summary>
+    public void Apply()
     {
         if (_limitTopLeft == null || _limitBottomRight == null)
         {
@@ -38,16 +38,15 @@ public sealed class GuiScrollObjectsHider : Behaviour
 
         var top = _limitTopLeft.transform.position;
         var bottom = _limitBottomRight.transform.position;
-        // PERF: plain loops over the lists; nothing allocated per frame.
         if (_vertical)
         {
             for (var i = 0; i < _objectsToHiden.Count; i++)
             {
-                var go = _objectsToHiden[i];
-                if (go != null)
+                var o = _objectsToHiden[i];
+                if (o != null)
                 {
-                    var y = go.transform.position.Y;
-                    Show(go, y > bottom.Y && y < top.Y);
+                    var y = o.transform.position.Y;
+                    Show(o, y > bottom.Y && y < top.Y);
                 }
             }
 
@@ -61,10 +60,9 @@ public sealed class GuiScrollObjectsHider : Behaviour
 
                 var y = r.transform.position.Y;
                 var below = y - 0.5f - bottom.Y;
+                r.material.SetFloat(OffsetYProperty, below > 0f ? 0f : -below);
                 var above = y + 0.5f - top.Y;
-                var material = r.material;
-                material.SetFloat(OffsetYProperty, below > 0f ? 0f : -below);
-                material.SetFloat(HeightProperty, above > 0f ? 1f - above : 1f);
+                r.material.SetFloat(HeightProperty, above > 0f ? 1f - above : 1f);
             }
         }
 
@@ -72,21 +70,21 @@ public sealed class GuiScrollObjectsHider : Behaviour
         {
             for (var i = 0; i < _objectsToHiden.Count; i++)
             {
-                var go = _objectsToHiden[i];
-                if (go != null)
+                var o = _objectsToHiden[i];
+                if (o != null)
                 {
-                    var x = go.transform.position.X;
-                    Show(go, x > bottom.X && x < top.X);
+                    var x = o.transform.position.X;
+                    Show(o, x > bottom.X && x < top.X);
                 }
             }
         }
     }
 
-    private static void Show(GameObject go, bool visible)
+    private static void Show(GameObject o, bool visible)
     {
-        if (go.activeSelf != visible)
+        if (o.activeSelf != visible)
         {
-            go.SetActive(visible);
+            o.SetActive(visible);
         }
     }
 }

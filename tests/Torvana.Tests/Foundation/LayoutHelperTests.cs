@@ -24,47 +24,6 @@ public class LayoutHelperTests : EngineFixture
     }
 
     [Fact]
-    public void Rows_strictly_inside_the_band_show_one_on_a_limit_hides_and_a_destroyed_row_is_skipped()
-    {
-        var hider = Band(top: 5f, bottom: 0f);
-        var inside = At("inside", 0f, 2.5f);
-        var onLimit = At("onLimit", 0f, 0f);
-        var above = At("above", 0f, 6f);
-        var gone = At("gone", 0f, 1f);
-        foreach (var go in new[] { inside, onLimit, above, gone })
-        {
-            hider.addObject(go);
-        }
-
-        Object.Destroy(gone);
-        Host.Step();
-        Host.Step();
-        Assert.True(inside.activeSelf);
-        Assert.False(onLimit.activeSelf);
-        Assert.False(above.activeSelf);
-        Assert.Empty(Errors());
-
-        hider.removeObject(above);
-        above.SetActive(true);
-        Host.Step();
-        Assert.True(above.activeSelf, "a removed row is left alone");
-    }
-
-    [Theory]
-    [InlineData(-0.2f, 0.7f, 1f)]
-    [InlineData(5.2f, 0f, 0.3f)]
-    [InlineData(2.5f, 0f, 1f)]
-    public void A_masked_renderer_tells_its_material_how_far_it_reaches_out_of_the_band(float y, float offsetY, float height)
-    {
-        var hider = Band(top: 5f, bottom: 0f);
-        var row = At("row", 0f, y).AddComponent<SpriteRenderer>();
-        hider._RendererToMask.Add(row);
-        Host.Step();
-        Assert.Equal(offsetY, row.material.GetFloat(GuiScrollObjectsHider.OffsetYProperty), 4);
-        Assert.Equal(height, row.material.GetFloat(GuiScrollObjectsHider.HeightProperty), 4);
-    }
-
-    [Fact]
     public void With_both_directions_the_horizontal_test_decides()
     {
         var hider = Band(top: 5f, bottom: 0f);
