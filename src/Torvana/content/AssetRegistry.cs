@@ -20,13 +20,13 @@ public static class AssetRegistry
         (SplashScreen.Name, SplashScreen.Build),
         (FondoScreen.Name, FondoScreen.Build),
         (ConfirmScreen.Name, ConfirmScreen.Build),
-        (ThanksScreen.Name, ThanksScreen.Build),
-        (IngameLoadingScreen.Name, IngameLoadingScreen.Build),
-        (SelectModeScreen.Name, SelectModeScreen.Build),
         (OptionsScreen.Name, OptionsScreen.Build),
         (LanguageScreen.Name, LanguageScreen.Build),
         (ControlPickerScreen.Name, ControlPickerScreen.Build),
         (GuiConfiguration.RevokeConsentScreen, ConfirmScreen.Build),
+        (ThanksScreen.Name, ThanksScreen.Build),
+        (IngameLoadingScreen.Name, IngameLoadingScreen.Build),
+        (SelectModeScreen.Name, SelectModeScreen.Build),
     };
 
     private static PrefabsList? _registry;
