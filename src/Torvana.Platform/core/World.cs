@@ -282,35 +282,24 @@ internal static class World
         _pendingStart.Clear();
     }
 
-    public static void RunFixedUpdate()
+    private enum Phase
     {
-        var list = FixedList;
-        var n = list.Count;
-        for (var i = 0; i < n; i++)
-        {
-            var b = list[i];
-            if (b is null)
-            {
-                continue;
-            }
-
-            try
-            {
-                b.CallFixedUpdate();
-            }
-            catch (Exception e)
-            {
-                Fail(b, "FixedUpdate", e);
-            }
-        }
-
-        list.Compact();
+        FixedUpdate,
+        Update,
+        LateUpdate,
     }
 
-    public static void RunUpdate()
+    private static readonly string[] _phaseNames = { "FixedUpdate", "Update", "LateUpdate" };
+
+    public static void RunFixedUpdate() => RunPhase(FixedList, Phase.FixedUpdate);
+
+    public static void RunUpdate() => RunPhase(UpdateList, Phase.Update);
+
+    public static void RunLateUpdate() => RunPhase(LateList, Phase.LateUpdate);
+
+    private static void RunPhase(CallbackList list, Phase phase)
     {
         // PERF: a flat array walk with one virtual call per behaviour; no allocation.
-        var list = UpdateList;
         var n = list.Count;
         for (var i = 0; i < n; i++)
         {
@@ -322,36 +311,22 @@ internal static class World
 
             try
             {
-                b.CallUpdate();
+                switch (phase)
+                {
+                    case Phase.FixedUpdate:
+                        b.CallFixedUpdate();
+                        break;
+                    case Phase.Update:
+                        b.CallUpdate();
+                        break;
+                    default:
+                        b.CallLateUpdate();
+                        break;
+                }
             }
             catch (Exception e)
             {
-                Fail(b, "Update", e);
-            }
-        }
-
-        list.Compact();
-    }
-
-    public static void RunLateUpdate()
-    {
-        var list = LateList;
-        var n = list.Count;
-        for (var i = 0; i < n; i++)
-        {
-            var b = list[i];
-            if (b is null)
-            {
-                continue;
-            }
-
-            try
-            {
-                b.CallLateUpdate();
-            }
-            catch (Exception e)
-            {
-                Fail(b, "LateUpdate", e);
+                Fail(b, _phaseNames[(int)phase], e);
             }
         }
 
@@ -584,28 +559,20 @@ internal static class World
 
     public static T? FindObjectOfType<T>(bool includeInactive) where T : class
     {
-        foreach (var go in _objects)
-        {
-            if (go == null || (!includeInactive && !go.activeInHierarchy))
-            {
-                continue;
-            }
-
-            foreach (var c in go._components)
-            {
-                if (c is T t && !c._destroyed && (includeInactive || c is not Behaviour { enabled: false }))
-                {
-                    return t;
-                }
-            }
-        }
-
-        return null;
+        var found = new List<T>(1);
+        CollectObjectsOfType(found, includeInactive, firstOnly: true);
+        return found.Count > 0 ? found[0] : null;
     }
 
     public static T[] FindObjectsOfType<T>(bool includeInactive) where T : class
     {
-        var result = new List<T>();
+        var found = new List<T>();
+        CollectObjectsOfType(found, includeInactive, firstOnly: false);
+        return found.ToArray();
+    }
+
+    private static void CollectObjectsOfType<T>(List<T> into, bool includeInactive, bool firstOnly) where T : class
+    {
         foreach (var go in _objects)
         {
             if (go == null || (!includeInactive && !go.activeInHierarchy))
@@ -617,12 +584,14 @@ internal static class World
             {
                 if (c is T t && !c._destroyed && (includeInactive || c is not Behaviour { enabled: false }))
                 {
-                    result.Add(t);
+                    into.Add(t);
+                    if (firstOnly)
+                    {
+                        return;
+                    }
                 }
             }
         }
-
-        return result.ToArray();
     }
 
     /// <summary>Calls a application-level callback on every enabled behaviour on an active object that overrides it.</summary>

@@ -210,7 +210,11 @@ internal sealed class WheelSolver
             float excess = MathF.Abs(fx) * r - resist;
             if (excess > 0f)
             {
-                AngularVelocity -= MathF.Sign(fx) * excess * dt / inertia;
+                // The tyre turns the wheel against its brake, but no further than to roll with the ground: a light
+                // wheel under a heavy load would otherwise spin far past it in one step and chatter back.
+                float spun = AngularVelocity - MathF.Sign(fx) * excess * dt / inertia;
+                float roll = (vLong + fx * dt / mLong) / r;
+                AngularVelocity = Math.Clamp(spun, MathF.Min(0f, roll), MathF.Max(0f, roll));
             }
         }
         else
@@ -226,6 +230,28 @@ internal sealed class WheelSolver
         ForwardSlipVelocity = AngularVelocity * r - vLong;
         SidewaysSlipVelocity = vLat;
         SpinAngle = WrapAngle(SpinAngle + AngularVelocity * dt);
+    }
+
+    /// <summary>The change of spin a drive torque gives this wheel in one step (rad/s): with the car while the tyre
+    /// grips, alone against the sliding tyre past its grip. Uses this step's load, so call it after <see cref="Probe"/>.
+    /// <paramref name="massShare"/> is the part of the car's mass the wheel carries, kg.</summary>
+    public float SpinChange(float torque, float massShare, float dt)
+    {
+        float inertia = MathF.Max(0.05f, Inertia);
+        if (!Grounded || Load <= 0f)
+        {
+            return torque * dt / inertia;
+        }
+
+        float r = Radius;
+        float carried = MathF.Max(1f, massShare) * r * r;
+        float grip = Friction * ForwardGrip * Load * r;
+        if (MathF.Abs(torque) <= grip * (inertia + carried) / carried)
+        {
+            return torque * dt / (inertia + carried);
+        }
+
+        return (torque - MathF.Sign(torque) * grip * SlidingFriction) * dt / inertia;
     }
 
     /// <summary>Applies the suspension impulse found by <see cref="Probe"/>. The wheels of a car all probe, then

@@ -215,12 +215,18 @@ public sealed partial class GamesServiceClient
         Answer(() => callback(array));
     }
 
-    /// <summary>The stored record of one achievement of the signed-in player, at once; null when none.</summary>
+    /// <summary>The record of one achievement of the signed-in player, at once: the stored one, a locked one for an
+    /// achievement of the project the player has not touched yet, or null (not signed in, or an unknown id).</summary>
     public AchievementRecord? GetAchievement(string id)
     {
-        if (_user == null || !Load().Achievements.TryGetValue(id, out var s))
+        if (_user == null)
         {
             return null;
+        }
+
+        if (!Load().Achievements.TryGetValue(id, out var s))
+        {
+            return _catalogue.ContainsKey(id) ? new AchievementRecord(id, false, 0, null) : null;
         }
 
         return new AchievementRecord(id, s.Unlocked, s.Steps, s.UnlockedUtc);

@@ -150,16 +150,16 @@ public sealed class CarDynamics : Behaviour, IPhysicsStepListener
             }
         }
 
+        float share = rb.mass / MathF.Max(1, wheels.Length);
         if (engineOn)
         {
-            dtn!.StepBeforeWheels(dt, _inputs);
+            dtn!.StepBeforeWheels(dt, _inputs, share);
         }
         else
         {
             dtn?.StepOff();
         }
 
-        float share = rb.mass / MathF.Max(1, wheels.Length);
         int held = 0;
         foreach (var w in wheels)
         {

@@ -10,6 +10,9 @@ public sealed partial class Drivetrain
     private bool _engineStarted;
     private float _sinceShift = 10f;
 
+    // Part of the gap to idle speed the idle control closes in one step (below 1, so it never overshoots).
+    private const float IdleResponse = 0.3f;
+
     /// <summary>The automatic gearbox waits this long after a change before it changes again, seconds (the throttle
     /// is usually closed during a change, which would otherwise call for the next gear at once).</summary>
     public float autoShiftHold { get; set; } = 1f;
@@ -22,8 +25,9 @@ public sealed partial class Drivetrain
         engineFriction * maxTorque * (0.25f + 0.75f * Math.Clamp(engineRpm / MathF.Max(1f, maxRPM), 0f, 1.2f));
 
     /// <summary>Engine, clutch and gearbox for one step, before the tyres: sets each powered wheel's drive torque and
-    /// the engine inertia it feels while the clutch is locked.</summary>
-    internal void StepBeforeWheels(float dt, IDrivetrainInputs? inputs)
+    /// the engine inertia it feels while the clutch is locked. <paramref name="massShare"/> is the car's mass over its
+    /// wheels, kg.</summary>
+    internal void StepBeforeWheels(float dt, IDrivetrainInputs? inputs, float massShare)
     {
         if (!_engineStarted)
         {
@@ -79,9 +83,15 @@ public sealed partial class Drivetrain
             }
         }
 
+        // The throttle that holds idle speed, plus a correction that closes a part of the gap to it each step. The
+        // correction is sized by the engine's inertia and torque: a fixed gain per rpm made a big engine on a light
+        // flywheel overshoot further every step and hunt, which let the automatic clutch bite at standstill.
         float atIdle = TorqueCurve(minRPM);
         float fricIdle = FrictionTorque(minRPM);
-        idlethrottle = Math.Clamp(fricIdle / MathF.Max(1f, atIdle + fricIdle) + (minRPM - rpm) * 0.002f, 0f, 1f);
+        float throttleSpan = MathF.Max(1f, atIdle + fricIdle);
+        float ie = MathF.Max(0.01f, engineInertia);
+        float idleCorrection = (minRPM - rpm) / RadToRpm * ie / MathF.Max(1e-4f, dt) / throttleSpan * IdleResponse;
+        idlethrottle = Math.Clamp(fricIdle / throttleSpan + idleCorrection, 0f, 1f);
 
         if (revLimiterTriggered)
         {
@@ -103,6 +113,7 @@ public sealed partial class Drivetrain
         engineTorque = te;
 
         var c = clutch;
+        float biteRpm = minRPM + 0.15f * MathF.Max(0f, engageRPM - minRPM);
         if (c != null && automaticClutch)
         {
             float clutchPedal = inputs?.clutchInput ?? 0f;
@@ -112,9 +123,8 @@ public sealed partial class Drivetrain
             if (allowed)
             {
                 // Engagement starts a little above idle, so a car in gear without throttle does not creep.
-                float bite = minRPM + 0.15f * MathF.Max(0f, engageRPM - minRPM);
-                float span = MathF.Max(1f, engageRPM - bite);
-                target = Math.Clamp((rpm - bite) / span, 0f, 1f);
+                float span = MathF.Max(1f, engageRPM - biteRpm);
+                target = Math.Clamp((rpm - biteRpm) / span, 0f, 1f);
                 if (transRpm >= engageRPM)
                 {
                     target = 1f;
@@ -126,7 +136,6 @@ public sealed partial class Drivetrain
 
         float pos = g == 0f ? 0f : (c?.position ?? 1f);
         float cap = c == null ? float.MaxValue : pos * c.maxTorque;
-        float ie = MathF.Max(0.01f, engineInertia);
         float toWheel = 0f;
         float extraInertia = 0f;
 
@@ -149,25 +158,24 @@ public sealed partial class Drivetrain
             }
             else
             {
-                float diff = _omega - transOmega;
-                float tc = diff >= 0f ? cap : -cap;
-                float next = diff + (te - tc) / ie * dt;
-                if (MathF.Sign(next) != MathF.Sign(diff) || MathF.Abs(diff) < 1f)
+                // A slipping clutch passes the torque that makes engine and wheels meet within this step, up to its
+                // grip. Its full grip each step would swing light wheels past the engine and back again (the
+                // wheels chatter instead of pulling), so both sides' response to it is taken into account.
+                float high = MathF.Min(cap, 1e7f);
+                if (c != null && automaticClutch)
                 {
-                    // The speeds meet within this step.
-                    if (pos >= 0.98f && MathF.Abs(te) <= cap && transOmega >= 0.3f * minRPM / RadToRpm)
-                    {
-                        _locked = true;
-                        _omega = transOmega;
-                        toWheel = te * g / n;
-                        extraInertia = ie * g * g / n;
-                    }
-                    else
-                    {
-                        tc = Math.Clamp(te, -cap, cap);
-                        _omega = MathF.Max(transOmega, _omega + (te - tc) / ie * dt);
-                        toWheel = tc * g / n;
-                    }
+                    // The automatic clutch slips rather than pull the engine below its biting speed within one step:
+                    // a light flywheel would otherwise stall and flare from step to step as the clutch opens and bites.
+                    high = Math.Clamp(te + (_omega - biteRpm / RadToRpm) * ie / dt, 0f, high);
+                }
+
+                float tc = SlippingClutchTorque(dt, g, n, ie, te, _omega - transOmega, -MathF.Min(cap, 1e7f), high, massShare, out bool meet);
+                if (meet && pos >= 0.98f && MathF.Abs(te) <= cap && transOmega >= 0.3f * minRPM / RadToRpm)
+                {
+                    _locked = true;
+                    _omega = transOmega;
+                    toWheel = te * g / n;
+                    extraInertia = ie * g * g / n;
                 }
                 else
                 {
@@ -187,6 +195,63 @@ public sealed partial class Drivetrain
                 w.Solver.ExtraInertia = extraInertia;
             }
         }
+    }
+
+    /// <summary>The torque a slipping clutch passes in this step: the one that brings engine and transmission to the
+    /// same speed by the end of the step, limited to <paramref name="low"/>..<paramref name="high"/>;
+    /// <paramref name="meet"/> tells whether that torque was within the limits. The speed gap falls as the torque
+    /// rises (the engine slows, the wheels speed up), so halving the interval finds it.</summary>
+    private float SlippingClutchTorque(float dt, float g, int n, float ie, float te, float diff, float low, float high, float massShare, out bool meet)
+    {
+        float free = diff + te / ie * dt;
+        if (Gap(high) >= 0f)
+        {
+            meet = false;
+            return high;
+        }
+
+        if (Gap(low) <= 0f)
+        {
+            meet = false;
+            return low;
+        }
+
+        float lo = low;
+        float hi = high;
+        for (int i = 0; i < 40; i++)
+        {
+            float mid = 0.5f * (lo + hi);
+            if (Gap(mid) > 0f)
+            {
+                lo = mid;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        meet = true;
+        return 0.5f * (lo + hi);
+
+        // PERF: a local function called directly keeps its captured values on the stack; nothing is allocated.
+        float Gap(float tc) => free - tc * dt / ie - DrivenSpeedChange(poweredWheels, tc * g / n, g, n, massShare, dt);
+    }
+
+    /// <summary>How much the transmission speed (engine side, rad/s) changes in one step when every driven wheel gets
+    /// <paramref name="wheelTorque"/>.</summary>
+    private static float DrivenSpeedChange(Wheel[] wheels, float wheelTorque, float g, int n, float massShare, float dt)
+    {
+        float sum = 0f;
+        foreach (var w in wheels)
+        {
+            if (w != null)
+            {
+                sum += w.Solver.SpinChange(wheelTorque, massShare, dt);
+            }
+        }
+
+        return g * sum / n;
     }
 
     /// <summary>After the tyres: a locked engine turns with the wheels.</summary>

@@ -27,6 +27,9 @@ public static class AssetRegistry
         (ThanksScreen.Name, ThanksScreen.Build),
         (IngameLoadingScreen.Name, IngameLoadingScreen.Build),
         (SelectModeScreen.Name, SelectModeScreen.Build),
+        (LeaderboardsScreen.Name, LeaderboardsScreen.Build),
+        (AchievementsScreen.Name, AchievementsScreen.Build),
+        (JoystickScreen.Name, JoystickScreen.Build),
     };
 
     private static PrefabsList? _registry;
@@ -49,6 +52,7 @@ public static class AssetRegistry
             return _registry;
         }
 
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         var go = new GameObject(ObjectName);
         GameObject.DontDestroyOnLoad(go);
         var registry = go.AddComponent<PrefabsList>();
@@ -67,8 +71,14 @@ public static class AssetRegistry
         }
 
         registry.TouchSFX = SoundRig.Click;
+        AchievementsScreen.AddImagesTo(registry);
+        Templates.Register(nameof(Driving.SkidMarks), static go => go.AddComponent<Driving.SkidMarks>());
+        registry._skidMarks ??= registry.HoldTemplate(nameof(Driving.SkidMarks));
+        var screens = clock.Elapsed.TotalMilliseconds;
         CarTemplates.AddAllTo(registry);
         _registry = registry;
+        Debug.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Asset registry ready in {clock.Elapsed.TotalMilliseconds:0} ms (screens {screens:0} ms)"));
 
         // The store's catalogue is read from the registry's cars, so the store lives beside it for the whole run.
         if (MyStore.Instance == null)

@@ -4,6 +4,7 @@ using Torvana.Foundation;
 using Torvana.Foundation.Types;
 using Torvana.Platform.Core;
 using Torvana.Platform.Physics;
+using Torvana.Platform.Render;
 using Torvana.Platform.Vehicle;
 
 namespace Torvana.Content;
@@ -118,6 +119,9 @@ public static class CarTemplates
             body.Exhausts[0].SetActive(true);
         }
 
+        ViewPoints(root.transform, m, body);
+        Gadgets(root, body);
+
         var up = root.AddComponent<CarUpgrades>();
         up._upgrades = new CarUpgrade[offer.Upgrades.Length];
         for (var i = 0; i < offer.Upgrades.Length; i++)
@@ -133,6 +137,86 @@ public static class CarTemplates
                 StorePrices = new[] { u.Price.ToStorePrice() },
             };
         }
+    }
+
+    // The driving camera's view points (far and near chase behind the car, the driver's eye) and the mirror's.
+    private static void ViewPoints(Transform root, CarModel m, CarBody body)
+    {
+        // The eye sits just ahead of the windscreen, looking over the bonnet: inside the glasshouse the drawn
+        // glass would fill the picture.
+        var screen = root.Find("Visual/Windscreen");
+        var eyeZ = screen != null ? screen.localPosition.Z + 0.3f : m.Length * 0.1f;
+        var eyeY = screen != null ? screen.localPosition.Y + 0.12f : MathF.Max(body.Clearance + 0.6f, m.Height - 0.4f);
+        // The chase views look from half their distance up: a taller car needs them further back to see past it.
+        CarParts.Group(root, CarCamerasController.FarPointName, new Vector3(0f, m.Height, -(m.Length * 0.5f + 4f + m.Height)));
+        CarParts.Group(root, CarCamerasController.NearPointName, new Vector3(0f, m.Height, -(m.Length * 0.5f + 2.2f + m.Height * 0.7f)));
+        CarParts.Group(root, CarCamerasController.CockpitPointName, new Vector3(-m.Width * 0.2f, eyeY, eyeZ));
+        // The mirror looks back from just behind the tail, so the car's own body never fills it.
+        var mirror = CarParts.Group(root, CameraRetrovisor.AnchorName, new Vector3(0f, m.Height * 0.8f, -m.Length * 0.5f - 0.3f));
+        mirror.transform.localRotation = Quat.Euler(4f, 180f, 0f);
+    }
+
+    // What the special button works, the brake lights, the shadow, the skid marks, the stack smoke and the hook.
+    private static void Gadgets(GameObject root, CarBody body)
+    {
+        var lights = root.AddComponent<CarLight>();
+        lights._Backlights = body.BrakeLights;
+        root.AddComponent<CarShadow>();
+        root.AddComponent<CarSkidMarks>();
+        if (body.LightBar != null)
+        {
+            var police = root.AddComponent<PoliceLights>();
+            police.BlueLight = body.LightBar.Find("BlueLight")?.gameObject;
+            police.RedLight = body.LightBar.Find("RedLight")?.gameObject;
+        }
+
+        if (body.MissileLauncher != null)
+        {
+            var scud = root.AddComponent<ScudMissile>();
+            scud._base = body.MissileLauncher;
+            scud._missile = body.Missile;
+        }
+
+        if (body.MixerDrum != null)
+        {
+            var mixer = root.AddComponent<Mezcladora>();
+            mixer._mezcladora = body.MixerDrum;
+        }
+
+        if (body.ExhaustSmoke1 != null)
+        {
+            var smoke = root.AddComponent<TruckExhaustSmoke>();
+            smoke._exhaust1 = Smoke(body.ExhaustSmoke1);
+            smoke._exhaust2 = body.ExhaustSmoke2 != null ? Smoke(body.ExhaustSmoke2) : null;
+        }
+
+        if (body.TowHook != null)
+        {
+            var hook = body.TowHook.gameObject;
+            var trigger = hook.AddComponent<BoxCollider>();
+            trigger.size = new Vector3(0.8f, 0.8f, 1.0f);
+            trigger.isTrigger = true;
+            hook.AddComponent<TowController>();
+        }
+    }
+
+    private static ParticleSystem Smoke(Transform stack)
+    {
+        stack.localRotation = Quat.Euler(-90f, 0f, 0f);
+        var p = stack.gameObject.AddComponent<ParticleSystem>();
+        p.playOnAwake = false;
+        p.emissionRate = 16f;
+        p.maxParticles = 60;
+        p.startLifetime = 1.6f;
+        p.startSpeed = 1.8f;
+        p.startSize = 0.25f;
+        p.endSize = 1.3f;
+        p.coneAngle = 12f;
+        p.gravityModifier = -0.05f;
+        p.startColor = new Color(0.16f, 0.16f, 0.17f, 0.7f);
+        p.endColor = new Color(0.45f, 0.45f, 0.47f, 0f);
+        p.Stop();
+        return p;
     }
 
     // Air drag N per (m/s)²: half the air density × drag coefficient × frontal area (about 85 % of width × height).
@@ -185,8 +269,8 @@ public static class CarTemplates
         dt.engageRPM = dt.minRPM + MathF.Min(900f, m.MaxRpm * 0.15f);
         dt.automatic = true;
         dt.poweredWheels = powered;
-        // Engine inertia grows with the engine's torque so that the clutch, which can pass a quarter more than the
-        // engine makes, never swings the engine speed by more than about 20 rad/s in one step.
+        // A big engine has a flywheel to match: on the light default a truck's engine revs from idle to its limiter in
+        // a few steps while the clutch bites, and the limiter's cut drops it as fast, so it pulls away in fits.
         dt.engineInertia = MathF.Max(0.2f, 0.25f * m.Torque / 200f);
         if (dt.clutch != null)
         {
@@ -235,9 +319,6 @@ public static class CarTemplates
         return powered.ToArray();
     }
 
-    private static int DrivenWheels(CarModel m) =>
-        m.Shape is CarShape.MonsterTruck or CarShape.Pickup ? m.WheelCount : m.WheelCount - 2;
-
     // Front axle first, then the rear ones from the front backwards: trucks run a tandem rear, the missile carrier
     // two pairs.
     private static float[] AxlePositions(CarModel m)
@@ -262,10 +343,8 @@ public static class CarTemplates
         w.suspensionTravel = travel;
         w.suspensionRate = spring;
         w.bumpRate = damper;
-        // A wheel that takes a large share of the drive needs spin inertia to match, or the tyre and clutch fight
-        // each other from step to step and the wheel chatters instead of pulling (heavy trucks in first gear).
-        var driveShare = m.Torque * 1.25f * m.Gears[0] * m.FinalDrive / DrivenWheels(m);
-        w.inertia = MathF.Max(MathF.Max(0.6f, 1.2f * m.WheelRadius * m.WheelRadius / 0.1f), driveShare > 5000f ? driveShare / 1200f : 0f);
+        // Wheel and tyre inertia grow with the square of the radius.
+        w.inertia = MathF.Max(0.6f, 1.2f * m.WheelRadius * m.WheelRadius / 0.1f);
         w.maxSteeringAngle = front ? (m.IsTruck ? 30f : 34f) : 0f;
         w.brakeFrictionTorque = m.Mass * 9.81f * m.WheelRadius * 1.1f / m.WheelCount * 2f;
         w.handbrakeFrictionTorque = front ? 0f : w.brakeFrictionTorque * 1.5f;

@@ -17,6 +17,8 @@ public static class GameContent
         SceneManager.RegisterScene(ScreenGallery.Name, ScreenGallery.Build);
         SceneManager.RegisterScene(SceneTestDrive.Name, SceneTestDrive.Build);
         SceneManager.RegisterScene(SceneCarLineup.Name, SceneCarLineup.Build);
+        SceneManager.RegisterScene(SceneSocial.Name, SceneSocial.Build);
+        SceneManager.RegisterScene(City.SceneCityPreview.Name, City.SceneCityPreview.Build);
         AssetRegistry.RegisterTemplates();
         DeveloperConsole.InstallOnSceneLoads();
     }

@@ -1,51 +1,200 @@
 using System.Numerics;
+using System.Text;
+using Torvana.Foundation;
+using Torvana.Foundation.Types;
+using Torvana.Menus;
 using Torvana.Platform.Core;
 using Torvana.Platform.Render;
 
 namespace Torvana.Content;
 
-/// <summary>"SceneMenu": the showroom floor with its turntable under a perspective camera, the screen camera for
-/// the menus and the menu music.</summary>
+/// <summary>"SceneMenu": the showroom. A lit hall with a turntable, the stand that shows the selected car, the
+/// showroom camera orbiting it, the car's badge over the menus, the screen camera and the menu music.</summary>
 public static class SceneMenu
 {
     public const string Name = "SceneMenu";
+
+    /// <summary>Height of the turntable's top; the stand sits below it so a show car's wheels rest on it.</summary>
+    public const float TurntableTop = 0.27f;
+
+    private static readonly Vector3 ScreenCentre = GuiManager.CameraPosition + new Vector3(0f, 0f, 5f);
+
+    // The badge and the key hint stand for parts of the car-selection screen: a little behind the front screen so
+    // a dialog opened over the showroom covers them.
+    private static readonly Vector3 BehindFrontScreen = new(0f, 0f, 1f);
 
     public static void Build(Scene scene)
     {
         SceneServices.Ensure();
         AssetRegistry.Ensure();
-        SceneCameras.World(new Vector3(0f, 2.3f, -7.5f), new Vector3(0f, 0.7f, 0f));
-        SceneCameras.Screen(clear: false);
+        var screenCamera = SceneCameras.Screen(clear: false);
         Showroom();
+
+        var standGo = new GameObject("GuiCarPosition");
+        standGo.transform.position = Vector3.Zero;
+        var stand = standGo.AddComponent<GuiCarPosition>();
+        // Part-view anchors: the orbit pushes each out to its full distance, so what counts is the direction.
+        stand._camSpoilerPosition = Anchor(standGo, "CamSpoiler", new Vector3(2.5f, 3.2f, 7f));
+        stand._camExhaustsPosition = Anchor(standGo, "CamExhausts", new Vector3(-2f, 1.2f, 7.5f));
+        stand._camWheelsPosition = Anchor(standGo, "CamWheels", new Vector3(-7.5f, 1f, -1.5f));
+        stand._camPaintPosition = Anchor(standGo, "CamPaint", new Vector3(5.5f, 2.4f, -5.5f));
+        stand._camEnginePosition = Anchor(standGo, "CamEngine", new Vector3(0.5f, 4f, -7f));
+
+        // The showroom camera starts at a three-quarter front view; the orbit keeps its yaw and pitch.
+        var carCamera = SceneCameras.World(DragMouseOrbit.StartPosition, new Vector3(0f, 1f, 0f), ShowroomCarPicker.ShowroomFieldOfView);
+        carCamera.farClipPlane = 200f;
+        carCamera.backgroundColor = UiStyle.Hex(0x141B30);
+        carCamera.transform.SetParent(standGo.transform, true);
+        carCamera.transform.rotation = Quat.Euler(DragMouseOrbit.StartEuler.X, -32f, 0f);
+        var orbit = carCamera.gameObject.AddComponent<DragMouseOrbit>();
+        orbit.UpLeftPoint = ScreenPoint("OrbitUpLeft", new Vector2(-UiStyle.ScreenWidth / 2f - 0.1f, UiStyle.ScreenHeight / 2f - 0.9f));
+        orbit.DownRightPoint = ScreenPoint("OrbitDownRight", new Vector2(UiStyle.ScreenWidth / 2f + 0.1f, -UiStyle.ScreenHeight / 2f + 1.1f));
+        orbit._camera = screenCamera;
+
+        var picker = new GameObject("ShowroomCarPicker").AddComponent<ShowroomCarPicker>();
+        picker._stand = stand;
+        picker._orbit = orbit;
+        picker._carCamera = carCamera;
+        picker._carLogos = Badge();
+        Hint();
         SoundRig.AddTo(new GameObject("SoundManager"));
+        SocialStrip.AddTo(scene);
+        new GameObject("GDPR").AddComponent<Torvana.Services.GDPR>();
+    }
+
+    private static Transform Anchor(GameObject stand, string name, Vector3 local)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(stand.transform, false);
+        go.transform.localPosition = local;
+        return go.transform;
+    }
+
+    private static Transform ScreenPoint(string name, Vector2 offset)
+    {
+        var go = new GameObject(name);
+        go.transform.position = ScreenCentre + new Vector3(offset, 0f);
+        return go.transform;
+    }
+
+    // The badge of the car on show in the top-left corner: a plate per model and a letter tile per class.
+    private static CarLogos Badge()
+    {
+        var root = new GameObject("CarLogos") { layer = TouchButtonPattern.ButtonLayer };
+        root.transform.position = ScreenCentre + BehindFrontScreen + new Vector3(-UiStyle.ScreenWidth / 2f + 2.55f, UiStyle.ScreenHeight / 2f - 0.62f, 0f);
+        var plate = UiKit.Panel(root, "Plate", new Vector2(0.35f, 0f), new Vector2(4.1f, 0.86f), 1f, 0.2f);
+        plate.gameObject.layer = TouchButtonPattern.ButtonLayer;
+        var logos = UiKit.Node(root, CarLogos.LogosName, new Vector2(0.6f, 0f));
+        for (var c = 0; c < (int)eCar.max; c++)
+        {
+            var car = (eCar)c;
+            var badge = UiKit.Node(logos, car.ToString(), Vector2.Zero, 2f);
+            UiKit.Label(badge, "name", BadgeTitle(car), Vector2.Zero, 0.42f, UiStyle.Text, 1f);
+        }
+
+        var classes = UiKit.Node(root, CarLogos.ClassName, new Vector2(-1.25f, 0f));
+        foreach (var cls in Enum.GetValues<eCarClass>())
+        {
+            var letter = UiKit.Node(classes, cls.ToString(), Vector2.Zero, 2f);
+            var colour = ClassColour(cls);
+            var tile = UiKit.Panel(letter, "tile", Vector2.Zero, new Vector2(0.68f, 0.68f), 0f, 0.14f, colour, Shade(colour, 0.7f), UiStyle.Text);
+            tile.gameObject.layer = TouchButtonPattern.ButtonLayer;
+            UiKit.Label(letter, "letter", cls.ToString(), new Vector2(0f, -0.01f), 0.5f, UiStyle.TextDark, 1f);
+        }
+
+        return root.AddComponent<CarLogos>();
+    }
+
+    private static Color ClassColour(eCarClass cls) => cls switch
+    {
+        eCarClass.S => UiStyle.Accent,
+        eCarClass.A => UiStyle.Stop,
+        eCarClass.B => UiStyle.Blue,
+        _ => UiStyle.Go,
+    };
+
+    // "carMercedesTruck" → "MERCEDES TRUCK", "carVWVan" → "VW VAN", "carBmwM3" → "BMW M3".
+    private static string BadgeTitle(eCar car)
+    {
+        var name = car.ToString();
+        var s = name.StartsWith("car", StringComparison.Ordinal) ? name[3..] : name;
+        var sb = new StringBuilder(s.Length + 4);
+        for (var i = 0; i < s.Length; i++)
+        {
+            var ch = s[i];
+            var wordStart = i > 0 && char.IsUpper(ch)
+                && (char.IsLower(s[i - 1]) || (i + 1 < s.Length && char.IsLower(s[i + 1]) && char.IsUpper(s[i - 1])));
+            if (wordStart)
+            {
+                sb.Append(' ');
+            }
+
+            sb.Append(char.ToUpperInvariant(ch));
+        }
+
+        return sb.ToString();
+    }
+
+    private static void Hint()
+    {
+        var root = new GameObject("ShowroomHint") { layer = TouchButtonPattern.ButtonLayer };
+        root.transform.position = ScreenCentre + BehindFrontScreen + new Vector3(0f, -UiStyle.ScreenHeight / 2f + 0.45f, 0f);
+        UiKit.Label(root, "text", "<  >  change car     drag  turn     wheel  zoom     1-5  part views     0  orbit",
+            Vector2.Zero, 0.24f, UiStyle.TextSoft, 1f, bold: false);
     }
 
     private static void Showroom()
     {
-        Solid("floor", Mesh.Plane, new Vector3(0f, 0f, 4f), new Vector3(30f, 1f, 30f), UiStyle.Hex(0x1B2236));
-        Solid("turntable", Mesh.Cylinder, new Vector3(0f, 0.06f, 0f), new Vector3(5.2f, 0.12f, 5.2f), UiStyle.Hex(0x3A4668));
-        Solid("turntableRing", Mesh.Cylinder, new Vector3(0f, 0.02f, 0f), new Vector3(5.6f, 0.04f, 5.6f), UiStyle.Accent);
-        Solid("backWall", Mesh.Box, new Vector3(0f, 3f, 9f), new Vector3(24f, 6f, 0.4f), UiStyle.Hex(0x232C47));
-        for (var i = -3; i <= 3; i++)
+        const float half = 24f;
+        var wall = UiStyle.Hex(0x2A3558);
+        Solid("floor", Mesh.Plane, new Vector3(0f, 0f, 0f), new Vector3(2f * half, 1f, 2f * half), UiStyle.Hex(0x2B3452));
+        // A polished inner floor under the car and the turntable on it.
+        Solid("floorInner", Mesh.Cylinder, new Vector3(0f, 0.035f, 0f), new Vector3(15f, 0.01f, 15f), UiStyle.Hex(0x38446A));
+        for (var r = 1; r <= 3; r++)
         {
-            // Light strips on the back wall.
-            Solid("lightStrip", Mesh.Box, new Vector3(i * 3f, 2.2f, 8.7f), new Vector3(0.18f, 3.4f, 0.1f), UiStyle.Hex(0x9FC4FF), unlit: true);
+            // Stacked a centimetre apart so the depth buffer never has to choose between two rings.
+            Solid("floorRing", Mesh.Cylinder, new Vector3(0f, 0.01f * (4 - r) - 0.005f, 0f), new Vector3(15f + r * 7f, 0.01f, 15f + r * 7f), Shade(UiStyle.Hex(0x36416A), 1f - 0.07f * r));
         }
 
-        // The showroom's name, lit on the back wall.
+        Solid("turntableRing", Mesh.Cylinder, new Vector3(0f, 0.04f, 0f), new Vector3(8.4f, 0.08f, 8.4f), UiStyle.Accent, unlit: true);
+        Solid("turntable", Mesh.Cylinder, new Vector3(0f, TurntableTop / 2f, 0f), new Vector3(8f, TurntableTop, 8f), UiStyle.Hex(0x4A5678));
+        Solid("turntableTop", Mesh.Cylinder, new Vector3(0f, TurntableTop, 0f), new Vector3(7.6f, 0.01f, 7.6f), UiStyle.Hex(0x7D8BB2));
+
+        Solid("backWall", Mesh.Box, new Vector3(0f, 5f, half), new Vector3(2f * half, 10f, 0.4f), wall);
+        Solid("frontWall", Mesh.Box, new Vector3(0f, 5f, -half), new Vector3(2f * half, 10f, 0.4f), wall);
+        Solid("sideWallL", Mesh.Box, new Vector3(-half, 5f, 0f), new Vector3(0.4f, 10f, 2f * half), Shade(wall, 0.9f));
+        Solid("sideWallR", Mesh.Box, new Vector3(half, 5f, 0f), new Vector3(0.4f, 10f, 2f * half), Shade(wall, 0.9f));
+        for (var i = -5; i <= 5; i++)
+        {
+            // Light strips round the hall and a glowing skirting line.
+            var u = i * 4f;
+            var strip = UiStyle.Hex(0x9FC4FF);
+            Solid("stripB", Mesh.Box, new Vector3(u, 4f, half - 0.3f), new Vector3(0.22f, 5f, 0.1f), strip, unlit: true);
+            Solid("stripF", Mesh.Box, new Vector3(u, 4f, -half + 0.3f), new Vector3(0.22f, 5f, 0.1f), strip, unlit: true);
+            Solid("stripL", Mesh.Box, new Vector3(-half + 0.3f, 4f, u), new Vector3(0.1f, 5f, 0.22f), strip, unlit: true);
+            Solid("stripR", Mesh.Box, new Vector3(half - 0.3f, 4f, u), new Vector3(0.1f, 5f, 0.22f), strip, unlit: true);
+        }
+
+        var skirt = UiStyle.Hex(0x3D8BFF);
+        Solid("skirtB", Mesh.Box, new Vector3(0f, 0.3f, half - 0.25f), new Vector3(2f * half, 0.08f, 0.05f), skirt, unlit: true);
+        Solid("skirtF", Mesh.Box, new Vector3(0f, 0.3f, -half + 0.25f), new Vector3(2f * half, 0.08f, 0.05f), skirt, unlit: true);
+        Solid("skirtL", Mesh.Box, new Vector3(-half + 0.25f, 0.3f, 0f), new Vector3(0.05f, 0.08f, 2f * half), skirt, unlit: true);
+        Solid("skirtR", Mesh.Box, new Vector3(half - 0.25f, 0.3f, 0f), new Vector3(0.05f, 0.08f, 2f * half), skirt, unlit: true);
+
+        // The showroom's name, lit high on the back wall.
         var sign = new GameObject("showroomSign");
-        sign.transform.position = new Vector3(0f, 5.1f, 8.7f);
+        sign.transform.position = new Vector3(0f, 8.3f, half - 0.3f);
         var text = sign.AddComponent<TextMesh>();
         text.text = "TORVANA  MOTORS";
         text.font = UiStyle.Bold;
         text.fontSize = 48;
-        text.characterSize = 0.9f * 10f / 48f;
+        text.characterSize = 1.5f * 10f / 48f;
         text.anchor = TextAnchor.MiddleCenter;
         text.color = UiStyle.Accent;
-        Solid("signBar", Mesh.Box, new Vector3(0f, 4.5f, 8.75f), new Vector3(6.5f, 0.06f, 0.05f), UiStyle.Accent, unlit: true);
-        Solid("sideWallL", Mesh.Box, new Vector3(-11f, 3f, 2f), new Vector3(0.4f, 6f, 16f), UiStyle.Hex(0x1E2640));
-        Solid("sideWallR", Mesh.Box, new Vector3(11f, 3f, 2f), new Vector3(0.4f, 6f, 16f), UiStyle.Hex(0x1E2640));
+        Solid("signBar", Mesh.Box, new Vector3(0f, 7.3f, half - 0.3f), new Vector3(11f, 0.1f, 0.05f), UiStyle.Accent, unlit: true);
     }
+
+    private static Color Shade(Color c, float k) => new(c.r * k, c.g * k, c.b * k, c.a);
 
     private static void Solid(string name, Mesh mesh, Vector3 position, Vector3 scale, Color color, bool unlit = false)
     {

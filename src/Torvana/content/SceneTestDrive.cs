@@ -10,8 +10,10 @@ namespace Torvana.Content;
 
 /// <summary>
 /// A test-drive ground until the driving session exists: a flat ground with lane lines, a few loose boxes, a ramp, a
-/// kerb, and the player's stored car (paint, parts and upgrades applied) driven from its input record "0" with the
-/// keyboard, followed by a chase camera.
+/// kerb, and the player's stored car (paint, parts and upgrades applied) driven from its input record "0" through
+/// the driving controls screen (touches, or the keys that press it), seen through the driving camera and its views
+/// (C or the view button cycles them), with the mirror, the crash flash and the car's gadgets (F or the star
+/// button).
 /// </summary>
 public static class SceneTestDrive
 {
@@ -19,44 +21,21 @@ public static class SceneTestDrive
 
     public static void Build(Scene scene)
     {
+        SceneServices.Ensure();
+        AssetRegistry.Ensure();
+        if (GuiManager.Instance == null)
+        {
+            new GameObject("GuiManager").AddComponent<GuiManager>();
+        }
+
         var controls = new GameObject("ControlsManager").AddComponent<ControlsManager>();
+        controls.ClearControls();
         controls.CreateControl("0").Reset();
 
         Ground();
         Props();
 
-        CarTemplates.Register();
-        var choice = Configuration.Instance.Car;
-        var carType = choice.getCar();
-        var car = Templates.Instantiate(carType.ToString());
-        if (car == null)
-        {
-            return;
-        }
-
-        car.transform.position = new Vector3(0f, 0.05f, 0f);
-        var acc = car.GetComponent<CarAccesories>();
-        acc?.SetPaint(choice.getPaint(carType));
-        acc?.SetWheel(choice.getWheel(carType));
-        acc?.SetSpoiler(choice.getSpoiler(carType));
-        acc?.SetExhaust(choice.getExhaust(carType));
-        car.GetComponent<CarUpgrades>()?.SetUpgrades(choice.getUpgrades(carType));
-        car.AddComponent<KeyboardCarInput>();
-        car.AddComponent<EngineSound>();
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(DemoDriver.EnvironmentVariable)))
-        {
-            car.AddComponent<DemoDriver>();
-        }
-
-        var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        var camera = cam.AddComponent<Camera>();
-        camera.fieldOfView = 60f;
-        camera.farClipPlane = 600f;
-        camera.backgroundColor = new Color(0.55f, 0.72f, 0.9f);
-        camera.clearFlags = CameraClearFlags.SolidColor;
-        cam.AddComponent<AudioListener>();
-        cam.AddComponent<ChaseCamera>().Target = car.transform;
-        cam.transform.position = new Vector3(0f, 2.6f, -7.5f);
+        DriveRig.Spawn(new Vector3(0f, 0.05f, 0f), 0f, new Color(0.55f, 0.72f, 0.9f));
     }
 
     private static void Ground()

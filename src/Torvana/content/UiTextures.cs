@@ -9,9 +9,9 @@ namespace Torvana.Content;
 /// </summary>
 public static class UiTextures
 {
+    // PERF: painting is pure (the same key always paints the same pixels) and costs about 2 s for all screens, so
+    // the pictures are kept for the whole process, across engine resets; their GPU copies follow the window.
     private static readonly Dictionary<string, Sprite> _cache = new(StringComparer.Ordinal);
-
-    static UiTextures() => Platform.Core.Engine.AddResetHook(static () => _cache.Clear());
 
     /// <summary>A rounded panel of <paramref name="size"/> world units; the sprite is larger by the shadow.</summary>
     public static Sprite Panel(Vector2 size, float radius, Color top, Color bottom, Color border, float borderWidth = 0.04f,

@@ -54,6 +54,9 @@ public interface IVehicleDrivetrain
 
     float MaxRpm { get; }
 
+    /// <summary>The engine speed now, rpm.</summary>
+    float Rpm { get; }
+
     float ClutchMaxTorque { get; set; }
 
     /// <summary>While closed the automatic clutch never engages; gear changes are not blocked.</summary>

@@ -138,6 +138,8 @@ public sealed class VehicleLink : Behaviour, IVehicle, IVehicleDrivetrain
 
     float IVehicleDrivetrain.MaxRpm => Train?.maxRPM ?? 0f;
 
+    float IVehicleDrivetrain.Rpm => Train?.rpm ?? 0f;
+
     float IVehicleDrivetrain.ClutchMaxTorque
     {
         get => Train?.clutch?.maxTorque ?? 0f;

@@ -94,6 +94,7 @@ public sealed partial class GamesServiceHandler : Behaviour
         _initiated = true;
         Client.Initialize(new GamesServiceConfiguration(EnableSavedGames: true));
         Client.DebugLogEnabled = true;
+        GamesServiceCatalogue.DefineIn(Client);
         Client.Activate();
     }
 

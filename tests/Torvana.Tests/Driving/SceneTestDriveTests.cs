@@ -59,7 +59,33 @@ public sealed class SceneTestDriveTests : EngineFixture
         Host.RunSeconds(1.5f);
         var turned = MathF.Abs(Mathf.DeltaAngle(yaw0, car.transform.eulerAngles.Y));
         Assert.True(turned > 40f, $"a handbrake turn should turn the car hard, turned {turned} degrees");
+        var marks = car.Vehicle!.SkidMarks!.GetComponent<SkidMarks>()!;
+        Assert.True(marks.SectionCount > 5, $"the sliding tyres should mark the road, {marks.SectionCount} sections");
         Assert.False(car.CanRotate(), "the car should stay on its wheels");
+    }
+
+    [Fact]
+    public void The_driving_screen_drives_record_zero_and_the_view_key_cycles_far_near_and_cockpit()
+    {
+        var car = Load();
+        var controls = GameObject.FindObjectOfType<GuiJoystick>()!;
+        Assert.True(controls.IsActive);
+        Assert.Same(car, controls.Car);
+        Assert.Same(car.Controls, controls.BoundControls);
+        var views = GameObject.FindObjectOfType<CarCamerasController>()!;
+        var cams = views.carCameras!;
+        Assert.Equal(CarCamerasController.FarChaseView, views.Index);
+        Host.TapKey(KeyCode.C);
+        Assert.Equal(CarCamerasController.NearChaseView, views.Index);
+        Host.TapKey(KeyCode.C);
+        Assert.Equal(CarCameras.Cameras.FixedTo, cams.mycamera);
+        Assert.True(controls._dashboard!.activeSelf, "the cockpit view shows the dashboard");
+        Host.Run(2);
+        var eye = CarCamerasController.FindPoint(car.transform, CarCamerasController.CockpitPointName)!;
+        Assert.True(Vector3.Distance(eye.position, cams.transform.position) < 0.2f, "the cockpit camera sits on the driver's eye");
+        Host.TapKey(KeyCode.C);
+        Assert.Equal(CarCameras.Cameras.SmoothLookAt, cams.mycamera);
+        Assert.False(controls._dashboard!.activeSelf);
     }
 
     [Fact]

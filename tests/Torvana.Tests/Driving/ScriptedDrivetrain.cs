@@ -57,6 +57,8 @@ public sealed class ScriptedDrivetrain : IVehicleDrivetrain
 
     public float MaxRpm { get; set; } = 7000f;
 
+    public float Rpm { get; set; }
+
     public float ClutchMaxTorque { get; set; } = 400f;
 
     public bool CanShift { get; set; } = true;

@@ -267,7 +267,7 @@ public sealed class GamesServiceWrapperTests : EngineFixture
 
         handler.Login(_ => { });
         Host.RunSeconds(1f);
-        Assert.Null(handler.Achievements.getAchievement("drowned"));
+        Assert.False(handler.Achievements.getAchievement("drowned")!.Unlocked);
         handler.Achievements.UnlockingAchievement("drowned");
         handler.Events.IncrementEvent("ev_crash", 0);
         handler.Events.IncrementEvent("ev_crash", -4);

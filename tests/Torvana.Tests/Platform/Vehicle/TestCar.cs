@@ -6,7 +6,9 @@ using Torvana.Platform.Vehicle;
 namespace Torvana.Tests.Platform.Vehicle;
 
 /// <summary>A plain test car: a 1,200 kg box body on four wheels, rear-wheel drive, front steering, rear handbrake,
-/// with a scripted driver that works the pedals and the wheel every fixed step.</summary>
+/// with a scripted driver that works the pedals and the wheel every fixed step. Another <c>mass</c> scales springs,
+/// dampers, brakes, engine and clutch with it (same ride height and pace class) and keeps the default wheel and
+/// engine inertias; <c>rightWheelsFirst</c> lists each axle's right wheel before its left one.</summary>
 internal sealed class TestCar
 {
     public const float RideHeight = 0.56f;
@@ -24,8 +26,9 @@ internal sealed class TestCar
 
     public float Speed => Dynamics.forwardSpeed;
 
-    public static TestCar Build(Vector3 position, Quaternion? rotation = null, string name = "TestCar")
+    public static TestCar Build(Vector3 position, Quaternion? rotation = null, string name = "TestCar", float mass = 1200f, bool rightWheelsFirst = false)
     {
+        float scale = mass / 1200f;
         var car = new TestCar();
         using (Engine.BeginConstruction())
         {
@@ -35,14 +38,22 @@ internal sealed class TestCar
             box.size = new Vector3(1.8f, 0.6f, 4.2f);
             box.center = new Vector3(0f, 0.1f, 0f);
             var rb = root.AddComponent<Rigidbody>();
-            rb.mass = 1200f;
+            rb.mass = mass;
             rb.angularDrag = 0.05f;
             var axles = root.AddComponent<Axles>();
-            axles.frontAxle.leftWheel = MakeWheel(root, "FL", new Vector3(-0.8f, -0.1f, 1.35f), true);
-            axles.frontAxle.rightWheel = MakeWheel(root, "FR", new Vector3(0.8f, -0.1f, 1.35f), true);
-            axles.rearAxle.leftWheel = MakeWheel(root, "RL", new Vector3(-0.8f, -0.1f, -1.35f), false);
-            axles.rearAxle.rightWheel = MakeWheel(root, "RR", new Vector3(0.8f, -0.1f, -1.35f), false);
+            var fl = MakeWheel(root, "FL", new Vector3(-0.8f, -0.1f, 1.35f), true, scale);
+            var fr = MakeWheel(root, "FR", new Vector3(0.8f, -0.1f, 1.35f), true, scale);
+            var rl = MakeWheel(root, "RL", new Vector3(-0.8f, -0.1f, -1.35f), false, scale);
+            var rr = MakeWheel(root, "RR", new Vector3(0.8f, -0.1f, -1.35f), false, scale);
+            // The axles' left and right only order the wheels for the layer, so swapping them reverses that order.
+            axles.frontAxle.leftWheel = rightWheelsFirst ? fr : fl;
+            axles.frontAxle.rightWheel = rightWheelsFirst ? fl : fr;
+            axles.rearAxle.leftWheel = rightWheelsFirst ? rr : rl;
+            axles.rearAxle.rightWheel = rightWheelsFirst ? rl : rr;
             var dt = root.AddComponent<Drivetrain>();
+            dt.maxTorque *= scale;
+            dt.maxPower *= scale;
+            dt.clutch!.maxTorque *= scale;
             dt.poweredWheels = new[] { axles.rearAxle.leftWheel, axles.rearAxle.rightWheel };
             var dyn = root.AddComponent<CarDynamics>();
             var driver = root.AddComponent<TestDriver>();
@@ -58,7 +69,7 @@ internal sealed class TestCar
         return car;
     }
 
-    private static Wheel MakeWheel(GameObject root, string name, Vector3 local, bool front)
+    private static Wheel MakeWheel(GameObject root, string name, Vector3 local, bool front, float scale)
     {
         var go = new GameObject(name);
         go.transform.SetParent(root.transform, false);
@@ -70,7 +81,10 @@ internal sealed class TestCar
         w.radius = 0.34f;
         w.suspensionTravel = 0.2f;
         w.maxSteeringAngle = front ? 35f : 0f;
-        w.handbrakeFrictionTorque = front ? 0f : 3000f;
+        w.handbrakeFrictionTorque = front ? 0f : 3000f * scale;
+        w.suspensionRate *= scale;
+        w.bumpRate *= scale;
+        w.brakeFrictionTorque *= scale;
         var model = new GameObject(name + "Model");
         model.transform.SetParent(go.transform, false);
         w.model = model.transform;

@@ -1,0 +1,55 @@
+using Torvana.Platform.Core;
+
+namespace Torvana.City;
+
+/// <summary>
+/// What the city's components ask of the driving session, the quests, the promotion list and the graphics settings,
+/// which live in other folders and are wired here by whoever owns them. Unset hooks answer safe defaults: no player's
+/// car, no white screen, no quest active, no promotion, the stored challenge flags, quality level 2. Main thread only; cleared by the engine reset.
+/// </summary>
+public static class CityHooks
+{
+    static CityHooks() => Engine.AddResetHook(static () => Reset());
+
+    /// <summary>The player's car object of the session (none until it is spawned).</summary>
+    public static Func<GameObject?>? PlayerCar { get; set; }
+
+    /// <summary>Shows the session's white screen after a fall into the water; the session then restarts.</summary>
+    public static Action? ShowWhiteScreen { get; set; }
+
+    /// <summary>True when the quest with this id is active (accepted and running).</summary>
+    public static Func<string, bool>? IsQuestActive { get; set; }
+
+    /// <summary>The promoted apps shown on the billboards.</summary>
+    public static ICityPromotion? Promotion { get; set; }
+
+    /// <summary>The open or closed state of the speed cameras and ramps; the stored flags when unset.</summary>
+    public static ICityChallengeFlags? ChallengeFlags { get; set; }
+
+    /// <summary>The HUD redraws its speed-camera markers (after a camera paid out).</summary>
+    public static Action? RadarsChanged { get; set; }
+
+    /// <summary>The graphics quality level (0 lowest).</summary>
+    public static Func<int>? QualityLevel { get; set; }
+
+    private static readonly StoredChallengeFlags _storedFlags = new();
+
+    public static GameObject? GetPlayerCar() => PlayerCar?.Invoke();
+
+    public static ICityChallengeFlags GetChallengeFlags() => ChallengeFlags ?? _storedFlags;
+
+    public static bool QuestActive(string id) => IsQuestActive?.Invoke(id) ?? false;
+
+    public static int GetQualityLevel() => QualityLevel?.Invoke() ?? 2;
+
+    public static void Reset()
+    {
+        PlayerCar = null;
+        ShowWhiteScreen = null;
+        IsQuestActive = null;
+        Promotion = null;
+        QualityLevel = null;
+        ChallengeFlags = null;
+        RadarsChanged = null;
+    }
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Torvana.Driving;
+using Torvana.Foundation;
+using Torvana.Platform.Audio;
+using Torvana.Platform.Core;
+using Torvana.Platform.Render;
+
+namespace Torvana.Content;
+
+/// <summary>
+/// The player's stored car (paint, parts and upgrades applied) ready to drive from its input record "0" through the
+/// driving controls screen (touches, or the keys that press it), with the driving camera and its views, the mirror,
+/// the crash flash and the car's gadgets, and the stand-in session that connects them. Scenes that let the player
+/// drive place it where they want it.
+/// </summary>
+public static class DriveRig
+{
+    /// <summary>Places the rig with the car at <paramref name="position"/> facing <paramref name="yaw"/> degrees;
+    /// <paramref name="sky"/> is the cameras' clear colour. Returns the car, or null when its template is missing.
+    /// Call inside a scene builder, after the input registry "ControlsManager" holds record "0".</summary>
+    public static GameObject? Spawn(Vector3 position, float yaw, Color sky)
+    {
+        CarTemplates.Register();
+        var choice = Configuration.Instance.Car;
+        var carType = choice.getCar();
+        if (Enum.TryParse<Foundation.Types.eCar>(Environment.GetEnvironmentVariable(DemoDriver.CarVariable), out var demoCar) &&
+            demoCar is >= 0 and < Foundation.Types.eCar.max)
+        {
+            carType = demoCar;
+        }
+        var car = Templates.Instantiate(carType.ToString());
+        if (car == null)
+        {
+            return null;
+        }
+
+        car.transform.SetPositionAndRotation(position, Quat.Euler(0f, yaw, 0f));
+        var acc = car.GetComponent<CarAccesories>();
+        acc?.SetPaint(choice.getPaint(carType));
+        acc?.SetWheel(choice.getWheel(carType));
+        acc?.SetSpoiler(choice.getSpoiler(carType));
+        acc?.SetExhaust(choice.getExhaust(carType));
+        car.GetComponent<CarUpgrades>()?.SetUpgrades(choice.getUpgrades(carType));
+        car.AddComponent<EngineSound>();
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(DemoDriver.EnvironmentVariable)))
+        {
+            car.AddComponent<DemoDriver>();
+        }
+
+        var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        var camera = cam.AddComponent<Camera>();
+        camera.fieldOfView = 60f;
+        camera.farClipPlane = 600f;
+        camera.cullingMask = ~SceneCameras.ScreenLayerMask;
+        camera.backgroundColor = sky;
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        cam.AddComponent<AudioListener>();
+        cam.AddComponent<CarCamera>();
+        cam.AddComponent<CarCameras>();
+        var views = cam.AddComponent<CarCamerasController>();
+        cam.transform.position = position - Vector3.Transform(Vector3.UnitZ, Quat.Euler(0f, yaw, 0f)) * 7.5f + new Vector3(0f, 2.6f, 0f);
+        SceneCameras.Screen(clear: false);
+
+        var overlays = new GameObject("CameraOverlays") { layer = TouchButtonPattern.ButtonLayer };
+        // Behind every screen, in front of the world.
+        overlays.transform.position = GuiManager.CameraPosition + new Vector3(0f, 0f, 60f);
+        var flash = UiKit.Picture(overlays, "efectochoque", HudTextures.Vignette(new Color(0.95f, 0.05f, 0.05f, 0.85f)), Vector2.Zero, 0f);
+        flash.transform.localScale = new Vector3(4.2f, 4.2f, 1f);
+        cam.AddComponent<CrashCameraFX>()._efectochoqueRenderers = new[] { flash };
+        var security = UiKit.Node(overlays, "securityCam", Vector2.Zero, 1f);
+        UiKit.Picture(security, "brackets", HudTextures.Brackets(UiStyle.Text.WithAlpha(0.85f)), Vector2.Zero, 0f).transform.localScale = new Vector3(4f, 4f, 1f);
+        UiKit.Label(security, "rec", "CAM 03       REC", new Vector2(-4.6f, 2.7f), 0.32f, UiStyle.Stop, 1f, true, TextAnchor.MiddleLeft);
+        UiKit.Picture(security, "recDot", HudTextures.Disc(0.26f, UiStyle.Stop, UiStyle.StopDark), new Vector2(-3.05f, 2.7f), 1f);
+        views._securityCam = security;
+
+        var session = new GameObject("Game").AddComponent<TestDriveSession>();
+        session._car = car.GetComponent<CarController>();
+        session._views = views;
+        session._mirror = Mirror(sky);
+        return car;
+    }
+
+    // The rear-view mirror: a camera on the car's mirror point that draws into the frame at the top of the screen.
+    private static GameObject Mirror(Color sky)
+    {
+        var go = new GameObject("CameraRetrovisor");
+        var cam = go.AddComponent<Camera>();
+        cam.fieldOfView = 45f;
+        cam.farClipPlane = 300f;
+        cam.depth = 5f;
+        cam.cullingMask = ~SceneCameras.ScreenLayerMask;
+        cam.clearFlags = CameraClearFlags.SolidColor;
+        cam.backgroundColor = sky;
+        // The frame of the controls screen: 3.4 x 1.1 units centred 2.85 above the middle of the 12.8 x 7.2 frame.
+        cam.rect = new Rect((6.4f - 1.6f) / 12.8f, (3.6f + 2.85f - 0.5f) / 7.2f, 3.2f / 12.8f, 1.0f / 7.2f);
+        go.AddComponent<CameraRetrovisor>();
+        go.SetActive(false);
+        return go;
+    }
+}

@@ -1,0 +1,186 @@
+using System.Globalization;
+using System.Numerics;
+using Torvana.City;
+using Torvana.Driving;
+using Torvana.Foundation;
+using Torvana.Platform.Audio;
+using Torvana.Platform.Core;
+using Torvana.Platform.Render;
+
+namespace Torvana.Content.City;
+
+/// <summary>
+/// A scene for looking at the city: the generated city under a sky with a camera flying slowly over it. The
+/// environment variable <see cref="ViewVariable"/> picks another view: "street" rolls a camera along a road at eye
+/// height, "ramp" looks along the first jump ramp, "drive" puts the player's stored car at the first free-ride spawn point with the driving controls and
+/// cameras. <see cref="UncappedVariable"/> lifts the frame cap so the logged frame rate shows what the city costs.
+/// </summary>
+public static class SceneCityPreview
+{
+    public const string Name = "SceneCityPreview";
+    public const string ViewVariable = "TORVANA_CITY_VIEW";
+    public const string UncappedVariable = "TORVANA_CITY_UNCAPPED";
+    public const string HideVariable = "TORVANA_CITY_HIDE";
+    public const int Seed = 1;
+
+    public static void Build(Scene scene)
+    {
+        var layout = CityLayout.Get(Seed);
+        // Every challenge open, so the preview shows the ramps and the cameras' lamps.
+        CityHooks.ChallengeFlags = new AllOpen();
+        var city = CityBuilder.Build(layout);
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(UncappedVariable)))
+        {
+            Application.targetFrameRate = 0;
+        }
+
+        var camGo = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        var camera = camGo.AddComponent<Camera>();
+        camera.fieldOfView = 60f;
+        camera.nearClipPlane = 0.5f;
+        camera.farClipPlane = 1800f;
+        camera.clearFlags = CameraClearFlags.Skybox;
+        camGo.AddComponent<AudioListener>();
+        camGo.AddComponent<FrameRateLog>();
+
+        switch (Environment.GetEnvironmentVariable(ViewVariable))
+        {
+            case "street":
+                var spawn = layout.PlayerSpawnPoints[0];
+                var street = camGo.AddComponent<StreetCamera>();
+                street.From = spawn.Position + new Vector3(0f, 1.6f, -40f);
+                street.Yaw = spawn.Yaw;
+                camera.farClipPlane = 800f;
+                break;
+            case "ramp":
+                // Behind the first ramp and a little above, looking along it.
+                var ramp = layout.Ramps[0];
+                camGo.transform.position = ramp.Position - Heading.Forward(ramp.Yaw) * 22f + Heading.Right(ramp.Yaw) * 4f + new Vector3(0f, 4f, 0f);
+                camGo.transform.LookAt(ramp.Position + Heading.Forward(ramp.Yaw) * 20f, Vector3.UnitY);
+                camera.farClipPlane = 800f;
+                break;
+            case "drive":
+                // The driving rig brings its own cameras.
+                GameObject.DestroyImmediate(camGo);
+                Drive(layout);
+                break;
+            default:
+                camGo.AddComponent<FlyOver>().Radius = layout.Settings.HalfSizeX * 0.95f;
+                break;
+        }
+
+        // For measuring what a part of the city costs: a comma-separated list of its top-level objects to leave out.
+        var hide = Environment.GetEnvironmentVariable(HideVariable);
+        if (!string.IsNullOrEmpty(hide))
+        {
+            foreach (var part in hide.Split(','))
+            {
+                city.Root.transform.Find(part.Trim())?.gameObject.SetActive(false);
+            }
+        }
+
+        var vertices = 0;
+        foreach (var chunk in city.Chunks)
+        {
+            vertices += chunk.GetComponent<MeshRenderer>()?.mesh?.vertexCount ?? 0;
+        }
+
+        Debug.Log($"City preview: {city.Chunks.Count} static chunks, {vertices} vertices, {city.Root.GetComponentsInChildren<Renderer>().Length} renderers");
+    }
+
+    private static void Drive(CityLayout layout)
+    {
+        SceneServices.Ensure();
+        AssetRegistry.Ensure();
+        if (GuiManager.Instance == null)
+        {
+            new GameObject("GuiManager").AddComponent<GuiManager>();
+        }
+
+        var controls = new GameObject("ControlsManager").AddComponent<ControlsManager>();
+        controls.ClearControls();
+        controls.CreateControl("0").Reset();
+        var spawn = layout.PlayerSpawnPoints[0];
+        var car = DriveRig.Spawn(spawn.Position + new Vector3(0f, 0.05f, 0f), spawn.Yaw, new Color(0.55f, 0.72f, 0.9f));
+        if (car != null)
+        {
+            CityHooks.PlayerCar = () => car;
+        }
+    }
+
+    private sealed class AllOpen : ICityChallengeFlags
+    {
+        public bool GetRadarActive(int id) => true;
+
+        public void SetRadarActive(int id, bool active)
+        {
+        }
+
+        public bool GetRampActive(int id) => true;
+
+        public void SetRampActive(int id, bool active)
+        {
+        }
+    }
+
+    /// <summary>Circles the city slowly at a height, looking across it.</summary>
+    private sealed class FlyOver : Behaviour
+    {
+        public float Radius = 500f;
+        public float Height = 190f;
+        public float DegreesPerSecond = 4f;
+
+        [NonSerialized] private float _angle = 200f;
+
+        protected override void LateUpdate()
+        {
+            _angle += DegreesPerSecond * Time.deltaTime;
+            var dir = Heading.Forward(_angle);
+            transform.position = -dir * Radius + new Vector3(0f, Height, 0f);
+            transform.LookAt(dir * (Radius * 0.25f), Vector3.UnitY);
+        }
+    }
+
+    /// <summary>Rolls along a road at eye height, as a driver would see it.</summary>
+    private sealed class StreetCamera : Behaviour
+    {
+        public Vector3 From;
+        public float Yaw;
+        public float Speed = 8f;
+
+        [NonSerialized] private float _t;
+
+        protected override void LateUpdate()
+        {
+            _t += Time.deltaTime;
+            var f = Heading.Forward(Yaw);
+            transform.position = From + f * (Speed * _t);
+            transform.rotation = Quat.Euler(4f, Yaw, 0f);
+        }
+    }
+
+    /// <summary>Logs the frame rate every two seconds of real time.</summary>
+    private sealed class FrameRateLog : Behaviour
+    {
+        [NonSerialized] private double _since;
+        [NonSerialized] private int _frames;
+
+        protected override void Update()
+        {
+            var now = Time.realtimeSinceStartup;
+            if (_frames == 0 && _since == 0)
+            {
+                _since = now;
+            }
+
+            _frames++;
+            if (now - _since >= 2.0)
+            {
+                var fps = _frames / (now - _since);
+                Debug.Log("City preview: " + fps.ToString("0.0", CultureInfo.InvariantCulture) + " fps over " + _frames.ToString(CultureInfo.InvariantCulture) + " frames");
+                _since = now;
+                _frames = 0;
+            }
+        }
+    }
+}

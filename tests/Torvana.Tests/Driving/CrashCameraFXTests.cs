@@ -1,0 +1,35 @@
+using Torvana.Driving;
+using Torvana.Platform.Core;
+using Torvana.Platform.Render;
+using Xunit;
+
+namespace Torvana.Tests.Driving;
+
+public sealed class CrashCameraFXTests : DrivingFixture
+{
+    [Theory]
+    [InlineData(0.1f, 0.5f)]
+    [InlineData(0.2f, 1f)]
+    [InlineData(0.5f, 1f)]
+    public void A_crash_flashes_the_overlay_by_its_strength_and_the_flash_fades(float factor, float flash)
+    {
+        var (_, car, _) = BuildCar();
+        DrivingSession.Current = new StubSession { CarController = car };
+        var overlay = new GameObject("overlay").AddComponent<SpriteRenderer>();
+        var fx = new GameObject("fx").AddComponent<CrashCameraFX>();
+        fx._efectochoqueRenderers = new[] { overlay };
+        Host.Run(3);
+        var collision = car.GetComponent<CarCollision>()!;
+        SetLastFactor(collision, factor);
+        collision.InCollision = true;
+        Host.Step();
+        Assert.Equal(flash, fx.Alpha, 3);
+        Assert.Equal(0f, overlay.color.a);
+        Host.Step();
+        Assert.Equal(flash * (1f - Host.FrameDelta * 10f), fx.Alpha, 3);
+        Assert.Equal(fx.Alpha, overlay.color.a, 3);
+    }
+
+    private static void SetLastFactor(CarCollision c, float f) =>
+        typeof(CarCollision).GetField("_lastCollisionFactor", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.SetValue(c, f);
+}
