@@ -313,6 +313,12 @@ public sealed class GuiConfiguration : Behaviour, ITouchButtonHandler, IBackHand
 
     private static bool ConsentAccepted()
     {
+        var gdpr = GDPR.Instance;
+        if (gdpr != null)
+        {
+            return gdpr.isConsentAccepted();
+        }
+
         var facade = QoAds.GetInstance();
         return facade != null && facade.isConsentAccepted();
     }
