@@ -27,6 +27,7 @@ public sealed class Camera : Behaviour
     private float _far = 1000f;
     private float _orthoSize = 5f;
     private Rect _rect = new(0f, 0f, 1f, 1f);
+    private float _aspectOverride;
 
     /// <summary>The first enabled camera whose object is tagged "MainCamera", or null.</summary>
     public static Camera? main => RenderRegistry.FindMainCamera();
@@ -94,7 +95,22 @@ public sealed class Camera : Behaviour
 
     public int pixelHeight => Math.Max(1, (int)MathF.Round(_rect.height * Screen.height));
 
-    public float aspect => (float)pixelWidth / pixelHeight;
+    /// <summary>Width over height of the view: the viewport's pixel ratio unless set; a set value holds until
+    /// <see cref="ResetAspect"/>. Values that are not positive are ignored.</summary>
+    public float aspect
+    {
+        get => _aspectOverride > 0f ? _aspectOverride : (float)pixelWidth / pixelHeight;
+        set
+        {
+            if (value > 0f && !float.IsInfinity(value))
+            {
+                _aspectOverride = value;
+            }
+        }
+    }
+
+    /// <summary>Goes back to the viewport's own pixel ratio.</summary>
+    public void ResetAspect() => _aspectOverride = 0f;
 
     /// <summary>World to camera space (row-vector convention; camera space looks along +Z).</summary>
     public Matrix4x4 worldToCameraMatrix

@@ -20,5 +20,6 @@ public static class GameContent
         SceneManager.RegisterScene(SceneSocial.Name, SceneSocial.Build);
         SceneManager.RegisterScene(City.SceneCityPreview.Name, City.SceneCityPreview.Build);
         AssetRegistry.RegisterTemplates();
+        DeveloperConsole.InstallOnSceneLoads();
     }
 }

@@ -19,9 +19,26 @@ public static class ScreenGallery
 
     private sealed class Opener : Behaviour
     {
+        private int _frames;
+
+        // "DebugGui" shows the developer console with its menu up, once the console has started.
+        protected override void Update()
+        {
+            if (++_frames == 3 && Environment.GetEnvironmentVariable("TORVANA_SCREEN") == DeveloperConsole.ObjectName)
+            {
+                Debug2.Log("Gallery: developer console menu opened");
+                DeveloperConsole.Ensure().ActivateMenu();
+            }
+        }
+
         protected override void Start()
         {
             var name = Environment.GetEnvironmentVariable("TORVANA_SCREEN");
+            if (name == DeveloperConsole.ObjectName)
+            {
+                return;
+            }
+
             var screen = GuiManager.Instance?.AddGui(string.IsNullOrEmpty(name) ? ConfirmScreen.Name : name);
             if (screen != null && screen.GetComponent<GuiConfirm>() is { } dialog)
             {

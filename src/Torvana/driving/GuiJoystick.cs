@@ -19,7 +19,7 @@ namespace Torvana.Driving;
 /// then the keys, then the wheel, the gear and the record. Created inert; <see cref="Activate"/> binds the player's
 /// car once the session has one; <see cref="SetInactive"/> stops the touches but leaves the instruments running.</para>
 /// </summary>
-public sealed partial class GuiJoystick : Gui
+public sealed partial class GuiJoystick : Gui, IOnScreenControls
 {
     public const string Name = "GuiJoystick";
 

@@ -166,10 +166,7 @@ public sealed class LiveGameServices : IGameServices
 
     public void ReapplyLanguage() => Config.setLanguague(Config.getLanguague());
 
-    public void RefreshTextLabels()
-    {
-        // Text labels that follow the language come with the options screens.
-    }
+    public void RefreshTextLabels() => LanguageText.ChangeAll();
 
     public bool IsLoadGame
     {

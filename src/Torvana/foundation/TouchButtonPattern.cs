@@ -8,7 +8,8 @@ namespace Torvana.Foundation;
 /// <summary>
 /// The per-frame touch handling every screen shares: each touch of the frame, in the engine's order, casts a ray
 /// from the screen camera through its position; a touch that began is a press, one that ended a release, one that
-/// moved a move. Stationary and cancelled touches do nothing. The mouse arrives as touch 0.
+/// moved a move. Stationary and cancelled touches do nothing. The mouse arrives as touch 0. Nothing is
+/// polled while the developer console's menu is up.
 /// </summary>
 public static class TouchButtonPattern
 {
@@ -19,6 +20,12 @@ public static class TouchButtonPattern
 
     public static void Poll(Camera? camera, float rayLength, int layerMask, ITouchButtonHandler handler)
     {
+        // The developer console's menu lies over the screens: its taps must not press a screen button behind it.
+        if (DebugGui.MenuOpen)
+        {
+            return;
+        }
+
         // PERF: no allocation; the touch list is the engine's reused one.
         var count = Input.touchCount;
         for (var i = 0; i < count; i++)

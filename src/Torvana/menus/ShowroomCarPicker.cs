@@ -14,7 +14,7 @@ namespace Torvana.Menus;
 /// sets the orbit for its size), pages with the left and right arrow keys, and flies the camera to the stand's part
 /// views with the keys 1 to 5 (0 returns to the orbit), as the garage's part buttons will.
 /// </summary>
-public sealed class ShowroomCarPicker : Behaviour
+public sealed class ShowroomCarPicker : Behaviour, IShowroomStand
 {
     /// <summary>The cars in paging order (the test car is never shown).</summary>
     public static readonly eCar[] CarList =
@@ -84,6 +84,16 @@ public sealed class ShowroomCarPicker : Behaviour
         else if (Input.GetKeyDown(KeyCode.Alpha0))
         {
             _orbit.setCanRotate(true);
+        }
+    }
+
+    /// <summary>Stops or resumes the showroom camera, so that a full screen in front (the options) does not draw
+    /// the car behind it.</summary>
+    public void SetCarCameraVisible(bool visible)
+    {
+        if (_carCamera != null)
+        {
+            _carCamera.enabled = visible;
         }
     }
 
