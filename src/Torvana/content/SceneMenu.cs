@@ -138,7 +138,8 @@ public static class SceneMenu
     private static void Hint()
     {
         var root = new GameObject("ShowroomHint") { layer = TouchButtonPattern.ButtonLayer };
-        root.transform.position = ScreenCentre + BehindFrontScreen + new Vector3(0f, -UiStyle.ScreenHeight / 2f + 0.45f, 0f);
+        // Just above the social strip along the bottom edge.
+        root.transform.position = ScreenCentre + BehindFrontScreen + new Vector3(0f, -UiStyle.ScreenHeight / 2f + 1.3f, 0f);
         UiKit.Label(root, "text", "<  >  change car     drag  turn     wheel  zoom     1-5  part views     0  orbit",
             Vector2.Zero, 0.24f, UiStyle.TextSoft, 1f, bold: false);
     }
