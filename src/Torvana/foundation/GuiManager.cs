@@ -72,6 +72,8 @@ public sealed partial class GuiManager : Behaviour, IAdEventListener
         }
 
         Instance = this;
+        // The mission scene's opener asks for its menu through this hook.
+        CreateGui.OpenGui = static name => Instance?.AddGui(name);
     }
 
     protected override void Start()

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Torvana.Platform.Core;
+using Torvana.Platform.Render;
 
 namespace Torvana.Foundation;
 
@@ -13,6 +14,7 @@ public sealed class GuiResourcesLoader : Behaviour
     private int _shownState = int.MinValue;
     private string _shownText = string.Empty;
     private ITextLabel? _label;
+    private TextMesh? _textMesh;
 
     /// <summary>Loading progress in tenths.</summary>
     public int State { get => _state; set => _state = value; }
@@ -32,11 +34,12 @@ public sealed class GuiResourcesLoader : Behaviour
     {
         _state = 0;
         _label = GetComponent<ITextLabel>();
+        _textMesh = _label == null ? GetComponent<TextMesh>() : null;
     }
 
     protected override void Update()
     {
-        if (_label == null)
+        if (_label == null && _textMesh == null)
         {
             return;
         }
@@ -48,6 +51,14 @@ public sealed class GuiResourcesLoader : Behaviour
             _shownText = LabelText(_state);
         }
 
-        _label.text = _shownText;
+        if (_label != null)
+        {
+            _label.text = _shownText;
+        }
+        else
+        {
+            // A text mesh re-lays its text only when it changes, so setting the same string each frame is free.
+            _textMesh!.text = _shownText;
+        }
     }
 }

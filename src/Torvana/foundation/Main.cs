@@ -45,6 +45,8 @@ public sealed class Main : Behaviour, IAdEventListener
         {
             Instance = this;
             DontDestroyOnLoad(gameObject);
+            // The settings store asks the root whether the games services are on (social button).
+            Configuration.GamesServicesOn = static () => Instance != null && Instance.GPG;
             Time.timeScale = 1f;
             Application.targetFrameRate = 60;
         }
