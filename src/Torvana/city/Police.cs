@@ -138,6 +138,7 @@ public sealed class Police : Behaviour
                 {
                     _farCar = false;
                     _stuckTime = 0f;
+                    Debug.Log($"Police {name}: chase on, {d:0} m from the player.");
                     if (_rigidBody != null)
                     {
                         _rigidBody.velocity = transform.forward * LaunchSpeed;
