@@ -29,6 +29,7 @@ public static class SceneCityPreview
         // Every challenge open, so the preview shows the ramps and the cameras' lamps.
         CityHooks.ChallengeFlags = new AllOpen();
         var city = CityBuilder.Build(layout);
+        PoliceCar.PlaceAll(layout);
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(UncappedVariable)))
         {
             Application.targetFrameRate = 0;
