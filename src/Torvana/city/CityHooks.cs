@@ -46,7 +46,21 @@ public static class CityHooks
     /// <summary>Whether the session lets traffic spawn now; true when unset.</summary>
     public static Func<bool>? CanSpawnIaCars { get; set; }
 
+    /// <summary>The heading quadrant of the player's car; taken from the car's yaw when unset.</summary>
+    public static Func<CardinalDirection>? PlayerCarDirection { get; set; }
+
     private static readonly StoredChallengeFlags _storedFlags = new();
+
+    public static CardinalDirection GetPlayerCarDirection()
+    {
+        if (PlayerCarDirection != null)
+        {
+            return PlayerCarDirection();
+        }
+
+        var car = GetPlayerCar();
+        return car != null ? CardinalDirections.FromYaw(car.transform.eulerAngles.Y) : CardinalDirection.North;
+    }
 
     public static bool GetHaveIaCars() => HaveIaCars?.Invoke() ?? true;
 
@@ -75,5 +89,6 @@ public static class CityHooks
         HaveIaCars = null;
         IaCarsDifficult = null;
         CanSpawnIaCars = null;
+        PlayerCarDirection = null;
     }
 }
