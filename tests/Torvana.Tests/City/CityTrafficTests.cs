@@ -2,6 +2,7 @@ using System.Numerics;
 using Torvana.City;
 using Torvana.Content.City;
 using Torvana.Platform.Core;
+using Torvana.Platform.Physics;
 
 namespace Torvana.Tests.City;
 
@@ -12,6 +13,10 @@ public class CityTrafficTests : EngineFixture
     {
         var layout = CityLayout.Get(1);
         var traffic = CityTraffic.Build(layout, 16);
+        // Ground for cars that become bodies in a crash.
+        var ground = new GameObject("Ground");
+        ground.transform.position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().size = new Vector3(2000f, 1f, 2000f);
         Assert.Equal(layout.TrafficNodes.Count, traffic.WayPoints.Length);
         Assert.All(traffic.WayPoints, w => Assert.NotEmpty(w._PossibleNexts));
         Assert.Equal(layout.RecyclerZones.Count, traffic.Zones.Length);
@@ -26,7 +31,7 @@ public class CityTrafficTests : EngineFixture
         var onRoad = 0;
         foreach (var car in traffic.Pool._IaCars)
         {
-            if (car.IsParked)
+            if (car.IsParked || car.InCollision)
             {
                 continue;
             }

@@ -13,11 +13,19 @@ namespace Torvana.Content.City;
 /// </summary>
 public static class CityTraffic
 {
-    public const int DefaultPoolSize = 20;
+    public const int DefaultPoolSize = 24;
+
+    /// <summary>Traffic cars farther than this from the camera are not drawn (m).</summary>
+    public const float CullDistance = 250f;
+
+    /// <summary>Every how many of a zone's spawn points become live ones. Each zone brings a car to its first free
+    /// point every 6th frame, so with every lane's point live a 24-car pool is moved about several times a second and
+    /// cars rarely reach the player; a third of them keeps cars on the road for several seconds each.</summary>
+    public const int DefaultSpawnStride = 3;
 
     public sealed record Objects(GameObject Root, WayPoint[] WayPoints, IaCarList Pool, CarReposition[] Zones);
 
-    public static Objects Build(CityLayout layout, int poolSize = DefaultPoolSize, Transform? parent = null)
+    public static Objects Build(CityLayout layout, int poolSize = DefaultPoolSize, Transform? parent = null, int spawnStride = DefaultSpawnStride)
     {
         ArgumentNullException.ThrowIfNull(layout);
         var root = new GameObject("Traffic");
@@ -47,6 +55,8 @@ public static class CityTraffic
 
         var poolGo = Child(root, "IaCarList");
         var pool = poolGo.AddComponent<IaCarList>();
+        // PERF: a car beyond 250 m is a few pixels; its renderers are not worth drawing.
+        poolGo.AddComponent<RendererDistanceCuller>().MaxDistance = CullDistance;
         for (var i = 0; i < poolSize; i++)
         {
             var car = Child(poolGo, "TrafficCar");
@@ -61,9 +71,9 @@ public static class CityTraffic
             var zone = layout.RecyclerZones[z];
             var zoneGo = Child(zonesGo, "CarReposition " + zone.Id);
             zoneGo.transform.position = zone.Pivot;
-            foreach (var id in zone.SpawnPoints)
+            for (var k = 0; k < zone.SpawnPoints.Count; k += Math.Max(1, spawnStride))
             {
-                var sp = layout.TrafficSpawnPoints[id];
+                var sp = layout.TrafficSpawnPoints[zone.SpawnPoints[k]];
                 var pointGo = Child(zoneGo, "IaSpawnPoint " + sp.Id);
                 pointGo.transform.SetPositionAndRotation(sp.Position, Quat.Euler(0f, sp.Yaw, 0f));
                 pointGo.AddComponent<IaSpawnPoint>()._objectiveWaypoint = sp.NodeId >= 0 && sp.NodeId < nodes.Length ? nodes[sp.NodeId] : null;
