@@ -1,3 +1,4 @@
+using Torvana.Foundation.Types;
 using Torvana.Platform.Core;
 
 namespace Torvana.City;
@@ -5,7 +6,8 @@ namespace Torvana.City;
 /// <summary>
 /// What the city's components ask of the driving session, the quests, the promotion list and the graphics settings,
 /// which live in other folders and are wired here by whoever owns them. Unset hooks answer safe defaults: no player's
-/// car, no white screen, no quest active, no promotion, the stored challenge flags, quality level 2. Main thread only; cleared by the engine reset.
+/// car, no white screen, no quest active, no promotion, the stored challenge flags, quality level 2,
+/// traffic on at hard density and allowed to spawn. Main thread only; cleared by the engine reset.
 /// </summary>
 public static class CityHooks
 {
@@ -32,7 +34,39 @@ public static class CityHooks
     /// <summary>The graphics quality level (0 lowest).</summary>
     public static Func<int>? QualityLevel { get; set; }
 
+    /// <summary>The session counts an overtake of a traffic car (valued by the player's speed).</summary>
+    public static Action? AddOvertake { get; set; }
+
+    /// <summary>Whether the mission being played has traffic; true when unset (free ride).</summary>
+    public static Func<bool>? HaveIaCars { get; set; }
+
+    /// <summary>The traffic density of the mission being played; hard (a car at every free spawn point) when unset.</summary>
+    public static Func<eDifficult>? IaCarsDifficult { get; set; }
+
+    /// <summary>Whether the session lets traffic spawn now; true when unset.</summary>
+    public static Func<bool>? CanSpawnIaCars { get; set; }
+
+    /// <summary>The heading quadrant of the player's car; taken from the car's yaw when unset.</summary>
+    public static Func<CardinalDirection>? PlayerCarDirection { get; set; }
+
     private static readonly StoredChallengeFlags _storedFlags = new();
+
+    public static CardinalDirection GetPlayerCarDirection()
+    {
+        if (PlayerCarDirection != null)
+        {
+            return PlayerCarDirection();
+        }
+
+        var car = GetPlayerCar();
+        return car != null ? CardinalDirections.FromYaw(car.transform.eulerAngles.Y) : CardinalDirection.North;
+    }
+
+    public static bool GetHaveIaCars() => HaveIaCars?.Invoke() ?? true;
+
+    public static eDifficult GetIaCarsDifficult() => IaCarsDifficult?.Invoke() ?? eDifficult.hard;
+
+    public static bool GetCanSpawnIaCars() => CanSpawnIaCars?.Invoke() ?? true;
 
     public static GameObject? GetPlayerCar() => PlayerCar?.Invoke();
 
@@ -51,5 +85,10 @@ public static class CityHooks
         QualityLevel = null;
         ChallengeFlags = null;
         RadarsChanged = null;
+        AddOvertake = null;
+        HaveIaCars = null;
+        IaCarsDifficult = null;
+        CanSpawnIaCars = null;
+        PlayerCarDirection = null;
     }
 }

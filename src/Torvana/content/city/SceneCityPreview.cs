@@ -13,7 +13,7 @@ namespace Torvana.Content.City;
 /// A scene for looking at the city: the generated city under a sky with a camera flying slowly over it. The
 /// environment variable <see cref="ViewVariable"/> picks another view: "street" rolls a camera along a road at eye
 /// height, "ramp" looks along the first jump ramp, "drive" puts the player's stored car at the first free-ride spawn point with the driving controls and
-/// cameras. <see cref="UncappedVariable"/> lifts the frame cap so the logged frame rate shows what the city costs.
+/// cameras. Traffic flows in every view, recycled around the car (or, without one, the spot the camera looks at). <see cref="UncappedVariable"/> lifts the frame cap so the logged frame rate shows what the city costs.
 /// </summary>
 public static class SceneCityPreview
 {
@@ -30,6 +30,7 @@ public static class SceneCityPreview
         CityHooks.ChallengeFlags = new AllOpen();
         var city = CityBuilder.Build(layout);
         PoliceCar.PlaceAll(layout);
+        var traffic = CityTraffic.Build(layout);
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(UncappedVariable)))
         {
             Application.targetFrameRate = 0;
@@ -42,7 +43,8 @@ public static class SceneCityPreview
         camera.farClipPlane = 1800f;
         camera.clearFlags = CameraClearFlags.Skybox;
         camGo.AddComponent<AudioListener>();
-        camGo.AddComponent<FrameRateLog>();
+        // On its own object: the drive view replaces this camera.
+        new GameObject("FrameRateLog").AddComponent<FrameRateLog>();
 
         switch (Environment.GetEnvironmentVariable(ViewVariable))
         {
@@ -70,8 +72,21 @@ public static class SceneCityPreview
                 break;
         }
 
+        if (CityHooks.PlayerCar == null && camGo != null && GameObject.IsAlive(camGo))
+        {
+            // No car to recycle the traffic around: the spot the camera looks at stands in for it.
+            var focus = new GameObject("TrafficFocus").AddComponent<TrafficFocus>();
+            focus.Camera = camGo.transform;
+            CityHooks.PlayerCar = () => focus.gameObject;
+        }
+
         // For measuring what a part of the city costs: a comma-separated list of its top-level objects to leave out.
         var hide = Environment.GetEnvironmentVariable(HideVariable);
+        if (hide != null && hide.Contains("Traffic", StringComparison.Ordinal))
+        {
+            traffic.Root.SetActive(false);
+        }
+
         if (!string.IsNullOrEmpty(hide))
         {
             foreach (var part in hide.Split(','))
@@ -105,6 +120,7 @@ public static class SceneCityPreview
         var car = DriveRig.Spawn(spawn.Position + new Vector3(0f, 0.05f, 0f), spawn.Yaw, new Color(0.55f, 0.72f, 0.9f));
         if (car != null)
         {
+            CityTraffic.AddDetector(car);
             CityHooks.PlayerCar = () => car;
         }
     }
@@ -139,6 +155,25 @@ public static class SceneCityPreview
             var dir = Heading.Forward(_angle);
             transform.position = -dir * Radius + new Vector3(0f, Height, 0f);
             transform.LookAt(dir * (Radius * 0.25f), Vector3.UnitY);
+        }
+    }
+
+    /// <summary>Stands on the ground where the camera looks (or under it), facing the camera's way.</summary>
+    private sealed class TrafficFocus : Behaviour
+    {
+        public Transform? Camera;
+
+        protected override void LateUpdate()
+        {
+            if (Camera == null)
+            {
+                return;
+            }
+
+            var p = Camera.position;
+            var f = Camera.forward;
+            var ground = f.Y < -0.05f ? p + f * (-p.Y / f.Y) : new Vector3(p.X, 0f, p.Z);
+            transform.SetPositionAndRotation(new Vector3(ground.X, 0f, ground.Z), Quat.Euler(0f, MathF.Atan2(f.X, f.Z) * 180f / MathF.PI, 0f));
         }
     }
 
