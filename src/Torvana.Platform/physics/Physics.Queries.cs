@@ -227,29 +227,8 @@ public static partial class Physics
         world.Resolve();
         var r = new Vector3(radius);
         var box = new JBoundingBox((position - r).ToJ(), (position + r).ToJ());
-        _overlapScratch.Clear();
-        world.World.DynamicTree.Query(_overlapScratch, box);
-        SetQuery(layerMask, q, null);
         var sphere = SupportPrimitives.CreateSphere(radius);
-        var pos = position.ToJ();
-        var identity = JQuaternion.Identity;
-        foreach (var proxy in _overlapScratch)
-        {
-            if (proxy is not RigidBodyShape shape || proxy is not IColliderShape cs || !Accept(proxy) || shape.RigidBody == null)
-            {
-                continue;
-            }
-
-            var body = shape.RigidBody;
-            var bodyOri = body.Orientation;
-            var bodyPos = body.Position;
-            if (NarrowPhase.Overlap(sphere, shape, identity, bodyOri, pos, bodyPos) && !into.Contains(cs.Collider))
-            {
-                into.Add(cs.Collider);
-            }
-        }
-
-        _overlapScratch.Clear();
+        CollectOverlaps(world, sphere, JQuaternion.Identity, position.ToJ(), box, layerMask, q, into);
     }
 
     private static void OverlapBoxInto(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask, QueryTriggerInteraction q, List<Collider> into)
@@ -263,12 +242,18 @@ public static partial class Physics
             MathF.Abs(rotM.M12) * he.X + MathF.Abs(rotM.M22) * he.Y + MathF.Abs(rotM.M32) * he.Z,
             MathF.Abs(rotM.M13) * he.X + MathF.Abs(rotM.M23) * he.Y + MathF.Abs(rotM.M33) * he.Z);
         var aabb = new JBoundingBox((center - ext).ToJ(), (center + ext).ToJ());
-        _overlapScratch.Clear();
-        world.World.DynamicTree.Query(_overlapScratch, aabb);
-        SetQuery(layerMask, q, null);
         var box = SupportPrimitives.CreateBox(he.ToJ());
-        var pos = center.ToJ();
-        var ori = orientation.ToJ();
+        CollectOverlaps(world, box, orientation.ToJ(), center.ToJ(), aabb, layerMask, q, into);
+    }
+
+    // The colliders whose shapes overlap a query shape at a pose, found among the proxies in its bounding box.
+    private static void CollectOverlaps<TSupport>(PhysicsWorld world, in TSupport support, JQuaternion orientation, JVector position,
+        in JBoundingBox bounds, int layerMask, QueryTriggerInteraction q, List<Collider> into)
+        where TSupport : ISupportMappable
+    {
+        _overlapScratch.Clear();
+        world.World.DynamicTree.Query(_overlapScratch, bounds);
+        SetQuery(layerMask, q, null);
         foreach (var proxy in _overlapScratch)
         {
             if (proxy is not RigidBodyShape shape || proxy is not IColliderShape cs || !Accept(proxy) || shape.RigidBody == null)
@@ -279,7 +264,7 @@ public static partial class Physics
             var body = shape.RigidBody;
             var bodyOri = body.Orientation;
             var bodyPos = body.Position;
-            if (NarrowPhase.Overlap(box, shape, ori, bodyOri, pos, bodyPos) && !into.Contains(cs.Collider))
+            if (NarrowPhase.Overlap(support, shape, orientation, bodyOri, position, bodyPos) && !into.Contains(cs.Collider))
             {
                 into.Add(cs.Collider);
             }
