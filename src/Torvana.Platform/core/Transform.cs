@@ -343,6 +343,7 @@ public sealed class Transform : Component
 
         _parent?._children.Remove(this);
         _parent = newParent;
+        World.StructureChanged();
         newParent?._children.Add(this);
 
         if (worldPositionStays)

@@ -25,6 +25,12 @@ internal static class World
 
     public static int ObjectCount => _objects.Count - _objectHoles;
 
+    /// <summary>Grows whenever a component is added or removed or an object changes parent, so lookups up or down a
+    /// hierarchy can be cached against it.</summary>
+    public static int StructureVersion { get; private set; }
+
+    internal static void StructureChanged() => StructureVersion++;
+
     public static bool Constructing => _constructionDepth > 0;
 
     public static void AddObject(GameObject go)
@@ -38,6 +44,7 @@ internal static class World
 
     public static void AttachBehaviour(Behaviour b)
     {
+        StructureChanged();
         b.BindCallbacks();
         if (b._gameObject!.activeInHierarchy)
         {
@@ -446,6 +453,7 @@ internal static class World
             return;
         }
 
+        StructureChanged();
         if (c is Behaviour b)
         {
             Disable(b);

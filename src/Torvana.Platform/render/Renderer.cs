@@ -22,7 +22,25 @@ public abstract class Renderer : Behaviour
 
     /// <summary>The world matrix to draw with this frame: the transform's, carried along by the interpolation of the
     /// rigid body that moves it, so bodies stepped at 50 Hz move smoothly at any frame rate.</summary>
-    protected Matrix4x4 DrawMatrix() => Torvana.Platform.Physics.Physics.GetDrawMatrix(transform);
+    protected Matrix4x4 DrawMatrix()
+    {
+        // PERF: the body that moves this renderer is looked up again only when some hierarchy changed, not for
+        // every renderer in every frame.
+        var version = World.StructureVersion;
+        if (version != _bodyVersion)
+        {
+            _body = GetComponentInParent<Torvana.Platform.Physics.Rigidbody>();
+            _bodyVersion = version;
+        }
+
+        var m = transform.localToWorldMatrix;
+        return _body == null ? m : m * _body.GetDrawCorrection();
+    }
+
+    [NonSerialized]
+    private Torvana.Platform.Physics.Rigidbody? _body;
+    [NonSerialized]
+    private int _bodyVersion = -1;
 
     /// <summary>The white lit material renderers use when given none.</summary>
     public static Material defaultMaterial => _defaultMaterial ??= new Material("Default");
