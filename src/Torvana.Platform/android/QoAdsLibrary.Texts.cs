@@ -125,7 +125,47 @@ public sealed partial class QoAdsLibrary
         }
 
         table = LoadTable(Path.Combine(TextsDirectory, language + ".json"));
+        table = MergeAreaTables(table, Path.Combine(TextsDirectory, language));
         _tables[language] = table;
+        return table;
+    }
+
+    // Each area of the game may ship its own texts in <language>/<area>.json beside <language>.json; they are read in
+    // name order after the main file, and a key of a later file replaces an earlier one.
+    private static Dictionary<string, string>? MergeAreaTables(Dictionary<string, string>? table, string directory)
+    {
+        if (!Directory.Exists(directory))
+        {
+            return table;
+        }
+
+        string[] files;
+        try
+        {
+            files = Directory.GetFiles(directory, "*.json");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"QoAds library: text folder {directory} unreadable: {e.Message}");
+            return table;
+        }
+
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var file in files)
+        {
+            var area = LoadTable(file);
+            if (area == null)
+            {
+                continue;
+            }
+
+            table ??= new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var (k, v) in area)
+            {
+                table[k] = v;
+            }
+        }
+
         return table;
     }
 

@@ -273,6 +273,29 @@ public sealed class QoAdsPropertiesTests : ServicesFixture
         }
     }
 
+    [Fact]
+    public void Area_text_files_beside_a_language_file_add_their_keys_and_a_later_file_wins()
+    {
+        var folder = Path.Combine(DataDir, "texts");
+        Directory.CreateDirectory(Path.Combine(folder, "En"));
+        File.WriteAllText(Path.Combine(folder, "En.json"), "{\"lbl_yes\": \"Yes\", \"k\": \"main\"}");
+        File.WriteAllText(Path.Combine(folder, "En", "a.json"), "{\"k\": \"a\", \"only_a\": \"A\"}");
+        File.WriteAllText(Path.Combine(folder, "En", "b.json"), "{\"k\": \"b\"}");
+        File.WriteAllText(Path.Combine(folder, "En", "broken.json"), "{nope");
+        var shipped = Library.TextsDirectory;
+        Library.TextsDirectory = folder;
+        try
+        {
+            Assert.Equal("Yes", Facade.GetLanguageValue("lbl_yes"));
+            Assert.Equal("A", Facade.GetLanguageValue("only_a"));
+            Assert.Equal("b", Facade.GetLanguageValue("k"));
+        }
+        finally
+        {
+            Library.TextsDirectory = shipped;
+        }
+    }
+
     [Theory]
     [InlineData("https://play.google.com/store/apps/details?id=com.quorin.torvana", true)]
     [InlineData("http://example.com/page", true)]
