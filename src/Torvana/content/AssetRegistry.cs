@@ -30,6 +30,13 @@ public static class AssetRegistry
         (LeaderboardsScreen.Name, LeaderboardsScreen.Build),
         (AchievementsScreen.Name, AchievementsScreen.Build),
         (JoystickScreen.Name, JoystickScreen.Build),
+        (CarSelectionScreen.Name, CarSelectionScreen.Build),
+        (GarageScreen.Name, GarageScreen.Build),
+        (BuyConfirmScreen.Name, BuyConfirmScreen.Build),
+        (StoreScreen.Name, StoreScreen.Build),
+        (InsufficientCoinsScreen.Name, InsufficientCoinsScreen.Build),
+        (MissionSelectionScreen.Name, MissionSelectionScreen.Build),
+        (TutorialScreen.Name, TutorialScreen.Build),
     };
 
     private static PrefabsList? _registry;
@@ -72,6 +79,7 @@ public static class AssetRegistry
 
         registry.TouchSFX = SoundRig.Click;
         AchievementsScreen.AddImagesTo(registry);
+        AccesoryImages.AddTo(registry);
         Templates.Register(nameof(Driving.SkidMarks), static go => go.AddComponent<Driving.SkidMarks>());
         registry._skidMarks ??= registry.HoldTemplate(nameof(Driving.SkidMarks));
         var screens = clock.Elapsed.TotalMilliseconds;
