@@ -24,6 +24,20 @@ public sealed class GuiJoystickTests : JoystickFixture
         Assert.Equal(scheme == eControls.SteeringWheel, j._SteeringWheelButton!.activeSelf);
     }
 
+    [Fact]
+    public void A_pedal_shows_pressed_in_the_frame_after_it_was_pressed_and_released_in_the_one_after()
+    {
+        Open(eControls.Arrows);
+        var throttle = Joystick._ThrottleButton!.transform;
+        Host.KeyDown(KeyCode.UpArrow);
+        Host.Step();
+        Host.KeyUp(KeyCode.UpArrow);
+        Host.Step();
+        Assert.Equal(0.94f, throttle.localScale.X, 3);
+        Host.Step();
+        Assert.Equal(1f, throttle.localScale.X, 3);
+    }
+
     // A finger on the wheel's rim at an angle from the top, degrees counter-clockwise.
     private Vector2 Rim(float degrees)
     {
