@@ -56,6 +56,7 @@ public static class SceneMenu
         Badge();
         new GameObject("ControlsManager").AddComponent<ControlsManager>();
         SceneFade.AddTo();
+        MenuScreenOpener.AddIfAsked();
         SoundRig.AddTo(new GameObject("SoundManager"));
         SocialStrip.AddTo(scene);
         new GameObject("GDPR").AddComponent<Torvana.Services.GDPR>();

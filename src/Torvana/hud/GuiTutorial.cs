@@ -31,7 +31,7 @@ public sealed class GuiTutorial : Gui
     [NonSerialized] public eTutorialState _State;
     [NonSerialized] public eTutorialState _NextState;
     [NonSerialized] public GameObject? _owner;
-    [NonSerialized] public string _label = string.Empty;
+    public string _label = string.Empty;
     [NonSerialized] public int _coins;
 
     /// <summary>The step button of <paramref name="state"/> (the button of state n is the (n+1)-th).</summary>

@@ -51,11 +51,11 @@ public sealed partial class GuiCarSelection : Gui
     public GameObject? _goldCoinsContainer;
 
     [NonSerialized] public CarController? _carController;
-    [NonSerialized] public List<eCar> _carTypeList = new();
+    public List<eCar> _carTypeList = new();
     [NonSerialized] public int _carTypeIndex;
     [NonSerialized] public Camera? _carCamera;
     [NonSerialized] public CarLogos? _carLogos;
-    [NonSerialized] public bool _active = true;
+    public bool _active = true;
     [NonSerialized] public float dtStore;
     [NonSerialized] public bool _hideButtons;
     [NonSerialized] private FadeScreen? _fadeScreen;

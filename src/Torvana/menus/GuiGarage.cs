@@ -46,7 +46,7 @@ public sealed partial class GuiGarage : Gui
     public AccesoryItem? _accesoryItemPrefab;
     public Drag? _accesoryItemsContainer;
 
-    [NonSerialized] public List<AccesoryItem> _listAccesories = new();
+    public List<AccesoryItem> _listAccesories = new();
     [NonSerialized] public eAccesory _accesoryType;
     [NonSerialized] public int _accesoryIndex;
     [NonSerialized] public float _accesoryItemMaxPos;
@@ -62,7 +62,7 @@ public sealed partial class GuiGarage : Gui
     [NonSerialized] public bool _havePaints;
     [NonSerialized] public bool _haveUpgrades;
     [NonSerialized] public CarLogos? _carLogos;
-    [NonSerialized] public bool _active = true;
+    public bool _active = true;
     [NonSerialized] public eUpgradeIndex _installedUpgradesIndexs;
     [NonSerialized] public eUpgradeIndex _showedUpgradesIndexs;
     [NonSerialized] private FadeScreen? _fadeScreen;

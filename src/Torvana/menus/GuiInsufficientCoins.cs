@@ -31,7 +31,7 @@ public sealed class GuiInsufficientCoins : Gui, IQOListener
     public GameObject? _rewarded_icon_coin1;
     public GameObject? _rewarded_icon_coin2;
 
-    [NonSerialized] public string _coin_type = "coin1";
+    public string _coin_type = "coin1";
     [NonSerialized] private bool _registered;
     [NonSerialized] private bool _videoPending;
     [NonSerialized] private bool _closed;

@@ -256,6 +256,7 @@ public sealed partial class GuiMissionSelection
             entry.setMission(_missionType, n, state);
             entry.buttonSelected(false);
             _entries.Add(entry);
+            GetComponent<GuiScrollObjectsHider>()?.addObject(go);
             if (state == eMissionState.available)
             {
                 Select(entry);

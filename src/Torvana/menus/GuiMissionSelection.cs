@@ -63,16 +63,16 @@ public sealed partial class GuiMissionSelection : Behaviour, ITouchButtonHandler
     [NonSerialized] public MissionManager? _missionManager;
     [NonSerialized] private GameObject? _btnTouch;
     [NonSerialized] private Vector2 _initTouchPosition;
-    [NonSerialized] public bool _canTouchMussion = true;
+    public bool _canTouchMussion = true;
     [NonSerialized] public ButtonMission? _buttonMission;
     [NonSerialized] public bool canGoIngame;
     [NonSerialized] private Camera? _GuiCamera;
-    [NonSerialized] public ButtonMove[] _buttonsMoves = Array.Empty<ButtonMove>();
+    public ButtonMove[] _buttonsMoves = Array.Empty<ButtonMove>();
     [NonSerialized] private FadeScreen? _fadeScreen;
     [NonSerialized] public eScene _nextScene;
-    [NonSerialized] public bool _active = true;
-    [NonSerialized] private readonly List<ButtonMission> _entries = new();
-    [NonSerialized] private Random _random = Random.Shared;
+    public bool _active = true;
+    private readonly List<ButtonMission> _entries = new();
+    private Random _random = Random.Shared;
 
     /// <summary>The draws of the mode order and the random kind; a seeded one makes a scripted run repeatable.</summary>
     public Random Random { get => _random; set => _random = value ?? Random.Shared; }

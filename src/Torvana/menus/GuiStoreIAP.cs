@@ -43,11 +43,11 @@ public sealed class GuiStoreIAP : Behaviour, ITouchButtonHandler, IBackHandler, 
     public SpriteRenderer? _blackScreen;
     public ShowCoins? _textCoins;
 
-    [NonSerialized] public List<IdentificatorTextStore> _PackBillTextList = new();
+    public List<IdentificatorTextStore> _PackBillTextList = new();
     [NonSerialized] public bool oro_activo;
     [NonSerialized] public bool video_oro;
     [NonSerialized] private Camera? _GuiCamera;
-    [NonSerialized] public float _Scale = 1f;
+    public float _Scale = 1f;
     [NonSerialized] private Vector3 _scrollPosition;
     [NonSerialized] public bool _showProducts;
     [NonSerialized] private GameObject? _btnPressed;

@@ -172,7 +172,7 @@ public static class AccesoryImages
         var glyph = kind switch
         {
             // Speed: a chevron; acceleration: a rising arrow; grip: a tyre tread; race: a flag.
-            0 => MathF.Min(Box(x - y * 0.6f, y, 0.05f, 0.2f, 0.1f, 0.25f), Box(x + y * 0.6f, y, 0.05f, -0.2f, 0.1f, 0.25f)),
+            0 => MathF.Min(Box(-x - y * 0.6f, y, 0.05f, 0.2f, 0.1f, 0.25f), Box(-x + y * 0.6f, y, 0.05f, -0.2f, 0.1f, 0.25f)),
             1 => MathF.Min(Box(x, y, 0f, -0.15f, 0.1f, 0.4f), Box(MathF.Abs(x) + y, y, 0.3f, 0.25f, 0.09f, 0.2f)),
             2 => MathF.Min(Box(x, y, -0.25f, 0f, 0.08f, 0.45f), MathF.Min(Box(x, y, 0f, 0f, 0.08f, 0.45f), Box(x, y, 0.25f, 0f, 0.08f, 0.45f))),
             _ => ((int)MathF.Floor((x + 1f) * 4f) + (int)MathF.Floor((y + 1f) * 4f)) % 2 == 0 && MathF.Abs(x) < 0.45f && MathF.Abs(y) < 0.35f ? -1f : 1f,

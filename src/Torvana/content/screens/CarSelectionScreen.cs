@@ -26,7 +26,7 @@ public static class CarSelectionScreen
         c._textCoins = MenuParts.CoinCounter(root, new Vector2(halfW - 3.55f, halfH - 0.5f), out var gold);
         c._goldCoinsContainer = gold;
         c._btnStore = MenuParts.Button(root, "btnStore", "lbl_store", "Store", new Vector2(halfW - 2.5f, halfH - 1.22f), new Vector2(1.9f, 0.62f), UiKit.Positive, 2f, 0.26f);
-        c._btnConfiguration = UiKit.RoundButton(root, "btnConfiguration", "⚙", new Vector2(halfW - 0.62f, halfH - 0.5f), 0.74f, UiKit.Neutral, 2f);
+        c._btnConfiguration = MenuParts.Button(root, "btnConfiguration", "lbl_settings", "Settings", new Vector2(halfW - 0.62f, halfH - 1.22f), new Vector2(1.05f, 0.62f), UiKit.Neutral, 2f, 0.16f);
         UiKit.Node(root, "RewardedAnchor", new Vector2(halfW - 4.6f, halfH - 1.22f));
         UiKit.Node(root, "PromoAnchor", new Vector2(-halfW + 0.9f, halfH - 1.9f));
 

@@ -28,8 +28,8 @@ public static class GarageScreen
         g._textCoins = MenuParts.CoinCounter(root, new Vector2(halfW - 3.55f, halfH - 0.5f), out var gold);
         g._goldCoinsContainer = gold;
         g._btnStoreIAP = MenuParts.Button(root, "btnStoreIAP", "lbl_store", "Store", new Vector2(halfW - 2.5f, halfH - 1.22f), new Vector2(1.9f, 0.62f), UiKit.Positive, 2f, 0.26f);
-        g._btnConfig = UiKit.RoundButton(root, "btnConfig", "⚙", new Vector2(halfW - 0.62f, halfH - 0.5f), 0.74f, UiKit.Neutral, 2f);
-        g._btnHome = MenuParts.Button(root, "btnHome", "lbl_menu", "Menu", new Vector2(0.15f, halfH - 0.5f), new Vector2(2.2f, 0.66f), UiKit.Neutral, 2f, 0.28f);
+        g._btnConfig = MenuParts.Button(root, "btnConfig", "lbl_settings", "Settings", new Vector2(halfW - 0.62f, halfH - 1.22f), new Vector2(1.05f, 0.62f), UiKit.Neutral, 2f, 0.16f);
+        g._btnHome = MenuParts.Button(root, "btnHome", "lbl_menu", "Menu", new Vector2(-0.05f, halfH - 0.5f), new Vector2(1.9f, 0.66f), UiKit.Neutral, 2f, 0.28f);
 
         var x = -halfW + 1.05f;
         g._btnPaints = Category(root, "btnPaints", "lbl_paint", "Paint", new Vector2(x, 1.75f));
@@ -71,8 +71,9 @@ public static class GarageScreen
         var hider = root.AddComponent<GuiScrollObjectsHider>();
         hider._vertical = false;
         hider._horizontal = true;
-        hider._limitTopLeft = SocialParts.Marker(root, "bandLeft", new Vector2(-3.75f, stripY + 1.2f));
-        hider._limitBottomRight = SocialParts.Marker(root, "bandRight", new Vector2(3.75f, stripY - 1.2f));
+        // The hider's horizontal band runs from its second marker's x up to its first marker's x.
+        hider._limitTopLeft = SocialParts.Marker(root, "bandRight", new Vector2(3.75f, stripY + 1.2f));
+        hider._limitBottomRight = SocialParts.Marker(root, "bandLeft", new Vector2(-3.75f, stripY - 1.2f));
     }
 
     private static GameObject Category(GameObject root, string name, string key, string fallback, Vector2 at)

@@ -17,7 +17,8 @@ public static class MissionSelectionScreen
 
     private const float LeftX = -4.0f;
     private const float RightX = -3.55f;
-    private const float ListX = -2.0f;
+    private const float ListX = -3.1f;
+    private const float ListCentre = ListX + GuiMissionSelection.EntryX;
     private static readonly Color EntryTop = UiStyle.Hex(0xFFF6E6);
     private static readonly Color EntryBottom = UiStyle.Hex(0xEAD9BE);
 
@@ -45,22 +46,24 @@ public static class MissionSelectionScreen
         m._btnExtreme = Mode(column, "btnExtreme", "lbl_mode_extreme", "Extreme", 7, UiKit.Negative);
 
         // The list: a vertical drag container whose entries are clones of the hidden template.
-        UiKit.Panel(root, "listWindow", new Vector2(2.32f, -0.35f), new Vector2(4.9f, 5.6f), 0f, 0.3f, UiStyle.Hex(0x16203A), UiStyle.Hex(0x0E1424));
+        UiKit.Panel(root, "listWindow", new Vector2(ListCentre, -0.35f), new Vector2(5.4f, 5.6f), 0f, 0.3f, UiStyle.Hex(0x16203A), UiStyle.Hex(0x0E1424));
         var container = UiKit.Node(root, "missionsContainer", new Vector2(ListX, -0.75f), 1f);
         var drag = container.AddComponent<Drag>();
         drag._VerticalSlider = true;
         drag.limitLeft = -0.75f;
         drag.limitRight = -0.75f;
         drag.SmoothTime = 0.5f;
-        drag.UpLeftPoint = SocialParts.Marker(root, GuiMissionSelection.PointerDragName, new Vector2(0f, 4.5f));
-        drag.DownRightPoint = SocialParts.Marker(root, GuiMissionSelection.PointerDragName, new Vector2(4.8f, -3.1f));
+        // The list's touch area: its upper-left marker sits at (0, 4.5) in this node, at the list's left edge.
+        var area = UiKit.Node(root, "listArea", new Vector2(ListCentre - 2.6f, 0f));
+        drag.UpLeftPoint = SocialParts.Marker(area, GuiMissionSelection.PointerDragName, new Vector2(0f, 4.5f));
+        drag.DownRightPoint = SocialParts.Marker(area, GuiMissionSelection.PointerDragName, new Vector2(5.2f, -3.1f));
         m._missionsContainer = container;
         m._btnMission = Entry(container);
         var hider = root.AddComponent<GuiScrollObjectsHider>();
-        hider._limitTopLeft = SocialParts.Marker(root, "bandTop", new Vector2(-0.3f, 2.05f));
-        hider._limitBottomRight = SocialParts.Marker(root, "bandBottom", new Vector2(4.9f, -2.75f));
+        hider._limitTopLeft = SocialParts.Marker(root, "bandTop", new Vector2(ListCentre - 2.6f, 2.05f));
+        hider._limitBottomRight = SocialParts.Marker(root, "bandBottom", new Vector2(ListCentre + 2.6f, -2.75f));
 
-        var popupAt = new Vector2(2.32f, -0.35f);
+        var popupAt = new Vector2(ListCentre, -0.35f);
         m._popupSelectMode = Popup(root, "popupSelectMode", "lbl_select_mode", "Choose a mode\non the left.", popupAt, out _);
         m._popupFreeRide = Popup(root, "popupFreeRide", "lbl_freeride_info", "Drive the city freely,\nno clock, no rules.", popupAt, out _);
         m._popupRandomMode = Popup(root, "popupRandomMode", "lbl_random_info", "A mission drawn at random\nfor your car.", popupAt, out _);
@@ -96,8 +99,8 @@ public static class MissionSelectionScreen
         e._levelLock = UiKit.Picture(go, "levelLock", UiTextures.Panel(new Vector2(4.3f, 1.02f), 0.2f, UiStyle.Hex(0x20263A, 0.55f), UiStyle.Hex(0x20263A, 0.55f), UiStyle.Hex(0x20263A, 0.2f), 0.02f, 0f), Vector2.Zero, 4f).gameObject;
         UiKit.Label(e._levelLock, "lock", "LOCKED", new Vector2(1.1f, 0f), 0.24f, UiStyle.Text, 1f);
         e._levelActive = UiKit.Picture(go, "levelActive", UiTextures.Star(0.3f, UiStyle.Go, UiStyle.GoDark), new Vector2(-1.65f, 0.36f), 3f).gameObject;
-        e._levelComplete = UiKit.Label(go, "levelComplete", "✓", new Vector2(-1.2f, 0.3f), 0.3f, UiStyle.GoDark, 3f).gameObject;
-        e._levelPlay = UiKit.Label(go, "levelPlay", "▶", new Vector2(1.8f, 0f), 0.36f, UiStyle.GoDark, 3f).gameObject;
+        e._levelComplete = UiKit.Picture(go, "levelComplete", SocialParts.Disc(0.26f, UiStyle.Go), new Vector2(-1.2f, 0.3f), 3f).gameObject;
+        e._levelPlay = UiKit.Label(go, "levelPlay", ">", new Vector2(1.8f, 0f), 0.36f, UiStyle.GoDark, 3f).gameObject;
         e._gold = Medal(go, "gold", UiStyle.Hex(0xFFC83D));
         e._silver = Medal(go, "silver", UiStyle.Hex(0xC9D2E6));
         e._bronze = Medal(go, "bronze", UiStyle.Hex(0xC98A4B));

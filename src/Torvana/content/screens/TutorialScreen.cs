@@ -39,6 +39,6 @@ public static class TutorialScreen
             t._btnStates[i] = b;
         }
 
-        t._btnSkip = MenuParts.Button(root, "btnSkip", "tut_skip", "Skip", new Vector2(3.1f, 2.35f), new Vector2(1.5f, 0.52f), UiKit.Negative, 4f, 0.22f);
+        t._btnSkip = MenuParts.Button(root, "btnSkip", "tut_skip", "Skip", new Vector2(2.95f, 0.35f), new Vector2(1.3f, 0.5f), UiKit.Negative, 4f, 0.22f);
     }
 }
