@@ -173,15 +173,16 @@ public sealed partial class GuiGarage : Gui
 
     private static int Count(MyStore? store, eCar car, eAccesory kind) => store?.accesoryesCount(car, kind) ?? 0;
 
+    // The speed kit is chosen from the kit strip, so this waits for that strip rather than a frame count: the strip
+    // is built in the same frame in which a fixed wait would end, and might come after it.
     private IEnumerator SelectUpgradeFromTutorial()
     {
-        while (_carUpgrades == null)
+        while (_carUpgrades == null || _accesoryType != eAccesory.upgradeKit || _listAccesories.Count == 0)
         {
             yield return null;
         }
 
-        yield return null;
-        selectAccesory(_accesoryType, (int)eUpgradeIndex.UpgradeSpeed);
+        selectAccesory(eAccesory.upgradeKit, (int)eUpgradeIndex.UpgradeSpeed);
     }
 
     public override void pressEscape()
