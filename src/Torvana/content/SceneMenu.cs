@@ -57,6 +57,7 @@ public static class SceneMenu
         new GameObject("ControlsManager").AddComponent<ControlsManager>();
         SceneFade.AddTo();
         MenuScreenOpener.AddIfAsked();
+        ScriptedClicks.AddIfAsked();
         SoundRig.AddTo(new GameObject("SoundManager"));
         SocialStrip.AddTo(scene);
         new GameObject("GDPR").AddComponent<Torvana.Services.GDPR>();

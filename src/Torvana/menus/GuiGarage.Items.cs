@@ -97,6 +97,7 @@ public sealed partial class GuiGarage
     public void loadItems()
     {
         revert();
+        _itemCard?.SetActive(false);
         _btnBuy?.SetActive(false);
         _btnEquipUpgrade?.SetActive(false);
         for (var i = 0; i < _listAccesories.Count; i++)
@@ -259,6 +260,7 @@ public sealed partial class GuiGarage
         var owned = Owned(car, pAccesory, pIndex);
         var price = PriceOf(pAccesory, pIndex);
         _accesoryIndex = pIndex;
+        _itemCard?.SetActive(true);
         _btnBuy?.SetActive(!owned);
         var sprite = tile?.getSprite();
         var tint = tile != null && tile._itemImage != null ? tile._itemImage.color : Color.white;

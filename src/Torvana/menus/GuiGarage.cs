@@ -44,6 +44,9 @@ public sealed partial class GuiGarage : Gui
     public GameObject? _goldCoinsContainer;
     public ShowCoins? _textCoins;
     public AccesoryItem? _accesoryItemPrefab;
+
+    /// <summary>The card of the chosen item (picture, buy, equip); shown once a tile is chosen.</summary>
+    public GameObject? _itemCard;
     public Drag? _accesoryItemsContainer;
 
     public List<AccesoryItem> _listAccesories = new();

@@ -41,8 +41,37 @@ public static class AccesoryImages
         Add(registry, "upgraderace", () => Kit(3));
     }
 
-    /// <summary>The wheel-skin texture of option <paramref name="index"/> (its name is the tile's picture name).</summary>
-    public static Texture2D WheelSkin(int index) => Picture("wheelskin" + index, () => Wheel(index)).texture;
+    private static readonly Dictionary<int, Texture2D> _skins = new();
+
+    /// <summary>The texture a car's rims wear for wheel skin <paramref name="index"/>: the rim colour with darker
+    /// spoke bands, opaque, so any mapping of the rim shows it. Its name is the tile's picture name.</summary>
+    public static Texture2D WheelSkin(int index)
+    {
+        if (_skins.TryGetValue(index, out var t))
+        {
+            return t;
+        }
+
+        const int n = 32;
+        var rim = RimColours[index % RimColours.Length];
+        var dark = SocialParts.Darker(rim, 0.55f);
+        var bands = 3 + index % 5;
+        var px = new Color32[n * n];
+        for (var y = 0; y < n; y++)
+        {
+            for (var x = 0; x < n; x++)
+            {
+                var c = (x * bands / n) % 2 == 0 ? rim : dark;
+                px[y * n + x] = new Color32(B(c.r), B(c.g), B(c.b), 255);
+            }
+        }
+
+        t = new Texture2D(n, n) { name = "wheelskin" + index, filterMode = FilterMode.Bilinear };
+        t.SetPixels32(px);
+        t.Apply();
+        _skins[index] = t;
+        return t;
+    }
 
     private static void Add(PrefabsList registry, string name, Func<Color32[]> paint)
     {

@@ -37,13 +37,17 @@ public static class CarSelectionScreen
         gift.SetActive(false);
         c._indicadorGift = gift;
 
-        MenuParts.StatBars(root, new Vector2(-halfW + 1.95f, -0.8f), 2.6f);
+        MenuParts.StatBars(root, new Vector2(-halfW + 2.15f, -0.8f), 2.3f);
 
         var y = -halfH + 1.55f;
-        c._btnGarage = MenuParts.Button(root, "btnGarage", "lbl_garage", "Garage", new Vector2(-3.7f, y), new Vector2(3.0f, 0.85f), UiKit.Neutral, 2f, 0.34f);
-        c._btnSelectMissions = MenuParts.Button(root, "btnSelectMissions", "lbl_missions", "Missions", new Vector2(3.7f, y), new Vector2(3.0f, 0.85f), UiKit.Positive, 2f, 0.34f);
-        c._btnBuyCar = MenuParts.Button(root, "btnBuyCar", "lbl_buy", "Buy", new Vector2(0f, y), new Vector2(3.0f, 0.85f), UiKit.Primary, 2f, 0.36f);
-        c._buttonPrice = MenuParts.Price(root, "buttonPrice", new Vector2(0.15f, y + 0.82f), 0.34f, UiStyle.Text, 3f);
+        c._btnGarage = MenuParts.Button(root, "btnGarage", "lbl_garage", "Garage", new Vector2(-4.0f, y), new Vector2(2.9f, 0.85f), UiKit.Neutral, 2f, 0.34f);
+        c._btnSelectMissions = MenuParts.Button(root, "btnSelectMissions", "lbl_missions", "Missions", new Vector2(4.0f, y), new Vector2(2.9f, 0.85f), UiKit.Positive, 2f, 0.34f);
+        // The buy button carries the price: its caption on the left, the amount and coin on the right.
+        var buy = UiKit.Button(root, "btnBuyCar", string.Empty, new Vector2(0f, y), new Vector2(4.2f, 0.85f), UiKit.Primary, 2f);
+        var caption = UiKit.Label(buy, "label", UiKit.Text("lbl_buy", "Buy").ToUpperInvariant(), new Vector2(-1.25f, -0.01f), 0.36f, UiStyle.TextDark, 1f);
+        ScreenTexts.Follow(caption, "lbl_buy");
+        c._btnBuyCar = buy;
+        c._buttonPrice = MenuParts.Price(buy, "buttonPrice", new Vector2(0.75f, -0.01f), 0.36f, UiStyle.TextDark, 2f);
         UiKit.Label(root, "keysHint", "←  →  change car      Enter  buy / play      drag  turn      wheel  zoom",
             new Vector2(0f, -halfH + 0.94f), 0.19f, UiStyle.TextSoft, 1f, bold: false);
     }

@@ -42,6 +42,7 @@ public static class GarageScreen
         MenuParts.StatBars(root, new Vector2(halfW - 3.25f, 0.75f), 2.3f);
 
         var card = UiKit.Node(root, "itemCard", new Vector2(halfW - 1.55f, -0.85f), 2f);
+        g._itemCard = card;
         UiKit.Panel(card, "bg", Vector2.Zero, new Vector2(2.7f, 1.9f), 0f, 0.24f, UiStyle.Hex(0x16203A, 0.9f), UiStyle.Hex(0x0E1424, 0.9f));
         g._itemUpgradeImage = UiKit.Picture(card, "itemUpgradeImage", UiTextures.Flat(Color.white, Color.white), new Vector2(0f, 0.35f), 1f);
         g._itemUpgradeImage.sprite = null;

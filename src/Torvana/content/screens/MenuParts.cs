@@ -68,7 +68,7 @@ public static class MenuParts
     public static GuiCarStatsBars StatBars(GameObject parent, Vector2 at, float barLength, float layer = 2f)
     {
         var root = UiKit.Node(parent, "GuiCarStatsBars", at, layer);
-        UiKit.Panel(root, "card", new Vector2(0.55f, 0f), new Vector2(barLength + 2.1f, 1.45f), 0f, 0.2f, UiStyle.Hex(0x16203A, 0.88f), UiStyle.Hex(0x0E1424, 0.88f));
+        UiKit.Panel(root, "card", new Vector2(0.35f, 0f), new Vector2(barLength + 2.5f, 1.45f), 0f, 0.2f, UiStyle.Hex(0x16203A, 0.88f), UiStyle.Hex(0x0E1424, 0.88f));
         var bars = root.AddComponent<GuiCarStatsBars>();
         bars._speedBar = Bar(root, "speed", "lbl_speed", "Speed", 0.42f, barLength);
         bars._accelerationBar = Bar(root, "acceleration", "lbl_acceleration", "Acceleration", 0f, barLength);
@@ -79,7 +79,7 @@ public static class MenuParts
     private static StatBar Bar(GameObject root, string name, string key, string fallback, float y, float length)
     {
         var row = UiKit.Node(root, name, new Vector2(0f, y), 1f);
-        var label = UiKit.Label(row, "label", UiKit.Text(key, fallback).ToUpperInvariant(), new Vector2(-0.38f, 0f), 0.2f, UiStyle.TextSoft, 1f, true, TextAnchor.MiddleRight);
+        var label = UiKit.Label(row, "label", UiKit.Text(key, fallback).ToUpperInvariant(), new Vector2(-0.36f, 0f), 0.18f, UiStyle.TextSoft, 1f, true, TextAnchor.MiddleRight);
         ScreenTexts.Follow(label, key);
         var x0 = -0.25f;
         UiKit.Backdrop(row, "track", new Vector2(x0 + length / 2f, 0f), new Vector2(length, 0.18f), UiStyle.Hex(0x0A0F1C), UiStyle.Hex(0x0A0F1C), 0f);

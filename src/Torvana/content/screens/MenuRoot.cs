@@ -1,11 +1,13 @@
 using Torvana.Foundation;
 using Torvana.Missions;
 using Torvana.Platform.Core;
+using Torvana.Services;
 
 namespace Torvana.Content;
 
 /// <summary>A menu scene started on its own (a developer's --scene) has no run root: it gets a persistent screen
-/// manager and mission manager so its screens open and its choices are kept. A normal run's root is left alone.</summary>
+/// manager, a mission manager and the ads facade, so its screens open, its choices are kept and its videos play. A
+/// normal run's root is left alone.</summary>
 public static class MenuRoot
 {
     public static void Ensure()
@@ -19,5 +21,9 @@ public static class MenuRoot
         GameObject.DontDestroyOnLoad(root);
         root.AddComponent<GuiManager>();
         root.AddComponent<MissionManager>();
+        if (QoAds.GetInstance() == null)
+        {
+            new GameObject(QoAds.ObjectName).AddComponent<QoAds>();
+        }
     }
 }

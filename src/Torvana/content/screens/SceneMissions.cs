@@ -17,5 +17,6 @@ public static class SceneMissions
         SceneFade.AddTo();
         SoundRig.AddTo(new GameObject("SoundManager"));
         new GameObject("CreateGui").AddComponent<CreateGui>();
+        ScriptedClicks.AddIfAsked();
     }
 }

@@ -44,6 +44,9 @@ public static class StoreScreen
         var gold = UiKit.Node(scroll, "scroll_oro", Vector2.Zero);
         s._scroll_plata = silver;
         s._scroll_oro = gold;
+        // Under each pack: what a player sees while no video can be shown.
+        NoVideo(silver);
+        NoVideo(gold);
         var silverPack = Pack(silver, IdentificatorTextStore.PackSilver, false);
         var goldPack = Pack(gold, IdentificatorTextStore.PackGold, true);
         s._PackNormalBillTextList.Add(silverPack);
@@ -74,6 +77,12 @@ public static class StoreScreen
         fx._active = fx._spRenderer?.sprite;
         fx._desactive = UiTextures.Panel(size, 0.2f, UiStyle.Hex(0x4A5577), UiStyle.Hex(0x323B58), UiStyle.Hex(0x7380A6), 0.04f, 0.07f);
         return tab;
+    }
+
+    private static void NoVideo(GameObject strip)
+    {
+        var label = UiKit.Label(strip, "noVideo", UiKit.Text("lbl_no_video", "No video available right now.\nPlease come back later."), Vector2.Zero, 0.3f, UiStyle.TextSoft, 0f, bold: false);
+        ScreenTexts.Follow(label, "lbl_no_video", upper: false);
     }
 
     private static IdentificatorTextStore Pack(GameObject strip, string id, bool gold)
