@@ -105,6 +105,46 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_batch_is_seen_at_once_in_memory_and_reaches_the_file_whole_when_it_ends()
+    {
+        string path = _dir.File("prefs.db");
+        using var first = new SqliteKeyValueStore(path);
+        first.SetInt("kept", 1);
+        var outer = first.BeginBatch();
+        first.SetString("prdcarGolfStock", "1");
+        using (first.BeginBatch())
+        {
+            first.SetString("crrycoin1Stock", "900");
+            first.DeleteKey("kept");
+        }
+
+        Assert.Equal("1", first.GetString("prdcarGolfStock"));
+        using (var during = new SqliteKeyValueStore(path))
+        {
+            Assert.False(during.HasKey("prdcarGolfStock"), "nothing of an open batch is in the file");
+            Assert.Equal(1, during.GetInt("kept"));
+        }
+
+        outer.Dispose();
+        outer.Dispose();
+        using var after = new SqliteKeyValueStore(path);
+        Assert.Equal("1", after.GetString("prdcarGolfStock"));
+        Assert.Equal("900", after.GetString("crrycoin1Stock"));
+        Assert.False(after.HasKey("kept"));
+
+        using (first.BeginBatch())
+        {
+            first.DeleteAll();
+            first.SetInt("fresh", 2);
+        }
+
+        using var cleared = new SqliteKeyValueStore(path);
+        Assert.Equal(1, cleared.Count);
+        Assert.Equal(2, cleared.GetInt("fresh"));
+        Assert.Empty(_log.Errors);
+    }
+
+    [Fact]
     public void Values_are_stored_as_typed_rows_in_WAL_mode()
     {
         string path = _dir.File("prefs.db");
