@@ -263,6 +263,20 @@ public sealed class SqliteKeyValueStore : CachedKeyValueStore
             Scalar("PRAGMA journal_mode=WAL");
             Scalar("PRAGMA synchronous=NORMAL");
             Scalar(CreateSql);
+            if (SQLitePCL.raw.sqlite3_db_readonly(_connection.Handle, "main") == 1)
+            {
+                CloseConnection();
+                if (FileIsWritable())
+                {
+                    // The file takes writes but SQLite will not write it: its header is damaged.
+                    return "its header makes it read-only";
+                }
+
+                Debug.LogError($"Key-value store {FilePath} is read-only; it is left untouched and this session keeps " +
+                    "its settings in memory only.");
+                return null;
+            }
+
             Prepare();
             return null;
         }
@@ -279,6 +293,19 @@ public sealed class SqliteKeyValueStore : CachedKeyValueStore
             Debug.LogError($"Key-value store {FilePath} cannot be opened ({e.Message}); it is left untouched and " +
                 "this session keeps its settings in memory only.");
             return null;
+        }
+    }
+
+    private bool FileIsWritable()
+    {
+        try
+        {
+            using var probe = new FileStream(FilePath, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 

@@ -144,6 +144,32 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Empty(_log.Errors);
     }
 
+    [Theory]
+    [InlineData(18)]
+    [InlineData(19)]
+    public void A_writable_file_whose_header_makes_it_read_only_is_moved_aside_and_a_fresh_store_starts(int offset)
+    {
+        string path = _dir.File("prefs.db");
+        using (var first = new SqliteKeyValueStore(path))
+        {
+            first.SetInt("session_counter", 4);
+        }
+
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        var bytes = File.ReadAllBytes(path);
+        bytes[offset] = 3;
+        File.WriteAllBytes(path, bytes);
+
+        using var again = new SqliteKeyValueStore(path);
+        Assert.True(again.IsPersistent, "the session keeps a store on disk");
+        Assert.NotNull(again.MovedAsidePath);
+        Assert.Equal(bytes, File.ReadAllBytes(again.MovedAsidePath!));
+        again.SetInt("session_counter", 1);
+        using var third = new SqliteKeyValueStore(path);
+        Assert.Equal(1, third.GetInt("session_counter"));
+        Assert.Contains(_log.Errors, e => e.Text.Contains("moved to", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Values_are_stored_as_typed_rows_in_WAL_mode()
     {
