@@ -8,8 +8,8 @@ namespace Torvana.City;
 /// <summary>
 /// The city's pedestrians: switches each group (<see cref="PeopleSpawner"/>) on while its pivot lies within 800 m
 /// of the player's car and off beyond, and keeps the bodies that slots give back so the next slot switched on reuses
-/// one rather than building it again. The car is the city's player car; when the one it held is gone (a restart
-/// spawned another) it takes the current one. Main thread only.
+/// one rather than building it again. The car is the city's current player car; until there is one it does nothing, and when the
+/// one it held is gone or replaced (a restart spawned another) it takes the current one. Main thread only.
 /// </summary>
 public sealed class PeopleController : Behaviour, IPedestrianController
 {
@@ -43,6 +43,12 @@ public sealed class PeopleController : Behaviour, IPedestrianController
         {
             _car = CityHooks.GetPlayerCar();
             return;
+        }
+
+        var current = CityHooks.GetPlayerCar();
+        if (current != null)
+        {
+            _car = current;
         }
 
         var car = _car.transform.position;

@@ -6,7 +6,7 @@ namespace Torvana.City;
 /// <summary>
 /// A group of pedestrian slots (one block's pavements). On every second frame it switches each slot on inside the
 /// window around the player's car (−70 &lt; x &lt; 70 to the side, −50 &lt; z &lt; 150 ahead, in the car's frame) and
-/// off outside it. The car is the city's player car; when the one it held is gone it takes the current one.
+/// off outside it. The car is the city's current player car; while there is none it keeps the last one it had.
 /// </summary>
 public sealed class PeopleSpawner : Behaviour
 {
@@ -28,13 +28,16 @@ public sealed class PeopleSpawner : Behaviour
             return;
         }
 
+        // The current player's car, whenever there is one: the one held may be gone, or replaced by a restart.
+        var current = CityHooks.GetPlayerCar();
+        if (current != null)
+        {
+            _car = current;
+        }
+
         if (_car == null)
         {
-            _car = CityHooks.GetPlayerCar();
-            if (_car == null)
-            {
-                return;
-            }
+            return;
         }
 
         CheckWindow(_car.transform);
