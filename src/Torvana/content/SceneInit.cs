@@ -19,7 +19,7 @@ public static class SceneInit
         new GameObject(QoAds.ObjectName).AddComponent<QoAds>();
         new GameObject("RemoteConfigManager").AddComponent<RemoteConfigManager>();
         new GameObject("AnalyticsManager").AddComponent<AnalyticsManager>();
-        new GameObject("GamesServiceHandler").AddComponent<GamesServiceHandler>();
+        SceneServices.GamesService();
         SoundRig.AddTo(new GameObject("SoundManager"));
         new GameObject("InitGame").AddComponent<InitGame>();
     }
