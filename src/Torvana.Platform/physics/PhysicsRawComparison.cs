@@ -21,7 +21,7 @@ public static class PhysicsRawComparison
         public double Ratio => Raw.MedianMs > 0 ? Engine.MedianMs / Raw.MedianMs : double.NaN;
 
         public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-            $"engine {Engine}; raw Jitter2 {Raw}; ratio {Ratio:0.00}x");
+            $"engine {Engine}; raw library {Raw}; ratio {Ratio:0.00}x");
     }
 
     private readonly record struct Box(Vector3 Position, Vector3 Size);
