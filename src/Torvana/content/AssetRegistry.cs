@@ -30,6 +30,7 @@ public static class AssetRegistry
         (LeaderboardsScreen.Name, LeaderboardsScreen.Build),
         (AchievementsScreen.Name, AchievementsScreen.Build),
         (JoystickScreen.Name, JoystickScreen.Build),
+        (Content.Screens.PauseScreen.Name, Content.Screens.PauseScreen.Build),
     };
 
     private static PrefabsList? _registry;
