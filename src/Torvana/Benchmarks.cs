@@ -17,6 +17,11 @@ internal static class Benchmarks
         var physics = Torvana.Platform.Physics.PhysicsBenchmark.Run();
         Print("physics step, 1 car + 40 dynamic boxes + 2,000 static boxes", physics.OneCarCity.ToString());
         Print("physics step, 10 cars on the vehicle layer", physics.TenCars.ToString());
+        var people = Content.City.PeopleBenchmark.Run();
+        Print($"city frame with pedestrians ({people.Slots} slots, {people.MeanOn:0} walking on average, {people.Hits} knocked down, moving car)", people.With.ToString());
+        Print("city frame without pedestrians (same drive)", people.Without.ToString());
+        Print("pedestrians' share of the frame (median)", (people.With.MedianMs - people.Without.MedianMs).ToString("0.000 ms", CultureInfo.InvariantCulture));
+        Print("city frame with pedestrians, bytes allocated per frame", people.BytesPerFrame.ToString("0", CultureInfo.InvariantCulture));
         if (Torvana.Platform.Hosts.WindowHost.DisplayAvailable)
         {
             var fps = RenderBenchmark.Run();
