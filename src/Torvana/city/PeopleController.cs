@@ -67,6 +67,29 @@ public sealed class PeopleController : Behaviour, IPedestrianController
         }
     }
 
+    /// <summary>Empties every slot (bodies back to the pool, pending clear-outs cancelled) and forgets the car, for a
+    /// session that starts again: the groups then fill the window around the new car with fresh walkers.</summary>
+    public void ResetAll()
+    {
+        _car = null;
+        foreach (var group in _peopleSpawnersList)
+        {
+            if (group == null)
+            {
+                continue;
+            }
+
+            group._car = null;
+            foreach (var slot in group._peopleList)
+            {
+                if (slot != null && slot.gameObject.activeSelf)
+                {
+                    slot.gameObject.SetActive(false);
+                }
+            }
+        }
+    }
+
     /// <summary>A body template drawn from the asset registry, or null (logged once) when it has none.</summary>
     public GameObject? PickTemplate()
     {
