@@ -19,7 +19,7 @@ public sealed class PeopleController : Behaviour, IPedestrianController
     [NonSerialized] public PeopleSpawner[] _peopleSpawnersList = Array.Empty<PeopleSpawner>();
     [NonSerialized] public GameObject? _car;
 
-    [NonSerialized] private readonly Dictionary<GameObject, Stack<GameObject>> _pool = new();
+    [NonSerialized] private Dictionary<GameObject, Stack<GameObject>>? _pool;
     [NonSerialized] private GameObject? _poolRoot;
     [NonSerialized] private Random _random = new(Seed);
     [NonSerialized] private bool _reportedNoTemplates;
@@ -108,7 +108,7 @@ public sealed class PeopleController : Behaviour, IPedestrianController
     public GameObject TakeBody(GameObject template)
     {
         GameObject? body = null;
-        if (_pool.TryGetValue(template, out var stack))
+        if (_pool != null && _pool.TryGetValue(template, out var stack))
         {
             while (stack.Count > 0 && body == null)
             {
@@ -142,6 +142,7 @@ public sealed class PeopleController : Behaviour, IPedestrianController
         BodiesOut--;
         body.SetActive(false);
         body.transform.SetParent(PoolRoot(), false);
+        _pool ??= new Dictionary<GameObject, Stack<GameObject>>();
         if (!_pool.TryGetValue(template, out var stack))
         {
             stack = new Stack<GameObject>();
