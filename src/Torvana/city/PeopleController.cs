@@ -16,6 +16,10 @@ public sealed class PeopleController : Behaviour, IPedestrianController
     public const float GroupRange = 800f;
     public const int Seed = 105;
 
+    /// <summary>Bodies of each template made when the controller starts, so the first drive through a busy street
+    /// does not build them mid-frame (about 30 walk in the window at a time).</summary>
+    public const int PrewarmPerTemplate = 6;
+
     [NonSerialized] public PeopleSpawner[] _peopleSpawnersList = Array.Empty<PeopleSpawner>();
     [NonSerialized] public GameObject? _car;
 
@@ -35,7 +39,20 @@ public sealed class PeopleController : Behaviour, IPedestrianController
 
     protected override void Awake() => _random = new Random(Seed);
 
-    protected override void Start() => _peopleSpawnersList = GetComponentsInChildren<PeopleSpawner>(true);
+    protected override void Start()
+    {
+        _peopleSpawnersList = GetComponentsInChildren<PeopleSpawner>(true);
+        var templates = PrefabsList.Instance?._Peoples ?? Array.Empty<GameObject>();
+        foreach (var template in templates)
+        {
+            for (var i = 0; i < PrewarmPerTemplate && template != null; i++)
+            {
+                var body = Object.Instantiate(template);
+                BodiesOut++;
+                ReturnBody(template, body);
+            }
+        }
+    }
 
     protected override void Update()
     {
