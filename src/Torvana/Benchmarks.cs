@@ -19,6 +19,11 @@ internal static class Benchmarks
         Print("physics step, 10 cars on the vehicle layer", physics.TenCars.ToString());
         var raw = Torvana.Platform.Physics.PhysicsRawComparison.Run();
         Print("physics step, 40 crates + 2,000 static boxes, engine beside the raw library (target <= 1.2x)", raw.ToString());
+        var people = Content.City.PeopleBenchmark.Run();
+        Print($"city frame with pedestrians ({people.Slots} slots, {people.MeanOn:0} walking on average, {people.Hits} knocked down, moving car)", people.With.ToString());
+        Print("city frame without pedestrians (same drive)", people.Without.ToString());
+        Print("pedestrians' share of the frame (median)", (people.With.MedianMs - people.Without.MedianMs).ToString("0.000 ms", CultureInfo.InvariantCulture));
+        Print("city frame with pedestrians, bytes allocated per frame", people.BytesPerFrame.ToString("0", CultureInfo.InvariantCulture));
         if (Torvana.Platform.Hosts.WindowHost.DisplayAvailable)
         {
             var fps = RenderBenchmark.Run();
