@@ -1,4 +1,5 @@
 using System.Globalization;
+using Torvana.Content;
 using Torvana.Platform.Bench;
 using Torvana.Platform.Core;
 using Torvana.Platform.Render;
@@ -19,6 +20,10 @@ internal static class Benchmarks
         Print("physics step, 10 cars on the vehicle layer", physics.TenCars.ToString());
         var raw = Torvana.Platform.Physics.PhysicsRawComparison.Run();
         Print("physics step, 40 crates + 2,000 static boxes, engine beside the raw library (target <= 1.2x)", raw.ToString());
+        GameContent.Register();
+        var (testDrive, cityDrive) = DriveAllocations.Run();
+        Print("bytes allocated per frame, test drive (target 0)", testDrive.ToString("0.0", CultureInfo.InvariantCulture));
+        Print("bytes allocated per frame, city drive view (target 0)", cityDrive.ToString("0.0", CultureInfo.InvariantCulture));
         if (Torvana.Platform.Hosts.WindowHost.DisplayAvailable)
         {
             var fps = RenderBenchmark.Run();
