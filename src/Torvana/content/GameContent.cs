@@ -13,13 +13,14 @@ public static class GameContent
         SceneManager.RegisterScene(SceneInit.Name, SceneInit.Build);
         SceneManager.RegisterScene(SceneLoadResources.Name, SceneLoadResources.Build);
         SceneManager.RegisterScene(SceneMenu.Name, SceneMenu.Build);
-        SceneManager.RegisterScene(SceneMissions.Name, SceneMissions.Build);
+        SceneManager.RegisterScene(Scenes.SceneMissions.Name, Scenes.SceneMissions.Build);
         SceneManager.RegisterScene(DemoScene.Name, DemoScene.Build);
         SceneManager.RegisterScene(ScreenGallery.Name, ScreenGallery.Build);
         SceneManager.RegisterScene(SceneTestDrive.Name, SceneTestDrive.Build);
         SceneManager.RegisterScene(SceneCarLineup.Name, SceneCarLineup.Build);
         SceneManager.RegisterScene(SceneSocial.Name, SceneSocial.Build);
         SceneManager.RegisterScene(City.SceneCityPreview.Name, City.SceneCityPreview.Build);
+        SceneManager.RegisterScene(Scenes.SceneInGame.Name, Scenes.SceneInGame.Build);
         AssetRegistry.RegisterTemplates();
         DeveloperConsole.InstallOnSceneLoads();
     }

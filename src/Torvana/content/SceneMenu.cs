@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Text;
 using Torvana.Driving;
+using Torvana.Content.Scenes;
+using Torvana.Content.Screens;
 using Torvana.Foundation;
 using Torvana.Foundation.Types;
 using Torvana.Menus;

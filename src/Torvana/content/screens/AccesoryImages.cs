@@ -3,7 +3,7 @@ using Torvana.Foundation;
 using Torvana.Platform.Core;
 using Torvana.Platform.Render;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Screens;
 
 /// <summary>
 /// The garage tiles' pictures, painted in code and held by the registry under the names the tiles ask for (lower

@@ -2,7 +2,7 @@ using System.Numerics;
 using Torvana.Menus;
 using Torvana.Platform.Core;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Screens;
 
 /// <summary>"GuiBuyConfirm": a card over a dimmed screen asking to buy for the shown price, Yes, No and close.</summary>
 public static class BuyConfirmScreen

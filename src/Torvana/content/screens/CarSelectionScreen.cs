@@ -3,7 +3,7 @@ using Torvana.Foundation;
 using Torvana.Menus;
 using Torvana.Platform.Core;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Screens;
 
 /// <summary>
 /// "GuiCarSelection": the main menu laid over the showroom (no backdrop, the car shows through). The coin counter,

@@ -4,7 +4,7 @@ using Torvana.Menus;
 using Torvana.Platform.Core;
 using Torvana.Platform.Render;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Screens;
 
 /// <summary>
 /// "GuiGarage" over the showroom: the category column on the left, the menu button and the coins along the top,

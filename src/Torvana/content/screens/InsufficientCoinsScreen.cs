@@ -2,7 +2,7 @@ using System.Numerics;
 using Torvana.Menus;
 using Torvana.Platform.Core;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Screens;
 
 /// <summary>"GuiInsufficientCoins": the not-enough-coins card (watch a video, go to the store, or OK) and the
 /// credited card that replaces it after a completed video.</summary>

@@ -5,7 +5,7 @@ using Torvana.Platform.Core;
 using Torvana.Platform.Render;
 using Torvana.Store;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Screens;
 
 /// <summary>Pieces the menu screens share: coin icons, the silver and gold counter, the price label, the stat bars
 /// and buttons whose caption follows the language.</summary>

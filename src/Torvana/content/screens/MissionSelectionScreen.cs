@@ -4,7 +4,7 @@ using Torvana.Menus;
 using Torvana.Platform.Core;
 using Torvana.Platform.Render;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Screens;
 
 /// <summary>
 /// "GuiMissionSelection": the mode column on the left (object names "btnFreeRide", "btnCheckpoints", "btnArrive",

@@ -5,7 +5,7 @@ using Torvana.Menus;
 using Torvana.Platform.Core;
 using Torvana.Platform.Render;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Screens;
 
 /// <summary>"GuiStoreIAP": the coin store over a full backdrop — the silver and gold tabs, a strip per tab with its
 /// rewarded-video pack between two arrows, the coin counter, the credited popups and the black cover of the exit.</summary>

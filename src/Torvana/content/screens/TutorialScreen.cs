@@ -4,7 +4,7 @@ using Torvana.Hud;
 using Torvana.Platform.Core;
 using Torvana.Platform.Physics;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Screens;
 
 /// <summary>"GuiTutorial": a speech bubble with the step's text and its one button, the skip button, and a
 /// full-frame collider ("backgr-collider") behind them that keeps the screen underneath from taking other taps.</summary>

@@ -3,7 +3,7 @@ using Torvana.Foundation;
 using Torvana.Platform.Core;
 using Torvana.Platform.Render;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Scenes;
 
 /// <summary>The scene's full-screen fade: a sprite just in front of the screen camera, over every screen, clear
 /// until a fade runs. It has no collider, so it never takes a touch.</summary>

@@ -4,7 +4,7 @@ using Torvana.Platform.Core;
 using Torvana.Platform.Input;
 using Torvana.Platform.Physics;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Scenes;
 
 /// <summary>Clicks the screen objects named in TORVANA_CLICKS ("btnCheckpoints,btnPlay"), one every 0.7 s from
 /// 1 s after the scene starts, as a finger would: to look at a screen deeper than the first one without a mouse.

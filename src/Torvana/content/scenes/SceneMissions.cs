@@ -1,7 +1,7 @@
 using Torvana.Foundation;
 using Torvana.Platform.Core;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Scenes;
 
 /// <summary>"SceneMissions": the screen camera, the fade, the music and the opener of the mission menu.</summary>
 public static class SceneMissions

@@ -1,7 +1,7 @@
 using Torvana.Foundation;
 using Torvana.Platform.Core;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Scenes;
 
 /// <summary>Opens the screen named in TORVANA_MENU_SCREEN half a second after the menu scene starts, to look at one
 /// screen on its own: a plain name replaces the screens ("GuiGarage"), a "+" in front adds it on top of the main

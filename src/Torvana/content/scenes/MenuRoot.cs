@@ -3,7 +3,7 @@ using Torvana.Missions;
 using Torvana.Platform.Core;
 using Torvana.Services;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Scenes;
 
 /// <summary>A menu scene started on its own (a developer's --scene) has no run root: it gets a persistent screen
 /// manager, a mission manager and the ads facade, so its screens open, its choices are kept and its videos play. A
