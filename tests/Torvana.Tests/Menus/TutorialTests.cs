@@ -1,0 +1,83 @@
+using Torvana.Content;
+using Torvana.Foundation;
+using Torvana.Foundation.Types;
+using Torvana.Hud;
+using Torvana.Menus;
+using Torvana.Platform.Core;
+using Torvana.Platform.Input;
+using Torvana.Platform.Storage;
+
+namespace Torvana.Tests.Menus;
+
+/// <summary>The first-run overlay over the real main menu: skipping, the back key and the steps no screen opens.</summary>
+public sealed class TutorialTests : MenuFixture
+{
+    private GuiTutorial OpenMenuAt(eTutorialState state)
+    {
+        Configuration.Instance.SetTutorialState(state);
+        Load(SceneMenu.Name);
+        return Screen<GuiTutorial>();
+    }
+
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(2.5f)]
+    public void Skipping_the_coin_step_gives_the_gift_shown_so_far_and_buys_the_starter_car_with_it(float after)
+    {
+        var tutorial = OpenMenuAt(eTutorialState.cashbuycar);
+        Host.RunSeconds(after);
+        Click(tutorial._btnSkip);
+        Host.Step();
+        Assert.True(Store.FindCar(eCar.carGolf)!.IsBought());
+        Assert.Equal(eTutorialState.tutorialFinished, Configuration.Instance.GetTutorialState());
+        Assert.Null(GameObject.FindObjectOfType<GuiTutorial>());
+        Assert.Equal(eCar.carGolf, Configuration.Instance.Car.getCar());
+        // Gift in, car price out: nothing left over from the gift; the starter coins are not added on top.
+        Assert.Equal(0f, Silver);
+    }
+
+    [Fact]
+    public void The_back_key_never_closes_the_tutorial()
+    {
+        var tutorial = OpenMenuAt(eTutorialState.buycar);
+        Host.TapKey(KeyCode.Escape);
+        Host.Step();
+        Assert.True(Torvana.Platform.Core.Object.IsAlive(tutorial));
+        Assert.True(tutorial.StepButton(eTutorialState.buycar)!.activeSelf);
+    }
+
+    [Fact]
+    public void The_last_step_hides_skip_stores_the_end_at_once_and_closes_on_its_button()
+    {
+        var tutorial = OpenMenuAt(eTutorialState.readytoplay);
+        Assert.False(tutorial._btnSkip!.activeSelf);
+        Assert.Equal(eTutorialState.tutorialFinished, Configuration.Instance.GetTutorialState());
+        ClickWhenShown(() => tutorial.StepButton(eTutorialState.readytoplay));
+        Host.Step();
+        Assert.Null(GameObject.FindObjectOfType<GuiTutorial>());
+    }
+
+    [Theory]
+    [InlineData(eTutorialState.goHome)]
+    [InlineData(eTutorialState.buyupgrade)]
+    public void A_restart_between_the_garage_steps_still_ends_the_tutorial(eTutorialState stored)
+    {
+        // Stored only for two seconds in the garage: no screen opens that step, so the menu goes on with the last.
+        var tutorial = OpenMenuAt(stored);
+        Assert.Equal(eTutorialState.readytoplay, tutorial._State);
+        Assert.Equal(eTutorialState.tutorialFinished, Configuration.Instance.GetTutorialState());
+        Load(SceneMenu.Name);
+        Assert.Null(GameObject.FindObjectOfType<GuiTutorial>());
+    }
+
+    [Fact]
+    public void The_step_ten_event_is_logged_once_and_only_from_step_ten()
+    {
+        PlayerPrefs.SetInt("tutorial_step_analytics", 10);
+        OpenMenuAt(eTutorialState.readytoplay);
+        Assert.Equal(12, PlayerPrefs.GetInt("tutorial_step_analytics", 0));
+        Configuration.Instance.SetTutorialState(eTutorialState.readytoplay);
+        Load(SceneMenu.Name);
+        Assert.Equal(12, PlayerPrefs.GetInt("tutorial_step_analytics", 0));
+    }
+}
