@@ -3,6 +3,7 @@ using Torvana.Foundation;
 using Torvana.Foundation.Types;
 using Torvana.Menus;
 using Torvana.Platform.Core;
+using Torvana.Platform.Input;
 using Torvana.Platform.Render;
 using Torvana.Platform.Storage;
 using Torvana.Services;
@@ -45,6 +46,16 @@ public sealed class GuiTutorial : Gui
     }
 
     protected override void OnDestroy() => Configuration.Instance.CheckInitialCoins();
+
+    // Enter presses the step's button for a keyboard player, through the same path as a click.
+    protected override void Update()
+    {
+        base.Update();
+        if (Input.GetKeyDown(KeyCode.Return) && StepButton(_State) is { activeInHierarchy: true } button)
+        {
+            pressButton(button);
+        }
+    }
 
     public void SetState(eTutorialState pState, GameObject? pOwner)
     {

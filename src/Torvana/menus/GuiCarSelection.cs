@@ -135,20 +135,24 @@ public sealed partial class GuiCarSelection : Gui
     // Desktop keys go through the same operations as the buttons, so one pager writes the chosen car.
     private void KeyboardPaging()
     {
-        if (!_active || !CheckOtherGuis())
+        var left = Input.GetKeyDown(KeyCode.LeftArrow);
+        var right = Input.GetKeyDown(KeyCode.RightArrow);
+        var enter = Input.GetKeyDown(KeyCode.Return);
+        // PERF: the open-screens look-up allocates, so it runs only on a key press.
+        if (!(left || right || enter) || !_active || !CheckOtherGuis())
         {
             return;
         }
 
-        if (Input.GetKeyDown(KeyCode.LeftArrow))
+        if (left)
         {
             setPrevCar();
         }
-        else if (Input.GetKeyDown(KeyCode.RightArrow))
+        else if (right)
         {
             setNextCar();
         }
-        else if (Input.GetKeyDown(KeyCode.Return))
+        else
         {
             if (IsOwned(ShownCar))
             {

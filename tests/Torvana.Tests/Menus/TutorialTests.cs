@@ -37,13 +37,17 @@ public sealed class TutorialTests : MenuFixture
     }
 
     [Fact]
-    public void The_back_key_never_closes_the_tutorial()
+    public void The_back_key_never_closes_the_tutorial_and_enter_takes_the_step()
     {
         var tutorial = OpenMenuAt(eTutorialState.buycar);
         Host.TapKey(KeyCode.Escape);
         Host.Step();
         Assert.True(Torvana.Platform.Core.Object.IsAlive(tutorial));
         Assert.True(tutorial.StepButton(eTutorialState.buycar)!.activeSelf);
+        Host.TapKey(KeyCode.Return);
+        Assert.True(Store.FindCar(eCar.carGolf)!.IsBought());
+        Assert.Equal(eTutorialState.goselectmission, Configuration.Instance.GetTutorialState());
+        Assert.Null(GameObject.FindObjectOfType<GuiBuyConfirm>());
     }
 
     [Fact]

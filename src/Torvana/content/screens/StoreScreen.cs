@@ -81,7 +81,7 @@ public static class StoreScreen
 
     private static void NoVideo(GameObject strip)
     {
-        var label = UiKit.Label(strip, "noVideo", UiKit.Text("lbl_no_video", "No video available right now.\nPlease come back later."), Vector2.Zero, 0.3f, UiStyle.TextSoft, 0f, bold: false);
+        var label = UiKit.Label(strip, "noVideo", UiKit.Text("lbl_no_video", "No video right now.\nCome back later."), Vector2.Zero, 0.26f, UiStyle.TextSoft, 0f, bold: false);
         ScreenTexts.Follow(label, "lbl_no_video", upper: false);
     }
 
