@@ -254,14 +254,14 @@ public sealed class GuiTutorial : Gui
                 AnalyticsUtils.modeSelected = "tutorial";
                 break;
             case eTutorialState.missioncomplete:
-                OwnerCall("GoMenu");
+                OwnerResults()?.GoMenu();
                 HideStep();
                 break;
             case eTutorialState.missionfailed:
                 config.SetTutorialRestartedMission();
                 AnalyticsUtils.mission5 = "restart";
                 AnalyticsUtils.SendMissionLose();
-                OwnerCall("Restart");
+                OwnerResults()?.Restart();
                 HideStep();
                 break;
             case eTutorialState.gogarage:
@@ -322,24 +322,14 @@ public sealed class GuiTutorial : Gui
         where T : Component =>
         _owner != null ? _owner.GetComponent<T>() : null;
 
-    // The results screen comes with the missions; its menu and retry operations are called by name.
-    private void OwnerCall(string method)
+    private ITutorialResultsScreen? OwnerResults()
     {
-        if (_owner == null)
+        var screen = _owner != null ? _owner.GetComponent<ITutorialResultsScreen>() : null;
+        if (screen == null && _owner != null)
         {
-            return;
+            Debug.LogWarning($"GuiTutorial: {_owner.name} is not a results screen");
         }
 
-        foreach (var b in _owner.GetComponents<Behaviour>())
-        {
-            var m = b.GetType().GetMethod(method, Type.EmptyTypes);
-            if (m != null)
-            {
-                m.Invoke(b, null);
-                return;
-            }
-        }
-
-        Debug.LogWarning($"GuiTutorial: {_owner.name} has no {method}()");
+        return screen;
     }
 }

@@ -74,6 +74,37 @@ public sealed class TutorialTests : MenuFixture
         Assert.Null(GameObject.FindObjectOfType<GuiTutorial>());
     }
 
+    private sealed class StubResults : Behaviour, ITutorialResultsScreen
+    {
+        public List<string> Calls { get; } = new();
+
+        public void GoMenu() => Calls.Add("GoMenu");
+
+        public void Restart() => Calls.Add("Restart");
+    }
+
+    [Theory]
+    [InlineData(eTutorialState.missioncomplete, "GoMenu", eTutorialState.gogarage)]
+    [InlineData(eTutorialState.missionfailed, "Restart", eTutorialState.goselectmission)]
+    public void Over_the_held_results_screen_the_step_shows_after_two_real_seconds_and_calls_that_screen(eTutorialState step, string call, eTutorialState stored)
+    {
+        Configuration.Instance.SetTutorialState(eTutorialState.goselectmission);
+        Configuration.Instance.Car.setCar(eCar.carGolf);
+        Load(SceneMenu.Name);
+        GuiManager.Instance!.DestroyGui(GuiTutorial.Name);
+        var results = new GameObject("GuiGameOver").AddComponent<StubResults>();
+        var tutorial = GuiManager.Instance.AddGui(GuiTutorial.Name)!.GetComponent<GuiTutorial>()!;
+        tutorial.SetState(step, results.gameObject);
+        Time.timeScale = 0.0001f;
+        Host.RunSeconds(1.9f);
+        Assert.False(tutorial.StepButton(step)!.activeSelf);
+        Host.RunSeconds(0.2f);
+        Click(tutorial.StepButton(step));
+        Assert.Equal(new[] { call }, results.Calls);
+        Assert.Equal(stored, Configuration.Instance.GetTutorialState());
+        Time.timeScale = 1f;
+    }
+
     [Fact]
     public void The_step_ten_event_is_logged_once_and_only_from_step_ten()
     {
