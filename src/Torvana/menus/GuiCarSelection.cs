@@ -454,6 +454,9 @@ public sealed partial class GuiCarSelection : Gui
             sr.color = new Color(c.r, c.g, c.b, alpha);
         }
 
+        // The press feedback puts its own resting colour back on every touch; it must rest at this alpha too.
+        button.GetComponent<ButtonEffect>()?.SetMaxAlpha(alpha);
+
         foreach (var label in button.GetComponentsInChildren<TextMesh>(true))
         {
             var c = label.color;

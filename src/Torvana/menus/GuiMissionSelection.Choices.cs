@@ -425,6 +425,7 @@ public sealed partial class GuiMissionSelection
             a = hide ? MathF.Max(0.25f, a - 2f * Time.deltaTime) : MathF.Min(1f, a + 2f * Time.deltaTime);
             var c = sr.color;
             sr.color = new Color(c.r, c.g, c.b, a);
+            _btnPlay!.GetComponent<ButtonEffect>()?.SetMaxAlpha(a);
             yield return null;
         }
     }

@@ -92,6 +92,16 @@ public sealed class CarSelectionTests : MenuFixture
         Assert.True(menu._active);
         Assert.Null(GameObject.FindObjectOfType<GuiGarage>());
         Assert.Equal(SceneMenu.Name, SceneManager.GetActiveScene().name);
+
+        // Dimmed while the car is not owned, also after a drag across the showroom.
+        Host.MouseDown(new System.Numerics.Vector2(640f, 420f));
+        Host.Step();
+        Host.MouseMove(new System.Numerics.Vector2(700f, 430f));
+        Host.Step();
+        Host.MouseUp();
+        Host.Step();
+        Assert.Equal(0.25f, menu._btnGarage!.GetComponent<Torvana.Platform.Render.SpriteRenderer>()!.color.a, 3);
+        Assert.Equal(0.25f, menu._btnSelectMissions!.GetComponent<Torvana.Platform.Render.SpriteRenderer>()!.color.a, 3);
     }
 
     [Fact]
