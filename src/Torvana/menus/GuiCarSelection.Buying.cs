@@ -46,7 +46,8 @@ public sealed partial class GuiCarSelection
     {
         var price = FirstPrice();
         var store = MyStore.Instance;
-        if (price == null || store == null)
+        // An owned car is not bought again: the refused purchase would be reported as a spend.
+        if (price == null || store == null || IsOwned(ShownCar))
         {
             return;
         }

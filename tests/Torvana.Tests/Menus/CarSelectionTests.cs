@@ -80,6 +80,14 @@ public sealed class CarSelectionTests : MenuFixture
         Assert.Equal(1, PlayerPrefs.GetInt("carBoughtCount", 0));
         Host.Step();
         Assert.Null(GameObject.FindObjectOfType<GuiBuyConfirm>());
+
+        // A second press on the bought car (a double tap, or Enter) buys nothing and reports nothing.
+        menu.BuyCar();
+        menu.BuyConfirmCallback();
+        Host.Step();
+        Assert.Null(GameObject.FindObjectOfType<GuiBuyConfirm>());
+        Assert.Null(GameObject.FindObjectOfType<GuiInsufficientCoins>());
+        Assert.Equal(1, PlayerPrefs.GetInt("carBoughtCount", 0));
     }
 
     [Fact]
