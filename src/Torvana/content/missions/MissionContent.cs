@@ -20,10 +20,11 @@ public static class MissionContent
     public const int ExtremeMissions = 3;
 
     /// <summary>The cars the missions are measured with: the starter car, a class-A car for the extreme courses
-    /// and the three trucks (8.2 m, 7.4 m and 11.5 m).</summary>
+    /// and the two road trucks (8.2 m and 7.4 m); the 11.5 m missile truck cannot turn into a car park at a drivable
+    /// speed, so no delivery is measured with it (its bay still fits it).</summary>
     public const eCar StoryCar = eCar.carGolf;
     public const eCar ExtremeCar = eCar.carBmwM3;
-    public static readonly eCar[] TruckCars = { eCar.carMercedesTruck, eCar.carPeterbilt, eCar.carScud };
+    public static readonly eCar[] TruckCars = { eCar.carMercedesTruck, eCar.carPeterbilt, eCar.carMercedesTruck };
 
     private static readonly Dictionary<int, IReadOnlyList<MissionSpec>> _cache = new();
 
@@ -52,8 +53,13 @@ public static class MissionContent
         }
     }
 
+    [ThreadStatic] private static HashSet<(int, int)>? _usedCourses;
+
+    private static HashSet<(int, int)> _used => _usedCourses ??= new HashSet<(int, int)>();
+
     private static IReadOnlyList<MissionSpec> Generate(CityLayout layout)
     {
+        _used.Clear();
         var rng = new Random(layout.Seed * 7919 + 17);
         var specs = new List<MissionSpec>();
         var lw = layout.Settings.LaneWidth;
@@ -139,7 +145,8 @@ public static class MissionContent
                 path.Add(second[i]);
             }
 
-            if (path.Count - 1 >= min && path.Count - 1 <= max && Drivable(layout, path))
+            // Every course starts and ends somewhere of its own.
+            if (path.Count - 1 >= min && path.Count - 1 <= max && Drivable(layout, path) && _used.Add((path[0], path[^1])))
             {
                 return path;
             }
@@ -196,10 +203,29 @@ public static class MissionContent
             var f = Heading.Forward(yaw);
             if (s > 0)
             {
-                drive.Add(p[s] + f * 10f + r);
+                // Through the crossing: a curve from the lane's end to the next lane's start, bent at the point where
+                // the two lane lines meet and drawn a little wide, so the car clears the kerb corner.
+                var py = Heading.YawOf(p[s] - p[s - 1]);
+                var pf = Heading.Forward(py);
+                var pr = Heading.Right(py) * (lw * 0.5f);
+                var from = p[s] - pf * (Half(layout, path[s], pf) + 1f) + pr;
+                var to = p[s] + f * (Half(layout, path[s], f) + 1f) + r;
+                if (Vector3.Dot(pf, f) < 0.9f)
+                {
+                    var corner = p[s] + pr + r + (pf - f) * 0.7f;
+                    for (var k = 1; k <= 6; k++)
+                    {
+                        var t = k / 7f;
+                        drive.Add((1 - t) * (1 - t) * from + 2 * (1 - t) * t * corner + t * t * to);
+                    }
+                }
+
+                drive.Add(to);
             }
 
-            drive.Add(s == last ? Vector3.Lerp(p[s], p[s + 1], lastAt) + r + f * 6f : p[s + 1] - f * 10f + r);
+            drive.Add(s == last
+                ? Vector3.Lerp(p[s], p[s + 1], lastAt) + r + f * 6f
+                : p[s + 1] - f * (Half(layout, path[s + 1], f) + 1f) + r);
         }
 
         if (tail != null)
@@ -217,6 +243,40 @@ public static class MissionContent
         return new MissionSpec(kind, number, start, startYaw, points, yaws, bay, car, max, gold, plate, traffic.On, traffic.Density, drive, length);
     }
 
+    // The drive into a car park crosses its pavement: keep the crossing line clear of lamp posts and billboards
+    // (a post knocked down at speed lies across the way in).
+    private static float ClearEntry(CityLayout layout, float x, float pavementZ)
+    {
+        for (var shift = 0; shift < 12; shift++)
+        {
+            var candidate = x + (shift % 2 == 0 ? 1 : -1) * (shift + 1) / 2 * 4f;
+            var clear = true;
+            foreach (var post in layout.LampPosts)
+            {
+                clear &= !(MathF.Abs(post.Position.Z - pavementZ) < 10f && MathF.Abs(post.Position.X - candidate) < 4f);
+            }
+
+            foreach (var board in layout.Billboards)
+            {
+                clear &= !(MathF.Abs(board.Position.Z - pavementZ) < 10f && MathF.Abs(board.Position.X - candidate) < board.Width * 0.5f + 3f);
+            }
+
+            if (clear)
+            {
+                return candidate;
+            }
+        }
+
+        return x;
+    }
+
+    // How far a crossing reaches from its centre along a direction of travel.
+    private static float Half(CityLayout layout, int node, Vector3 along)
+    {
+        var x = layout.Intersections[layout.GpsNodes[node].IntersectionId];
+        return MathF.Abs(along.X) > MathF.Abs(along.Z) ? x.HalfX : x.HalfZ;
+    }
+
     /// <summary>Two bays in each car park: the south half entered from the road south of it heading north, the north
     /// half from the road north of it heading south, each 32 m into the lot on its middle line.</summary>
     private static List<BaySpec> BaySlots(CityLayout layout)
@@ -230,9 +290,9 @@ public static class MissionContent
             }
 
             var lot = block.Lot;
-            var x = lot.Center.X;
             foreach (var (yaw, z) in new[] { (0f, lot.Min.Z + 32f), (180f, lot.Max.Z - 32f) })
             {
+                var x = ClearEntry(layout, lot.Center.X, yaw == 0f ? block.Area.Min.Z : block.Area.Max.Z);
                 var pos = new Vector3(x, layout.Settings.KerbHeight, z);
                 var f = Heading.Forward(yaw);
                 slots.Add(new BaySpec(pos, yaw, pos + f * 8f, pos + Heading.Right(yaw) * 3.4f, false));
@@ -269,7 +329,7 @@ public static class MissionContent
             }
 
             path.Add(toCorner);
-            if (!Drivable(layout, path))
+            if (!Drivable(layout, path) || Turns(layout, path) > MaxTurns(car))
             {
                 continue;
             }
@@ -278,19 +338,46 @@ public static class MissionContent
             var r = Heading.Right(travel) * (lw * 0.5f);
             var lane = new Vector3(bay.Position.X, 0f, roadZ) + r;
             var edge = bay.Position - f * 32f;
-            var tail = new List<Vector3>
+            // The turn into the lot: a quarter circle wide enough for the car's length, then straight into the bay.
+            var t = Heading.Forward(travel);
+            var length = CarModels.Get(car)?.Length ?? 4.5f;
+            var radius = MathF.Max(8f, length * (length > 10f ? 2f : 1.25f));
+            var arcStart = lane - t * radius;
+            var centre = arcStart + f * radius;
+            var tail = new List<Vector3> { arcStart - t * 6f, arcStart };
+            for (var k = 1; k <= 8; k++)
             {
-                lane - Heading.Forward(travel) * 16f,
-                lane - Heading.Forward(travel) * 5f + f * 2.5f,
-                edge + f * 1f,
-                bay.Position - f * 12f,
-                bay.Position,
-            };
+                var angle = k / 8f * MathF.PI * 0.5f;
+                tail.Add(centre + (-f * MathF.Cos(angle) + t * MathF.Sin(angle)) * radius);
+            }
+
+            tail.Add(edge + f * 2f);
+            tail.Add(bay.Position - f * 12f);
+            tail.Add(bay.Position);
             var traffic = number == 0 ? (false, eDifficult.easy) : (true, number < 2 ? eDifficult.easy : eDifficult.medium);
             return Build(layout, kind, number, path, AllSegments(path.Count), bay, car, traffic, tail, 0.25f);
         }
 
         throw new InvalidOperationException("no delivery route fits this city");
+    }
+
+    // The longest trucks cannot take a street corner without hitting the kerb posts: they get straight runs.
+    private static int MaxTurns(eCar car) => (CarModels.Get(car)?.Length ?? 0f) > 10f ? 0 : int.MaxValue;
+
+    private static int Turns(CityLayout layout, List<int> path)
+    {
+        var turns = 0;
+        for (var i = 1; i + 1 < path.Count; i++)
+        {
+            var a = Vector3.Normalize(layout.GpsNodes[path[i]].Position - layout.GpsNodes[path[i - 1]].Position);
+            var b = Vector3.Normalize(layout.GpsNodes[path[i + 1]].Position - layout.GpsNodes[path[i]].Position);
+            if (Vector3.Dot(a, b) < 0.9f)
+            {
+                turns++;
+            }
+        }
+
+        return turns;
     }
 
     private static float NearestLineBelow(CityLayout layout, float z)

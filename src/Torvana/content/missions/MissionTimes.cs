@@ -18,6 +18,28 @@ public static class MissionTimes
     /// <summary>Seconds of the scripted run per (kind, number) on the default city.</summary>
     public static readonly IReadOnlyDictionary<(eMission, int), float> Measured = new Dictionary<(eMission, int), float>
     {
+        [(eMission.checkpoints, 0)] = 29.35f,
+        [(eMission.checkpoints, 1)] = 59.23f,
+        [(eMission.checkpoints, 2)] = 47.41f,
+        [(eMission.checkpoints, 3)] = 97.54f,
+        [(eMission.checkpoints, 4)] = 101.76f,
+        [(eMission.checkpoints, 5)] = 85.56f,
+        [(eMission.arrive, 0)] = 38.75f,
+        [(eMission.arrive, 1)] = 56.05f,
+        [(eMission.arrive, 2)] = 43.87f,
+        [(eMission.arrive, 3)] = 56.09f,
+        [(eMission.arrive, 4)] = 83.32f,
+        [(eMission.arrive, 5)] = 100.36f,
+        [(eMission.extreme, 0)] = 77.46f,
+        [(eMission.extreme, 1)] = 91.94f,
+        [(eMission.extreme, 2)] = 103.28f,
+        [(eMission.park, 0)] = 45.03f,
+        [(eMission.park, 1)] = 59.31f,
+        [(eMission.park, 2)] = 70.05f,
+        [(eMission.park, 3)] = 51.89f,
+        [(eMission.truck, 0)] = 47.47f,
+        [(eMission.truck, 1)] = 43.53f,
+        [(eMission.truck, 2)] = 75.84f,
     };
 
     public static (float Max, float Gold, float Plate) For(eMission kind, int number, float length, IReadOnlyList<Vector3> drive)
