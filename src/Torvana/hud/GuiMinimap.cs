@@ -65,6 +65,8 @@ public sealed partial class GuiMinimap : Behaviour
     [NonSerialized] private bool _created;
     [NonSerialized] private readonly List<MissionsLocalization> _typeMarkers = new();
     [NonSerialized] private float _cameraYaw;
+    [NonSerialized] private Action? _radarsChanged;
+    [NonSerialized] private Game? _game;
 
     static GuiMinimap() => Engine.AddResetHook(static () =>
     {
@@ -100,7 +102,17 @@ public sealed partial class GuiMinimap : Behaviour
                 Invoke(nameof(createMissionFreeridePoints), 1f);
                 Invoke(nameof(createMissionsPoints), 1f);
                 Invoke(nameof(createRadarPoints), 1f);
-                CityHooks.RadarsChanged = removeRadar;
+                _radarsChanged = removeRadar;
+                _game = Game.Instance;
+                if (_game != null)
+                {
+                    _game.RadarsChanged += _radarsChanged;
+                }
+                else
+                {
+                    CityHooks.RadarsChanged = _radarsChanged;
+                }
+
                 break;
             case eMission.park or eMission.checkpoints or eMission.arrive or eMission.truck or eMission.extreme:
                 _nextWaypoint?.SetActive(true);
@@ -122,7 +134,16 @@ public sealed partial class GuiMinimap : Behaviour
 
     protected override void OnDestroy()
     {
-        if (CityHooks.RadarsChanged == removeRadar)
+        if (_radarsChanged == null)
+        {
+            return;
+        }
+
+        if (_game != null)
+        {
+            _game.RadarsChanged -= _radarsChanged;
+        }
+        else if (CityHooks.RadarsChanged == _radarsChanged)
         {
             CityHooks.RadarsChanged = null;
         }

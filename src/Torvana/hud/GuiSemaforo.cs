@@ -1,3 +1,4 @@
+using Torvana.Driving;
 using Torvana.Foundation;
 using Torvana.Platform.Core;
 
@@ -8,11 +9,9 @@ namespace Torvana.Hud;
 /// ready), green one step after that (the mission starts and the cars may drive off), and gone one step later.
 /// At most one step advances per frame, and each step lasts its full length (game time).
 /// </summary>
-public sealed class GuiSemaforo : Behaviour
+public sealed class GuiSemaforo : Behaviour, IStartLight
 {
     public const string Name = "GuiSemaforo";
-
-    public delegate void StartGameDelegate();
 
     public GameObject? _rojo;
     public GameObject? _amarillo;
@@ -22,14 +21,14 @@ public sealed class GuiSemaforo : Behaviour
     [NonSerialized] private int _state;
     [NonSerialized] private float _timer;
     [NonSerialized] private bool _active;
-    [NonSerialized] private StartGameDelegate? _startGameDelegate;
-    [NonSerialized] private StartGameDelegate? _prepareGameDelegate;
+    [NonSerialized] private Action? _startGameDelegate;
+    [NonSerialized] private Action? _prepareGameDelegate;
 
     public int State => _state;
 
     public bool IsActive => _active;
 
-    public void SetStartGameDelegate(StartGameDelegate? pStart, StartGameDelegate? pPrepare)
+    public void SetStartGameDelegate(Action? pStart, Action? pPrepare)
     {
         _startGameDelegate = pStart;
         _prepareGameDelegate = pPrepare;

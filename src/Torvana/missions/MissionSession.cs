@@ -5,16 +5,13 @@ using Object = Torvana.Platform.Core.Object;
 namespace Torvana.Missions;
 
 /// <summary>The running session as the missions see it; null outside the in-game scene. Cleared by the engine
-/// reset. <see cref="Resolver"/> lets the session controller answer without registering itself.</summary>
+/// reset. Unset, the in-game scene's session controller answers.</summary>
 public static class MissionSession
 {
     static MissionSession() => Engine.AddResetHook(static () => Current = null);
 
-    /// <summary>A session set by hand (tests, stand-ins); wins over <see cref="Resolver"/>.</summary>
+    /// <summary>A session set by hand (tests, stand-ins); wins over the scene's session controller.</summary>
     public static IMissionSession? Current { get; set; }
-
-    /// <summary>Finds the session of the loaded scene when none is set by hand.</summary>
-    public static Func<IMissionSession?>? Resolver { get; set; }
 
     public static IMissionSession? Get()
     {
@@ -25,7 +22,7 @@ public static class MissionSession
             s = null;
         }
 
-        return s ?? Resolver?.Invoke();
+        return s ?? GameMissionSession.Find();
     }
 
     /// <summary>The player's car object when it is alive.</summary>
