@@ -55,8 +55,8 @@ public static class SceneInGame
         var spawns = new GameObject("PlayerSpawnPoints");
         var stored = new GameObject("PlayerSpawnPoint");
         stored.transform.SetParent(spawns.transform, false);
+        // Placed here from the stored return point, checked against the land (a bare marker would take any value).
         stored.transform.SetPositionAndRotation(land.Position, Quat.Euler(0f, land.Yaw, 0f));
-        stored.AddComponent<PlayerSpawnPoint>();
         var water = new GameObject("PlayerWaterSpawnPoints");
         var waterPoints = new List<Transform>();
         foreach (var w in layout.WaterSpawnPoints)
