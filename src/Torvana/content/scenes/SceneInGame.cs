@@ -88,10 +88,7 @@ public static class SceneInGame
     private static void PrepareCar(GameObject car)
     {
         CityTraffic.AddDetector(car);
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(DemoDriver.EnvironmentVariable)) && car.GetComponent<DemoDriver>() == null)
-        {
-            car.AddComponent<DemoDriver>();
-        }
+        DriveRig.AddDemoDriver(car);
     }
 
     /// <summary>Where free ride starts on land: the stored return point on the ground, facing along the nearest lane.
