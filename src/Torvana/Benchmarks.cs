@@ -17,6 +17,13 @@ internal static class Benchmarks
         var physics = Torvana.Platform.Physics.PhysicsBenchmark.Run();
         Print("physics step, 1 car + 40 dynamic boxes + 2,000 static boxes", physics.OneCarCity.ToString());
         Print("physics step, 10 cars on the vehicle layer", physics.TenCars.ToString());
+        var session = SessionBenchmark.Headless();
+        Print($"free-ride session simulation per frame, headless ({session.TrafficCars} traffic cars at hard density, {session.Pedestrians} pedestrians, {session.PoliceCars} police cars)", session.Frame.ToString());
+        if (SessionBenchmark.Window() is { } window)
+        {
+            Print("free-ride session whole frame in a 1280x720 window, 60 fps cap", window.ToString());
+        }
+
         if (Torvana.Platform.Hosts.WindowHost.DisplayAvailable)
         {
             var fps = RenderBenchmark.Run();

@@ -44,7 +44,8 @@ public static class SceneInGame
         }
 
         var layout = CityLayout.Get(Seed);
-        CityBuilder.Build(layout);
+        var city = CityBuilder.Build(layout);
+        CityPeople.Place(city);
         PoliceCar.PlaceAll(layout);
         var traffic = CityTraffic.Build(layout);
 
