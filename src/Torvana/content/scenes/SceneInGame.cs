@@ -45,9 +45,9 @@ public static class SceneInGame
 
         var layout = CityLayout.Get(Seed);
         var city = CityBuilder.Build(layout);
-        CityPeople.Place(city);
         PoliceCar.PlaceAll(layout);
         var traffic = CityTraffic.Build(layout);
+        var people = CityPeople.Place(city);
 
         var land = LandSpawn(layout);
         var rig = DriveRig.Cameras(land.Position, land.Yaw, Sky);
@@ -78,6 +78,8 @@ public static class SceneInGame
         game._CameraRetrovisor = rig.Mirror;
         game._CarsLayer = 1 << CityLayers.Car;
         game.PrepareCar = PrepareCar;
+        // A restart in place brings the pedestrians back standing, around the new car.
+        game.SessionStarted += _ => people.ResetAll();
         _ = traffic;
         if (float.TryParse(Environment.GetEnvironmentVariable(PauseVariable), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var pauseAt))
         {
