@@ -12,6 +12,8 @@ internal static class Benchmarks
     public static int Run()
     {
         Debug.EchoToConsole = false;
+        // The benchmarks' scenes keep their settings in a folder of their own, never in the player's.
+        Torvana.Platform.Storage.DataPaths.Override = Path.Combine(Path.GetTempPath(), "torvana-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         var engine = EngineBenchmark.Run();
         Print("engine frame (10,000 updates, 1,000 coroutines, 1,000 delayed calls)", engine.Frame.ToString());
         Print("engine bytes allocated per frame (steady state)", engine.BytesPerFrame.ToString("0.0", CultureInfo.InvariantCulture));
@@ -40,14 +42,26 @@ internal static class Benchmarks
         {
             var fps = RenderBenchmark.Run();
             Print("window frames per second (3,000 boxes, 200 text labels, 1280x720)", fps.ToString("0.0", CultureInfo.InvariantCulture));
+            var labels = RenderBenchmark.RunTimed(1000, boxes: 0, labels: 200);
+            var rawLabels = RawLabelsBenchmark.Run(1000, 200);
+            Print("window frame, 200 labels drawn by the engine", labels.ToString());
+            Print("window frame, the same 200 labels drawn by raw raylib from one texture", rawLabels.ToString());
+            Print("engine labels beside raw labels, median (target <= 1.5x)", Ratio(labels, rawLabels));
+            const int frames = 1000;
+            Print("window frame, city drive view (target p99 <= 16.7 ms)", WindowBenchmarks.CityDrive(frames).ToString());
+            Print("window frame, city flying overview (target p99 <= 16.7 ms)", WindowBenchmarks.Overview(frames).ToString());
+            Print("window frame, menu (target p99 <= 16.7 ms)", WindowBenchmarks.Menu(frames).ToString());
         }
         else
         {
-            Print("window frames per second", "skipped (no display)");
+            Print("window frames", "skipped (no display)");
         }
 
         return 0;
     }
+
+    private static string Ratio(BenchStats a, BenchStats b) =>
+        b.MedianMs > 0 ? (a.MedianMs / b.MedianMs).ToString("0.00", CultureInfo.InvariantCulture) + "x" : "n/a";
 
     private static void Print(string what, string figure) => Console.WriteLine($"{what}: {figure}");
 }
