@@ -37,6 +37,13 @@ internal static class Benchmarks
         var (testDrive, cityDrive) = DriveAllocations.Run();
         Print("bytes allocated per frame, test drive (target 0)", testDrive.ToString("0.0", CultureInfo.InvariantCulture));
         Print("bytes allocated per frame, city drive view (target 0)", cityDrive.ToString("0.0", CultureInfo.InvariantCulture));
+        var session = SessionBenchmark.Headless();
+        Print($"free-ride session simulation per frame, headless ({session.TrafficCars} traffic cars at hard density, {session.Pedestrians} pedestrians, {session.PoliceCars} police cars)", session.Frame.ToString());
+        if (SessionBenchmark.Window() is { } window)
+        {
+            Print("free-ride session whole frame in a 1280x720 window, 60 fps cap", window.ToString());
+        }
+
         if (Torvana.Platform.Hosts.WindowHost.DisplayAvailable)
         {
             var fps = RenderBenchmark.Run();
