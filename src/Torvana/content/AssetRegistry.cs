@@ -30,6 +30,12 @@ public static class AssetRegistry
         (LeaderboardsScreen.Name, LeaderboardsScreen.Build),
         (AchievementsScreen.Name, AchievementsScreen.Build),
         (JoystickScreen.Name, JoystickScreen.Build),
+        (global::Torvana.Progression.GuiQuests.Name, Content.Progression.QuestScreens.BuildList),
+        (global::Torvana.Progression.GuiQuestRewardClaim.Name, Content.Progression.QuestScreens.BuildReward),
+        (global::Torvana.Progression.GuiQuestComplete.Name, Content.Progression.QuestScreens.BuildComplete),
+        (global::Torvana.Progression.GuiQuestProgress.Name, Content.Progression.QuestScreens.BuildBanner),
+        (global::Torvana.Progression.GuiSafeboxReward.Name, Content.Progression.RewardScreens.BuildSafeboxReward),
+        (global::Torvana.Progression.GuiVipReward.Name, Content.Progression.RewardScreens.BuildVipReward),
     };
 
     private static PrefabsList? _registry;
