@@ -34,6 +34,7 @@ public static class RewardScreens
         box._activeSprite = full;
         box._deactiveSprite = empty;
         box._timer = timer;
+        box._rayLength = SocialStrip.Depth + 10f;
 
         var chestRoot = UiKit.Node(root, "BtnDailyChest", new Vector2(0f, -0.85f), 2f);
         var claim = UiKit.Node(chestRoot, "btnClaimCoins", Vector2.Zero, 0f);
@@ -50,6 +51,7 @@ public static class RewardScreens
         chest._textCoinsToReward = coins;
         chest._textChestReward = waiting;
         chest._textTimer = later;
+        chest._rayLength = SocialStrip.Depth + 10f;
         return root;
     }
 
