@@ -36,6 +36,8 @@ public static class AssetRegistry
         (global::Torvana.Progression.GuiQuestProgress.Name, Content.Progression.QuestScreens.BuildBanner),
         (global::Torvana.Progression.GuiSafeboxReward.Name, Content.Progression.RewardScreens.BuildSafeboxReward),
         (global::Torvana.Progression.GuiVipReward.Name, Content.Progression.RewardScreens.BuildVipReward),
+        (global::Torvana.Progression.GuiSecretObject.Name, Content.Progression.GiftScreens.BuildSecretObject),
+        (global::Torvana.Progression.GuiNewGift.Name, Content.Progression.GiftScreens.BuildNewGift),
     };
 
     private static PrefabsList? _registry;

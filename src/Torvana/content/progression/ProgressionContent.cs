@@ -29,6 +29,8 @@ public static class ProgressionContent
         GameObject.DontDestroyOnLoad(go);
         go.AddComponent<QoQuestManager>()._quests = QuestCatalogue.Build();
         go.AddComponent<DailyChestController>();
+        SecretsGiftsManager.StoreIAP = static () => Foundation.Main.Instance?.StoreIAP ?? true;
+        GiftSpots.Build(go, Content.City.CityLayout.Get(Content.City.SceneCityPreview.Seed));
         CityHooks.IsQuestActive = static id => QoQuestManager.Instance?.getQuest(id)?.State == Quest.QuestState.Actived;
         _root = go;
         return go;
@@ -41,6 +43,15 @@ public static class ProgressionContent
         Ensure();
         new GameObject(nameof(QuestManager)).AddComponent<QuestManager>();
         RewardScreens.AddMenuButtons();
+        new GameObject("NewGiftsPrompt").AddComponent<NewGiftsPrompt>();
+    }
+
+    /// <summary>Offers the new-gifts popup once the menu has settled (at most once per draw).</summary>
+    private sealed class NewGiftsPrompt : Behaviour
+    {
+        protected override void Start() => Invoke(nameof(Offer), 1.5f);
+
+        private void Offer() => Object.FindObjectOfType<SecretsGiftsManager>(true)?.ShowGift();
     }
 
     /// <summary>The driving scene's part: the quest listener and the achievements.</summary>
