@@ -43,15 +43,6 @@ public static class ProgressionContent
         Ensure();
         new GameObject(nameof(QuestManager)).AddComponent<QuestManager>();
         RewardScreens.AddMenuButtons();
-        new GameObject("NewGiftsPrompt").AddComponent<NewGiftsPrompt>();
-    }
-
-    /// <summary>Offers the new-gifts popup once the menu has settled (at most once per draw).</summary>
-    private sealed class NewGiftsPrompt : Behaviour
-    {
-        protected override void Start() => Invoke(nameof(Offer), 1.5f);
-
-        private void Offer() => Object.FindObjectOfType<SecretsGiftsManager>(true)?.ShowGift();
     }
 
     /// <summary>The driving scene's part: the quest listener and the achievements.</summary>
