@@ -7,7 +7,7 @@ namespace Torvana.Progression;
 
 /// <summary>"GuiQuestProgress": at the start of a drive, briefly shows the active quest with the most progress
 /// (compact row), then stays on the stack with nothing visible. Takes no touches.</summary>
-public sealed class GuiQuestProgress : Gui
+public sealed class GuiQuestProgress : Gui, Torvana.Driving.IQuestProgressBanner
 {
     public const string Name = "GuiQuestProgress";
 

@@ -15,6 +15,7 @@ public sealed class SecretsGiftsManager : Behaviour
 {
     public const string KeyLastDate = "LastGiftDate";
     public const string NewGiftScreen = "GuiNewGift";
+    public const string DrivingScene = "SceneInGame";
 
     public SecretGift[] _secretsGifts = Array.Empty<SecretGift>();
     public List<SecretGift> _secretGiftsActives = new();
@@ -130,7 +131,8 @@ public sealed class SecretsGiftsManager : Behaviour
 
     public void updateGifts()
     {
-        var freeRide = GuiManager.InGame && ProgressionHooks.MissionKind() == eMission.freeride;
+        var inGame = GuiManager.InGame || SceneManager.GetActiveScene().name == DrivingScene;
+        var freeRide = inGame && ProgressionHooks.MissionKind() == eMission.freeride;
         if (freeRide)
         {
             if (_secretGiftsActives.Count > 0)

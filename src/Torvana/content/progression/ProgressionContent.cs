@@ -1,4 +1,5 @@
 using Torvana.City;
+using Torvana.Driving;
 using Torvana.Platform.Core;
 using Torvana.Progression;
 using Object = Torvana.Platform.Core.Object;
@@ -45,11 +46,16 @@ public static class ProgressionContent
         RewardScreens.AddMenuButtons();
     }
 
-    /// <summary>The driving scene's part: the quest listener and the achievements.</summary>
-    public static void AddToDriving()
+    /// <summary>The driving scene's part: the quest listener, the achievements, the one-time pickups, and the
+    /// session's answers to the gift popup.</summary>
+    public static void AddToDriving(Content.City.CityLayout layout)
     {
         Ensure();
         new GameObject(nameof(QuestManager)).AddComponent<QuestManager>();
         new GameObject(nameof(AchievementsManager)).AddComponent<AchievementsManager>();
+        GiftSpots.AddPickups(new GameObject("Pickups"), layout);
+        ProgressionHooks.CanGoPause = static value => Game.Instance?.canGoPause(value);
+        ProgressionHooks.GamePaused = static () => Game.Instance?.GetPaused() ?? false;
+        ProgressionHooks.DrivenCar = static () => Game.Instance?.CarController?.CarType;
     }
 }

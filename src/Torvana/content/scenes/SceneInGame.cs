@@ -67,6 +67,7 @@ public static class SceneInGame
         new GameObject("MultiplayerController").AddComponent<MultiplayerController>();
         SoundRig.AddTo(new GameObject("SoundManager"));
 
+        Progression.ProgressionContent.AddToDriving(layout);
         var game = new GameObject("Game").AddComponent<Game>();
         game._ListPlayerSpawnPoints.Add(stored.transform);
         game._ListPlayerWaterSpawnPoints.AddRange(waterPoints);
