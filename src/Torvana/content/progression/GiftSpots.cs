@@ -105,9 +105,9 @@ public static class GiftSpots
         root.transform.SetParent(parent.transform, false);
         var icons = new GameObject("Icons");
         icons.transform.SetParent(root.transform, false);
-        var bills = Icon(icons, "bills", ProgressionIcons.Silver, new Color(0.8f, 0.85f, 0.95f, 0.55f));
-        var ingot = Icon(icons, "ingot", ProgressionIcons.Gold, new Color(1f, 0.75f, 0.2f, 0.55f));
-        var mystery = Icon(icons, "mystery", ProgressionIcons.Mystery, new Color(0.65f, 0.35f, 1f, 0.55f));
+        var bills = Icon(icons, "bills", ProgressionIcons.Silver, new Color(0.55f, 0.9f, 1f, 0.7f));
+        var ingot = Icon(icons, "ingot", ProgressionIcons.Gold, new Color(1f, 0.72f, 0.1f, 0.7f));
+        var mystery = Icon(icons, "mystery", ProgressionIcons.Mystery, new Color(0.7f, 0.35f, 1f, 0.7f));
         icons.SetActive(false);
 
         var i = 0;
@@ -138,12 +138,13 @@ public static class GiftSpots
         go.transform.SetParent(parent.transform, false);
         var sprite = new GameObject("picture");
         sprite.transform.SetParent(go.transform, false);
-        sprite.transform.localScale = new Vector3(2.2f, 2.2f, 1f);
+        sprite.transform.localPosition = new Vector3(0f, 1.3f, 0f);
+        sprite.transform.localScale = new Vector3(3.2f, 3.2f, 1f);
         sprite.AddComponent<SpriteRenderer>().sprite = picture;
         var light = new GameObject("beam");
         light.transform.SetParent(go.transform, false);
-        light.transform.localPosition = new Vector3(0f, 1.5f, 0f);
-        light.transform.localScale = new Vector3(1.2f, 6f, 1.2f);
+        light.transform.localPosition = new Vector3(0f, 3f, 0f);
+        light.transform.localScale = new Vector3(0.35f, 12f, 0.35f);
         light.AddComponent<MeshFilter>().sharedMesh = Mesh.Cylinder;
         light.AddComponent<MeshRenderer>().sharedMaterial = new Material(beam, "gift beam") { unlit = true };
         return go;

@@ -57,5 +57,6 @@ public static class ProgressionContent
         ProgressionHooks.CanGoPause = static value => Game.Instance?.canGoPause(value);
         ProgressionHooks.GamePaused = static () => Game.Instance?.GetPaused() ?? false;
         ProgressionHooks.DrivenCar = static () => Game.Instance?.CarController?.CarType;
+        GiftView.AddIfAsked();
     }
 }
