@@ -80,6 +80,10 @@ public sealed class GuiQuestItem : Gui
             case Quest.QuestState.Completed:
                 SetText(_endTime, QuestTimeText.Ended);
                 break;
+            case Quest.QuestState.Actived when !quest.HasExpiration:
+                SetText(_endTime, string.Empty);
+                SetText(_endsIn, string.Empty);
+                break;
             case Quest.QuestState.Actived:
                 var left = quest.ExpirationTime - ProgressionClock.Current;
                 if (left.Days != 0 || left.Hours != 0)
@@ -127,7 +131,11 @@ public sealed class GuiQuestItem : Gui
         DesSerializeFromString(quest.Reward);
         SetText(_name, quest.getName());
         var left = quest.ExpirationTime - ProgressionClock.Current;
-        if (left.Days != 0)
+        if (!quest.HasExpiration)
+        {
+            SetText(_endTime, string.Empty);
+        }
+        else if (left.Days != 0)
         {
             SetText(_endTime, QuestTimeText.DaysHours(left));
         }

@@ -45,7 +45,7 @@ public sealed class GuiQuestRemaining : Gui
         Quest? first = null;
         foreach (var q in pList)
         {
-            if (q.State == Quest.QuestState.Actived && (first == null || q.ExpirationTime < first.ExpirationTime))
+            if (q.State == Quest.QuestState.Actived && q.HasExpiration && (first == null || q.ExpirationTime < first.ExpirationTime))
             {
                 first = q;
             }

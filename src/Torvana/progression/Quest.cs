@@ -59,6 +59,9 @@ public sealed class Quest
 
     public DateTime ExpirationTime => _expirationTime;
 
+    /// <summary>The quest has a window end (quests of day All never end).</summary>
+    public bool HasExpiration => _startDay != eDay.All && _expirationTime != default;
+
     private string StateKey => _id + "State";
 
     private string ActiveKey => _id + "DateTimeActive";

@@ -52,7 +52,20 @@ public static class RewardScreens
         chest._textChestReward = waiting;
         chest._textTimer = later;
         chest._rayLength = SocialStrip.Depth + 10f;
+        QuestCountdown(root);
         return root;
+    }
+
+    // Over the strip's quest button: the time left of the quest that ends first.
+    private static void QuestCountdown(GameObject root)
+    {
+        var panel = UiKit.Node(root, "GuiQuestRemaining", new Vector2(5.05f - (UiStyle.ScreenWidth / 2f - 1.15f), -3.12f + 0.56f - 0.55f), 1f);
+        var content = UiKit.Node(panel, "content", Vector2.Zero, 0f);
+        UiKit.Panel(content, "bg", Vector2.Zero, new Vector2(1.95f, 0.42f), 0f, 0.2f, UiStyle.Night, UiStyle.Night, UiStyle.Go);
+        var time = UiKit.Label(content, "time", string.Empty, new Vector2(0f, -0.01f), 0.22f, UiStyle.Go, 2f);
+        var remaining = panel.AddComponent<GuiQuestRemaining>();
+        remaining._content = content;
+        remaining._expirationTime = time;
     }
 
     public static void BuildSafeboxReward(GameObject root)
