@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Torvana.Foundation;
+using Torvana.Platform.Animation;
 using Torvana.Platform.Core;
 using Torvana.Platform.Render;
 
@@ -19,6 +20,7 @@ public sealed class BtnSafeBox : Gui
     public TextMesh? _timer;
     public int _safeboxActivesCount;
     public SafeBoxManager? _sfb;
+    public Animator? _animator;
 
     private Coroutine? _countdown;
 
@@ -29,6 +31,7 @@ public sealed class BtnSafeBox : Gui
     {
         base.Start();
         _sfb = new SafeBoxManager();
+        _animator ??= GetComponent<Animator>();
         Init();
         if (!SafeBoxActive())
         {
@@ -54,6 +57,7 @@ public sealed class BtnSafeBox : Gui
         }
 
         Empty = _safeboxActivesCount <= 0;
+        _animator?.SetInteger("Empty", Empty ? 1 : 0);
         _activeSprite?.SetActive(!Empty);
         _deactiveSprite?.SetActive(Empty);
         if (Empty)

@@ -1,6 +1,5 @@
-using System.Collections;
-using System.Numerics;
 using Torvana.Foundation;
+using Torvana.Platform.Animation;
 using Torvana.Platform.Core;
 using Torvana.Platform.Render;
 using Object = Torvana.Platform.Core.Object;
@@ -18,6 +17,7 @@ public sealed class GuiQuestComplete : Gui
     public TextMesh? _textQuestTitle;
     public SpriteRenderer? _icon;
     public GameObject? _content;
+    public Animator? _animator;
 
     public bool Exiting { get; private set; }
 
@@ -34,13 +34,14 @@ public sealed class GuiQuestComplete : Gui
             _textQuestTitle.text = pQuest.getName();
         }
 
+        _animator ??= GetComponent<Animator>();
         Invoke(nameof(Exit), ShowSeconds);
     }
 
     public void Exit()
     {
         Exiting = true;
-        StartCoroutine(SlideOut());
+        _animator?.Play("Exit");
         Invoke(nameof(DestroyGui), ShowSeconds);
     }
 
@@ -48,18 +49,5 @@ public sealed class GuiQuestComplete : Gui
 
     public override void pressButton(GameObject pButton)
     {
-    }
-
-    private IEnumerator SlideOut()
-    {
-        var t = 0f;
-        var part = _content != null ? _content.transform : transform;
-        var from = part.localPosition;
-        while (t < 0.5f)
-        {
-            t += Time.deltaTime;
-            part.localPosition = from + new Vector3(0f, 3f * (t / 0.5f) * (t / 0.5f), 0f);
-            yield return null;
-        }
     }
 }

@@ -60,7 +60,9 @@ public class QuestReportTests : ProgressionFixture
         Assert.Single(Object.FindObjectsOfType<GuiQuestComplete>());
 
         // Shown 2 s, out 2 s later; the waiting toast opens on the first frame after.
-        Host.RunSeconds(4.1f);
+        Host.RunSeconds(2.1f);
+        Assert.True(toasts[0]._animator!.IsInState("Exit"));
+        Host.RunSeconds(2f);
         var next = Object.FindObjectsOfType<GuiQuestComplete>();
         Assert.Single(next);
         Assert.Same(manager._quests[3], next[0]._quest);

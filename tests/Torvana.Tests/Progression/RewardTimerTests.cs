@@ -93,6 +93,7 @@ public class RewardTimerTests : ProgressionFixture
         Host.Step();
         var button = root.GetComponentInChildren<BtnSafeBox>()!;
         Assert.False(button.Empty);
+        Assert.Equal(0, button._animator!.GetInteger("Empty"));
         var gold = Coins(eCurrency.coin2);
 
         Tap(button.gameObject);
@@ -101,6 +102,7 @@ public class RewardTimerTests : ProgressionFixture
         Assert.Equal("1", popup._coins!.text);
         Assert.Equal(gold + 1, Coins(eCurrency.coin2));
         Assert.True(button.Empty);
+        Assert.Equal(1, button._animator.GetInteger("Empty"));
         Host.RunSeconds(1.1f);
         Assert.Equal("24:00", button._timer!.text);
 

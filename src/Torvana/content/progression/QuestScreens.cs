@@ -1,6 +1,7 @@
 using System.Numerics;
 using Torvana.Foundation;
 using Torvana.Menus;
+using Torvana.Platform.Animation;
 using Torvana.Platform.Core;
 using Torvana.Platform.Render;
 using Torvana.Progression;
@@ -87,6 +88,16 @@ public static class QuestScreens
         toast._icon = icon;
         toast._textQuestTitle = title;
         toast._content = content;
+        var y = UiStyle.ScreenHeight / 2f - 0.95f;
+        // "Show" drops the toast in with a small overshoot; "Exit" lifts it off the top edge.
+        var show = new AnimationClip("Show")
+            .Add("content", AnimatedProperty.PositionY, AnimationCurve.Keys(CurveInterpolation.Smooth, 0f, y + 1.6f, 0.25f, y - 0.08f, 0.4f, y))
+            .Add("content", AnimatedProperty.ScaleX, AnimationCurve.Keys(CurveInterpolation.Smooth, 0f, 0.8f, 0.3f, 1.04f, 0.4f, 1f));
+        var exit = new AnimationClip("Exit")
+            .Add("content", AnimatedProperty.PositionY, AnimationCurve.Keys(CurveInterpolation.Smooth, 0f, y, 0.12f, y - 0.1f, 0.5f, y + 1.8f));
+        var animator = root.AddComponent<Animator>();
+        animator.controller = AnimatorController.FromClips(show, exit);
+        toast._animator = animator;
     }
 
     public static void BuildBanner(GameObject root)

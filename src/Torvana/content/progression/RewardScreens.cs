@@ -1,5 +1,6 @@
 using System.Numerics;
 using Torvana.Foundation;
+using Torvana.Platform.Animation;
 using Torvana.Platform.Core;
 using Torvana.Platform.Physics;
 using Torvana.Platform.Render;
@@ -35,6 +36,7 @@ public static class RewardScreens
         box._deactiveSprite = empty;
         box._timer = timer;
         box._rayLength = SocialStrip.Depth + 10f;
+        box._animator = SafeBoxAnimator(safe);
 
         var chestRoot = UiKit.Node(root, "BtnDailyChest", new Vector2(0f, -0.85f), 2f);
         var claim = UiKit.Node(chestRoot, "btnClaimCoins", Vector2.Zero, 0f);
@@ -54,6 +56,23 @@ public static class RewardScreens
         chest._rayLength = SocialStrip.Depth + 10f;
         QuestCountdown(root);
         return root;
+    }
+
+    // A waiting box pulses to draw the eye; an empty one stands still. "Empty" is 1 while no box waits.
+    private static Animator SafeBoxAnimator(GameObject button)
+    {
+        var pulse = new AnimationClip("Full", ClipWrapMode.Loop)
+            .Add("active/icon", AnimatedProperty.ScaleX, AnimationCurve.Keys(CurveInterpolation.Smooth, 0f, 0.9f, 0.5f, 1.02f, 1f, 0.9f))
+            .Add("active/icon", AnimatedProperty.ScaleY, AnimationCurve.Keys(CurveInterpolation.Smooth, 0f, 0.9f, 0.5f, 1.02f, 1f, 0.9f));
+        var controller = new AnimatorController();
+        controller.AddState("Empty", null);
+        controller.AddState("Full", pulse);
+        controller.AddInteger("Empty", 1);
+        controller.AddTransition("Empty", "Full").When("Empty", AnimatorConditionMode.Equals, 0);
+        controller.AddTransition("Full", "Empty").When("Empty", AnimatorConditionMode.Equals, 1);
+        var animator = button.AddComponent<Animator>();
+        animator.controller = controller;
+        return animator;
     }
 
     // Over the strip's quest button: the time left of the quest that ends first.
