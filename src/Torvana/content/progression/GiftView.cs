@@ -18,12 +18,52 @@ public sealed class GiftView : Behaviour
 
     private bool _done;
 
+    /// <summary>TORVANA_QUEST_VIEW=banner opens the quest banner as a signed-in drive would; =toast the completion
+    /// toast of the first active quest.</summary>
+    public const string QuestVariable = "TORVANA_QUEST_VIEW";
+
     public static void AddIfAsked()
     {
         var mode = Environment.GetEnvironmentVariable(EnvironmentVariable);
         if (mode is "near" or "take")
         {
             new GameObject(nameof(GiftView)).AddComponent<GiftView>();
+        }
+
+        if (Environment.GetEnvironmentVariable(QuestVariable) is "banner" or "toast")
+        {
+            new GameObject("QuestView").AddComponent<QuestView>();
+        }
+    }
+
+    private sealed class QuestView : Behaviour
+    {
+        protected override void Start() => Invoke(nameof(Open), 3f);
+
+        private void Open()
+        {
+            var quests = QoQuestManager.Instance;
+            if (quests == null)
+            {
+                return;
+            }
+
+            if (Environment.GetEnvironmentVariable(QuestVariable) == "banner")
+            {
+                quests.IncrementEvent("rampas", 2);
+                Foundation.GuiManager.Instance?.AddGui(GuiQuestProgress.Name)?.GetComponent<GuiQuestProgress>()?.SetProgress();
+                return;
+            }
+
+            foreach (var q in quests.getQuesets())
+            {
+                if (q.State == Quest.QuestState.Actived)
+                {
+                    var toast = Foundation.GuiManager.Instance?.AddGui(GuiQuestComplete.Name)?.GetComponent<GuiQuestComplete>();
+                    toast?.setValues(q);
+                    return;
+                }
+            }
         }
     }
 

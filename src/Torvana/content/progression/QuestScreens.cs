@@ -19,6 +19,9 @@ public static class QuestScreens
     private const float FrameWidth = FrameHeight * UiStyle.ScreenWidth / UiStyle.ScreenHeight;
     private const float ListTop = 2.35f;
 
+    // The toast hangs below the rear-view mirror at the top centre of the drive.
+    private const float ToastDrop = 2.05f;
+
     public static void BuildList(GameObject root)
     {
         ScreenParts.Root(root);
@@ -78,7 +81,7 @@ public static class QuestScreens
     public static void BuildComplete(GameObject root)
     {
         ScreenParts.Root(root);
-        var content = UiKit.Node(root, "content", new Vector2(0f, UiStyle.ScreenHeight / 2f - 0.95f), 0f);
+        var content = UiKit.Node(root, "content", new Vector2(0f, UiStyle.ScreenHeight / 2f - ToastDrop), 0f);
         UiKit.Panel(content, "bg", Vector2.Zero, new Vector2(6.2f, 1.3f), 1f, 0.3f, UiStyle.GoDark, UiStyle.Panel, UiStyle.Go);
         var icon = UiKit.Picture(content, "icon", ProgressionIcons.Quest(string.Empty), new Vector2(-2.45f, 0f), 3f);
         icon.transform.localScale = new Vector3(1.15f, 1.15f, 1f);
@@ -88,7 +91,7 @@ public static class QuestScreens
         toast._icon = icon;
         toast._textQuestTitle = title;
         toast._content = content;
-        var y = UiStyle.ScreenHeight / 2f - 0.95f;
+        var y = UiStyle.ScreenHeight / 2f - ToastDrop;
         // "Show" drops the toast in with a small overshoot; "Exit" lifts it off the top edge.
         var show = new AnimationClip("Show")
             .Add("content", AnimatedProperty.PositionY, AnimationCurve.Keys(CurveInterpolation.Smooth, 0f, y + 1.6f, 0.25f, y - 0.08f, 0.4f, y))
