@@ -61,6 +61,7 @@ public static class SceneMenu
         SocialStrip.AddTo(scene);
         Progression.ProgressionContent.AddToMenu();
         new GameObject("GDPR").AddComponent<Torvana.Services.GDPR>();
+        FreeRideEntry.AddTo();
     }
 
     private static Transform Anchor(GameObject stand, string name, Vector3 local)
