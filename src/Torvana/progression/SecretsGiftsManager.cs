@@ -11,7 +11,7 @@ namespace Torvana.Progression;
 /// accessory); within the period the stored draw is restored. Spots show only in free ride; a scene load re-reads
 /// their flags half a second later. Lives for the whole run.
 /// </summary>
-public sealed class SecretsGiftsManager : Behaviour
+public sealed class SecretsGiftsManager : Behaviour, Torvana.Hud.ISecretGiftZones
 {
     public const string KeyLastDate = "LastGiftDate";
     public const string NewGiftScreen = "GuiNewGift";
@@ -26,6 +26,7 @@ public sealed class SecretsGiftsManager : Behaviour
     public bool _openGift;
 
     private Action<Scene, LoadSceneMode>? _onLoaded;
+    private readonly List<int> _zones = new();
 
     static SecretsGiftsManager() => Engine.AddResetHook(static () => StoreIAP = null);
 
@@ -157,6 +158,22 @@ public sealed class SecretsGiftsManager : Behaviour
     }
 
     public List<SecretGift> getSecretGiftsActives() => _secretGiftsActives;
+
+    /// <summary>The zones of the active spots, each once.</summary>
+    public IReadOnlyList<int> getActiveGiftZones()
+    {
+        _zones.Clear();
+        foreach (var spot in _secretGiftsActives)
+        {
+            var z = (int)spot.getZone();
+            if (!_zones.Contains(z))
+            {
+                _zones.Add(z);
+            }
+        }
+
+        return _zones;
+    }
 
     public void removeSecretGiftActive(SecretGift pValue)
     {

@@ -52,16 +52,19 @@ public sealed class ShowSecretGifts : Behaviour
             return;
         }
 
-        if (_secretsGiftsManager != null && IsAlive(_secretsGiftsManager))
+        // The manager is looked up at once, so the markers are right from the first frame (a map shown while the
+        // game stands at the pause speed would otherwise wait for the next pass practically for ever).
+        if (_secretsGiftsManager == null || !IsAlive(_secretsGiftsManager))
+        {
+            _secretsGiftsManager = Object.FindObjectOfType<SecretsGiftsManager>(true);
+        }
+
+        if (_secretsGiftsManager != null)
         {
             foreach (var spot in _secretsGiftsManager.getSecretGiftsActives())
             {
                 Marker(spot.getZone())?.SetActive(true);
             }
-        }
-        else
-        {
-            _secretsGiftsManager = Object.FindObjectOfType<SecretsGiftsManager>(true);
         }
 
         CancelInvoke(nameof(activeZonesGifts));

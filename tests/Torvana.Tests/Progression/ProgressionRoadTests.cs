@@ -74,6 +74,35 @@ public class ProgressionRoadTests : EngineFixture
     }
 
     [Fact]
+    public void The_pause_map_marks_the_zones_that_hold_an_active_gift()
+    {
+        var game = LoadSession();
+        var gifts = Object.FindObjectOfType<SecretsGiftsManager>(true)!;
+        var zones = gifts.getSecretGiftsActives().ConvertAll(s => s.zone);
+        game.GoPause();
+        Host.Run(3);
+        var pause = Object.FindObjectOfType<Torvana.Hud.GuiPause>()!;
+        Assert.NotNull(pause);
+        var markers = new[]
+        {
+            pause._portZone, pause._nuclearZone, pause._militaryBaseZone, pause._raceTrackZone, pause._hospitalZone, pause._parkZone,
+            pause._cliffZone, pause._urbanZoneNorth, pause._residentialZoneNorth, pause._urbanZoneSouth, pause._residentialZoneSouth,
+        };
+        for (var z = eZone.port; z <= eZone.residentialSouth; z++)
+        {
+            Assert.Equal(zones.Contains(z), markers[(int)z]!.activeSelf);
+        }
+
+        // The marker covers the spot's own place on the map.
+        var spot = gifts.getSecretGiftsActives()[0];
+        var marker = markers[(int)spot.zone]!.transform;
+        var onMap = new Vector2(spot.transform.position.X, spot.transform.position.Z) * Torvana.Content.Screens.PauseScreen.MapScale;
+        var half = new Vector2(marker.localScale.X, marker.localScale.Y) / 2f;
+        Assert.InRange(onMap.X, marker.localPosition.X - half.X, marker.localPosition.X + half.X);
+        Assert.InRange(onMap.Y, marker.localPosition.Y - half.Y, marker.localPosition.Y + half.Y);
+    }
+
+    [Fact]
     public void The_ramp_quest_arms_the_ramps_from_the_list_completes_over_five_ramps_and_pays_its_claim()
     {
         var game = LoadSession();
