@@ -37,6 +37,14 @@ public static class AssetRegistry
         (Content.Screens.MissionDriftScreen.Name, Content.Screens.MissionDriftScreen.Build),
         (Content.Screens.ResultsScreen.Name, Content.Screens.ResultsScreen.Build),
         (Content.Screens.MinimapScreen.Name, Content.Screens.MinimapScreen.Build),
+        (global::Torvana.Progression.GuiQuests.Name, Content.Progression.QuestScreens.BuildList),
+        (global::Torvana.Progression.GuiQuestRewardClaim.Name, Content.Progression.QuestScreens.BuildReward),
+        (global::Torvana.Progression.GuiQuestComplete.Name, Content.Progression.QuestScreens.BuildComplete),
+        (global::Torvana.Progression.GuiQuestProgress.Name, Content.Progression.QuestScreens.BuildBanner),
+        (global::Torvana.Progression.GuiSafeboxReward.Name, Content.Progression.RewardScreens.BuildSafeboxReward),
+        (global::Torvana.Progression.GuiVipReward.Name, Content.Progression.RewardScreens.BuildVipReward),
+        (global::Torvana.Progression.GuiSecretObject.Name, Content.Progression.GiftScreens.BuildSecretObject),
+        (global::Torvana.Progression.GuiNewGift.Name, Content.Progression.GiftScreens.BuildNewGift),
         (Content.Screens.PauseScreen.Name, Content.Screens.PauseScreen.Build),
     };
 

@@ -59,6 +59,7 @@ public static class SceneMenu
         Hint();
         SoundRig.AddTo(new GameObject("SoundManager"));
         SocialStrip.AddTo(scene);
+        Progression.ProgressionContent.AddToMenu();
         new GameObject("GDPR").AddComponent<Torvana.Services.GDPR>();
         FreeRideEntry.AddTo();
     }
