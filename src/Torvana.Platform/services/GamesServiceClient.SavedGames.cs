@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Torvana.Platform.Core;
+using Torvana.Platform.Storage;
 
 namespace Torvana.Platform.Services;
 
@@ -180,11 +181,16 @@ public sealed partial class GamesServiceClient
         {
             Directory.CreateDirectory(Path.GetDirectoryName(binPath)!);
             WriteReplacing(binPath, data);
-            WriteReplacing(metaPath, JsonSerializer.SerializeToUtf8Bytes(file, FileOptions));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (DataFiles.IsIo(e))
         {
             Debug.LogError($"Games service: saved game {binPath} not written: {e.Message}");
+            Answer(() => callback(SavedGameRequestStatus.InternalError, null));
+            return;
+        }
+
+        if (!DataFiles.WriteAtomic(metaPath, JsonSerializer.Serialize(file, FileOptions), "Games service saved game"))
+        {
             Answer(() => callback(SavedGameRequestStatus.InternalError, null));
             return;
         }
@@ -289,7 +295,7 @@ public sealed partial class GamesServiceClient
             metadata = new SavedGameMetadata(filename, played, file.Description ?? string.Empty, file.ModifiedUtc, true);
             return SavedGameRequestStatus.Success;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception e) when (DataFiles.IsIo(e) || DataFiles.IsMalformed(e))
         {
             Debug.LogError($"Games service: saved game metadata {path} unreadable ({e.Message}); the slot is not opened");
             return SavedGameRequestStatus.InternalError;
@@ -298,10 +304,16 @@ public sealed partial class GamesServiceClient
 
     private string SlotPath(string filename, string extension) => Path.Combine(SavedGamesDirectory!, filename + extension);
 
+    // The bytes beside the metadata: flushed to the disk and renamed over the old file, so a kill leaves one whole.
     private static void WriteReplacing(string path, byte[] bytes)
     {
         var temp = path + ".tmp";
-        File.WriteAllBytes(temp, bytes);
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            stream.Write(bytes, 0, bytes.Length);
+            stream.Flush(flushToDisk: true);
+        }
+
         File.Move(temp, path, overwrite: true);
     }
 

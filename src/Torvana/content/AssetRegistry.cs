@@ -30,6 +30,9 @@ public static class AssetRegistry
         (LeaderboardsScreen.Name, LeaderboardsScreen.Build),
         (AchievementsScreen.Name, AchievementsScreen.Build),
         (JoystickScreen.Name, JoystickScreen.Build),
+        (RateScreen.Name, RateScreen.Build),
+        (RateStoreScreen.Name, RateStoreScreen.Build),
+        (FeedbackScreen.Name, FeedbackScreen.Build),
     };
 
     private static PrefabsList? _registry;

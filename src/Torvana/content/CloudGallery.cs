@@ -7,11 +7,18 @@ using Torvana.Services;
 namespace Torvana.Content;
 
 /// <summary>The cloud flows for the screen gallery: "CloudSave" asks the upload question over the settings screen;
-/// "CloudLoad" saves a copy quietly and then asks the download question with its date and device.</summary>
+/// "CloudLoad" saves a copy quietly and then asks the download question with its date and device; "FeedbackTyped"
+/// types a message into the feedback form, one character a frame, as the keyboard would.</summary>
 public static class CloudGallery
 {
     public static bool Open(Behaviour host, string? name)
     {
+        if (name == "FeedbackTyped")
+        {
+            host.StartCoroutine(Type());
+            return true;
+        }
+
         if (name is not ("CloudSave" or "CloudLoad"))
         {
             return false;
@@ -19,6 +26,18 @@ public static class CloudGallery
 
         host.StartCoroutine(Run(name == "CloudLoad"));
         return true;
+    }
+
+    private static IEnumerator Type()
+    {
+        GuiManager.Instance?.AddGui(FeedbackScreen.Name);
+        yield return null;
+        const string message = "Très bon jeu ! Les rues de la ville sont superbes, mais la police est un peu trop rapide. Ñandú, Größe, ¿por qué?";
+        foreach (var c in message)
+        {
+            Torvana.Platform.Input.Input.State.TypedText = c.ToString();
+            yield return null;
+        }
     }
 
     private static IEnumerator Run(bool load)
