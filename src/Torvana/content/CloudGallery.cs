@@ -9,17 +9,23 @@ namespace Torvana.Content;
 /// <summary>The cloud flows for the screen gallery: "CloudSave" asks the upload question over the settings screen;
 /// "CloudLoad" saves a copy quietly and then asks the download question with its date and device; "FeedbackTyped"
 /// types a message into the feedback form, one character a frame, as the keyboard would; "MenuCoins" shows the menu
-/// with the services facade, so its coin buttons find a video.</summary>
+/// with the services facade, so its coin buttons find a video; "VideoPopup" counts the free-ride video popup down
+/// over it.</summary>
 public static class CloudGallery
 {
     public static bool Open(Behaviour host, string? name)
     {
-        if (name == "MenuCoins")
+        if (name is "MenuCoins" or "VideoPopup")
         {
             // The coin buttons ask the services facade for a video; a gallery started without the launch lacks it.
             if (QoAds.GetInstance() == null)
             {
                 new GameObject(QoAds.ObjectName).AddComponent<QoAds>();
+            }
+
+            if (name == "VideoPopup")
+            {
+                FreeRideVideoPopup.Build()._TimeToShowAds = 0.5f;
             }
 
             return true;

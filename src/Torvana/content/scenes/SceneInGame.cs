@@ -65,6 +65,7 @@ public static class SceneInGame
         }
 
         new GameObject("MultiplayerController").AddComponent<MultiplayerController>();
+        FreeRideVideoPopup.Build();
         SoundRig.AddTo(new GameObject("SoundManager"));
 
         var game = new GameObject("Game").AddComponent<Game>();
