@@ -61,6 +61,7 @@ public static class SceneMenu
         SoundRig.AddTo(new GameObject("SoundManager"));
         SocialStrip.AddTo(scene);
         new GameObject("GDPR").AddComponent<Torvana.Services.GDPR>();
+        FreeRideEntry.AddTo();
     }
 
     private static Transform Anchor(GameObject stand, string name, Vector3 local)
@@ -136,11 +137,11 @@ public static class SceneMenu
         return sb.ToString();
     }
 
-    // The rewarded-video coin buttons in the top-right corner, standing in for the car selection menu's.
+    // The rewarded-video coin buttons under the free-ride button, standing in for the car selection menu's.
     private static void CoinButtons()
     {
         var root = new GameObject("RewardedAnchor") { layer = TouchButtonPattern.ButtonLayer };
-        root.transform.position = ScreenCentre + BehindFrontScreen + new Vector3(UiStyle.ScreenWidth / 2f - 1.85f, UiStyle.ScreenHeight / 2f - 0.62f, 0f);
+        root.transform.position = ScreenCentre + BehindFrontScreen + new Vector3(UiStyle.ScreenWidth / 2f - 2.05f, UiStyle.ScreenHeight / 2f - 2.05f, 0f);
         MenuCoinButtons.Build(root, Vector2.Zero);
     }
 
