@@ -120,5 +120,36 @@ public class CloudRoadTests : EngineFixture
         Assert.Empty(Errors());
     }
 
+    [Fact]
+    public void Leaving_free_ride_signed_out_offers_the_sign_in_prompt_once_per_run()
+    {
+        // The launch's sign-in never answers: signed out, but never refused.
+        Torvana.Platform.Services.GamesServiceClient.DefaultInstance.SignInOutcome = Torvana.Platform.Services.SignInOutcome.TimeOut;
+        Configuration.Instance.SetControlSelectionShowed();
+        LaunchToTheMenu();
+
+        for (var ride = 0; ride < 2; ride++)
+        {
+            Host.TapKey(Torvana.Platform.Input.KeyCode.Return);
+            Assert.True(Host.RunUntil(() => Torvana.Driving.Game.Instance?.CarController != null, 900), "free ride starts");
+            Host.RunSeconds(1f);
+            Torvana.Driving.Game.Instance!.GoMenu();
+            Host.Run(3);
+            if (ride == 0)
+            {
+                Tap(Dialog("view_quest_gps")._btnNo);
+            }
+            else
+            {
+                Assert.DoesNotContain(GameObject.FindGameObjectsWithTag(GuiManager.GuiTag), g => g.GetComponent<GuiConfirm>() != null);
+            }
+
+            Assert.True(Host.RunUntil(() => Active == SceneMenu.Name, 1200), "the drive ends in the menu");
+            Host.RunSeconds(1f);
+        }
+
+        Assert.True(Torvana.Online.GuiGamesService.Instance.LoginAtExitFreeRide);
+    }
+
     private static string Squeeze(string text) => string.Concat(text.Where(static c => !char.IsWhiteSpace(c)));
 }
