@@ -18,6 +18,8 @@ public sealed partial class GamesServiceClient
 
     private const string SavedGamesFolder = "saved_games";
 
+    private SavedGamePicker? _picker;
+
     private sealed class SlotFile
     {
         public string PlayedTime { get; set; } = "00:00:00";
@@ -223,8 +225,8 @@ public sealed partial class GamesServiceClient
         return list;
     }
 
-    /// <summary>The service's own saved-game picker. The desktop has no picker window: the list is written to the log
-    /// and the answer is that the player closed it.</summary>
+    /// <summary>The service's own saved-game picker, drawn over the window (<see cref="Picker"/>); it answers the
+    /// slot picked, or that the player closed it.</summary>
     public void ShowSelectSavedGameUI(string title, uint maxDisplayedSavedGames, bool showCreateSaveUI, bool showDeleteSaveUI,
         Action<SavedGameSelectStatus, SavedGameMetadata?> callback)
     {
@@ -236,14 +238,33 @@ public sealed partial class GamesServiceClient
         }
 
         var games = ListSavedGames();
-        Debug.Log($"Games service: \"{title}\" lists {Math.Min(games.Count, (int)maxDisplayedSavedGames)} saved game(s)");
-        for (var i = 0; i < games.Count && i < maxDisplayedSavedGames; i++)
+        Trace($"picker \"{title}\" lists {Math.Min(games.Count, (int)maxDisplayedSavedGames)} saved game(s)");
+        Picker.Show(title, games, (int)Math.Min(maxDisplayedSavedGames, 100u), showDeleteSaveUI, Delete, callback);
+    }
+
+    /// <summary>The saved-game list of <see cref="ShowSelectSavedGameUI"/>.</summary>
+    public SavedGamePicker Picker => _picker ??= new SavedGamePicker();
+
+    /// <summary>Removes a slot of the signed-in player (the picker's delete button).</summary>
+    public bool Delete(SavedGameMetadata metadata)
+    {
+        if (_user == null || metadata == null || !IsValidSlotName(metadata.Filename))
         {
-            var g = games[i];
-            Debug.Log($"Games service:   {g.Filename}  {g.Description}  played {g.TotalTimePlayed.ToString("c", CultureInfo.InvariantCulture)}");
+            return false;
         }
 
-        Answer(() => callback(SavedGameSelectStatus.UserClosedUI, null));
+        try
+        {
+            File.Delete(SlotPath(metadata.Filename, ".bin"));
+            File.Delete(SlotPath(metadata.Filename, ".json"));
+            Trace($"saved game \"{metadata.Filename}\" deleted");
+            return true;
+        }
+        catch (Exception e) when (DataFiles.IsIo(e))
+        {
+            Debug.LogError($"Games service: saved game \"{metadata.Filename}\" not deleted: {e.Message}");
+            return false;
+        }
     }
 
     private bool CheckSavedGameRequest(string? filename, string what, out SavedGameRequestStatus refusal)

@@ -7,7 +7,7 @@ using Torvana.Services;
 namespace Torvana.Content;
 
 /// <summary>The cloud flows for the screen gallery: "CloudSave" asks the upload question over the settings screen;
-/// "CloudLoad" saves a copy quietly and then asks the download question with its date and device; "FeedbackTyped"
+/// "CloudLoad" ("CloudPicker") saves a copy quietly and then asks the download question with its date and device (shows the saved-game list); "FeedbackTyped"
 /// types a message into the feedback form, one character a frame, as the keyboard would; "MenuCoins" shows the menu
 /// with the services facade, so its coin buttons find a video; "VideoPopup" counts the free-ride video popup down
 /// over it.</summary>
@@ -37,12 +37,12 @@ public static class CloudGallery
             return true;
         }
 
-        if (name is not ("CloudSave" or "CloudLoad"))
+        if (name is not ("CloudSave" or "CloudLoad" or "CloudPicker"))
         {
             return false;
         }
 
-        host.StartCoroutine(Run(name == "CloudLoad"));
+        host.StartCoroutine(Run(name != "CloudSave", name == "CloudPicker"));
         return true;
     }
 
@@ -58,7 +58,7 @@ public static class CloudGallery
         }
     }
 
-    private static IEnumerator Run(bool load)
+    private static IEnumerator Run(bool load, bool picker)
     {
         if (GamesServiceHandler.Instance == null)
         {
@@ -88,6 +88,13 @@ public static class CloudGallery
             yield return null;
         }
 
-        GuiGamesService.Instance.OpenSavedGame(static _ => { });
+        if (picker)
+        {
+            GuiGamesService.Instance.ShowSavedGames();
+        }
+        else
+        {
+            GuiGamesService.Instance.OpenSavedGame(static _ => { });
+        }
     }
 }
