@@ -45,6 +45,9 @@ public static class AssetRegistry
         (global::Torvana.Progression.GuiVipReward.Name, Content.Progression.RewardScreens.BuildVipReward),
         (global::Torvana.Progression.GuiSecretObject.Name, Content.Progression.GiftScreens.BuildSecretObject),
         (global::Torvana.Progression.GuiNewGift.Name, Content.Progression.GiftScreens.BuildNewGift),
+        (RateScreen.Name, RateScreen.Build),
+        (RateStoreScreen.Name, RateStoreScreen.Build),
+        (FeedbackScreen.Name, FeedbackScreen.Build),
         (Content.Screens.PauseScreen.Name, Content.Screens.PauseScreen.Build),
     };
 

@@ -72,6 +72,7 @@ public static class SceneInGame
         Missions.GpsBuilder.Build(layout);
         Missions.MissionBoardBuilder.Build();
         new GameObject("MultiplayerController").AddComponent<MultiplayerController>();
+        FreeRideVideoPopup.Build();
         Screens.GameInfoTexts.Build();
         SoundRig.AddTo(new GameObject("SoundManager"));
 
