@@ -62,6 +62,7 @@ public static class SceneMenu
         ScriptedClicks.AddIfAsked();
         SoundRig.AddTo(new GameObject("SoundManager"));
         SocialStrip.AddTo(scene);
+        Progression.ProgressionContent.AddToMenu();
         new GameObject("GDPR").AddComponent<Torvana.Services.GDPR>();
     }
 

@@ -188,7 +188,7 @@ public sealed partial class GuiMissionSelection
 
         _popupRandomMode?.SetActive(true);
         StartCoroutine(HideButtons(false));
-        _missionType = MissionMenuCatalogue.RandomKind(_missionManager, SelectedIsTruck(), SelectedIsClassAS(), _random);
+        _missionType = MissionMenuCatalogue.RandomKind(_missionManager);
         SetMission(_missionType, MissionMenuCatalogue.LastAvailable(_missionManager, _missionType));
         MissionMenuCatalogue.EnteredFromMenu(_missionManager, true);
         AnalyticsUtils.modeSelected = "random";

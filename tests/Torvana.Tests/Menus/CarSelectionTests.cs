@@ -135,6 +135,14 @@ public sealed class CarSelectionTests : MenuFixture
         Assert.Null(GameObject.FindObjectOfType<GuiConfirm>());
         Host.Step();
 
+        // The key that closes a video is not also a back press.
+        Facade.ShowRewardedAd("GuiCarSelection");
+        Host.Step();
+        Host.TapKey(KeyCode.Escape);
+        Host.Run(2);
+        Assert.False(Torvana.Platform.Android.QoAdsLibrary.Instance.Ads.IsShowing);
+        Assert.Null(GameObject.FindObjectOfType<GuiConfirm>());
+
         Host.TapKey(KeyCode.Escape);
         var confirm = Screen<GuiConfirm>();
         Click(confirm._btnNo);

@@ -51,6 +51,7 @@ public sealed class MissionSelectionTests : MenuFixture
         }
 
         Configuration.Instance.setMissionState(eMission.arrive, count - 1, eMissionState.available);
+        Missions().LoadStates();
         Click(menu._btnArrive);
         Assert.Equal(count, menu.Entries.Count);
         Assert.Equal(new sMissionInfo(eMission.arrive, count - 1), Missions().MissionInfo);
@@ -101,6 +102,7 @@ public sealed class MissionSelectionTests : MenuFixture
         var kind = new[] { eMission.arrive, eMission.checkpoints, eMission.park }.First(k => Missions().GetMaxMissionNumber(k) >= 3);
         Configuration.Instance.setMissionState(kind, 0, eMissionState.completed);
         Configuration.Instance.setMissionState(kind, 1, eMissionState.available);
+        Missions().LoadStates();
         Click(kind switch { eMission.arrive => menu._btnArrive, eMission.checkpoints => menu._btnCheckpoints, _ => menu._btnPark });
         Assert.True(menu.Entries.Count >= 3);
         Host.RunSeconds(1f);

@@ -37,7 +37,7 @@ public sealed class NewPlayerRoadTests : MenuFixture
         ClickStep(eTutorialState.goselectmission);
         RunUntil(() => GameObject.FindObjectOfType<GuiMissionSelection>() != null, 3f, "the mission menu opens");
         ClickStep(eTutorialState.godrive);
-        var mission = Main.Instance?.MissionManager ?? GameObject.FindObjectOfType<Missions.MissionManager>()!;
+        var mission = Main.Instance?.MissionManager ?? GameObject.FindObjectOfType<Torvana.Missions.MissionManager>()!;
         Assert.Equal(new sMissionInfo(eMission.arrive, 0), mission.MissionInfo);
         RunUntil(() => GuiManager.InGame, 3f, "the drive is loaded");
 
