@@ -30,6 +30,13 @@ public static class AssetRegistry
         (LeaderboardsScreen.Name, LeaderboardsScreen.Build),
         (AchievementsScreen.Name, AchievementsScreen.Build),
         (JoystickScreen.Name, JoystickScreen.Build),
+        (Content.Screens.MissionHudScreen.Name, Content.Screens.MissionHudScreen.Build),
+        (Content.Screens.StartLightScreen.Name, Content.Screens.StartLightScreen.Build),
+        (Content.Screens.BriefingCardScreen.Name, Content.Screens.BriefingCardScreen.Build),
+        (Content.Screens.SpeedRadarScreen.Name, Content.Screens.SpeedRadarScreen.Build),
+        (Content.Screens.MissionDriftScreen.Name, Content.Screens.MissionDriftScreen.Build),
+        (Content.Screens.ResultsScreen.Name, Content.Screens.ResultsScreen.Build),
+        (Content.Screens.MinimapScreen.Name, Content.Screens.MinimapScreen.Build),
         (global::Torvana.Progression.GuiQuests.Name, Content.Progression.QuestScreens.BuildList),
         (global::Torvana.Progression.GuiQuestRewardClaim.Name, Content.Progression.QuestScreens.BuildReward),
         (global::Torvana.Progression.GuiQuestComplete.Name, Content.Progression.QuestScreens.BuildComplete),
@@ -39,6 +46,9 @@ public static class AssetRegistry
         (global::Torvana.Progression.GuiSecretObject.Name, Content.Progression.GiftScreens.BuildSecretObject),
         (global::Torvana.Progression.GuiNewGift.Name, Content.Progression.GiftScreens.BuildNewGift),
         (global::Torvana.Progression.UiQuest.Name, Content.Progression.QuestScreens.BuildDiagnostics),
+        (RateScreen.Name, RateScreen.Build),
+        (RateStoreScreen.Name, RateStoreScreen.Build),
+        (FeedbackScreen.Name, FeedbackScreen.Build),
         (Content.Screens.PauseScreen.Name, Content.Screens.PauseScreen.Build),
     };
 
