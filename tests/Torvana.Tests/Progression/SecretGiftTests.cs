@@ -290,15 +290,30 @@ public class SecretGiftTests : ProgressionFixture
             Assert.Contains(spots, s => s.Zone == z);
         }
 
-        Assert.All(spots, s => Assert.Equal(s.Zone, CityZones.ZoneAt(layout.Settings, s.Position)));
+        Assert.All(spots, s =>
+        {
+            Assert.Equal(s.Zone, CityZones.ZoneAt(layout.Settings, s.Position));
+            var (min, max) = CityZones.Area(layout.Settings, s.Zone);
+            Assert.InRange(s.Position.X, min.X, max.X);
+            Assert.InRange(s.Position.Z, min.Y, max.Y);
+        });
         Assert.Equal(eZone.park, CityZones.ZoneAt(layout.Settings, Vector3.Zero));
         Assert.Equal(eZone.port, CityZones.ZoneAt(layout.Settings, new Vector3(-500f, 0f, -500f)));
 
         var m = GiftSpots.Build(new GameObject("P"), layout);
         Host.Step();
-        var map = new GameObject("map");
-        var overlay = GiftScreens.ZoneOverlay(map, layout.Settings, p => p / 100f);
-        Host.RunSeconds(0.2f);
+        var overlay = new GameObject("map").AddComponent<ShowSecretGifts>();
+        var markers = new GameObject[11];
+        for (var z = 0; z < 11; z++)
+        {
+            markers[z] = new GameObject("zone" + z);
+        }
+
+        (overlay._portZone, overlay._nuclearZone, overlay._militaryBaseZone, overlay._raceTrackZone, overlay._hospitalZone, overlay._parkZone) =
+            (markers[0], markers[1], markers[2], markers[3], markers[4], markers[5]);
+        (overlay._cliffZone, overlay._urbanZoneNorth, overlay._residentialZoneNorth, overlay._urbanZoneSouth, overlay._residentialZoneSouth) =
+            (markers[6], markers[7], markers[8], markers[9], markers[10]);
+        Host.Step();
         var zone = m._secretGiftsActives[0].zone;
         Assert.True(overlay.Marker(zone)!.activeSelf);
         var shown = m._secretGiftsActives.ConvertAll(s => s.zone);
