@@ -157,6 +157,23 @@ public class SecretGiftTests : ProgressionFixture
     }
 
     [Fact]
+    public void The_double_button_plays_a_rewarded_video_and_the_watched_video_doubles_the_payout()
+    {
+        Torvana.Platform.Android.AndroidJavaBridge.Reset();
+        new GameObject(Torvana.Services.QoAds.ObjectName).AddComponent<Torvana.Services.QoAds>();
+        Host.RunSeconds(Torvana.Platform.Android.QoAdsLibrary.Instance.AdsServerDelaySeconds + 0.1f);
+        ProgressionRandom.Source = new ScriptedRandom(7);
+        var popup = OpenGift(eGiftType.bills);
+        Assert.True(popup._btnDuplicate!.activeSelf, "a video is on offer");
+        var silver = Coins(eCurrency.coin1);
+
+        Tap(popup._btnDuplicate);
+        Assert.False(popup._buttons!.activeSelf);
+        Assert.True(Host.RunUntil(() => !Object.IsAlive(popup), 60 * 40), "the popup accepts by its timer");
+        Assert.Equal(silver + 1400, Coins(eCurrency.coin1));
+    }
+
+    [Fact]
     public void Gold_gifts_use_the_singular_and_plural_texts_and_pay_gold()
     {
         ProgressionRandom.Source = new ScriptedRandom(1);
