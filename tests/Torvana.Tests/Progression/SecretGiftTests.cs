@@ -317,6 +317,14 @@ public class SecretGiftTests : ProgressionFixture
         Assert.Equal(eZone.park, CityZones.ZoneAt(layout.Settings, Vector3.Zero));
         Assert.Equal(eZone.port, CityZones.ZoneAt(layout.Settings, new Vector3(-500f, 0f, -500f)));
 
+        // The pickups stand on the road, away from every gift spot.
+        var parent = new GameObject("P");
+        GiftSpots.AddPickups(parent, layout);
+        var pickups = parent.GetComponentsInChildren<SecretObject>(true);
+        Assert.Equal(4, pickups.Length);
+        Assert.All(pickups, p => Assert.True(layout.IsOnRoad(p.transform.position), "a pickup stands on a road"));
+        Assert.All(pickups, p => Assert.All(spots, s => Assert.True(System.Numerics.Vector3.Distance(s.Position, p.transform.position) > 1f)));
+
         var m = GiftSpots.Build(new GameObject("P"), layout);
         Host.Step();
         var overlay = new GameObject("map").AddComponent<ShowSecretGifts>();
