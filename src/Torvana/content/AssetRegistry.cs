@@ -54,6 +54,7 @@ public static class AssetRegistry
         (global::Torvana.Progression.GuiVipReward.Name, Content.Progression.RewardScreens.BuildVipReward),
         (global::Torvana.Progression.GuiSecretObject.Name, Content.Progression.GiftScreens.BuildSecretObject),
         (global::Torvana.Progression.GuiNewGift.Name, Content.Progression.GiftScreens.BuildNewGift),
+        (global::Torvana.Progression.UiQuest.Name, Content.Progression.QuestScreens.BuildDiagnostics),
         (RateScreen.Name, RateScreen.Build),
         (RateStoreScreen.Name, RateStoreScreen.Build),
         (FeedbackScreen.Name, FeedbackScreen.Build),
