@@ -71,4 +71,23 @@ public class SignInPromptTests : CloudFixture
         Assert.Equal(new[] { false }, _answers);
         Assert.Equal(0, Client.AuthenticateCount);
     }
+
+    [Fact]
+    public void The_next_mission_waits_for_the_prompt_once_per_run_and_goes_on_at_once_afterwards()
+    {
+        Properties("{\"FinishedMissionsGPGLogin\": 15}");
+        Config.setMissionsFinished(15);
+        SceneServices.Ensure();
+        var next = 0;
+        var hook = Torvana.Hud.GuiGameOver.BeforeNextMission!;
+
+        Assert.True(hook(() => next++), "a signed-out player is asked first");
+        Assert.Equal(0, next);
+        Tap(WaitForDialog("view_quest_gps")._btnNo);
+        Host.Run(2);
+        Assert.Equal(1, next);
+
+        Assert.False(hook(() => next++), "offered once per run");
+        Assert.True(Flows.LoginAtExitFreeRide);
+    }
 }
