@@ -60,6 +60,7 @@ public static class SceneMenu
         CoinButtons();
         SoundRig.AddTo(new GameObject("SoundManager"));
         SocialStrip.AddTo(scene);
+        Progression.ProgressionContent.AddToMenu();
         new GameObject("GDPR").AddComponent<Torvana.Services.GDPR>();
         FreeRideEntry.AddTo();
     }

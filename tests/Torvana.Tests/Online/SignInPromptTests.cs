@@ -15,6 +15,7 @@ public class SignInPromptTests : CloudFixture
     private readonly List<bool> _answers = new();
 
     public SignInPromptTests()
+        : base(GuiGamesService.QuestScreen)
     {
         Directory.CreateDirectory(DataDir);
     }
@@ -89,5 +90,17 @@ public class SignInPromptTests : CloudFixture
 
         Assert.False(hook(() => next++), "offered once per run");
         Assert.True(Flows.LoginAtExitFreeRide);
+    }
+
+    [Fact]
+    public void A_yes_signs_in_and_opens_the_quest_screen()
+    {
+        Flows.PrompShowSignIn(_answers.Add);
+        Tap(WaitForDialog("view_quest_gps")._btnYes);
+        Assert.True(Host.RunUntil(() => _answers.Count == 1, 120));
+        Assert.Equal(new[] { true }, _answers);
+        Assert.True(Handler.Logued);
+        Assert.NotNull(GameObject.Find(GuiGamesService.QuestScreen));
+        Assert.Empty(Errors());
     }
 }
