@@ -58,6 +58,8 @@ public static class AssetRegistry
         (RateScreen.Name, RateScreen.Build),
         (RateStoreScreen.Name, RateStoreScreen.Build),
         (FeedbackScreen.Name, FeedbackScreen.Build),
+        // The sign-in prompt's quest screen: the same list under the name the prompt opens.
+        (Online.GuiGamesService.QuestScreen, Content.Progression.QuestScreens.BuildList),
         (Content.Screens.PauseScreen.Name, Content.Screens.PauseScreen.Build),
     };
 
