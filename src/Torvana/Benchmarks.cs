@@ -14,6 +14,12 @@ internal static class Benchmarks
         Debug.EchoToConsole = false;
         // The benchmarks' scenes keep their settings in a folder of their own, never in the player's.
         Torvana.Platform.Storage.DataPaths.Override = Path.Combine(Path.GetTempPath(), "torvana-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        if (Environment.GetEnvironmentVariable(MissionRoutesVariable) is { Length: > 0 } only)
+        {
+            MissionRoutes(only);
+            return 0;
+        }
+
         var engine = EngineBenchmark.Run();
         Print("engine frame (10,000 updates, 1,000 coroutines, 1,000 delayed calls)", engine.Frame.ToString());
         Print("engine bytes allocated per frame (steady state)", engine.BytesPerFrame.ToString("0.0", CultureInfo.InvariantCulture));
@@ -62,6 +68,25 @@ internal static class Benchmarks
 
     private static string Ratio(BenchStats a, BenchStats b) =>
         b.MedianMs > 0 ? (a.MedianMs / b.MedianMs).ToString("0.00", CultureInfo.InvariantCulture) + "x" : "n/a";
+    /// <summary>Set to "all" or a kind name to drive only the missions' routes (no other figure).</summary>
+    public const string MissionRoutesVariable = "TORVANA_BENCH_MISSIONS";
+
+    // Each generated mission driven by the scripted driver in its car: the run behind its medal times.
+    private static void MissionRoutes(string only)
+    {
+        var specs = Content.Missions.MissionContent.Get(Content.City.CityLayout.Get(Content.Missions.MissionTemplates.CitySeed));
+        foreach (var spec in specs)
+        {
+            if (only != "all" && spec.Kind.ToString() != only && $"{spec.Kind}:{spec.Number}" != only)
+            {
+                continue;
+            }
+
+            var r = Content.Missions.MissionRun.Drive(spec);
+            Print($"mission {spec.Kind} {spec.Number} ({spec.Car}, {spec.RouteLength:0} m)",
+                string.Create(CultureInfo.InvariantCulture, $"{r.Seconds:0.00} s {r.Note}"));
+        }
+    }
 
     private static void Print(string what, string figure) => Console.WriteLine($"{what}: {figure}");
 }

@@ -30,6 +30,13 @@ public static class AssetRegistry
         (LeaderboardsScreen.Name, LeaderboardsScreen.Build),
         (AchievementsScreen.Name, AchievementsScreen.Build),
         (JoystickScreen.Name, JoystickScreen.Build),
+        (Content.Screens.MissionHudScreen.Name, Content.Screens.MissionHudScreen.Build),
+        (Content.Screens.StartLightScreen.Name, Content.Screens.StartLightScreen.Build),
+        (Content.Screens.BriefingCardScreen.Name, Content.Screens.BriefingCardScreen.Build),
+        (Content.Screens.SpeedRadarScreen.Name, Content.Screens.SpeedRadarScreen.Build),
+        (Content.Screens.MissionDriftScreen.Name, Content.Screens.MissionDriftScreen.Build),
+        (Content.Screens.ResultsScreen.Name, Content.Screens.ResultsScreen.Build),
+        (Content.Screens.MinimapScreen.Name, Content.Screens.MinimapScreen.Build),
         (Content.Screens.PauseScreen.Name, Content.Screens.PauseScreen.Build),
     };
 

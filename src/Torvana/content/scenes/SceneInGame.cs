@@ -44,6 +44,7 @@ public static class SceneInGame
         }
 
         var layout = CityLayout.Get(Seed);
+        Missions.MissionScene.EnsureCatalogue();
         var city = CityBuilder.Build(layout);
         PoliceCar.PlaceAll(layout);
         var traffic = CityTraffic.Build(layout);
@@ -68,6 +69,8 @@ public static class SceneInGame
             waterPoints.Add(go.transform);
         }
 
+        Missions.GpsBuilder.Build(layout);
+        Missions.MissionBoardBuilder.Build();
         new GameObject("MultiplayerController").AddComponent<MultiplayerController>();
         Screens.GameInfoTexts.Build();
         SoundRig.AddTo(new GameObject("SoundManager"));
