@@ -71,6 +71,11 @@ public static class SceneInGame
 
         Missions.GpsBuilder.Build(layout);
         Missions.MissionBoardBuilder.Build();
+        if (Missions.MissionAutopilot.Wanted)
+        {
+            new GameObject("MissionAutopilot").AddComponent<Missions.MissionAutopilot>();
+        }
+
         new GameObject("MultiplayerController").AddComponent<MultiplayerController>();
         Screens.GameInfoTexts.Build();
         SoundRig.AddTo(new GameObject("SoundManager"));
