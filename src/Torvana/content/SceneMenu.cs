@@ -30,6 +30,12 @@ public static class SceneMenu
     {
         SceneServices.Ensure();
         AssetRegistry.Ensure();
+        // The menus run at game speed 1; a drive leaves for them at speed 0, behind its interstitial.
+        if (!DebugGui.MenuOpen)
+        {
+            Time.timeScale = 1f;
+        }
+
         var screenCamera = SceneCameras.Screen(clear: false);
         MenuRoot.Ensure();
         Showroom();

@@ -47,6 +47,14 @@ public class CloudRoadTests : EngineFixture
         Host.Tap(new Vector2(at.X, at.Y));
     }
 
+    private T WaitFor<T>() where T : Behaviour
+    {
+        T? found = null;
+        Assert.True(Host.RunUntil(() => (found = Torvana.Platform.Core.Object.FindObjectOfType<T>()) != null, 900), typeof(T).Name + " opens");
+        Host.Run(3);
+        return found!;
+    }
+
     private GuiConfirm Dialog(string key)
     {
         var start = Squeeze(QoAds.LanguageValue(key));
@@ -129,11 +137,22 @@ public class CloudRoadTests : EngineFixture
         // The launch's sign-in never answers: signed out, but never refused.
         Torvana.Platform.Services.GamesServiceClient.DefaultInstance.SignInOutcome = Torvana.Platform.Services.SignInOutcome.TimeOut;
         Configuration.Instance.SetControlSelectionShowed();
+        Configuration.Instance.SetTutorialState(eTutorialState.tutorialFinished);
         LaunchToTheMenu();
 
         for (var ride = 0; ride < 2; ride++)
         {
-            Host.TapKey(Torvana.Platform.Input.KeyCode.Return);
+            // Missions from the main menu, then free ride and play.
+            var menu = WaitFor<Torvana.Menus.GuiCarSelection>();
+            MyStore.Instance!.GiveCar(menu.ShownCar);
+            Host.RunSeconds(1f);
+            Tap(menu._btnSelectMissions);
+            Assert.True(Host.RunUntil(() => Active == "SceneMissions", 300), $"the missions open (ride {ride}, game speed {Time.timeScale})");
+            var missions = WaitFor<Torvana.Menus.GuiMissionSelection>();
+            Host.RunSeconds(1f);
+            Tap(missions._btnFreeRide);
+            Host.RunSeconds(0.5f);
+            Tap(missions._btnPlay);
             Assert.True(Host.RunUntil(() => Torvana.Driving.Game.Instance?.CarController != null, 900), "free ride starts");
             Host.RunSeconds(1f);
             Torvana.Driving.Game.Instance!.GoMenu();
