@@ -71,10 +71,17 @@ public static class SceneInGame
 
         Missions.GpsBuilder.Build(layout);
         Missions.MissionBoardBuilder.Build();
+        if (Missions.MissionAutopilot.Wanted)
+        {
+            new GameObject("MissionAutopilot").AddComponent<Missions.MissionAutopilot>();
+        }
+
         new GameObject("MultiplayerController").AddComponent<MultiplayerController>();
+        FreeRideVideoPopup.Build();
         Screens.GameInfoTexts.Build();
         SoundRig.AddTo(new GameObject("SoundManager"));
 
+        Progression.ProgressionContent.AddToDriving(layout);
         var game = new GameObject("Game").AddComponent<Game>();
         game._ListPlayerSpawnPoints.Add(stored.transform);
         game._ListPlayerWaterSpawnPoints.AddRange(waterPoints);
