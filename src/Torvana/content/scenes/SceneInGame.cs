@@ -57,8 +57,8 @@ public static class SceneInGame
         var spawns = new GameObject("PlayerSpawnPoints");
         var stored = new GameObject("PlayerSpawnPoint");
         stored.transform.SetParent(spawns.transform, false);
+        // Placed here from the stored return point, checked against the land (a bare marker would take any value).
         stored.transform.SetPositionAndRotation(land.Position, Quat.Euler(0f, land.Yaw, 0f));
-        stored.AddComponent<PlayerSpawnPoint>();
         var water = new GameObject("PlayerWaterSpawnPoints");
         var waterPoints = new List<Transform>();
         foreach (var w in layout.WaterSpawnPoints)
@@ -77,9 +77,11 @@ public static class SceneInGame
         }
 
         new GameObject("MultiplayerController").AddComponent<MultiplayerController>();
+        FreeRideVideoPopup.Build();
         Screens.GameInfoTexts.Build();
         SoundRig.AddTo(new GameObject("SoundManager"));
 
+        Progression.ProgressionContent.AddToDriving(layout);
         var game = new GameObject("Game").AddComponent<Game>();
         game._ListPlayerSpawnPoints.Add(stored.transform);
         game._ListPlayerWaterSpawnPoints.AddRange(waterPoints);
@@ -99,10 +101,7 @@ public static class SceneInGame
     private static void PrepareCar(GameObject car)
     {
         CityTraffic.AddDetector(car);
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(DemoDriver.EnvironmentVariable)) && car.GetComponent<DemoDriver>() == null)
-        {
-            car.AddComponent<DemoDriver>();
-        }
+        DriveRig.AddDemoDriver(car);
     }
 
     /// <summary>Where free ride starts on land: the stored return point on the ground, facing along the nearest lane.
