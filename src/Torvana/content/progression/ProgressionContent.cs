@@ -26,6 +26,7 @@ public static class ProgressionContent
             return _root;
         }
 
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         var go = new GameObject(ObjectName);
         GameObject.DontDestroyOnLoad(go);
         go.AddComponent<QoQuestManager>()._quests = QuestCatalogue.Build();
@@ -34,6 +35,7 @@ public static class ProgressionContent
         GiftSpots.Build(go, Content.City.CityLayout.Get(Content.City.SceneCityPreview.Seed));
         CityHooks.IsQuestActive = static id => QoQuestManager.Instance?.getQuest(id)?.State == Quest.QuestState.Actived;
         _root = go;
+        Debug.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Progression ready in {clock.Elapsed.TotalMilliseconds:0} ms"));
         return go;
     }
 
