@@ -120,6 +120,27 @@ public class SecretGiftTests : ProgressionFixture
     }
 
     [Fact]
+    public void The_menu_offers_the_new_gifts_popup_once_per_draw_after_a_minute_of_play()
+    {
+        ProgressionContent.AddToMenu();
+        Host.RunSeconds(1.6f);
+        Assert.Null(Object.FindObjectOfType<GuiNewGift>());
+
+        Configuration.Instance.InGameTime = 61f;
+        ProgressionContent.AddToMenu();
+        Host.RunSeconds(1.6f);
+        var popup = Object.FindObjectOfType<GuiNewGift>()!;
+        Assert.NotNull(popup);
+        Tap(popup._btnOk!);
+        Host.Step();
+        Assert.False(Object.IsAlive(popup));
+
+        ProgressionContent.AddToMenu();
+        Host.RunSeconds(1.6f);
+        Assert.Null(Object.FindObjectOfType<GuiNewGift>());
+    }
+
+    [Fact]
     public void A_spot_does_nothing_during_a_free_ride_event()
     {
         var missions = new GameObject("MissionManager").AddComponent<Torvana.Missions.MissionManager>();
