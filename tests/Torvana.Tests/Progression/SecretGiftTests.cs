@@ -195,6 +195,19 @@ public class SecretGiftTests : ProgressionFixture
     }
 
     [Fact]
+    public void A_coin_gift_accepted_by_the_pause_leaves_the_game_paused()
+    {
+        var paused = true;
+        ProgressionHooks.GamePaused = () => paused;
+        var popup = OpenGift(eGiftType.bills);
+        Time.timeScale = 0.0001f;
+        Host.Step();
+        Host.Step();
+        Assert.False(Object.IsAlive(popup));
+        Assert.Equal(0.0001f, Time.timeScale);
+    }
+
+    [Fact]
     public void Gold_gifts_use_the_singular_and_plural_texts_and_pay_gold()
     {
         ProgressionRandom.Source = new ScriptedRandom(1);
@@ -222,6 +235,7 @@ public class SecretGiftTests : ProgressionFixture
         Assert.False(popup._btnDuplicate!.activeSelf);
 
         paused = true;
+        Time.timeScale = 0.0001f;
         Host.Step();
         Host.Step();
         Assert.True(popup.Accepted);
@@ -233,6 +247,7 @@ public class SecretGiftTests : ProgressionFixture
 
         // The 15 s timer later accepts nothing more.
         paused = false;
+        Time.timeScale = 1f;
         Host.RunSeconds(4.6f);
         Assert.False(Object.IsAlive(popup));
         Assert.Equal(record, Configuration.Instance.getGiftsForCar(eCar.carGolf));
