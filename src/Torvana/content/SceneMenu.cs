@@ -60,6 +60,10 @@ public static class SceneMenu
         SoundRig.AddTo(new GameObject("SoundManager"));
         SocialStrip.AddTo(scene);
         new GameObject("GDPR").AddComponent<Torvana.Services.GDPR>();
+        Torvana.Promotion.CrossPromotionManager.Ensure();
+        new GameObject("CrossPromotionStarter").AddComponent<Torvana.Promotion.CrossPromotionStarter>();
+        Promotion.PromotionButton.Build(ScreenCentre);
+        Promotion.PromotionOverlay.Build(screenCamera);
     }
 
     private static Transform Anchor(GameObject stand, string name, Vector3 local)

@@ -202,8 +202,20 @@ public sealed class LiveGameServices : IGameServices
         Application.Quit();
     }
 
-    public void SendCrossPromotionClick(string destination, string fileName) =>
-        Debug.Log($"CrossPromotion - click report {fileName} to {destination}");
+    /// <summary>The loading screen's click report, through the scene's report sender.</summary>
+    public void SendCrossPromotionClick(string destination, string fileName)
+    {
+        var sender = Torvana.Platform.Core.Object.FindObjectOfType<Torvana.Promotion.CrossPromotionAnalytics>();
+        if (sender == null)
+        {
+            Debug.Log($"CrossPromotion - click report {fileName} to {destination} not sent: no report sender in this scene");
+            return;
+        }
+
+        var proxy = Torvana.Platform.Core.Object.FindObjectOfType<Torvana.Promotion.QoAdsCrossPromotionProxy>();
+        sender.SendRequest(Application.identifier, destination, fileName, "0", proxy?.GetApplicationLanguage() ?? string.Empty, "0",
+            proxy?.GetCountry() ?? Torvana.Promotion.QoAdsCrossPromotionProxy.DefaultCountry, "LoadScreen");
+    }
 
     /// <summary>Hands the facade's events to one of the game's listeners.</summary>
     private sealed class Forwarder : IQOListener

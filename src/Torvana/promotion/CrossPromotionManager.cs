@@ -58,6 +58,10 @@ public sealed class CrossPromotionManager : Behaviour
 
     public int AdsDownloaded => _downloadIndex + 1;
 
+    /// <summary>Makes the run's manager when there is none (its object keeps itself across scene loads).</summary>
+    public static CrossPromotionManager Ensure() =>
+        s_instance != null ? s_instance : new GameObject(nameof(CrossPromotionManager)).AddComponent<CrossPromotionManager>();
+
     /// <summary>The hand-out position (the overlay resets it).</summary>
     public int CurrentIndex => _currentIndex;
 
@@ -85,8 +89,9 @@ public sealed class CrossPromotionManager : Behaviour
             crossPromoMode = ads.GetIntProperty(KeyCrossPromoMode, 0);
         }
 
-        // The ads facade hands its list text to the live manager.
+        // The ads facade hands its list text to the live manager; the city's billboards read its list.
         QoAds.CrossPromotionReceiver = SetAds;
+        City.CityHooks.Promotion ??= new CityPromotion();
     }
 
     protected override void OnDestroy()
@@ -95,6 +100,10 @@ public sealed class CrossPromotionManager : Behaviour
         {
             s_instance = null;
             QoAds.CrossPromotionReceiver = null;
+            if (City.CityHooks.Promotion is CityPromotion)
+            {
+                City.CityHooks.Promotion = null;
+            }
         }
     }
 
