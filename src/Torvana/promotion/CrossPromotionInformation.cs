@@ -2,7 +2,7 @@ using Torvana.Platform.Core;
 
 namespace Torvana.Promotion;
 
-/// <summary>The menu's copy of the promotion list: taken once, when the first promoted app is ready, as references
+/// <summary>The menu's copy of the promotion list: taken once, when the first app's picture is here, as references
 /// into the manager's live list; handed out in rotation to the promotion button. Main thread only.</summary>
 public sealed class CrossPromotionInformation : Behaviour
 {
@@ -51,13 +51,13 @@ public sealed class CrossPromotionInformation : Behaviour
             return;
         }
 
-        manager.GetNextAd(OnFirstAd);
+        // The panel only needs the pictures to start coming; it takes the list once the first one is here and
+        // leaves the hand-out to the other requesters of the scene.
+        manager.StartDownloads();
     }
 
     protected override void Update()
     {
-        // Another requester of the manager (the bubble overlay) may replace this one's request; the panel then
-        // takes the list as soon as the first app's picture is there.
         if (!_initiated && CrossPromotionManager.GetInstance() is { } manager && manager.AdsList.Count > 0 && manager.AdsList[0].IsAvailable())
         {
             OnFirstAd(manager.AdsList[0]);
@@ -74,11 +74,6 @@ public sealed class CrossPromotionInformation : Behaviour
 
     private void OnFirstAd(CrossPromotionAd _)
     {
-        if (this == null)
-        {
-            return;
-        }
-
         _initiated = true;
         _adList = new List<CrossPromotionAd>(CrossPromotionManager.GetInstance()?.AdsList ?? new List<CrossPromotionAd>());
     }

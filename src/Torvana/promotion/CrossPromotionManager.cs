@@ -174,17 +174,23 @@ public sealed class CrossPromotionManager : Behaviour
     /// later request replaces a waiting one.</summary>
     public void GetNextAd(GetNextAdDelegate callback)
     {
-        if (!_imagesDownloadStarted)
-        {
-            _imagesDownloadStarted = true;
-            StartNextDownload();
-        }
-
+        StartDownloads();
         _getNextAdCallback = callback;
         TryAnswer();
     }
 
     public void RestartAdSequence() => _currentIndex = 0;
+
+    /// <summary>Starts the picture downloads, as a first request does, without taking an app from the hand-out
+    /// (the menu's panel copies the whole list and must not take the bubble overlay's first app).</summary>
+    public void StartDownloads()
+    {
+        if (!_imagesDownloadStarted)
+        {
+            _imagesDownloadStarted = true;
+            StartNextDownload();
+        }
+    }
 
     /// <summary>The menu button's click report; only sent when the experiment property is not 0.</summary>
     public void SendBubbleClicked(CrossPromotionAd ad)
