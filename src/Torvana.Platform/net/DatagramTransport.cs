@@ -256,6 +256,33 @@ public static class DatagramTransport
         return NetworkEventType.Nothing;
     }
 
+    /// <summary>The next event of one host only (two transports of one process, as in tests, keep apart).</summary>
+    public static NetworkEventType ReceiveFromHost(int hostId, out int connectionId, out int channelId, byte[] buffer, int bufferSize, out int receivedSize)
+    {
+        ArgumentNullException.ThrowIfNull(buffer);
+        connectionId = channelId = receivedSize = 0;
+        if (!_initialized || !_hosts.TryGetValue(hostId, out var host))
+        {
+            return NetworkEventType.Nothing;
+        }
+
+        Pump(host, Time.realtimeSinceStartupAsDouble);
+        if (!host.Events.TryDequeue(out var e))
+        {
+            return NetworkEventType.Nothing;
+        }
+
+        connectionId = e.ConnectionId;
+        channelId = e.Channel;
+        if (e.Data != null)
+        {
+            receivedSize = Math.Min(e.Data.Length, Math.Min(bufferSize, buffer.Length));
+            Array.Copy(e.Data, buffer, receivedSize);
+        }
+
+        return e.Kind;
+    }
+
     private static void Pump(Host host, double now)
     {
         EndPoint from = new IPEndPoint(host.Local.AddressFamily == AddressFamily.InterNetworkV6 ? IPAddress.IPv6Any : IPAddress.Any, 0);
