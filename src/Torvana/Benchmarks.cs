@@ -17,6 +17,8 @@ internal static class Benchmarks
         var physics = Torvana.Platform.Physics.PhysicsBenchmark.Run();
         Print("physics step, 1 car + 40 dynamic boxes + 2,000 static boxes", physics.OneCarCity.ToString());
         Print("physics step, 10 cars on the vehicle layer", physics.TenCars.ToString());
+        var raw = Torvana.Platform.Physics.PhysicsRawComparison.Run();
+        Print("physics step, 40 crates + 2,000 static boxes, engine beside the raw library (target <= 1.2x)", raw.ToString());
         if (Torvana.Platform.Hosts.WindowHost.DisplayAvailable)
         {
             var fps = RenderBenchmark.Run();

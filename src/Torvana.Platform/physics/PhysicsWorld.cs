@@ -20,11 +20,16 @@ internal sealed partial class PhysicsWorld : IFixedSystem
     private static bool _hooked;
 
     private readonly List<PhysicsBody> _bodies = new();
+
+    // PERF: the step visits only these: bodies with a rigid body (dynamic or kinematic), in creation order, and the
+    // static bodies moved by code since the last step. A city of thousands of statics costs nothing per step.
+    private readonly List<PhysicsBody> _moving = new();
+    private readonly List<PhysicsBody> _movedStatics = new();
     private readonly Dictionary<GameObject, PhysicsBody> _staticBodies = new();
     private readonly List<Collider> _dirtyColliders = new();
     private readonly List<PhysicsBody> _dirtyBodies = new();
     private readonly List<IPhysicsStepListener> _listeners = new();
-    private readonly List<FixedJoint> _joints = new();
+    private readonly List<IWorldJoint> _joints = new();
     private readonly Dictionary<ulong, IColliderShape> _shapes = new();
 
     private PhysicsWorld()
@@ -35,6 +40,16 @@ internal sealed partial class PhysicsWorld : IFixedSystem
         World.SolverIterations = (Physics.solverIterations, Math.Max(1, Physics.solverIterations / 2));
         Contacts = new ContactTracker();
         World.NarrowPhaseFilter = new PhysicsFilter(this);
+        Transform.WatchedMoved = OnWatchedMoved;
+    }
+
+    private void OnWatchedMoved(Transform t)
+    {
+        if (_staticBodies.TryGetValue(t.gameObject, out var body) && !body.MovedQueued && !body.Removed)
+        {
+            body.MovedQueued = true;
+            _movedStatics.Add(body);
+        }
     }
 
     public static PhysicsWorld Instance
@@ -92,7 +107,7 @@ internal sealed partial class PhysicsWorld : IFixedSystem
 
     public void RemoveListener(IPhysicsStepListener listener) => _listeners.Remove(listener);
 
-    public void AddJoint(FixedJoint joint)
+    internal void AddJoint(IWorldJoint joint)
     {
         if (!_joints.Contains(joint))
         {
@@ -100,7 +115,7 @@ internal sealed partial class PhysicsWorld : IFixedSystem
         }
     }
 
-    public void RemoveJoint(FixedJoint joint) => _joints.Remove(joint);
+    internal void RemoveJoint(IWorldJoint joint) => _joints.Remove(joint);
 
     public void RememberShape(RigidBodyShape s)
     {
@@ -221,6 +236,14 @@ internal sealed partial class PhysicsWorld : IFixedSystem
     {
         body.Index = _bodies.Count;
         _bodies.Add(body);
+        if (body.Rigidbody != null)
+        {
+            _moving.Add(body);
+        }
+        else
+        {
+            body.Owner.transform._watched = true;
+        }
     }
 
     private void RemoveBody(PhysicsBody body)
@@ -244,6 +267,15 @@ internal sealed partial class PhysicsWorld : IFixedSystem
         for (int i = _joints.Count - 1; i >= 0; i--)
         {
             _joints[i].OnBodyRemoved(body);
+        }
+
+        if (body.Rigidbody != null)
+        {
+            _moving.Remove(body);
+        }
+        else
+        {
+            body.Owner.transform._watched = false;
         }
 
         // Keep the order of the others: the step visits bodies in creation order, which keeps runs repeatable.

@@ -7,7 +7,7 @@ namespace Torvana.Content;
 
 /// <summary>
 /// The asset registry every scene relies on: one registry object kept across scene loads, holding every screen
-/// template the game builds in code, the 28 car templates and the touch sound, with the game store beside it.
+/// template the game builds in code (each built the first time it is opened), the 28 car templates and the touch sound, with the game store beside it.
 /// A scene builder asks for it; the first ask makes it.
 /// </summary>
 public static class AssetRegistry
@@ -63,11 +63,8 @@ public static class AssetRegistry
                 RegisterTemplates();
             }
 
-            var template = registry.HoldTemplate(name);
-            if (template != null)
-            {
-                registry.AddGui(template);
-            }
+            // PERF: a screen is built and painted when it is first opened, not at start-up.
+            registry.AddGuiOnDemand(name);
         }
 
         registry.TouchSFX = SoundRig.Click;
@@ -76,6 +73,7 @@ public static class AssetRegistry
         registry._skidMarks ??= registry.HoldTemplate(nameof(Driving.SkidMarks));
         var screens = clock.Elapsed.TotalMilliseconds;
         CarTemplates.AddAllTo(registry);
+        City.PeopleTemplates.AddAllTo(registry);
         _registry = registry;
         Debug.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"Asset registry ready in {clock.Elapsed.TotalMilliseconds:0} ms (screens {screens:0} ms)"));

@@ -22,7 +22,7 @@ public static class SceneInit
         var analytics = new GameObject("AnalyticsManager");
         analytics.AddComponent<AnalyticsManager>();
         analytics.AddComponent<AnalyticsManagerInit>();
-        new GameObject("GamesServiceHandler").AddComponent<GamesServiceHandler>();
+        SceneServices.GamesService();
         SoundRig.AddTo(new GameObject("SoundManager"));
         new GameObject("InitGame").AddComponent<InitGame>();
     }
