@@ -47,7 +47,7 @@ public sealed class AdBubbleEventHandler : Behaviour
         }
 
         bubble.StartZoom(BubbleController.ZoomSeconds);
-        bubble.animator?.SetInteger(BubbleAnimator.StateParameter, 1);
+        bubble.animator?.SetInteger(BubbleController.StateParameter, 1);
         StartCoroutine(WaitRealSeconds(LaunchDelaySeconds, GetNext));
         clicked = true;
     }
@@ -84,7 +84,7 @@ public sealed class AdBubbleEventHandler : Behaviour
 
         StartCoroutine(WaitRealSeconds(PopSeconds, OpenURL));
         StartCoroutine(WaitRealSeconds(PopSeconds, DestroySelf));
-        bubble.animator?.SetInteger(BubbleAnimator.StateParameter, 2);
+        bubble.animator?.SetInteger(BubbleController.StateParameter, 2);
         bubble.popped = true;
         if (transform.parent != null && transform.parent.GetComponent<CrossPromotionController>() is { } overlay)
         {

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Torvana.Platform.Animation;
 using Torvana.Platform.Core;
 using Torvana.Platform.Physics;
 using Torvana.Platform.Render;
@@ -16,10 +17,11 @@ public sealed class BubbleController : Behaviour
     public const string BubbleTag = "Bubble";
     public const string ExtraBubbleColliderTag = "ExtraBubbleCollider";
     public const float ZoomSeconds = 0.8f;
+    public const string StateParameter = "state";
 
     private bool _docked;
     private UnscaledPhysicsObject? _physicsObject;
-    private BubbleAnimator? _animator;
+    private Animator? _animator;
     private Coroutine? _zoom;
 
     public float drag = 0.8f;
@@ -48,7 +50,7 @@ public sealed class BubbleController : Behaviour
 
     public UnscaledPhysicsObject? physicsObject => _physicsObject ??= GetComponent<UnscaledPhysicsObject>();
 
-    public BubbleAnimator? animator => _animator ??= GetComponent<BubbleAnimator>();
+    public Animator? animator => _animator ??= GetComponent<Animator>();
 
     public string url
     {

@@ -235,7 +235,7 @@ public sealed class CrossPromotionController : Behaviour
                 break;
         }
 
-        bubble.animator?.SetInteger(BubbleAnimator.StateParameter, 0);
+        bubble.animator?.SetInteger(BubbleController.StateParameter, 0);
         StartCoroutine(DockFlight(bubble));
         _lastBubble = bubble;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Torvana.Foundation;
+using Torvana.Platform.Animation;
 using Torvana.Platform.Core;
 using Torvana.Platform.Physics;
 using Torvana.Platform.Render;
@@ -39,6 +40,11 @@ public static class PromotionOverlay
         overlay.m_bubble = BubbleTemplate(root);
         Walls(camera, root.transform.position.Z);
         root.AddComponent<AdBubbleUIController>();
+        if (PromotionDemo.Enabled)
+        {
+            root.AddComponent<PromotionDemo>();
+        }
+
         return overlay;
     }
 
@@ -95,10 +101,11 @@ public static class PromotionOverlay
         bubble.drag = 0.6f;
         bubble.m_velocityMax = 5f;
         go.AddComponent<AdBubbleEventHandler>();
-        var animator = go.AddComponent<BubbleAnimator>();
+        var animator = go.AddComponent<Animator>();
+        animator.controller = BubbleAnimations.Controller;
+        animator.updateMode = AnimatorUpdateMode.UnscaledTime;
 
         var body = UiKit.Node(go, "body", Vector2.Zero);
-        animator._body = body.transform;
         var glow = UiKit.Picture(body, "shine", UiTextures.Ring(1.06f, 0.05f, new Color(0.75f, 0.9f, 1f, 0.55f), 0f), Vector2.Zero, 0f);
         bubble.m_outsideShineImage = glow;
         var ring = UiKit.Picture(body, "ring", UiTextures.Ring(0.98f, 0.07f, UiStyle.Accent, 0f), Vector2.Zero, 1f);
@@ -107,7 +114,6 @@ public static class PromotionOverlay
         var picture = UiKit.Node(body, "picture", Vector2.Zero, 2f);
         picture.transform.localScale = new Vector3(0.84f, 0.84f, 1f);
         bubble.m_adSpriteRenderer = picture.AddComponent<SpriteRenderer>();
-        animator._picture = bubble.m_adSpriteRenderer;
 
         var gloss = UiKit.Node(body, "gloss", new Vector2(-0.2f, 0.24f), 3f);
         var glossSprite = gloss.AddComponent<SpriteRenderer>();
@@ -115,9 +121,8 @@ public static class PromotionOverlay
         gloss.AddComponent<BubbleChildController>()._rotate = true;
 
         var pop = UiKit.Picture(body, "pop", UiTextures.Ring(1.2f, 0.16f, UiStyle.Text, 30f), Vector2.Zero, 4f);
-        pop.enabled = false;
+        pop.color = new Color(1f, 1f, 1f, 0f);
         bubble.m_popBubbleImage = pop;
-        animator._pop = pop;
         go.SetActive(false);
         return go;
     }
