@@ -191,10 +191,8 @@ public sealed class LiveGameServices : IGameServices
         players.CreateLocalPlayer();
     }
 
-    public void SendMultiplayerPacket(string text)
-    {
-        // The multiplayer prototype sends nothing.
-    }
+    /// <summary>Hands the text to the scene's multiplayer facade, which sends it to every peer.</summary>
+    public void SendMultiplayerPacket(string text) => Torvana.Online.MultiplayerController.Instance?.SendPacket(text);
 
     public void QuitApp()
     {

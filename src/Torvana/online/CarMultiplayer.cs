@@ -56,6 +56,11 @@ public sealed class CarMultiplayer : Behaviour, IMultiplayerSync
         else
         {
             _sendTransforms = true;
+            if (_controls != null && !MultiplayerController.IsLocalCar(_carController.Id))
+            {
+                // The wire carries no gear: a remote player's car drives in D, its brake slowing it.
+                _controls.gearInput = "D";
+            }
         }
     }
 

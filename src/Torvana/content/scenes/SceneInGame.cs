@@ -64,7 +64,12 @@ public static class SceneInGame
             waterPoints.Add(go.transform);
         }
 
-        new GameObject("MultiplayerController").AddComponent<MultiplayerController>();
+        var facade = SceneMultiplayer.Facade();
+        if (MultiplayerController.Instance is { IsMultiplayerGame: true } && !ReferenceEquals(MultiplayerController.Instance, facade))
+        {
+            // A game hosted or joined in the lobby: the other players' cars show on the peer minimap.
+            PeerMinimap.Build(layout);
+        }
         SoundRig.AddTo(new GameObject("SoundManager"));
 
         var game = new GameObject("Game").AddComponent<Game>();
