@@ -17,6 +17,9 @@ public sealed class MultiplayerController : Behaviour, IPlayerNetwork, IMultipla
 {
     public const string TransportVariable = "TORVANA_MP_TRANSPORT";
 
+    /// <summary>The host and up to three opponents, as the rooms are asked for.</summary>
+    public const int MaxPlayers = 4;
+
     private static MultiplayerController? _instance;
     private static bool s_hooked;
 
@@ -102,6 +105,18 @@ public sealed class MultiplayerController : Behaviour, IPlayerNetwork, IMultipla
             {
                 players.Network = OfflinePlayerNetwork.Instance;
             }
+        }
+    }
+
+    /// <summary>Puts in the transport explicitly (a scene that wires its own, tests).</summary>
+    public void SetHandler(IMultiplayerHandler handler)
+    {
+        _handler?.RemoveListener(this);
+        _handler = handler;
+        _handler.AddListener(this);
+        if (PlayersManager.Instance is { } players)
+        {
+            players.Network = this;
         }
     }
 
@@ -326,6 +341,12 @@ public sealed class MultiplayerController : Behaviour, IPlayerNetwork, IMultipla
                         Debug.LogWarning($"Multiplayer - {sender} announced {networkId}, which {other} holds; dropped");
                         return false;
                     }
+                }
+
+                if (!_senderNetworkIds.ContainsKey(sender) && _senderNetworkIds.Count >= MaxPlayers - 1)
+                {
+                    Debug.LogWarning($"Multiplayer - {sender} would be player {_senderNetworkIds.Count + 2}; the room holds {MaxPlayers}; dropped");
+                    return false;
                 }
 
                 if (networkId == GetSelfID())
