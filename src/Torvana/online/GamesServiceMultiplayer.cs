@@ -44,7 +44,10 @@ public sealed class GamesServiceMultiplayer : Behaviour, IMultiplayerHandler, IR
     }
 
     /// <summary>The client the rooms belong to (the games-service handler's, else the process's).</summary>
-    public GamesServiceClient Client => GamesServiceHandler.Instance?.Client ?? GamesServiceClient.DefaultInstance;
+    public GamesServiceClient Client => ClientOverride ?? GamesServiceHandler.Instance?.Client ?? GamesServiceClient.DefaultInstance;
+
+    /// <summary>A client of its own (tests that put two in one process); null uses the run's.</summary>
+    public GamesServiceClient? ClientOverride { get; set; }
 
     public string CurrentSenderId => _currentSender;
 

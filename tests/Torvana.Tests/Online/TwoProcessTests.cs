@@ -89,8 +89,9 @@ public partial class TwoProcessTests
             // Its marker stands where the other car is, seen from this one (both within 256 m here).
             Assert.All(seen, s =>
             {
-                Assert.Equal(CentreX + (s.X - s.OwnX) / MetresPerUnit, s.Mx, 2);
-                Assert.Equal(CentreY + (s.Z - s.OwnZ) / MetresPerUnit, s.My, 2);
+                // Within 5 m: the report may read the cars a frame after the minimap placed the marker.
+                Assert.InRange(s.Mx - (CentreX + (s.X - s.OwnX) / MetresPerUnit), -0.02f, 0.02f);
+                Assert.InRange(s.My - (CentreY + (s.Z - s.OwnZ) / MetresPerUnit), -0.02f, 0.02f);
             });
             Assert.DoesNotContain("[Error]", log);
         }
