@@ -7,7 +7,7 @@ using Torvana.Platform.Render;
 
 namespace Torvana.Content;
 
-/// <summary>The peer minimap of a multiplayer drive: a round map window in the top-right corner of the screen
+/// <summary>The peer minimap of a multiplayer drive: a round map window at the left edge of the screen
 /// camera, the heading arrow at its centre, a car marker template and the objective marker.</summary>
 public static class PeerMinimap
 {
@@ -19,7 +19,8 @@ public static class PeerMinimap
     public static Gps Build(CityLayout layout)
     {
         var root = new GameObject(Name) { layer = TouchButtonPattern.ButtonLayer };
-        root.transform.position = GuiManager.CameraPosition + new Vector3(UiStyle.ScreenWidth / 2f - 1.35f, UiStyle.ScreenHeight / 2f - 1.35f, 4f);
+        // Left, between the pause buttons above and the steering arrows below: the driving screen leaves it free.
+        root.transform.position = GuiManager.CameraPosition + new Vector3(-UiStyle.ScreenWidth / 2f + 1.35f, 0.75f, 4f);
         UiKit.Picture(root, "frame", UiTextures.Ring(2.2f, 0.1f, UiStyle.PanelBorder, 0f), Vector2.Zero, 0f);
         var map = UiKit.Node(root, "map", Vector2.Zero, 1f).AddComponent<SpriteRenderer>();
         var arrow = UiKit.Picture(root, "arrow", Arrow(UiStyle.Text), Vector2.Zero, 3f);

@@ -14,8 +14,8 @@ public partial class TwoProcessTests
     private static partial Regex PeerLine();
 
     // The peer minimap's centre on the screen camera and its scale: 1 unit for 256 m.
-    private const float CentreX = 5.05f;
-    private const float CentreY = 1002.25f;
+    private const float CentreX = -5.05f;
+    private const float CentreY = 1000.75f;
     private const float MetresPerUnit = 256f;
 
     private static int FreeUdpPort()
