@@ -189,7 +189,8 @@ public sealed class MultiplayerController : Behaviour, IPlayerNetwork, IMultipla
 
     public bool IsLogedIn() => _handler?.IsLogedIn() ?? false;
 
-    public string GetSelfID() => _handler?.GetSelf() ?? string.Empty;
+    /// <summary>This device's id in the running game; "" when none runs (a lone device's player has no network id).</summary>
+    public string GetSelfID() => _isMultiplayerGame ? _handler?.GetSelf() ?? string.Empty : string.Empty;
 
     public IReadOnlyList<string> GetParticipantsIds() => _handler?.GetParticipantsIds() ?? new List<string>();
 

@@ -31,7 +31,11 @@ public static class SceneCityPreview
         var city = CityBuilder.Build(layout);
         PoliceCar.PlaceAll(layout);
         var traffic = CityTraffic.Build(layout);
-        CityPeople.Place(city);
+        var people = CityPeople.Place(city);
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(PeopleKnocker.Variable)))
+        {
+            people.gameObject.AddComponent<PeopleKnocker>().Controller = people;
+        }
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(UncappedVariable)))
         {
             Application.targetFrameRate = 0;
@@ -73,7 +77,7 @@ public static class SceneCityPreview
                 break;
         }
 
-        if (CityHooks.PlayerCar == null && camGo != null && GameObject.IsAlive(camGo))
+        if (Game.Instance == null && CityHooks.PlayerCar == null && camGo != null && GameObject.IsAlive(camGo))
         {
             // No car to recycle the traffic around: the spot the camera looks at stands in for it.
             var focus = new GameObject("TrafficFocus").AddComponent<TrafficFocus>();
@@ -114,16 +118,13 @@ public static class SceneCityPreview
             new GameObject("GuiManager").AddComponent<GuiManager>();
         }
 
-        var controls = new GameObject("ControlsManager").AddComponent<ControlsManager>();
-        controls.ClearControls();
-        controls.CreateControl("0").Reset();
         var spawn = layout.PlayerSpawnPoints[0];
-        var car = DriveRig.Spawn(spawn.Position + new Vector3(0f, 0.05f, 0f), spawn.Yaw, new Color(0.55f, 0.72f, 0.9f));
-        if (car != null)
+        var game = DriveRig.Spawn(spawn.Position + new Vector3(0f, 0.05f, 0f), spawn.Yaw, new Color(0.55f, 0.72f, 0.9f));
+        game.PrepareCar = static car =>
         {
             CityTraffic.AddDetector(car);
-            CityHooks.PlayerCar = () => car;
-        }
+            DriveRig.AddDemoDriver(car);
+        };
     }
 
     private sealed class AllOpen : ICityChallengeFlags

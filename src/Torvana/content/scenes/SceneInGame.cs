@@ -20,6 +20,9 @@ public static class SceneInGame
     public const string Name = Game.SceneName;
     public const int Seed = SceneCityPreview.Seed;
 
+    /// <summary>For screenshots: the session pauses after this many seconds of play.</summary>
+    public const string PauseVariable = "TORVANA_SESSION_PAUSE";
+
     /// <summary>The cameras' clear colour: a hazy day sky.</summary>
     public static readonly Color Sky = new(0.55f, 0.72f, 0.9f);
 
@@ -41,9 +44,11 @@ public static class SceneInGame
         }
 
         var layout = CityLayout.Get(Seed);
-        CityBuilder.Build(layout);
+        Missions.MissionScene.EnsureCatalogue();
+        var city = CityBuilder.Build(layout);
         PoliceCar.PlaceAll(layout);
         var traffic = CityTraffic.Build(layout);
+        var people = CityPeople.Place(city);
 
         var land = LandSpawn(layout);
         var rig = DriveRig.Cameras(land.Position, land.Yaw, Sky);
@@ -52,8 +57,8 @@ public static class SceneInGame
         var spawns = new GameObject("PlayerSpawnPoints");
         var stored = new GameObject("PlayerSpawnPoint");
         stored.transform.SetParent(spawns.transform, false);
+        // Placed here from the stored return point, checked against the land (a bare marker would take any value).
         stored.transform.SetPositionAndRotation(land.Position, Quat.Euler(0f, land.Yaw, 0f));
-        stored.AddComponent<PlayerSpawnPoint>();
         var water = new GameObject("PlayerWaterSpawnPoints");
         var waterPoints = new List<Transform>();
         foreach (var w in layout.WaterSpawnPoints)
@@ -64,31 +69,40 @@ public static class SceneInGame
             waterPoints.Add(go.transform);
         }
 
+        Missions.GpsBuilder.Build(layout);
+        Missions.MissionBoardBuilder.Build();
         var facade = SceneMultiplayer.Facade();
         if (MultiplayerController.Instance is { IsMultiplayerGame: true } && !ReferenceEquals(MultiplayerController.Instance, facade))
         {
             // A game hosted or joined in the lobby: the other players' cars show on the peer minimap.
             PeerMinimap.Build(layout);
         }
+
+        FreeRideVideoPopup.Build();
+        Screens.GameInfoTexts.Build();
         SoundRig.AddTo(new GameObject("SoundManager"));
 
+        Progression.ProgressionContent.AddToDriving(layout);
         var game = new GameObject("Game").AddComponent<Game>();
         game._ListPlayerSpawnPoints.Add(stored.transform);
         game._ListPlayerWaterSpawnPoints.AddRange(waterPoints);
         game._CameraRetrovisor = rig.Mirror;
         game._CarsLayer = 1 << CityLayers.Car;
         game.PrepareCar = PrepareCar;
+        // A restart in place brings the pedestrians back standing, around the new car.
+        game.SessionStarted += _ => people.ResetAll();
         _ = traffic;
+        if (float.TryParse(Environment.GetEnvironmentVariable(PauseVariable), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var pauseAt))
+        {
+            game.gameObject.AddComponent<PauseAfter>().Seconds = pauseAt;
+        }
     }
 
     // The player's car gets the traffic detector (overtakes, traffic sensing) and, for screenshots, the demo driver.
     private static void PrepareCar(GameObject car)
     {
         CityTraffic.AddDetector(car);
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(DemoDriver.EnvironmentVariable)) && car.GetComponent<DemoDriver>() == null)
-        {
-            car.AddComponent<DemoDriver>();
-        }
+        DriveRig.AddDemoDriver(car);
     }
 
     /// <summary>Where free ride starts on land: the stored return point on the ground, facing along the nearest lane.
@@ -123,5 +137,23 @@ public static class SceneInGame
         var veil = UiKit.Backdrop(root, "veil", Vector2.Zero, new Vector2(UiStyle.ScreenWidth + 2f, UiStyle.ScreenHeight + 2f), Color.white, Color.white);
         veil.color = Color.clear;
         root.AddComponent<FadeScreen>()._whiteScreen = veil;
+    }
+
+    /// <summary>Opens the pause screen once, after <see cref="Seconds"/> of play.</summary>
+    private sealed class PauseAfter : Behaviour
+    {
+        public float Seconds;
+
+        [NonSerialized] private float _t;
+
+        protected override void Update()
+        {
+            _t += Time.deltaTime;
+            if (_t >= Seconds && Seconds >= 0f)
+            {
+                Seconds = -1f;
+                GetComponent<Game>()?.GoPause();
+            }
+        }
     }
 }
