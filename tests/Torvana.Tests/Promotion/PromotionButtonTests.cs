@@ -15,7 +15,14 @@ public class PromotionButtonTests : PromotionFixture
         GameContent.Register();
         SceneManager.LoadScene(SceneMenu.Name);
         Host.Run(2);
-        var button = GameObject.FindObjectOfType<ButtonCrossPromotion>(includeInactive: true)!;
+        if (GameObject.FindObjectOfType<ButtonCrossPromotion>() == null)
+        {
+            // Started without the root: the main menu is opened by hand, as the stand does in a run.
+            (Torvana.Foundation.GuiManager.Instance ?? new GameObject("GuiManager").AddComponent<Torvana.Foundation.GuiManager>()).AddGui(Torvana.Menus.GuiCarSelection.Name);
+            Host.Run(2);
+        }
+
+        var button = GameObject.FindObjectOfType<ButtonCrossPromotion>()!;
         Assert.True(StepUntil(() => button.Showing), "the button shows once the first picture is here");
         return button;
     }

@@ -71,6 +71,11 @@ public static class SceneInGame
 
         Missions.GpsBuilder.Build(layout);
         Missions.MissionBoardBuilder.Build();
+        if (Missions.MissionAutopilot.Wanted)
+        {
+            new GameObject("MissionAutopilot").AddComponent<Missions.MissionAutopilot>();
+        }
+
         var facade = SceneMultiplayer.Facade();
         if (MultiplayerController.Instance is { IsMultiplayerGame: true } && !ReferenceEquals(MultiplayerController.Instance, facade))
         {
