@@ -100,6 +100,16 @@ public sealed class MultiplayerAutoPilot : Behaviour
             return;
         }
 
+        if (MultiplayerController.Instance is { IsServer: false } mp)
+        {
+            if (mp.Ping is > 0f and < 10f)
+            {
+                Debug.Log(string.Format(CultureInfo.InvariantCulture, "Multiplayer - ping {0:F0} ms", mp.Ping * 1000f));
+            }
+
+            mp.SendPing();
+        }
+
         var p = own.transform.position;
         Debug.Log(string.Format(CultureInfo.InvariantCulture, "Multiplayer - own car {0} at {1:F1} {2:F1}", own.Id, p.X, p.Z));
         var map = FindObjectOfType<Gps>();
