@@ -280,8 +280,8 @@ internal static unsafe class RenderDevice
         }
     }
 
-    /// <summary>Draws consecutive cached-text quads through raylib's batch, which breaks only where the texture
-    /// changes; much cheaper than a mesh draw per label. Returns the index after the run.</summary>
+    /// <summary>Draws consecutive text quads through raylib's batch from the shared text pages, so the run is one
+    /// draw (one more per page it spans). Returns the index after the run.</summary>
     private static int DrawTextRun(List<DrawItem> items, int start, bool gray)
     {
         // PERF: four vertices per label on the CPU instead of a full mesh draw with its uniforms.
@@ -290,22 +290,19 @@ internal static unsafe class RenderDevice
         for (; i < items.Count && items[i].Owner is TextMesh; i++)
         {
             var item = items[i];
-            if (item.Texture == null)
-            {
-                continue;
-            }
-
-            var slot = RenderResources.Texture(item.Texture);
-            if (slot == null)
+            var mesh = (TextMesh)item.Owner;
+            // The place is read now, not when collected: packing the pages again may have moved it since.
+            var texture = TextRaster.PageTextureId(mesh);
+            if (texture == 0)
             {
                 continue;
             }
 
             ref readonly var w = ref item.World;
-            var uv = item.UvRect;
+            var uv = TextRaster.UvRect(mesh);
             Color32 c = Shade(item.Color, gray);
             Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.SetTexture(slot.Texture.Id);
+            Rlgl.SetTexture(texture);
             Rlgl.Begin((int)Raylib_cs.DrawMode.Quads);
             Rlgl.Color4ub(c.r, c.g, c.b, c.a);
             TextVertex(w, uv, -0.5f, 0.5f, 0f, 1f);
