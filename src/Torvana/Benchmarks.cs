@@ -12,8 +12,34 @@ internal static class Benchmarks
     public static int Run()
     {
         Debug.EchoToConsole = false;
+        // TORVANA_BENCH_ONLY=window (or labels) skips the headless figures (and the scenes) while working on drawing.
+        var only = Environment.GetEnvironmentVariable("TORVANA_BENCH_ONLY");
+        var windowOnly = only is "window" or "labels";
         // The benchmarks' scenes keep their settings in a folder of their own, never in the player's.
         Torvana.Platform.Storage.DataPaths.Override = Path.Combine(Path.GetTempPath(), "torvana-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        if (windowOnly)
+        {
+            GameContent.Register();
+        }
+        else
+        {
+            RunHeadless();
+        }
+
+        if (Torvana.Platform.Hosts.WindowHost.DisplayAvailable)
+        {
+            RunWindow(labelsOnly: only == "labels");
+        }
+        else
+        {
+            Print("window frames", "skipped (no display)");
+        }
+
+        return 0;
+    }
+
+    private static void RunHeadless()
+    {
         var engine = EngineBenchmark.Run();
         Print("engine frame (10,000 updates, 1,000 coroutines, 1,000 delayed calls)", engine.Frame.ToString());
         Print("engine bytes allocated per frame (steady state)", engine.BytesPerFrame.ToString("0.0", CultureInfo.InvariantCulture));
@@ -31,26 +57,30 @@ internal static class Benchmarks
         var (testDrive, cityDrive) = DriveAllocations.Run();
         Print("bytes allocated per frame, test drive (target 0)", testDrive.ToString("0.0", CultureInfo.InvariantCulture));
         Print("bytes allocated per frame, city drive view (target 0)", cityDrive.ToString("0.0", CultureInfo.InvariantCulture));
-        if (Torvana.Platform.Hosts.WindowHost.DisplayAvailable)
+    }
+
+    private static void RunWindow(bool labelsOnly)
+    {
+        if (!labelsOnly)
         {
             var fps = RenderBenchmark.Run();
             Print("window frames per second (3,000 boxes, 200 text labels, 1280x720)", fps.ToString("0.0", CultureInfo.InvariantCulture));
-            var labels = RenderBenchmark.RunTimed(1000, boxes: 0, labels: 200);
-            var rawLabels = RawLabelsBenchmark.Run(1000, 200);
-            Print("window frame, 200 labels drawn by the engine", labels.ToString());
-            Print("window frame, the same 200 labels drawn by raw raylib from one texture", rawLabels.ToString());
-            Print("engine labels beside raw labels, median (target <= 1.5x)", Ratio(labels, rawLabels));
-            const int frames = 1000;
-            Print("window frame, city drive view (target p99 <= 16.7 ms)", WindowBenchmarks.CityDrive(frames).ToString());
-            Print("window frame, city flying overview (target p99 <= 16.7 ms)", WindowBenchmarks.Overview(frames).ToString());
-            Print("window frame, menu (target p99 <= 16.7 ms)", WindowBenchmarks.Menu(frames).ToString());
-        }
-        else
-        {
-            Print("window frames", "skipped (no display)");
         }
 
-        return 0;
+        var labels = RenderBenchmark.RunTimed(1000, boxes: 0, labels: 200);
+        var rawLabels = RawLabelsBenchmark.Run(1000, 200);
+        Print("window frame, 200 labels drawn by the engine", labels.ToString());
+        Print("window frame, the same 200 labels drawn by raw raylib from one texture", rawLabels.ToString());
+        Print("engine labels beside raw labels, median (target <= 1.5x)", Ratio(labels, rawLabels));
+        if (labelsOnly)
+        {
+            return;
+        }
+
+        const int frames = 1000;
+        Print("window frame, city drive view (target p99 <= 16.7 ms)", WindowBenchmarks.CityDrive(frames).ToString());
+        Print("window frame, city flying overview (target p99 <= 16.7 ms)", WindowBenchmarks.Overview(frames).ToString());
+        Print("window frame, menu (target p99 <= 16.7 ms)", WindowBenchmarks.Menu(frames).ToString());
     }
 
     private static string Ratio(BenchStats a, BenchStats b) =>
