@@ -12,34 +12,21 @@ internal static class Benchmarks
     public static int Run()
     {
         Debug.EchoToConsole = false;
-        // TORVANA_BENCH_ONLY=window (or labels) skips the headless figures (and the scenes) while working on drawing.
-        var only = Environment.GetEnvironmentVariable("TORVANA_BENCH_ONLY");
-        var windowOnly = only is "window" or "labels";
         // The benchmarks' scenes keep their settings in a folder of their own, never in the player's.
         Torvana.Platform.Storage.DataPaths.Override = Path.Combine(Path.GetTempPath(), "torvana-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
-        if (windowOnly)
+        if (Environment.GetEnvironmentVariable(MissionRoutesVariable) is { Length: > 0 } only)
         {
-            GameContent.Register();
-        }
-        else
-        {
-            RunHeadless();
+            MissionRoutes(only);
+            return 0;
         }
 
-        if (Torvana.Platform.Hosts.WindowHost.DisplayAvailable)
+        // TORVANA_BENCH_ONLY=labels prints only the labels beside raw raylib (while working on text drawing).
+        if (Environment.GetEnvironmentVariable("TORVANA_BENCH_ONLY") == "labels" && Torvana.Platform.Hosts.WindowHost.DisplayAvailable)
         {
-            RunWindow(labelsOnly: only == "labels");
-        }
-        else
-        {
-            Print("window frames", "skipped (no display)");
+            Labels();
+            return 0;
         }
 
-        return 0;
-    }
-
-    private static void RunHeadless()
-    {
         var engine = EngineBenchmark.Run();
         Print("engine frame (10,000 updates, 1,000 coroutines, 1,000 delayed calls)", engine.Frame.ToString());
         Print("engine bytes allocated per frame (steady state)", engine.BytesPerFrame.ToString("0.0", CultureInfo.InvariantCulture));
@@ -57,34 +44,61 @@ internal static class Benchmarks
         var (testDrive, cityDrive) = DriveAllocations.Run();
         Print("bytes allocated per frame, test drive (target 0)", testDrive.ToString("0.0", CultureInfo.InvariantCulture));
         Print("bytes allocated per frame, city drive view (target 0)", cityDrive.ToString("0.0", CultureInfo.InvariantCulture));
-    }
+        var session = SessionBenchmark.Headless();
+        Print($"free-ride session simulation per frame, headless ({session.TrafficCars} traffic cars at hard density, {session.Pedestrians} pedestrians, {session.PoliceCars} police cars)", session.Frame.ToString());
+        if (SessionBenchmark.Window() is { } window)
+        {
+            Print("window frame, free-ride session at hard traffic with police and pedestrians (target p99 <= 16.7 ms)", window.ToString());
+        }
 
-    private static void RunWindow(bool labelsOnly)
-    {
-        if (!labelsOnly)
+        if (Torvana.Platform.Hosts.WindowHost.DisplayAvailable)
         {
             var fps = RenderBenchmark.Run();
             Print("window frames per second (3,000 boxes, 200 text labels, 1280x720)", fps.ToString("0.0", CultureInfo.InvariantCulture));
+            Labels();
+            const int frames = 1000;
+            Print("window frame, city drive view (target p99 <= 16.7 ms)", WindowBenchmarks.CityDrive(frames).ToString());
+            Print("window frame, city flying overview (target p99 <= 16.7 ms)", WindowBenchmarks.Overview(frames).ToString());
+            Print("window frame, menu (target p99 <= 16.7 ms)", WindowBenchmarks.Menu(frames).ToString());
+        }
+        else
+        {
+            Print("window frames", "skipped (no display)");
         }
 
+        return 0;
+    }
+
+    private static void Labels()
+    {
         var labels = RenderBenchmark.RunTimed(1000, boxes: 0, labels: 200);
         var rawLabels = RawLabelsBenchmark.Run(1000, 200);
         Print("window frame, 200 labels drawn by the engine", labels.ToString());
         Print("window frame, the same 200 labels drawn by raw raylib from one texture", rawLabels.ToString());
         Print("engine labels beside raw labels, median (target <= 1.5x)", Ratio(labels, rawLabels));
-        if (labelsOnly)
-        {
-            return;
-        }
-
-        const int frames = 1000;
-        Print("window frame, city drive view (target p99 <= 16.7 ms)", WindowBenchmarks.CityDrive(frames).ToString());
-        Print("window frame, city flying overview (target p99 <= 16.7 ms)", WindowBenchmarks.Overview(frames).ToString());
-        Print("window frame, menu (target p99 <= 16.7 ms)", WindowBenchmarks.Menu(frames).ToString());
     }
 
     private static string Ratio(BenchStats a, BenchStats b) =>
         b.MedianMs > 0 ? (a.MedianMs / b.MedianMs).ToString("0.00", CultureInfo.InvariantCulture) + "x" : "n/a";
+    /// <summary>Set to "all" or a kind name to drive only the missions' routes (no other figure).</summary>
+    public const string MissionRoutesVariable = "TORVANA_BENCH_MISSIONS";
+
+    // Each generated mission driven by the scripted driver in its car: the run behind its medal times.
+    private static void MissionRoutes(string only)
+    {
+        var specs = Content.Missions.MissionContent.Get(Content.City.CityLayout.Get(Content.Missions.MissionTemplates.CitySeed));
+        foreach (var spec in specs)
+        {
+            if (only != "all" && spec.Kind.ToString() != only && $"{spec.Kind}:{spec.Number}" != only)
+            {
+                continue;
+            }
+
+            var r = Content.Missions.MissionRun.Drive(spec);
+            Print($"mission {spec.Kind} {spec.Number} ({spec.Car}, {spec.RouteLength:0} m)",
+                string.Create(CultureInfo.InvariantCulture, $"{r.Seconds:0.00} s {r.Note}"));
+        }
+    }
 
     private static void Print(string what, string figure) => Console.WriteLine($"{what}: {figure}");
 }

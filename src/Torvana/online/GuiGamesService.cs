@@ -135,6 +135,26 @@ public sealed partial class GuiGamesService : ISavedGames, IGamesServiceFlows
         return true;
     }
 
+    /// <summary>The results screen's rule before the next mission: once per run, when the missions finished are a
+    /// multiple of the remote divisor, a signed-out player is offered the sign-in prompt and the next mission follows
+    /// its answer. True when the prompt took over and will call <paramref name="continuation"/> itself.</summary>
+    public bool BeforeNextMission(Action continuation)
+    {
+        if (_LoginAtExitFreeRide || !ShouldSaveMissions())
+        {
+            return false;
+        }
+
+        _LoginAtExitFreeRide = true;
+        if (Logued)
+        {
+            return false;
+        }
+
+        PrompShowSignIn(_ => continuation());
+        return true;
+    }
+
     /// <summary>Answers the sign-in prompt's caller (kept for callers of the quest screen).</summary>
     public void ShowQuestsCallback(bool success) => Answer(ref _Ext_PrompQuestCallback, success);
 
@@ -199,6 +219,7 @@ public sealed partial class GuiGamesService : ISavedGames, IGamesServiceFlows
     {
         var dialog = OpenConfirm();
         dialog?.SetValues(text, answer);
+        FitText(dialog);
         return dialog;
     }
 
@@ -206,10 +227,31 @@ public sealed partial class GuiGamesService : ISavedGames, IGamesServiceFlows
     {
         var dialog = OpenConfirm();
         dialog?.SetValues(text, closed, true);
+        FitText(dialog);
         return dialog;
     }
 
-    private static void Waiting(string text) => OpenConfirm()?.SetNoButtons(text, true);
+    private static void Waiting(string text)
+    {
+        var dialog = OpenConfirm();
+        dialog?.SetNoButtons(text, true);
+        FitText(dialog);
+    }
+
+    /// <summary>Shrinks a text too tall for the dialog's card (the download question's date and device lines).</summary>
+    private static void FitText(GuiConfirm? dialog)
+    {
+        var text = dialog?._text;
+        if (text == null)
+        {
+            return;
+        }
+
+        const float room = 2.2f;
+        var height = text.size.Y;
+        var k = height > room ? room / height : 1f;
+        text.transform.localScale = new System.Numerics.Vector3(k, k, 1f);
+    }
 
     private static void CloseScreens(bool fondo)
     {
