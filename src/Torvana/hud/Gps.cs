@@ -150,6 +150,18 @@ public sealed class Gps : Behaviour
             cars = game.OpponentIaCarControllers;
         }
 
+        if (cars != null)
+        {
+            // Other players' or opponents' cars on the map: the city's mission board is off meanwhile.
+            foreach (var point in FindObjectOfType<MissionsAccessController>()?.getMissionsAccessPoints() ?? Array.Empty<MissionsAccessPoint>())
+            {
+                if (point != null)
+                {
+                    point.gameObject.SetActive(false);
+                }
+            }
+        }
+
         if (cars != null && _carMarkerTemplate != null)
         {
             foreach (var car in cars)
