@@ -32,6 +32,8 @@ public static class SceneMenu
         AssetRegistry.Ensure();
         var screenCamera = SceneCameras.Screen(clear: false);
         MenuRoot.Ensure();
+        // A drive is left at game speed 0 (its interstitial); the menus and their delayed calls run at speed 1.
+        Time.timeScale = 1f;
         Showroom();
 
         var standGo = new GameObject("GuiCarPosition");
