@@ -40,6 +40,9 @@ internal static class Benchmarks
         Print("city frame without pedestrians (same drive)", people.Without.ToString());
         Print("pedestrians' share of the frame (median)", (people.With.MedianMs - people.Without.MedianMs).ToString("0.000 ms", CultureInfo.InvariantCulture));
         Print("city frame with pedestrians, bytes allocated per frame", people.BytesPerFrame.ToString("0", CultureInfo.InvariantCulture));
+        var bubbles = Content.Promotion.PromotionBenchmark.Run();
+        Print($"promotion overlay frame at game speed 0, {bubbles.Bubbles} bubbles bouncing ({bubbles.ContactEvents} contacts begun)", bubbles.Frame.ToString());
+        Print("promotion overlay, bytes allocated per frame", bubbles.BytesPerFrame.ToString("0", CultureInfo.InvariantCulture));
         GameContent.Register();
         var (testDrive, cityDrive) = DriveAllocations.Run();
         Print("bytes allocated per frame, test drive (target 0)", testDrive.ToString("0.0", CultureInfo.InvariantCulture));
