@@ -14,6 +14,8 @@ internal sealed class ScriptedRacer : Behaviour
     public float CornerSpeed = 11f;
 
     [NonSerialized] private int _index;
+    [NonSerialized] private float _stuck;
+    [NonSerialized] private float _reverse;
 
     protected override void Update()
     {
@@ -61,6 +63,24 @@ internal sealed class ScriptedRacer : Behaviour
         }
 
         var v = car.Velocity;
+        _stuck = v < 1f ? _stuck + Time.deltaTime : 0f;
+        if (_stuck > 1.5f)
+        {
+            _reverse = 1.5f;
+            _stuck = 0f;
+        }
+
+        if (_reverse > 0f)
+        {
+            // Back out of whatever holds the car, turning its nose towards the line.
+            _reverse -= Time.deltaTime;
+            c.gearInput = "R";
+            c.throttleInput = 1f;
+            c.brakeInput = 0f;
+            c.steerInput = -Math.Sign(signed);
+            return;
+        }
+
         c.gearInput = "D";
         c.throttleInput = v < limit ? 1f : 0f;
         c.brakeInput = v > limit + 2f ? 1f : 0f;

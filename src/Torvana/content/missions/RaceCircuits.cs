@@ -35,13 +35,13 @@ public static class RaceCircuits
     // the back after the swap).
     private static readonly Plan[] Plans =
     {
-        new("South blocks", 3, 240f, 16f, new[] { (6, 1), (6, 3), (8, 3), (8, 1) }, new[]
+        new("South blocks", 3, 300f, 16f, new[] { (6, 1), (6, 3), (8, 3), (8, 1) }, new[]
         {
             new RaceCarType(eCar.carGolf, eUpgradeIndex.NoUpgrades, 1),
             new RaceCarType(eCar.carCivic, eUpgradeIndex.NoUpgrades, 2),
             new RaceCarType(eCar.carHondaFit, eUpgradeIndex.NoUpgrades, 0),
         }),
-        new("Avenue run", 2, 300f, 17f, new[] { (5, 2), (5, 4), (8, 4), (8, 2) }, new[]
+        new("Avenue run", 2, 240f, 16f, new[] { (5, 2), (5, 4), (8, 4), (8, 2) }, new[]
         {
             new RaceCarType(eCar.carBmw320, eUpgradeIndex.NoUpgrades, 1),
             new RaceCarType(eCar.carSubaru, eUpgradeIndex.NoUpgrades, 0),
