@@ -74,6 +74,8 @@ public static class AssetRegistry
         AchievementsScreen.AddImagesTo(registry);
         Templates.Register(nameof(Driving.SkidMarks), static go => go.AddComponent<Driving.SkidMarks>());
         registry._skidMarks ??= registry.HoldTemplate(nameof(Driving.SkidMarks));
+        Missions.RaceArrowTemplate.Register();
+        registry._RaceOpponentArrow ??= registry.HoldTemplate(Missions.RaceArrowTemplate.Name);
         var screens = clock.Elapsed.TotalMilliseconds;
         CarTemplates.AddAllTo(registry);
         _registry = registry;

@@ -88,10 +88,7 @@ public sealed partial class CarRace
             wall = !hit.collider.isTrigger && !hit.collider.CompareTag("Car") && !hit.transform.CompareTag("Car");
         }
 
-        var k = 1f - _waypointAngle / 180f;
-        var v = Mathf.Clamp01(speed / SpeedScale);
-        var corner = (k > MaxAngleFactor && v > MaxVelFactor) || (k > 2f * MaxAngleFactor && v > 0.5f * MaxVelFactor);
-        if (corner || car.GetFrontLateralSlip() > MaxSlipFactor || wall || OverMark(car.Velocity))
+        if (BrakesForCorner(_waypointAngle, speed) || car.GetFrontLateralSlip() > MaxSlipFactor || wall || OverMark(car.Velocity))
         {
             _throttle = 0f;
             _brake = 1f;
@@ -132,6 +129,15 @@ public sealed partial class CarRace
         }
 
         c.steerInput = Mathf.Lerp(c.steerInput, target, 15f * dt);
+    }
+
+    /// <summary>True when a corner of <paramref name="waypointAngle"/> degrees (180 straight on) is too sharp for
+    /// <paramref name="speed"/> (shown unit).</summary>
+    public bool BrakesForCorner(float waypointAngle, float speed)
+    {
+        var k = 1f - waypointAngle / 180f;
+        var v = Mathf.Clamp01(speed / SpeedScale);
+        return (k > MaxAngleFactor && v > MaxVelFactor) || (k > 2f * MaxAngleFactor && v > 0.5f * MaxVelFactor);
     }
 
     // Above the line's braking mark of the point driven to or the one after it.

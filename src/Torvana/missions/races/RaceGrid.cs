@@ -20,6 +20,7 @@ public static class RaceGrid
     /// held at the start (no gear change) until the green light. Returns the opponents in spawn order.</summary>
     public static List<CarController> Spawn(MissionRace race, CarController player, Random random)
     {
+        AttachArrow(player);
         var opponents = new List<CarController>();
         var rows = race.RaceCarList;
         var t = player.transform;
@@ -90,6 +91,20 @@ public static class RaceGrid
 
         race.addCarsList(opponents, player);
         return opponents;
+    }
+
+    /// <summary>Hangs the registry's race arrow on the player's car (nothing without the template).</summary>
+    public static void AttachArrow(CarController player)
+    {
+        var template = Foundation.PrefabsList.Instance?.RaceOpponentArrow;
+        if (template == null)
+        {
+            return;
+        }
+
+        var arrow = GameObject.Instantiate(template, player.transform);
+        arrow.transform.localPosition = Vector3.Zero;
+        arrow.transform.localRotation = Quaternion.Identity;
     }
 
     /// <summary>A text id from 1000 to 9998 that no car of the race has yet.</summary>
