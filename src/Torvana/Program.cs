@@ -43,9 +43,24 @@ public static class Program
 
     private static int Run(CommandLine options)
     {
-        DataPaths.Override = options.DataDir == null ? null : Path.GetFullPath(options.DataDir);
-        var dataDir = DataPaths.DataDirectory;
-        Directory.CreateDirectory(dataDir);
+        string dataDir;
+        try
+        {
+            DataPaths.Override = options.DataDir == null ? null : Path.GetFullPath(options.DataDir);
+            dataDir = DataPaths.DataDirectory;
+        }
+        catch (Exception e) when (e is ArgumentException or IOException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Torvana: the data folder '{options.DataDir}' cannot be used: {e.Message}");
+            return 2;
+        }
+
+        if (DataPaths.Prepare(dataDir) is { } unusable)
+        {
+            Console.Error.WriteLine($"Torvana: {unusable}");
+            return 2;
+        }
+
         RemoteConfigClient.DefaultInstance.ApplyEnvironment();
         Debug.OpenFile(Path.Combine(dataDir, "torvana.log"));
         Debug.Log($"Torvana {Application.version} on {RuntimeInformation.OSDescription}, data in {dataDir}");
@@ -70,6 +85,7 @@ public static class Program
             return RunHeadless(options.Frames);
         }
 
+        Application.UrlOpener = SystemUrlOpener.Create();
         return WindowRun.Run(options.Frames, options.Screenshot);
     }
 

@@ -91,11 +91,28 @@ public sealed class NotificationsServiceLibrary : IJavaClass
 
         try
         {
-            return JsonSerializer.Deserialize<Dictionary<string, Scheduled>>(File.ReadAllText(path)) ?? new Dictionary<string, Scheduled>(StringComparer.Ordinal);
+            var read = JsonSerializer.Deserialize<Dictionary<string, Scheduled>>(File.ReadAllText(path));
+            var all = new Dictionary<string, Scheduled>(StringComparer.Ordinal);
+            foreach (var (name, s) in read ?? new Dictionary<string, Scheduled>())
+            {
+                if (s == null || s.Name == null || s.Title == null || s.Message == null)
+                {
+                    throw new FormatException($"notification '{name}' lacks a name, title or message");
+                }
+
+                all[name] = s;
+            }
+
+            return all;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception e) when (DataFiles.IsIo(e))
         {
             Debug.LogWarning($"Notification service: {path} unreadable ({e.Message}); starting with none");
+            return new Dictionary<string, Scheduled>(StringComparer.Ordinal);
+        }
+        catch (Exception e) when (DataFiles.IsMalformed(e))
+        {
+            DataFiles.KeepAside(path, "Notification service", e.Message);
             return new Dictionary<string, Scheduled>(StringComparer.Ordinal);
         }
     }
@@ -103,15 +120,7 @@ public sealed class NotificationsServiceLibrary : IJavaClass
     private static void Save(Dictionary<string, Scheduled> all)
     {
         var path = Path.Combine(DataPaths.DataDirectory, FileName);
-        try
-        {
-            Directory.CreateDirectory(DataPaths.DataDirectory);
-            File.WriteAllText(path, JsonSerializer.Serialize(all, new JsonSerializerOptions { WriteIndented = true }));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogWarning($"Notification service: {path} not written: {e.Message}");
-        }
+        DataFiles.WriteAtomic(path, JsonSerializer.Serialize(all, new JsonSerializerOptions { WriteIndented = true }), "Notification service");
     }
 
     private static string Text(object?[] args, int i) => i < args.Length && args[i] is string s ? s : string.Empty;

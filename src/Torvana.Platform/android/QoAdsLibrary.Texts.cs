@@ -179,22 +179,40 @@ public sealed partial class QoAdsLibrary
 
         try
         {
-            var raw = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(File.ReadAllText(path));
-            var table = new Dictionary<string, string>(StringComparer.Ordinal);
-            if (raw != null)
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
-                foreach (var (k, v) in raw)
+                throw new FormatException("the root is not an object of keys");
+            }
+
+            // A later duplicate of a key wins; a text that cannot be read (a lone surrogate escape) is skipped.
+            var table = new Dictionary<string, string>(StringComparer.Ordinal);
+            var skipped = 0;
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (p.Value.ValueKind != JsonValueKind.String)
                 {
-                    if (v.ValueKind == JsonValueKind.String)
-                    {
-                        table[k] = v.GetString() ?? string.Empty;
-                    }
+                    continue;
                 }
+
+                try
+                {
+                    table[p.Name] = p.Value.GetString() ?? string.Empty;
+                }
+                catch (InvalidOperationException)
+                {
+                    skipped++;
+                }
+            }
+
+            if (skipped > 0)
+            {
+                Debug.LogError($"QoAds library: text file {path}: {skipped} texts are not valid text and were skipped");
             }
 
             return table;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception e) when (DataFiles.IsIo(e) || DataFiles.IsMalformed(e))
         {
             Debug.LogError($"QoAds library: text file {path} unreadable: {e.Message}");
             return null;
@@ -242,12 +260,21 @@ public sealed partial class QoAdsLibrary
                 return;
             }
 
+            var properties = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                _properties[p.Name] = p.Value.Clone();
+                // A text that cannot be read (a lone surrogate escape) would throw at every later ask: it is refused here.
+                if (p.Value.ValueKind == JsonValueKind.String)
+                {
+                    _ = p.Value.GetString();
+                }
+
+                properties[p.Name] = p.Value.Clone();
             }
+
+            _properties = properties;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception e) when (DataFiles.IsIo(e) || DataFiles.IsMalformed(e))
         {
             Debug.LogError($"QoAds library: {path} unreadable ({e.Message}); defaults answer");
         }

@@ -252,15 +252,7 @@ public sealed partial class QoAdsLibrary : IJavaClass
     {
         _consentAccepted = accepted;
         var path = Path.Combine(DataPaths.DataDirectory, StateFileName);
-        try
-        {
-            Directory.CreateDirectory(DataPaths.DataDirectory);
-            File.WriteAllText(path, JsonSerializer.Serialize(new Dictionary<string, bool> { ["consentAccepted"] = accepted }));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogWarning($"QoAds library: consent could not be stored in {path}: {e.Message}");
-        }
+        DataFiles.WriteAtomic(path, JsonSerializer.Serialize(new Dictionary<string, bool> { ["consentAccepted"] = accepted }), "QoAds library consent");
     }
 
     private static bool ReadState()
@@ -274,11 +266,22 @@ public sealed partial class QoAdsLibrary : IJavaClass
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                throw new FormatException("the root is not an object");
+            }
+
             return doc.RootElement.TryGetProperty("consentAccepted", out var v) && v.ValueKind == JsonValueKind.True;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception e) when (DataFiles.IsIo(e))
         {
             Debug.LogWarning($"QoAds library: {path} unreadable ({e.Message}); consent taken as not given");
+            return false;
+        }
+        catch (Exception e) when (DataFiles.IsMalformed(e))
+        {
+            DataFiles.KeepAside(path, "QoAds library state", e.Message);
+            Debug.LogWarning("QoAds library: consent taken as not given");
             return false;
         }
     }

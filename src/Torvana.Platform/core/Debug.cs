@@ -8,8 +8,9 @@ public enum LogLevel
     Error,
 }
 
-/// <summary>One line of the engine log, as kept in memory for the developer console.</summary>
-public readonly record struct LogEntry(DateTime Time, LogLevel Level, string Text);
+/// <summary>One line of the engine log, as kept in memory for the developer console. <paramref name="Library"/> marks
+/// the lines that a third-party library (raylib) reports about itself; the developer console leaves them out.</summary>
+public readonly record struct LogEntry(DateTime Time, LogLevel Level, string Text, bool Library = false);
 
 /// <summary>
 /// The one sink for the engine log. Lines go to the console (unless muted), to a log file in the user data folder
@@ -45,9 +46,15 @@ public static class Debug
         Write(LogLevel.Error, string.IsNullOrEmpty(context) ? e.ToString() : context + ": " + e);
 
     /// <summary>Records one line at the given level.</summary>
-    public static void Write(LogLevel level, string text)
+    public static void Write(LogLevel level, string text) => Write(level, text, library: false);
+
+    /// <summary>Records a line that a third-party library reported about itself (file, console, memory; not the
+    /// developer console).</summary>
+    public static void WriteLibrary(LogLevel level, string text) => Write(level, text, library: true);
+
+    private static void Write(LogLevel level, string text, bool library)
     {
-        var entry = new LogEntry(DateTime.Now, level, text ?? string.Empty);
+        var entry = new LogEntry(DateTime.Now, level, text ?? string.Empty, library);
         lock (_lock)
         {
             _memory.Enqueue(entry);

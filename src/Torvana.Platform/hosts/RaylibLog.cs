@@ -30,7 +30,7 @@ internal static unsafe class RaylibLog
         {
             var message = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
             var ours = level >= (int)TraceLogLevel.Error ? LogLevel.Error : level == (int)TraceLogLevel.Warning ? LogLevel.Warning : LogLevel.Info;
-            Debug.Write(ours, "raylib: " + message);
+            Debug.WriteLibrary(ours, "raylib: " + message);
         }
         catch (Exception)
         {

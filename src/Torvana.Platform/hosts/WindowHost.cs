@@ -88,6 +88,7 @@ public sealed class WindowHost
         {
             Rl.SetExitKey(KeyboardKey.Null);
             Application.hasWindow = true;
+            Clipboard.Connect(static () => Rl.GetClipboardText_(), static text => Rl.SetClipboardText(text));
             Screen.SetSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
             RenderResources.Ready = true;
             RenderDevice.Init();
@@ -102,6 +103,7 @@ public sealed class WindowHost
         finally
         {
             Engine.SendApplicationQuit();
+            Clipboard.Connect(null, null);
             AudioDevice.Close();
             RenderDevice.Release();
             RenderResources.ReleaseAll();

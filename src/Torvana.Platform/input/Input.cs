@@ -49,6 +49,9 @@ public static class Input
     /// <summary>Keys as the console sees them, whether or not it captures the keyboard.</summary>
     public static bool GetKeyDownRaw(KeyCode key) => InRange(key) && _keys[(int)key] && !_prevKeys[(int)key];
 
+    /// <summary>Whether the key is held, whether or not the keyboard is captured (for the one who captured it).</summary>
+    public static bool GetKeyRaw(KeyCode key) => InRange(key) && _keys[(int)key];
+
     public static bool anyKey
     {
         get

@@ -8,7 +8,7 @@ namespace Torvana.Platform.Physics;
 /// at the first step after both exist. A joint whose force exceeds <see cref="breakForce"/> (N) or torque exceeds
 /// <see cref="breakTorque"/> (N·m) breaks: the component is destroyed. Main thread only.
 /// </summary>
-public sealed class FixedJoint : Behaviour
+public sealed class FixedJoint : Behaviour, IWorldJoint
 {
     private Rigidbody? _connected;
 
@@ -50,7 +50,7 @@ public sealed class FixedJoint : Behaviour
         PhysicsWorld.InstanceOrNull?.RemoveJoint(this);
     }
 
-    internal void Prepare(PhysicsWorld world)
+    void IWorldJoint.Prepare(PhysicsWorld world)
     {
         if (_joint != null || _broken)
         {
@@ -80,7 +80,7 @@ public sealed class FixedJoint : Behaviour
         _joint = new WeldJoint(world.World, _a.Body, b2, _a.Body.Position);
     }
 
-    internal void CheckBreak(float dt)
+    void IWorldJoint.CheckBreak(float dt)
     {
         if (_joint == null || (float.IsPositiveInfinity(breakForce) && float.IsPositiveInfinity(breakTorque)))
         {
@@ -99,7 +99,7 @@ public sealed class FixedJoint : Behaviour
         }
     }
 
-    internal void OnBodyRemoved(PhysicsBody body)
+    void IWorldJoint.OnBodyRemoved(PhysicsBody body)
     {
         if (ReferenceEquals(body, _a) || ReferenceEquals(body, _b))
         {

@@ -24,7 +24,7 @@ internal sealed partial class PhysicsWorld : IFixedSystem
     private readonly List<Collider> _dirtyColliders = new();
     private readonly List<PhysicsBody> _dirtyBodies = new();
     private readonly List<IPhysicsStepListener> _listeners = new();
-    private readonly List<FixedJoint> _joints = new();
+    private readonly List<IWorldJoint> _joints = new();
     private readonly Dictionary<ulong, IColliderShape> _shapes = new();
 
     private PhysicsWorld()
@@ -92,7 +92,7 @@ internal sealed partial class PhysicsWorld : IFixedSystem
 
     public void RemoveListener(IPhysicsStepListener listener) => _listeners.Remove(listener);
 
-    public void AddJoint(FixedJoint joint)
+    internal void AddJoint(IWorldJoint joint)
     {
         if (!_joints.Contains(joint))
         {
@@ -100,7 +100,7 @@ internal sealed partial class PhysicsWorld : IFixedSystem
         }
     }
 
-    public void RemoveJoint(FixedJoint joint) => _joints.Remove(joint);
+    internal void RemoveJoint(IWorldJoint joint) => _joints.Remove(joint);
 
     public void RememberShape(RigidBodyShape s)
     {

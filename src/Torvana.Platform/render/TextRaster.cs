@@ -63,6 +63,9 @@ internal static class TextRaster
         {
             s.Queued = true;
             _pending.Add(mesh);
+            // The target is sized now, before the draw takes its uv rectangle, so a picture drawn for the first time
+            // (or grown) is mapped the right way up in this very frame.
+            EnsureTarget(mesh, s);
         }
 
         return s.Texture;
@@ -123,7 +126,7 @@ internal static class TextRaster
 
     internal static void Reset() => _pending.Clear();
 
-    private static void Raster(TextMesh mesh, State s)
+    private static void EnsureTarget(TextMesh mesh, State s)
     {
         mesh.EnsureLayout();
         var block = mesh.BlockPixels;
@@ -142,7 +145,12 @@ internal static class TextRaster
             s.Target = RenderResources.RenderTarget(s.Width, s.Height);
             s.Texture.BindRenderTarget(s.Target.Texture, s.Width, s.Height);
         }
+    }
 
+    private static void Raster(TextMesh mesh, State s)
+    {
+        EnsureTarget(mesh, s);
+        var block = mesh.BlockPixels;
         var slot = RenderResources.Font(mesh.EffectiveFont)!;
         var r = mesh.RasterSize;
         var spacing = TextMeasure.Spacing(slot, r);

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Torvana.Platform.Core;
+using Torvana.Platform.Storage;
 
 namespace Torvana.Platform.Services;
 
@@ -303,9 +304,11 @@ public sealed partial class GamesServiceClient
 
         try
         {
-            return JsonSerializer.Deserialize<PlayerFile>(File.ReadAllText(path)) ?? new PlayerFile();
+            var file = JsonSerializer.Deserialize<PlayerFile>(File.ReadAllText(path)) ?? throw new FormatException("the file holds null");
+            Validate(file);
+            return file;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception e) when (DataFiles.IsIo(e) || DataFiles.IsMalformed(e))
         {
             // Keep the damaged file beside the new one rather than overwrite what the player earned.
             var aside = path + ".damaged";
@@ -315,7 +318,7 @@ public sealed partial class GamesServiceClient
                 File.Copy(path, aside, overwrite: true);
                 File.Delete(path);
             }
-            catch (Exception copy) when (copy is IOException or UnauthorizedAccessException)
+            catch (Exception copy) when (DataFiles.IsIo(copy))
             {
                 Debug.LogError($"Games service: {path} could not be set aside: {copy.Message}");
             }
@@ -324,19 +327,51 @@ public sealed partial class GamesServiceClient
         }
     }
 
+    // Every member a later call reads must be there, and every number must be one that can be written back.
+    private static void Validate(PlayerFile file)
+    {
+        if (file.Name == null || file.Scores == null || file.Achievements == null || file.Events == null || file.Stats == null)
+        {
+            throw new FormatException("a member is null");
+        }
+
+        foreach (var (id, state) in file.Achievements)
+        {
+            if (state == null)
+            {
+                throw new FormatException($"achievement {id} is null");
+            }
+        }
+
+        var st = file.Stats;
+        if (!Finite(st.AvgSessionLength) || !Finite(st.ChurnProbability) || !Finite(st.SessPercentile) || !Finite(st.SpendPercentile)
+            || !Finite(st.SpendProbability) || !Finite(st.TotalSpendNext28Days))
+        {
+            throw new FormatException("a statistic is not a finite number");
+        }
+    }
+
+    private static bool Finite(float? v) => v == null || float.IsFinite(v.Value);
+
+    // A statistic that is not a finite number cannot be written as JSON; it goes back to its default.
+    private static PlayerStats Writable(PlayerStats st)
+    {
+        var d = new PlayerStats();
+        return st with
+        {
+            AvgSessionLength = float.IsFinite(st.AvgSessionLength) ? st.AvgSessionLength : d.AvgSessionLength,
+            ChurnProbability = Finite(st.ChurnProbability) ? st.ChurnProbability : d.ChurnProbability,
+            SessPercentile = float.IsFinite(st.SessPercentile) ? st.SessPercentile : d.SessPercentile,
+            SpendPercentile = float.IsFinite(st.SpendPercentile) ? st.SpendPercentile : d.SpendPercentile,
+            SpendProbability = float.IsFinite(st.SpendProbability) ? st.SpendProbability : d.SpendProbability,
+            TotalSpendNext28Days = Finite(st.TotalSpendNext28Days) ? st.TotalSpendNext28Days : d.TotalSpendNext28Days,
+        };
+    }
+
     private void Save(PlayerFile file)
     {
         var path = FilePath;
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var temp = path + ".tmp";
-            File.WriteAllText(temp, JsonSerializer.Serialize(file, FileOptions));
-            File.Move(temp, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogError($"Games service: player file {path} not written: {e.Message}");
-        }
+        file.Stats = Writable(file.Stats ?? new PlayerStats());
+        DataFiles.WriteAtomic(path, JsonSerializer.Serialize(file, FileOptions), "Games service player file");
     }
 }

@@ -4,6 +4,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using Torvana.Platform.Core;
+using Torvana.Platform.Storage;
 
 namespace Torvana.Platform.Services;
 
@@ -209,6 +210,18 @@ public sealed partial class RemoteConfigClient
     /// <summary>Reads a JSON object of key to value into value texts: strings as they are, numbers in their JSON
     /// spelling, true/false as "true"/"false", arrays and objects as their JSON text. Nulls are skipped.</summary>
     internal static Dictionary<string, string> ParseAnswer(string json, string shown)
+    {
+        try
+        {
+            return ParseAnswerCore(json, shown);
+        }
+        catch (Exception e) when (e is not RemoteConfigFetchException && DataFiles.IsMalformed(e))
+        {
+            throw new RemoteConfigFetchException(FetchFailureReason.Error, $"{shown} cannot be read: {e.Message}");
+        }
+    }
+
+    private static Dictionary<string, string> ParseAnswerCore(string json, string shown)
     {
         JsonDocument doc;
         try

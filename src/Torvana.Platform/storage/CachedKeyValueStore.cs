@@ -10,6 +10,8 @@ public abstract class CachedKeyValueStore : IKeyValueStore
 {
     // PERF: the game reads some keys every frame; the cache keeps those reads off the database.
     private readonly Dictionary<string, StoredValue> _cache = new(StringComparer.Ordinal);
+    private readonly List<Change> _queued = new();
+    private int _batchDepth;
 
     /// <summary>Guards the cache and the back-end.</summary>
     protected object Gate { get; } = new();
@@ -78,7 +80,14 @@ public abstract class CachedKeyValueStore : IKeyValueStore
         {
             if (_cache.Remove(key))
             {
-                PersistDelete(key);
+                if (_batchDepth > 0)
+                {
+                    _queued.Add(new Change(ChangeKind.Delete, key, default));
+                }
+                else
+                {
+                    PersistDelete(key);
+                }
             }
         }
     }
@@ -88,12 +97,30 @@ public abstract class CachedKeyValueStore : IKeyValueStore
         lock (Gate)
         {
             _cache.Clear();
-            PersistDeleteAll();
+            if (_batchDepth > 0)
+            {
+                _queued.Clear();
+                _queued.Add(new Change(ChangeKind.DeleteAll, string.Empty, default));
+            }
+            else
+            {
+                PersistDeleteAll();
+            }
         }
     }
 
     public virtual void Save()
     {
+    }
+
+    public IDisposable BeginBatch()
+    {
+        lock (Gate)
+        {
+            _batchDepth++;
+        }
+
+        return new Batch(this);
     }
 
     /// <summary>A snapshot of every key and value (diagnostics, export).</summary>
@@ -124,6 +151,31 @@ public abstract class CachedKeyValueStore : IKeyValueStore
     /// <summary>Empties the back-end. Called with <see cref="Gate"/> held.</summary>
     protected abstract void PersistDeleteAll();
 
+    /// <summary>Writes the changes of a batch, in order. The default writes them one by one; a back-end with
+    /// transactions writes them as one. Called with <see cref="Gate"/> held.</summary>
+    protected virtual void PersistBatch(IReadOnlyList<Change> changes) => Apply(changes);
+
+    /// <summary>Hands each change to its single-change write.</summary>
+    protected void Apply(IReadOnlyList<Change> changes)
+    {
+        for (var i = 0; i < changes.Count; i++)
+        {
+            var c = changes[i];
+            switch (c.Kind)
+            {
+                case ChangeKind.Set:
+                    Persist(c.Key, c.Value);
+                    break;
+                case ChangeKind.Delete:
+                    PersistDelete(c.Key);
+                    break;
+                default:
+                    PersistDeleteAll();
+                    break;
+            }
+        }
+    }
+
     /// <summary>Fills the cache from the back-end while opening, without writing anything back.</summary>
     protected void Load(string key, StoredValue value) => _cache[key] = value;
 
@@ -142,7 +194,57 @@ public abstract class CachedKeyValueStore : IKeyValueStore
             }
 
             _cache[key] = value;
-            Persist(key, value);
+            if (_batchDepth > 0)
+            {
+                _queued.Add(new Change(ChangeKind.Set, key, value));
+            }
+            else
+            {
+                Persist(key, value);
+            }
+        }
+    }
+
+    private void EndBatch()
+    {
+        lock (Gate)
+        {
+            if (_batchDepth == 0 || --_batchDepth > 0 || _queued.Count == 0)
+            {
+                return;
+            }
+
+            try
+            {
+                PersistBatch(_queued);
+            }
+            finally
+            {
+                _queued.Clear();
+            }
+        }
+    }
+
+    /// <summary>What a queued change does.</summary>
+    protected enum ChangeKind
+    {
+        Set,
+        Delete,
+        DeleteAll,
+    }
+
+    /// <summary>One change waiting in a batch.</summary>
+    protected readonly record struct Change(ChangeKind Kind, string Key, StoredValue Value);
+
+    private sealed class Batch(CachedKeyValueStore owner) : IDisposable
+    {
+        private CachedKeyValueStore? _owner = owner;
+
+        public void Dispose()
+        {
+            // Disposing twice ends the batch once.
+            var o = Interlocked.Exchange(ref _owner, null);
+            o?.EndBatch();
         }
     }
 }

@@ -54,6 +54,24 @@ public static class DataPaths
         return false;
     }
 
+    /// <summary>Creates the folder when it is missing and checks that a file can be written in it. Returns null when
+    /// it can be used, else one line that says why not (a file in the way, a device, a name too long, no rights).</summary>
+    public static string? Prepare(string directory)
+    {
+        try
+        {
+            Directory.CreateDirectory(directory);
+            var probe = Path.Combine(directory, ".write-check-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            File.WriteAllBytes(probe, Array.Empty<byte>());
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"the data folder '{directory}' cannot be used: {e.Message}";
+        }
+    }
+
     /// <summary>Clears the override (tests).</summary>
     public static void Reset() => Override = null;
 

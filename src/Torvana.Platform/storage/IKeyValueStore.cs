@@ -31,4 +31,18 @@ public interface IKeyValueStore : IDisposable
 
     /// <summary>Number of keys held.</summary>
     int Count { get; }
+
+    /// <summary>Opens a batch: reads see every change at once, but the changes made until the returned object is
+    /// disposed reach the file together, in one transaction, so a kill at any moment leaves all of them or none.
+    /// Batches nest; the outermost one writes. A store without transactions writes each change as it comes.</summary>
+    IDisposable BeginBatch() => NoBatch.Instance;
+
+    private sealed class NoBatch : IDisposable
+    {
+        public static readonly NoBatch Instance = new();
+
+        public void Dispose()
+        {
+        }
+    }
 }

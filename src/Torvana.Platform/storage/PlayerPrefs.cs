@@ -93,6 +93,10 @@ public static class PlayerPrefs
 
     public static void Save() => Store.Save();
 
+    /// <summary>Groups the writes until the returned object is disposed into one durable write (see
+    /// <see cref="IKeyValueStore.BeginBatch"/>).</summary>
+    public static IDisposable BeginBatch() => Store.BeginBatch();
+
     private static IKeyValueStore OpenDefault()
     {
         string path = DataPaths.PrefsFile;

@@ -30,6 +30,7 @@ public sealed class SqliteKeyValueStore : CachedKeyValueStore
     private SqliteCommand? _upsert;
     private SqliteParameter? _pKey, _pType, _pValue, _pUpdated;
     private SqliteCommand? _delete;
+    private SqliteTransaction? _tx;
     private SqliteParameter? _pDeleteKey;
     private int _writeErrors;
 
@@ -93,6 +94,44 @@ public sealed class SqliteKeyValueStore : CachedKeyValueStore
         Run(_upsert, "write \"" + key + "\"");
     }
 
+    protected override void PersistBatch(IReadOnlyList<Change> changes)
+    {
+        if (_connection == null || _upsert == null || _delete == null)
+        {
+            return;
+        }
+
+        SqliteTransaction? tx = null;
+        try
+        {
+            tx = _connection.BeginTransaction();
+            _tx = tx;
+            _upsert.Transaction = tx;
+            _delete.Transaction = tx;
+            Apply(changes);
+            tx.Commit();
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException)
+        {
+            _writeErrors++;
+            Debug.LogError($"Key-value store {FilePath}: a batch of {changes.Count} changes was not written: {e.Message}");
+            try
+            {
+                tx?.Rollback();
+            }
+            catch (SqliteException)
+            {
+            }
+        }
+        finally
+        {
+            _tx = null;
+            _upsert.Transaction = null;
+            _delete.Transaction = null;
+            tx?.Dispose();
+        }
+    }
+
     protected override void PersistDelete(string key)
     {
         if (_delete == null)
@@ -113,6 +152,7 @@ public sealed class SqliteKeyValueStore : CachedKeyValueStore
 
         using var cmd = _connection.CreateCommand();
         cmd.CommandText = "DELETE FROM kv";
+        cmd.Transaction = _tx;
         Run(cmd, "delete all keys");
     }
 
@@ -129,6 +169,11 @@ public sealed class SqliteKeyValueStore : CachedKeyValueStore
         try
         {
             cmd.ExecuteNonQuery();
+        }
+        catch (SqliteException) when (_tx != null)
+        {
+            // Inside a batch one failed change fails the whole batch: it is rolled back, never half written.
+            throw;
         }
         catch (SqliteException e)
         {
@@ -218,6 +263,20 @@ public sealed class SqliteKeyValueStore : CachedKeyValueStore
             Scalar("PRAGMA journal_mode=WAL");
             Scalar("PRAGMA synchronous=NORMAL");
             Scalar(CreateSql);
+            if (SQLitePCL.raw.sqlite3_db_readonly(_connection.Handle, "main") == 1)
+            {
+                CloseConnection();
+                if (FileIsWritable())
+                {
+                    // The file takes writes but SQLite will not write it: its header is damaged.
+                    return "its header makes it read-only";
+                }
+
+                Debug.LogError($"Key-value store {FilePath} is read-only; it is left untouched and this session keeps " +
+                    "its settings in memory only.");
+                return null;
+            }
+
             Prepare();
             return null;
         }
@@ -234,6 +293,19 @@ public sealed class SqliteKeyValueStore : CachedKeyValueStore
             Debug.LogError($"Key-value store {FilePath} cannot be opened ({e.Message}); it is left untouched and " +
                 "this session keeps its settings in memory only.");
             return null;
+        }
+    }
+
+    private bool FileIsWritable()
+    {
+        try
+        {
+            using var probe = new FileStream(FilePath, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 

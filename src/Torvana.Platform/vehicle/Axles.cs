@@ -4,8 +4,8 @@ namespace Torvana.Platform.Vehicle;
 
 /// <summary>
 /// The car's axles: front and rear (left and right wheel each), any further axles of trucks and buses, and the
-/// car's grip figure. <see cref="grip"/> is the stock tyre grip: when the car's physics starts, every wheel takes it
-/// as its forward and sideways grip factors (later changes of the factors, such as upgrades, are the wheels' own).
+/// car's grip figure. <see cref="grip"/> is the stock tyre grip: when the car's physics starts, every wheel whose grip
+/// nothing wrote yet takes it as its forward and sideways grip factors (upgrades written before, or later, are kept).
 /// <see cref="allWheels"/> lists front left, front right, rear left, rear right, then the other axles. Main thread.
 /// </summary>
 public sealed class Axles : Behaviour

@@ -78,10 +78,14 @@ public sealed class CarDynamics : Behaviour, IPhysicsStepListener
         if (_axles != null && !_gripApplied)
         {
             _gripApplied = true;
+            // A wheel whose grip was already written (upgrades applied in the spawn frame) keeps it.
             foreach (var w in _axles.allWheels)
             {
-                w.forwardGripFactor = _axles.grip;
-                w.sidewaysGripFactor = _axles.grip;
+                if (!w.gripFactorsSet)
+                {
+                    w.forwardGripFactor = _axles.grip;
+                    w.sidewaysGripFactor = _axles.grip;
+                }
             }
         }
     }

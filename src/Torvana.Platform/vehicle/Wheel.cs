@@ -66,14 +66,26 @@ public sealed class Wheel : Behaviour
     public float forwardGripFactor
     {
         get => Solver.ForwardGrip;
-        set => Solver.ForwardGrip = MathF.Max(0f, value);
+        set
+        {
+            Solver.ForwardGrip = MathF.Max(0f, value);
+            gripFactorsSet = true;
+        }
     }
 
     public float sidewaysGripFactor
     {
         get => Solver.SidewaysGrip;
-        set => Solver.SidewaysGrip = MathF.Max(0f, value);
+        set
+        {
+            Solver.SidewaysGrip = MathF.Max(0f, value);
+            gripFactorsSet = true;
+        }
     }
+
+    /// <summary>True once anything (upgrades, assists) wrote a grip factor; the axles' stock grip is then left alone
+    /// when the car's physics starts.</summary>
+    public bool gripFactorsSet { get; private set; }
 
     /// <summary>Steering angle at full lock, degrees (0 for a wheel that does not steer).</summary>
     public float maxSteeringAngle { get; set; }

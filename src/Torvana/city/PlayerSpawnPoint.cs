@@ -11,7 +11,10 @@ public sealed class PlayerSpawnPoint : Behaviour
     public const float DefaultX = 1.3f;
     public const float DefaultZ = 80f;
 
-    protected override void Awake()
+    protected override void Awake() => transform.position = StoredPosition();
+
+    /// <summary>The stored place on the ground; a stored value that is not a number gives the default (logged).</summary>
+    public static System.Numerics.Vector3 StoredPosition()
     {
         var x = PlayerPrefs.GetFloat(SpawnXKey, DefaultX);
         var z = PlayerPrefs.GetFloat(SpawnZKey, DefaultZ);
@@ -22,6 +25,6 @@ public sealed class PlayerSpawnPoint : Behaviour
             z = DefaultZ;
         }
 
-        transform.position = new System.Numerics.Vector3(x, 0f, z);
+        return new System.Numerics.Vector3(x, 0f, z);
     }
 }

@@ -78,6 +78,7 @@ public static class AssetRegistry
         registry._RaceOpponentArrow ??= registry.HoldTemplate(Missions.RaceArrowTemplate.Name);
         var screens = clock.Elapsed.TotalMilliseconds;
         CarTemplates.AddAllTo(registry);
+        City.PeopleTemplates.AddAllTo(registry);
         _registry = registry;
         Debug.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"Asset registry ready in {clock.Elapsed.TotalMilliseconds:0} ms (screens {screens:0} ms)"));

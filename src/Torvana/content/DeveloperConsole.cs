@@ -90,6 +90,13 @@ public static class DeveloperConsole
         }
 
         SetLayer(root.transform);
+        // Everything starts hidden; the console shows what its stored settings ask for when it starts, so the first
+        // frame of the game never flashes the menu.
+        menu.SetActive(false);
+        textBack.SetActive(false);
+        textGo.SetActive(false);
+        fps.SetActive(false);
+        menuButton.SetActive(false);
         var console = root.AddComponent<DebugGui>();
         console._camera = cam;
         console._text = text;

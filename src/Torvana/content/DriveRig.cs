@@ -47,6 +47,19 @@ public static class DriveRig
             car.AddComponent<DemoDriver>();
         }
 
+        var rig = Cameras(position, yaw, sky);
+        var session = new GameObject("Game").AddComponent<TestDriveSession>();
+        session._car = car.GetComponent<CarController>();
+        session._views = rig.Views;
+        session._mirror = rig.Mirror;
+        return car;
+    }
+
+    /// <summary>The driving camera with its views, the screen camera, the crash flash and parking overlays, and the
+    /// rear-view mirror (inactive until a car shows it). The camera starts behind <paramref name="position"/>
+    /// facing <paramref name="yaw"/>.</summary>
+    public static Rig Cameras(Vector3 position, float yaw, Color sky)
+    {
         var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         var camera = cam.AddComponent<Camera>();
         camera.fieldOfView = 60f;
@@ -73,12 +86,10 @@ public static class DriveRig
         UiKit.Picture(security, "recDot", HudTextures.Disc(0.26f, UiStyle.Stop, UiStyle.StopDark), new Vector2(-3.05f, 2.7f), 1f);
         views._securityCam = security;
 
-        var session = new GameObject("Game").AddComponent<TestDriveSession>();
-        session._car = car.GetComponent<CarController>();
-        session._views = views;
-        session._mirror = Mirror(sky);
-        return car;
+        return new Rig(views, Mirror(sky));
     }
+
+    public sealed record Rig(CarCamerasController Views, GameObject Mirror);
 
     // The rear-view mirror: a camera on the car's mirror point that draws into the frame at the top of the screen.
     private static GameObject Mirror(Color sky)

@@ -19,6 +19,7 @@ public static class GameContent
         SceneManager.RegisterScene(SceneCarLineup.Name, SceneCarLineup.Build);
         SceneManager.RegisterScene(SceneSocial.Name, SceneSocial.Build);
         SceneManager.RegisterScene(City.SceneCityPreview.Name, City.SceneCityPreview.Build);
+        SceneManager.RegisterScene(Scenes.SceneInGame.Name, Scenes.SceneInGame.Build);
         AssetRegistry.RegisterTemplates();
         DeveloperConsole.InstallOnSceneLoads();
     }

@@ -18,8 +18,10 @@ public static class SceneInit
         // The run's single instances wake before the bootstrap starts; the remote configuration fetches as it wakes.
         new GameObject(QoAds.ObjectName).AddComponent<QoAds>();
         new GameObject("RemoteConfigManager").AddComponent<RemoteConfigManager>();
-        new GameObject("AnalyticsManager").AddComponent<AnalyticsManager>();
-        new GameObject("GamesServiceHandler").AddComponent<GamesServiceHandler>();
+        var analytics = new GameObject("AnalyticsManager");
+        analytics.AddComponent<AnalyticsManager>();
+        analytics.AddComponent<AnalyticsManagerInit>();
+        SceneServices.GamesService();
         SoundRig.AddTo(new GameObject("SoundManager"));
         new GameObject("InitGame").AddComponent<InitGame>();
     }

@@ -1,4 +1,7 @@
 using Torvana.Foundation;
+using Torvana.Platform.Core;
+using Torvana.Online;
+using Torvana.Services;
 
 namespace Torvana.Content;
 
@@ -11,5 +14,22 @@ public static class SceneServices
         {
             GameServices.Current = new LiveGameServices();
         }
+
+        // The games-service dialogs answer the settings screen's cloud buttons, the social strip and the leaderboards.
+        SavedGames.Current ??= GuiGamesService.Instance;
+        if (!GamesServiceFlows.IsSet)
+        {
+            GamesServiceFlows.Current = GuiGamesService.Instance;
+        }
+    }
+
+    /// <summary>The games-service session with the cloud saved game beside it: one object for the whole run.</summary>
+    public static GameObject GamesService()
+    {
+        var go = new GameObject("GamesServiceHandler");
+        go.AddComponent<GamesServiceHandler>();
+        go.AddComponent<GamesServiceSavedGames>();
+        go.AddComponent<Cloud>();
+        return go;
     }
 }

@@ -77,7 +77,14 @@ public static class CarPrices
             return false;
         }
 
-        prices[0].Price = Scale(prices[0].Price, m);
+        var scaled = Scale(prices[0].Price, m);
+        if (prices[0].Price > 0 && scaled <= 0)
+        {
+            Debug.LogWarning($"{owner}: remote {MultiplierKey} '{multiplierText}' would make a price of {prices[0].Price} free; the price stays");
+            return false;
+        }
+
+        prices[0].Price = scaled;
         return true;
     }
 

@@ -215,7 +215,7 @@ public sealed class CarUpgrades : Behaviour
         if (parent != null)
         {
             var p = parent.localPosition;
-            p.Y = p.Y < 0f ? -_upgraded.WheelsYpos : _upgraded.WheelsYpos;
+            p.Y = p.Y < 0f ? -MathF.Abs(_upgraded.WheelsYpos) : MathF.Abs(_upgraded.WheelsYpos);
             parent.localPosition = p;
         }
 

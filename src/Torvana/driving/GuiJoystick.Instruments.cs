@@ -163,13 +163,33 @@ public sealed partial class GuiJoystick
     // The instruments that follow the controls: gear lights, coin box, mirror.
     private void ActiveInstruments()
     {
-        SetGearLights(_gear);
+        SetGearLights(EngagedLetter());
         if (_boxMoney != null && _boxMoney.activeSelf)
         {
             CoinBoxFrame();
         }
 
         Mirror();
+    }
+
+    // The lights and the mirror show the gear the car is in: "R" or "P" asked for above the lever's speed limit wait
+    // on the lever while the drivetrain stays in its forward gear.
+    private string EngagedLetter()
+    {
+        var d = _carDriveTrain;
+        var letter = _gear;
+        if (d == null || _car == null || (letter != "R" && letter != "P"))
+        {
+            return letter;
+        }
+
+        var engaged = letter == "R" ? d.Gear == d.FirstReverseGear : _car.IsParkReady && d.Gear == d.NeutralGear;
+        if (engaged)
+        {
+            return letter;
+        }
+
+        return d.Gear == d.FirstReverseGear ? "R" : d.Gear == d.NeutralGear ? "N" : "D";
     }
 
     private void SetGearLights(string letter)
@@ -225,7 +245,7 @@ public sealed partial class GuiJoystick
 
     private void Mirror()
     {
-        var on = _gear == "R" && _car != null && _car.GetCanShift() && _active;
+        var on = EngagedLetter() == "R" && _car != null && _car.GetCanShift() && _active;
         var cam = DrivingSession.Current?.CameraRetrovisor;
         if (cam != null && cam.activeSelf != on)
         {

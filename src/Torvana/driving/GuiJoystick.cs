@@ -108,8 +108,6 @@ public sealed partial class GuiJoystick : Gui, IOnScreenControls
     [NonSerialized] private string _gear = string.Empty;
     [NonSerialized] private bool _keysTurning;
     [NonSerialized] private bool _keyReturn;
-    [NonSerialized] private bool _wasBraking;
-    [NonSerialized] private bool _wasThrottling;
     [NonSerialized] private CarCamerasController? _views;
 
     /// <summary>The steering response: gain on the wheel's share of its full turn. It rises so that the arrows'
@@ -301,10 +299,9 @@ public sealed partial class GuiJoystick : Gui, IOnScreenControls
 
     private void ResetButtons()
     {
-        SetPressed(_BrakeButton, _wasBraking);
-        SetPressed(_ThrottleButton, _wasThrottling);
-        _wasBraking = _Brake != 0f;
-        _wasThrottling = _Throttle != 0f;
+        // The pedals still hold the previous frame's values here: they show what was pressed then.
+        SetPressed(_BrakeButton, _Brake != 0f);
+        SetPressed(_ThrottleButton, _Throttle != 0f);
         _Brake = _Throttle = _HandBrake = _Clutch = 0f;
         _shifterPressed = false;
         _WantRotate = false;

@@ -58,6 +58,21 @@ public ref struct BlockReader
         return true;
     }
 
+    /// <summary>The next <paramref name="count"/> bytes; false (nothing read) for a negative count or one past the
+    /// end.</summary>
+    public bool TryReadBytes(int count, out ReadOnlySpan<byte> bytes)
+    {
+        bytes = default;
+        if (count < 0 || count > Remaining)
+        {
+            return false;
+        }
+
+        bytes = _data.Slice(_pos, count);
+        _pos += count;
+        return true;
+    }
+
     private bool TryReadLength(out int length)
     {
         length = 0;

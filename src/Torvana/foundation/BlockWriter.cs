@@ -30,5 +30,7 @@ public sealed class BlockWriter
         _out.Write(bytes, 0, bytes.Length);
     }
 
+    public void WriteBytes(byte[] bytes) => _out.Write(bytes, 0, bytes.Length);
+
     public byte[] ToArray() => _out.ToArray();
 }

@@ -6,8 +6,9 @@ using EngineDebug = Torvana.Platform.Core.Debug;
 namespace Torvana.Foundation;
 
 /// <summary>
-/// The game's log wrapper. Every message goes to the engine log; once <see cref="ActivateLog"/> has run, the engine
-/// log's lines (those logged through this wrapper and every other one, from any thread) are also collected for the
+/// The game's log wrapper. Every message goes to the engine log; once <see cref="ActivateLog"/> has run, the game's
+/// lines of the engine log (those logged through this wrapper and the game's and engine's own, from any thread; not
+/// what a third-party library reports about itself, such as raylib's texture messages) are also collected for the
 /// developer console, starting with the lines the engine still holds from before. With <see cref="Autoclear"/> only
 /// the last line is kept. The collection is bounded to the engine's in-memory line count, so a long run cannot grow
 /// it without end. Thread-safe; the engine reset clears it.
@@ -70,7 +71,10 @@ public static class Debug2
             _active = true;
             foreach (var entry in EngineDebug.Snapshot())
             {
-                Add(Format(entry));
+                if (!entry.Library)
+                {
+                    Add(Format(entry));
+                }
             }
 
             EngineDebug.LineLogged += Collect;
@@ -160,7 +164,7 @@ public static class Debug2
     {
         lock (_lock)
         {
-            if (_active)
+            if (_active && !entry.Library)
             {
                 Add(Format(entry));
             }

@@ -47,6 +47,8 @@ public sealed class Main : Behaviour, IAdEventListener
             DontDestroyOnLoad(gameObject);
             // The settings store asks the root whether the games services are on (social button).
             Configuration.GamesServicesOn = static () => Instance != null && Instance.GPG;
+            // The segment decides "InitNoAds" only for spenders and only while the developer switch is on.
+            Services.GamesServiceHandler.PlayerStatsNoAdsSwitch = static () => Instance != null && Instance.PlayerStatsNoAds;
             Time.timeScale = 1f;
             Application.targetFrameRate = 60;
         }

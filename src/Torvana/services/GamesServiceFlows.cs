@@ -10,6 +10,9 @@ public static class GamesServiceFlows
 
     static GamesServiceFlows() => Engine.AddResetHook(static () => _current = null);
 
+    /// <summary>Whether flows were chosen (otherwise the plain ones answer).</summary>
+    public static bool IsSet => _current != null;
+
     public static IGamesServiceFlows Current
     {
         get => _current ??= new FondoSignInFlows();

@@ -33,6 +33,7 @@ public sealed partial class GamesServiceHandler : Behaviour
     private GamesServiceEvents? _events;
     [NonSerialized]
     private GamesServiceAchievements? _Achievements;
+    private Online.GamesServiceSavedGames? _savedGames;
 
     /// <summary>The events wrapper; it asks this handler's client at every call.</summary>
     public GamesServiceEvents Events => _events ??= new GamesServiceEvents(() => Client);
@@ -41,6 +42,21 @@ public sealed partial class GamesServiceHandler : Behaviour
     public GamesServiceAchievements Achievements => _Achievements ??= new GamesServiceAchievements(() => Client);
 
     public static GamesServiceHandler? Instance => s_instance;
+
+    /// <summary>The cloud saved-game component found in the scene when this object started (looked up again while
+    /// there is none), or null.</summary>
+    public Online.GamesServiceSavedGames? SavedGames
+    {
+        get
+        {
+            if (_savedGames == null)
+            {
+                _savedGames = FindObjectOfType<Online.GamesServiceSavedGames>();
+            }
+
+            return _savedGames;
+        }
+    }
 
     /// <summary>The root's switch that lets spender segments start without ads; the root sets it. Unset reads off.</summary>
     public static Func<bool>? PlayerStatsNoAdsSwitch { get; set; }
@@ -82,6 +98,8 @@ public sealed partial class GamesServiceHandler : Behaviour
         s_instance = this;
         GameObject.DontDestroyOnLoad(gameObject);
     }
+
+    protected override void Start() => _savedGames = FindObjectOfType<Online.GamesServiceSavedGames>();
 
     /// <summary>Configures and activates the client once per run.</summary>
     public void InitGPS()

@@ -14,4 +14,13 @@ public interface IGamesServiceFlows
     /// <summary>The rate prompt; <paramref name="pRedirect"/> lets it open the game's store page. False when it showed
     /// nothing.</summary>
     bool PrompRate(LoginDelegate? pCallback, bool pRedirect);
+
+    /// <summary>The sign-in prompt at the exit of free ride has been offered in this run (not stored).</summary>
+    bool LoginAtExitFreeRide { get => false; set { } }
+
+    /// <summary>True when the last cloud save is more than 6 hours old.</summary>
+    bool ShouldSaveTime() => false;
+
+    /// <summary>The sign-in prompt: whatever the player answers it calls <paramref name="pCallback"/> once.</summary>
+    void PrompShowSignIn(LoginDelegate pCallback) => pCallback(false);
 }

@@ -17,15 +17,19 @@ public sealed partial class MyStore
             return;
         }
 
-        var list = products;
-        for (var i = 0; i < list.Count; i++)
+        // One save is one write: a purchase's item and its coins reach the file together or not at all.
+        using (Torvana.Platform.Storage.PlayerPrefs.BeginBatch())
         {
-            storage.SetProduct(list[i].id, list[i].Serialize());
-        }
+            var list = products;
+            for (var i = 0; i < list.Count; i++)
+            {
+                storage.SetProduct(list[i].id, list[i].Serialize());
+            }
 
-        for (var i = 0; i < _currencies.Count; i++)
-        {
-            storage.SetCurrency(_currencies[i].id, _currencies[i].Serialize());
+            for (var i = 0; i < _currencies.Count; i++)
+            {
+                storage.SetCurrency(_currencies[i].id, _currencies[i].Serialize());
+            }
         }
 
         storage.Save();

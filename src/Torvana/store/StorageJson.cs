@@ -74,7 +74,7 @@ public class StorageJson : Behaviour
         {
             return JsonNode.Parse(text) as JsonObject;
         }
-        catch (JsonException)
+        catch (Exception e) when (Torvana.Platform.Storage.DataFiles.IsMalformed(e))
         {
             return null;
         }
@@ -100,7 +100,18 @@ public class StorageJson : Behaviour
         }
 
         var root = InstanceRoot(text);
-        if (root == null || !IsItemTable(root[KeyCurrencies]) || !IsItemTable(root[KeyProducts]))
+        bool valid;
+        try
+        {
+            // Duplicate keys and unreadable texts surface only when the tree is walked.
+            valid = root != null && IsItemTable(root[KeyCurrencies]) && IsItemTable(root[KeyProducts]);
+        }
+        catch (Exception e) when (Torvana.Platform.Storage.DataFiles.IsMalformed(e))
+        {
+            valid = false;
+        }
+
+        if (!valid || root == null)
         {
             Debug.LogError($"StorageJson: {path} is not a store document; keeping the inventory in memory");
             return false;

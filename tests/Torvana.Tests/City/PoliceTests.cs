@@ -85,8 +85,8 @@ public class PoliceTests : EngineFixture
         var flat = police.transform.position;
         Assert.True(Vector2.Distance(new Vector2(flat.X, flat.Z), new Vector2(start.X, start.Z)) < 0.05f, $"at {flat}");
         Assert.True(police.GetComponent<Rigidbody>()!.velocity.Length() < 0.01f);
-        Assert.Equal(Police.ParkingBrake, police._RearLeftWheel!.brakeTorque);
-        Assert.Equal(Police.ParkingBrake, police._RearRightWheel!.brakeTorque);
+        Assert.Equal(8e10f, police._RearLeftWheel!.brakeTorque);
+        Assert.Equal(8e10f, police._RearRightWheel!.brakeTorque);
         Assert.Equal(0f, police._FrontLeftWheel!.motorTorque);
         Assert.Equal(0f, police._FrontRightWheel!.steerAngle);
 

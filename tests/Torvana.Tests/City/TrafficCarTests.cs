@@ -266,7 +266,7 @@ public class TrafficCarTests : EngineFixture
         other.setFarCar(true);
         Host.Run(16);
         Assert.True(car.IsParked);
-        Assert.Equal(AICarScript.ParkedHeight, car.transform.position.Y);
+        Assert.Equal(-100f, car.transform.position.Y);
         var p = car.transform.position;
         Assert.InRange(p.X, -500f, 499f);
         Assert.InRange(p.Z, -500f, 499f);

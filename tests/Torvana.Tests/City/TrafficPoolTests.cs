@@ -56,7 +56,7 @@ public class TrafficPoolTests : EngineFixture
         var pool = Pool(near, far);
         Host.Run(1);
         Assert.True(near.IsParked);
-        Assert.Equal(AICarScript.ParkedHeight, far.transform.position.Y);
+        Assert.Equal(-100f, far.transform.position.Y);
 
         near.transform.position = new Vector3(0f, 0f, 50f);
         far.transform.position = new Vector3(0f, 0f, 150f);

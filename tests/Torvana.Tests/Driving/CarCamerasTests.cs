@@ -45,7 +45,7 @@ public sealed class CarCamerasTests : EngineFixture
     [Fact]
     public void Views_take_their_distance_from_the_car_points_and_keep_the_last_one_when_a_point_is_missing()
     {
-        var car = Target((CarCamerasController.FarPointName, new Vector3(0f, 2f, -8f)), (CarCamerasController.CockpitPointName, new Vector3(-0.4f, 1.1f, 0.5f)));
+        var car = Target(("Fixed_Camera_1", new Vector3(0f, 2f, -8f)), ("Fixed_Camera_3", new Vector3(-0.4f, 1.1f, 0.5f)));
         _views.SetCamera(CarCamerasController.FarChaseView, car.transform, true);
         Assert.Equal(CarCameras.Cameras.SmoothLookAt, _cams.mycamera);
         Assert.Equal(8f, _cams.distance);
@@ -60,7 +60,7 @@ public sealed class CarCamerasTests : EngineFixture
 
         _views.SetCamera(CarCamerasController.CockpitView, car.transform, true);
         Assert.Equal(CarCameras.Cameras.FixedTo, _cams.mycamera);
-        Assert.Equal(CarCamerasController.CockpitPointName, _cams.target!.gameObject.name);
+        Assert.Equal("Fixed_Camera_3", _cams.target!.gameObject.name);
         Assert.Equal(0f, _cams.distance + _cams.height + _cams.pitchAngle);
 
         // Without a cockpit point the rigid view follows the car's root.
@@ -74,7 +74,7 @@ public sealed class CarCamerasTests : EngineFixture
     [InlineData(0f, 60f)]
     public void The_chase_widens_its_field_of_view_with_speed(float speed, float fov)
     {
-        var car = Target((CarCamerasController.FarPointName, new Vector3(0f, 2f, -8f)));
+        var car = Target(("Fixed_Camera_1", new Vector3(0f, 2f, -8f)));
         _views.SetCamera(CarCamerasController.FarChaseView, car.transform, true);
         _cams.Init();
         _cams.Velocity = speed;
@@ -86,7 +86,7 @@ public sealed class CarCamerasTests : EngineFixture
     [Fact]
     public void Under_a_low_bridge_the_camera_stays_a_metre_below_its_underside()
     {
-        var car = Target((CarCamerasController.FarPointName, new Vector3(0f, 2f, -8f)));
+        var car = Target(("Fixed_Camera_1", new Vector3(0f, 2f, -8f)));
         _views.SetCamera(CarCamerasController.FarChaseView, car.transform, true);
         // Underside at 3 m, lower than the 4 m chase height.
         Wall(new Vector3(0f, 3.5f, 0f), new Vector3(20f, 1f, 30f));
@@ -98,7 +98,7 @@ public sealed class CarCamerasTests : EngineFixture
     [Fact]
     public void A_wall_behind_the_car_pulls_the_camera_to_it_and_blocks_crash_shakes()
     {
-        var car = Target((CarCamerasController.FarPointName, new Vector3(0f, 2f, -8f)));
+        var car = Target(("Fixed_Camera_1", new Vector3(0f, 2f, -8f)));
         _views.SetCamera(CarCamerasController.FarChaseView, car.transform, true);
         Wall(new Vector3(0f, 3f, -5f), new Vector3(20f, 8f, 1f));
         Host.RunSeconds(2f);
@@ -112,7 +112,7 @@ public sealed class CarCamerasTests : EngineFixture
     [Fact]
     public void A_crash_shake_stays_within_half_its_magnitude_fades_out_and_is_skipped_in_the_rigid_view()
     {
-        var car = Target((CarCamerasController.FarPointName, new Vector3(0f, 2f, -8f)));
+        var car = Target(("Fixed_Camera_1", new Vector3(0f, 2f, -8f)));
         _views.SetCamera(CarCamerasController.FarChaseView, car.transform, true);
         Host.Run(10);
         _cams.ShakeCamera(0.5f, 0.4f, 10f);
@@ -154,7 +154,7 @@ public sealed class CarCamerasTests : EngineFixture
     [Fact]
     public void While_parking_the_view_key_moves_the_index_on_but_the_park_view_stays_until_the_zone_is_left()
     {
-        var car = Target((CarCamerasController.FarPointName, new Vector3(0f, 2f, -8f)));
+        var car = Target(("Fixed_Camera_1", new Vector3(0f, 2f, -8f)));
         _views.SetInitialPosition(car.AddComponent<CarController>());
         _views.SetCamera(CarCamerasController.FarChaseView, car.transform, true);
         var bay = new GameObject("bay");

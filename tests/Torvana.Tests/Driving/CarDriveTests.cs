@@ -36,6 +36,22 @@ public sealed class CarDriveTests : EngineFixture
         return go.GetComponent<CarController>()!;
     }
 
+    [Fact]
+    public void Upgrades_applied_in_the_spawn_frame_hold_after_the_first_physics_steps()
+    {
+        var go = Templates.Instantiate(eCar.carGolf.ToString())!;
+        go.transform.position = new Vector3(0f, 0.05f, 0f);
+        var upgrades = go.GetComponent<CarUpgrades>()!;
+        upgrades.SetUpgrades(eUpgradeIndex.UpgradeGrip);
+        var expected = upgrades.GetGrip();
+        Assert.NotEqual(upgrades._originalGrip, expected);
+        Host.RunSeconds(0.5f);
+
+        var wheels = go.GetComponent<Torvana.Platform.Vehicle.Axles>()!.allWheels;
+        Assert.All(wheels, w => Assert.Equal(expected, w.forwardGripFactor, 4));
+        Assert.All(wheels, w => Assert.Equal(expected, w.sidewaysGripFactor, 4));
+    }
+
     [Theory]
     // model, plausible top speed range (m/s), braking distance from 100 km/h (m)
     [InlineData(eCar.carGolf, 45f, 62f, 55f)]

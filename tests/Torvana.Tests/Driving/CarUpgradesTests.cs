@@ -96,6 +96,27 @@ public sealed class CarUpgradesTests : DrivingFixture
         Assert.True(v.WheelList[1].Transform.localPosition.X > x);
     }
 
+    [Theory]
+    [InlineData(-0.3f, -0.297f)]
+    [InlineData(0.3f, 0.303f)]
+    public void The_wheel_holder_keeps_its_side_of_the_body_on_every_upgrade(float stock, float upgraded)
+    {
+        var (car, _, v) = BuildCar((go, cc, sv) =>
+        {
+            go.AddComponent<CarUpgrades>()._upgrades = new[] { Kit(eUpgradeIndex.UpgradeGrip) };
+            sv.WheelList[0].Transform.parent!.localPosition = new System.Numerics.Vector3(0f, stock, 0f);
+        });
+        var u = car.GetComponent<CarUpgrades>()!;
+        var holder = v.WheelList[0].Transform.parent!;
+        for (var i = 0; i < 3; i++)
+        {
+            u.SetUpgrades(eUpgradeIndex.UpgradeGrip);
+            Host.Step();
+            Host.Step();
+            Assert.Equal(upgraded, holder.localPosition.Y, 4);
+        }
+    }
+
     [Fact]
     public void Figures_follow_the_mask_and_answer_zero_or_stock_for_a_zero_divisor()
     {

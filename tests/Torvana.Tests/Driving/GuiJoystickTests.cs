@@ -24,6 +24,44 @@ public sealed class GuiJoystickTests : JoystickFixture
         Assert.Equal(scheme == eControls.SteeringWheel, j._SteeringWheelButton!.activeSelf);
     }
 
+    [Fact]
+    public void A_pedal_shows_pressed_in_the_frame_after_it_was_pressed_and_released_in_the_one_after()
+    {
+        Open(eControls.Arrows);
+        var throttle = Joystick._ThrottleButton!.transform;
+        Host.KeyDown(KeyCode.UpArrow);
+        Host.Step();
+        Host.KeyUp(KeyCode.UpArrow);
+        Host.Step();
+        Assert.Equal(0.94f, throttle.localScale.X, 3);
+        Host.Step();
+        Assert.Equal(1f, throttle.localScale.X, 3);
+    }
+
+    [Theory]
+    [InlineData(KeyCode.R, "R")]
+    [InlineData(KeyCode.P, "P")]
+    public void Reverse_or_park_asked_for_at_speed_lights_the_gear_the_car_is_in_until_it_slows(KeyCode key, string letter)
+    {
+        Open(eControls.Arrows);
+        Car.SetCanShift(true);
+        Vehicle.Train.Gear = 4;
+        Drive(80f);
+        Host.KeyDown(key);
+        Host.Step();
+        Host.KeyUp(key);
+        Host.Run(3);
+        Assert.Equal(letter, Joystick.GetGear());
+        Assert.False(Joystick._R!.activeSelf, "no R light while in a forward gear");
+        Assert.False(Joystick._P!.activeSelf, "no P light while in a forward gear");
+        Assert.True(Joystick._D!.activeSelf, "the D light stays on");
+        Assert.False(Joystick._espejo!.activeSelf, "no mirror while going forward");
+
+        Drive(5f);
+        Host.Run(3);
+        Assert.True((letter == "R" ? Joystick._R : Joystick._P)!.activeSelf, $"{letter} lights once engaged");
+    }
+
     // A finger on the wheel's rim at an angle from the top, degrees counter-clockwise.
     private Vector2 Rim(float degrees)
     {

@@ -30,6 +30,8 @@ public sealed class PricesTests : DrivingFixture
     [InlineData("NaN")]
     [InlineData("Infinity")]
     [InlineData("1,5")]
+    [InlineData("1e-5")]
+    [InlineData("0.0001")]
     [InlineData(null)]
     public void Multiplier_that_is_not_a_positive_number_is_ignored_with_a_log_line(string? text)
     {

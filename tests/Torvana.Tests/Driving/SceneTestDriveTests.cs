@@ -81,7 +81,7 @@ public sealed class SceneTestDriveTests : EngineFixture
         Assert.Equal(CarCameras.Cameras.FixedTo, cams.mycamera);
         Assert.True(controls._dashboard!.activeSelf, "the cockpit view shows the dashboard");
         Host.Run(2);
-        var eye = CarCamerasController.FindPoint(car.transform, CarCamerasController.CockpitPointName)!;
+        var eye = CarCamerasController.FindPoint(car.transform, "Fixed_Camera_3")!;
         Assert.True(Vector3.Distance(eye.position, cams.transform.position) < 0.2f, "the cockpit camera sits on the driver's eye");
         Host.TapKey(KeyCode.C);
         Assert.Equal(CarCameras.Cameras.SmoothLookAt, cams.mycamera);

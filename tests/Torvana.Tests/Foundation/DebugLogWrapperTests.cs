@@ -9,8 +9,10 @@ public class DebugLogWrapperTests : EngineFixture
     public void Collected_lines_follow_the_engine_log_each_on_its_line_or_only_the_last_with_auto_clear()
     {
         Debug.Log("before");
+        Debug.WriteLibrary(LogLevel.Info, "raylib: TEXTURE: [ID 3] Texture loaded successfully");
         Debug2.ActivateLog();
         Debug2.Log("a");
+        Debug.WriteLibrary(LogLevel.Info, "raylib: TEXTURE: [ID 4] Unloaded texture data");
         Debug.LogWarning("b");
         Assert.Equal("\nbefore\na\n[W] b", Debug2.getLog());
 

@@ -76,6 +76,32 @@ public class StartupRoadTests : EngineFixture
     }
 
     [Fact]
+    public void The_real_start_up_records_the_first_session_events_and_the_root_feeds_the_no_ads_switch()
+    {
+        GamesServiceClient.DefaultInstance.SignInOutcome = SignInOutcome.Succeed;
+        Launch();
+        Assert.True(Host.RunUntil(() =>
+        {
+            Thread.Sleep(1);
+            return Active == SceneLoadResources.Name;
+        }, 2000), "start-up leaves the first scene");
+        Host.Run(3);
+
+        var file = Path.Combine(DataDir, AnalyticsClient.FileName);
+        Assert.True(File.Exists(file), "analytics are written to analytics_events.jsonl");
+        var text = File.ReadAllText(file);
+        Assert.Contains("\"GDPR_", text);
+        Assert.Contains("\"load_started\"", text);
+
+        Main.Instance!.PlayerStatsNoAds = true;
+        Torvana.Services.GamesServiceHandler.Instance!.SetPlayerStatType(Torvana.Foundation.Types.ePlayerStatType.lowNPSpenders);
+        Assert.Equal(1, PlayerPrefs.GetInt("InitNoAds", 0));
+        Main.Instance.PlayerStatsNoAds = false;
+        Torvana.Services.GamesServiceHandler.Instance.SetPlayerStatType(Torvana.Foundation.Types.ePlayerStatType.highNPSpenders);
+        Assert.Equal(0, PlayerPrefs.GetInt("InitNoAds", 1));
+    }
+
+    [Fact]
     public void Start_up_follows_the_documented_order()
     {
         var services = new RecordingServices(fetchSeconds: 0.05f);

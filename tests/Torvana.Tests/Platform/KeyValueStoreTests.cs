@@ -105,6 +105,72 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_batch_is_seen_at_once_in_memory_and_reaches_the_file_whole_when_it_ends()
+    {
+        string path = _dir.File("prefs.db");
+        using var first = new SqliteKeyValueStore(path);
+        first.SetInt("kept", 1);
+        var outer = first.BeginBatch();
+        first.SetString("prdcarGolfStock", "1");
+        using (first.BeginBatch())
+        {
+            first.SetString("crrycoin1Stock", "900");
+            first.DeleteKey("kept");
+        }
+
+        Assert.Equal("1", first.GetString("prdcarGolfStock"));
+        using (var during = new SqliteKeyValueStore(path))
+        {
+            Assert.False(during.HasKey("prdcarGolfStock"), "nothing of an open batch is in the file");
+            Assert.Equal(1, during.GetInt("kept"));
+        }
+
+        outer.Dispose();
+        outer.Dispose();
+        using var after = new SqliteKeyValueStore(path);
+        Assert.Equal("1", after.GetString("prdcarGolfStock"));
+        Assert.Equal("900", after.GetString("crrycoin1Stock"));
+        Assert.False(after.HasKey("kept"));
+
+        using (first.BeginBatch())
+        {
+            first.DeleteAll();
+            first.SetInt("fresh", 2);
+        }
+
+        using var cleared = new SqliteKeyValueStore(path);
+        Assert.Equal(1, cleared.Count);
+        Assert.Equal(2, cleared.GetInt("fresh"));
+        Assert.Empty(_log.Errors);
+    }
+
+    [Theory]
+    [InlineData(18)]
+    [InlineData(19)]
+    public void A_writable_file_whose_header_makes_it_read_only_is_moved_aside_and_a_fresh_store_starts(int offset)
+    {
+        string path = _dir.File("prefs.db");
+        using (var first = new SqliteKeyValueStore(path))
+        {
+            first.SetInt("session_counter", 4);
+        }
+
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        var bytes = File.ReadAllBytes(path);
+        bytes[offset] = 3;
+        File.WriteAllBytes(path, bytes);
+
+        using var again = new SqliteKeyValueStore(path);
+        Assert.True(again.IsPersistent, "the session keeps a store on disk");
+        Assert.NotNull(again.MovedAsidePath);
+        Assert.Equal(bytes, File.ReadAllBytes(again.MovedAsidePath!));
+        again.SetInt("session_counter", 1);
+        using var third = new SqliteKeyValueStore(path);
+        Assert.Equal(1, third.GetInt("session_counter"));
+        Assert.Contains(_log.Errors, e => e.Text.Contains("moved to", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Values_are_stored_as_typed_rows_in_WAL_mode()
     {
         string path = _dir.File("prefs.db");

@@ -50,7 +50,7 @@ public class ShowCoinsTests : EngineFixture
         // One step at 60 fps closes a thirtieth of the gap.
         Assert.Equal(500f + (1000f / 30f), _coins.auxcoins1, 2);
         Assert.True(_silverFlag.Last);
-        Assert.Equal(ShowCoins.ParamSilver, _silverFlag.Sets[^1].Name);
+        Assert.Equal("addSilverCoins", _silverFlag.Sets[^1].Name);
 
         Assert.True(Host.RunUntil(() => _coins.auxcoins1 == 1500f, 2000));
         Assert.True(_silverFlag.Last, "the frame of the snap still has the flag on");

@@ -31,6 +31,7 @@ public static class SceneCityPreview
         var city = CityBuilder.Build(layout);
         PoliceCar.PlaceAll(layout);
         var traffic = CityTraffic.Build(layout);
+        CityPeople.Place(city);
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(UncappedVariable)))
         {
             Application.targetFrameRate = 0;

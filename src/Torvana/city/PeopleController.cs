@@ -1,0 +1,142 @@
+using System.Numerics;
+using Torvana.Foundation;
+using Torvana.Platform.Core;
+using Object = Torvana.Platform.Core.Object;
+
+namespace Torvana.City;
+
+/// <summary>
+/// The city's pedestrians: switches each group (<see cref="PeopleSpawner"/>) on while its pivot lies within 800 m
+/// of the player's car and off beyond, and keeps the bodies that slots give back so the next slot switched on reuses
+/// one rather than building it again. The car is the city's current player car; until there is one it does nothing, and when the
+/// one it held is gone or replaced (a restart spawned another) it takes the current one. Main thread only.
+/// </summary>
+public sealed class PeopleController : Behaviour, IPedestrianController
+{
+    public const float GroupRange = 800f;
+    public const int Seed = 105;
+
+    [NonSerialized] public PeopleSpawner[] _peopleSpawnersList = Array.Empty<PeopleSpawner>();
+    [NonSerialized] public GameObject? _car;
+
+    [NonSerialized] private readonly Dictionary<GameObject, Stack<GameObject>> _pool = new();
+    [NonSerialized] private GameObject? _poolRoot;
+    [NonSerialized] private Random _random = new(Seed);
+    [NonSerialized] private bool _reportedNoTemplates;
+
+    /// <summary>The walkers' random source (turns, first state and end point); seeded, so runs repeat.</summary>
+    public Random Random => _random;
+
+    /// <summary>Bodies handed out and not yet returned.</summary>
+    public int BodiesOut { get; private set; }
+
+    /// <summary>Bodies waiting for reuse.</summary>
+    public int BodiesPooled { get; private set; }
+
+    protected override void Awake() => _random = new Random(Seed);
+
+    protected override void Start() => _peopleSpawnersList = GetComponentsInChildren<PeopleSpawner>(true);
+
+    protected override void Update()
+    {
+        if (_car == null)
+        {
+            _car = CityHooks.GetPlayerCar();
+            return;
+        }
+
+        var current = CityHooks.GetPlayerCar();
+        if (current != null)
+        {
+            _car = current;
+        }
+
+        var car = _car.transform.position;
+        foreach (var group in _peopleSpawnersList)
+        {
+            if (group == null)
+            {
+                continue;
+            }
+
+            var near = Vector3.Distance(group.transform.position, car) < GroupRange;
+            if (group.gameObject.activeSelf != near)
+            {
+                group.gameObject.SetActive(near);
+            }
+        }
+    }
+
+    /// <summary>A body template drawn from the asset registry, or null (logged once) when it has none.</summary>
+    public GameObject? PickTemplate()
+    {
+        var t = PrefabsList.Instance?.getRandomPeople();
+        if (t == null && !_reportedNoTemplates)
+        {
+            _reportedNoTemplates = true;
+            Debug.LogWarning("PeopleController: the asset registry has no pedestrian templates; the pavements stay empty.");
+        }
+
+        return t;
+    }
+
+    /// <summary>A body of <paramref name="template"/>, reused when one was given back; switched off, for the slot to
+    /// place and switch on.</summary>
+    public GameObject TakeBody(GameObject template)
+    {
+        GameObject? body = null;
+        if (_pool.TryGetValue(template, out var stack))
+        {
+            while (stack.Count > 0 && body == null)
+            {
+                var b = stack.Pop();
+                BodiesPooled--;
+                if (Object.IsAlive(b))
+                {
+                    body = b;
+                }
+            }
+        }
+
+        if (body == null)
+        {
+            body = Object.Instantiate(template);
+            body.SetActive(false);
+        }
+
+        BodiesOut++;
+        return body;
+    }
+
+    /// <summary>Takes back a body a slot no longer needs; it waits switched off for the next slot.</summary>
+    public void ReturnBody(GameObject template, GameObject body)
+    {
+        if (!Object.IsAlive(body))
+        {
+            return;
+        }
+
+        BodiesOut--;
+        body.SetActive(false);
+        body.transform.SetParent(PoolRoot(), false);
+        if (!_pool.TryGetValue(template, out var stack))
+        {
+            stack = new Stack<GameObject>();
+            _pool[template] = stack;
+        }
+
+        stack.Push(body);
+        BodiesPooled++;
+    }
+
+    private Transform PoolRoot()
+    {
+        if (_poolRoot == null)
+        {
+            _poolRoot = new GameObject("PeoplePool");
+            _poolRoot.transform.SetParent(transform, false);
+        }
+
+        return _poolRoot.transform;
+    }
+}

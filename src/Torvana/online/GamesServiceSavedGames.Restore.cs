@@ -1,0 +1,54 @@
+using Torvana.Foundation;
+using Torvana.Platform.Core;
+using Torvana.Store;
+
+namespace Torvana.Online;
+
+// The restore of a downloaded copy over the local store.
+public sealed partial class GamesServiceSavedGames
+{
+    /// <summary>
+    /// Replaces the local progress with the copy: the device's own settings are kept, every other key is cleared,
+    /// the copy's settings block and the slot's save and played times are written, the mission states are read again
+    /// and the store's products and coins are replaced by the copy's snapshot. Both blocks are checked before the
+    /// first key is touched: a copy that fails answers false and leaves the local progress as it was. Keys that are
+    /// neither kept nor in the copy (quests, gifts, the session counter) take their defaults afterwards.
+    /// </summary>
+    public bool ProcessSavedData(sSavedGameData data)
+    {
+        var store = MyStore.Instance;
+        if (store == null)
+        {
+            Debug.LogError("Cloud saved game: no store to restore into; nothing was restored");
+            return false;
+        }
+
+        if (!MyStore.CanApplySnapshot(data.StoreData) || !Configuration.IsValidSettingsBlock(data.ConfigurationData))
+        {
+            Debug.LogError("Cloud saved game: the copy is damaged; nothing was restored");
+            return false;
+        }
+
+        var config = Configuration.Instance;
+        var device = DeviceSettings.Capture(config);
+        config.ResetPrefs();
+        config.setByteSave(data.ConfigurationData);
+        // Written after the copy's block, so nothing in the copy can stand in for the device's own values.
+        config.setGPSLastSaveTime(data.LastSavedTime);
+        config.setTotalPlayedTime(data.PlayedTime < TimeSpan.Zero ? TimeSpan.Zero : data.PlayedTime);
+        config.setGPSSavedGameLoaded(true);
+        device.WriteBack(config);
+        ReloadMissionStates();
+        store.Reset();
+        store.setByte(data.StoreData);
+        store.SaveStorage();
+        device.WriteCounters(config);
+        Debug.Log("Cloud saved game: the copy was restored");
+        return true;
+    }
+
+    private static void ReloadMissionStates()
+    {
+        // The mission manager reads each mission's state from the store when asked, so it holds nothing to reload.
+    }
+}
