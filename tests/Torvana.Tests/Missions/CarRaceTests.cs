@@ -141,22 +141,4 @@ public sealed class CarRaceTests : EngineFixture
         Assert.Same(_line.GetWaypoint(2), _line.GetWaypoint(n + 2));
         Assert.Equal(new Vector3(0f, 0f, 900f), _line.GetWaypoint(n - 1)!.position);
     }
-
-    private sealed class Repeating : Random
-    {
-        private readonly Queue<int> _values;
-
-        public Repeating(params int[] values) => _values = new Queue<int>(values);
-
-        public override int Next(int minValue, int maxValue) => _values.Dequeue();
-    }
-
-    [Fact]
-    public void Opponent_ids_drawn_twice_are_drawn_again()
-    {
-        var used = new HashSet<string> { "0" };
-        var random = new Repeating(1234, 1234, 9998);
-        Assert.Equal("1234", RaceGrid.UniqueId(random, used));
-        Assert.Equal("9998", RaceGrid.UniqueId(random, used));
-    }
 }

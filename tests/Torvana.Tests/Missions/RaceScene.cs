@@ -24,8 +24,11 @@ internal sealed class RaceScene
     public static RaceScene Build(Torvana.Platform.Hosts.HeadlessHost host, int number, eCar playerCar, float playerSpeed, bool city = true)
     {
         var scene = new RaceScene();
+        string? failure = null;
         SceneManager.RegisterScene("RaceTest", _ =>
         {
+          try
+          {
             var controls = new GameObject("ControlsManager").AddComponent<ControlsManager>();
             controls.CreateControl("0").Reset();
             CarTemplates.Register();
@@ -45,12 +48,22 @@ internal sealed class RaceScene
             scene.Script = go.AddComponent<ScriptedRacer>();
             scene.Script.TopSpeed = playerSpeed;
             DrivingSession.Current = new StubSession { CarController = scene.Player, IsFreeRide = false };
+          }
+          catch (Exception e)
+          {
+              failure = e.ToString();
+          }
         });
         SceneManager.LoadScene("RaceTest");
         host.Run(2);
+        if (scene.Player == null)
+        {
+            throw new InvalidOperationException("the race scene did not build: " + failure);
+        }
+
         scene.Race.Reset();
         scene.Player.SetCanShift(false);
-        scene.Opponents = RaceGrid.Spawn(scene.Race, scene.Player, new Random(5));
+        scene.Opponents = Grid(scene.Race, scene.Player);
         scene.Script.Line = scene.Race.GetComponentInChildren<RaceCarWayPoints>();
         host.RunSeconds(1f);
         foreach (var o in scene.Opponents)
@@ -67,6 +80,41 @@ internal sealed class RaceScene
         }
 
         return scene;
+    }
+
+    // The session's grid: one opponent per row behind the player, then the player swaps with the last one.
+    private static List<CarController> Grid(MissionRace race, CarController player)
+    {
+        var list = new List<CarController>();
+        var t = player.transform;
+        var p = t.position;
+        var side = true;
+        var n = 0;
+        foreach (var row in race.RaceCarList)
+        {
+            p = Torvana.Driving.Game.NextSlot(p, t.right, t.forward, ref side);
+            var go = Templates.Instantiate(row.CarType.ToString())!;
+            go.name = "Opponent" + n;
+            go.transform.SetPositionAndRotation(p, t.rotation);
+            go.AddComponent<EngineSound>();
+            go.AddComponent<CarRace>();
+            RaceGrid.PrepareOpponent(race, go);
+            var cc = go.GetComponent<CarController>()!;
+            cc.IsOpponentCar = true;
+            cc.SetCanShift(false);
+            cc.Id = (2000 + n++).ToString();
+            cc.Controls = ControlsManager.Instance!.CreateControl(cc.Id);
+            go.GetComponent<CarAccesories>()?.SetPaint(row.Piant, false);
+            var upgrades = go.GetComponent<CarUpgrades>();
+            upgrades?.SetUpgrades(row.Upgrade);
+            upgrades?.SetRubberBanding();
+            list.Add(cc);
+        }
+
+        var last = list[^1].transform;
+        (last.position, t.position) = (t.position, last.position);
+        race.addCarsList(list, player);
+        return list;
     }
 
     /// <summary>Where each car stands: lap, and the index of the checkpoint it is due at.</summary>

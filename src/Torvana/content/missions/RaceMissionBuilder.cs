@@ -20,10 +20,10 @@ public static class RaceMissionBuilder
     {
         var root = new GameObject("MissionRace" + circuit.Number);
         var race = root.AddComponent<MissionRace>();
-        race._missionNumber = circuit.Number;
+        race.MissionNumber = circuit.Number;
         race._maxLaps = circuit.Laps;
-        race._maxTimer = circuit.MaxTimer;
-        race._haveIACars = false;
+        race.MaxTimer = circuit.MaxTimer;
+        race.HaveIACars = false;
         race._opponentTopSpeed = circuit.OpponentTopSpeed;
         race._raceCarList = new List<RaceCarType>(circuit.Opponents.Length);
         foreach (var o in circuit.Opponents)
@@ -34,6 +34,7 @@ public static class RaceMissionBuilder
         var spawn = new GameObject("SpawnPoint") { tag = "SpawnPoint" };
         spawn.transform.SetParent(root.transform, false);
         spawn.transform.SetPositionAndRotation(circuit.Start + new Vector3(0f, 0.05f, 0f), Quat.Euler(0f, circuit.StartYaw, 0f));
+        race.PlayerSpawnPoint = spawn.transform;
 
         for (var i = 0; i < circuit.Checkpoints.Length; i++)
         {

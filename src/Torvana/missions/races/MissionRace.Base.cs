@@ -1,47 +1,19 @@
 using Torvana.Driving;
-using Torvana.Foundation.Types;
 using Torvana.Platform.Core;
 
 namespace Torvana.Missions;
 
-// What every mission kind shares, held here until the race stands on the common mission base.
+// The checkpoints, the spawn point and the objective placeholder of the race's mission object.
 public sealed partial class MissionRace
 {
-    public int _missionNumber;
-    public float _maxTimer = 50f;
-    public bool _haveIACars = true;
-
-    [NonSerialized] private Transform? _playerSpawnPoint;
     [NonSerialized] private List<CheckPointController> _checkpoints = new();
-    [NonSerialized] private float _timer;
-    [NonSerialized] private bool _initated;
-    [NonSerialized] private bool _finished;
-    [NonSerialized] private bool _lost;
     [NonSerialized] private CarController? _car;
     [NonSerialized] private CarCollision? _carCollision;
-    [NonSerialized] private ePrize _prize;
     [NonSerialized] private GameObject? _placeholder;
-
-    public int MissionNumber => _missionNumber;
-
-    public float MaxTimer => _maxTimer;
-
-    public float Timer => _timer;
-
-    public bool Initated { get => _initated; set => _initated = value; }
-
-    public bool Finished => _finished;
-
-    public bool Lost => _lost;
-
-    public ePrize Prize { get => _prize; set => _prize = value; }
-
-    public bool HaveIACars => _haveIACars;
-
-    public Transform? PlayerSpawnPoint => SpawnPointTransform();
 
     public IReadOnlyList<CheckPointController> Checkpoints => _checkpoints;
 
+    /// <summary>Hides every checkpoint child, in child order, and lists it.</summary>
     private void FindCheckpoints()
     {
         _checkpoints = new List<CheckPointController>();
@@ -60,7 +32,7 @@ public sealed partial class MissionRace
 
     private Transform? SpawnPointTransform()
     {
-        if (_playerSpawnPoint == null)
+        if (PlayerSpawnPoint == null)
         {
             var t = transform;
             for (var i = 0; i < t.childCount; i++)
@@ -68,13 +40,13 @@ public sealed partial class MissionRace
                 var c = t.GetChild(i);
                 if (c.gameObject.CompareTag("SpawnPoint"))
                 {
-                    _playerSpawnPoint = c;
+                    PlayerSpawnPoint = c;
                     c.gameObject.SetActive(true);
                 }
             }
         }
 
-        return _playerSpawnPoint;
+        return PlayerSpawnPoint;
     }
 
     private Transform Placeholder()

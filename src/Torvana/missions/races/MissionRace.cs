@@ -11,7 +11,7 @@ namespace Torvana.Missions;
 /// opponent home first, or a wrecked car, loses. The clock only informs: the race has no time limit. While it runs
 /// the opponents behind the player get the rubber-banding boost.
 /// </summary>
-public sealed partial class MissionRace : Behaviour
+public sealed partial class MissionRace : Mission
 {
     /// <summary>The performance factor of an opponent behind the player.</summary>
     public const float RubberBandingBoost = 1.35f;
@@ -31,6 +31,8 @@ public sealed partial class MissionRace : Behaviour
     [NonSerialized] private int _iaCarsFinish;
     [NonSerialized] private CarsPositionWayPoints? _positionWayPoints;
 
+    public MissionRace() => MaxTimer = 50f;
+
     public List<RaceCarType> RaceCarList => _raceCarList;
 
     public IReadOnlyList<CarInfo> CarsList => (IReadOnlyList<CarInfo>?)_carsList ?? Array.Empty<CarInfo>();
@@ -41,13 +43,10 @@ public sealed partial class MissionRace : Behaviour
 
     public CarsPositionWayPoints? PositionWayPoints => _positionWayPoints;
 
-    public void Reset()
+    public override void Reset()
     {
-        _initated = false;
-        _finished = false;
-        _lost = false;
+        base.Reset();
         _index = -1;
-        _timer = _maxTimer;
         FindCheckpoints();
     }
 
@@ -76,7 +75,7 @@ public sealed partial class MissionRace : Behaviour
     /// <summary>A car drove through checkpoint <paramref name="pCheck"/>; counts only where that car is due.</summary>
     public void carPassCheckpoint(GameObject pCheck, CarController pCar)
     {
-        if (_finished || _carsList == null || pCheck == null || pCar == null)
+        if (Finished || _carsList == null || pCheck == null || pCar == null)
         {
             return;
         }
@@ -120,8 +119,8 @@ public sealed partial class MissionRace : Behaviour
         }
         else if (info.isPlayer)
         {
-            _finished = true;
-            _prize = _iaCarsFinish switch
+            Finished = true;
+            Prize = _iaCarsFinish switch
             {
                 0 => ePrize.gold,
                 1 => ePrize.silver,
@@ -136,9 +135,9 @@ public sealed partial class MissionRace : Behaviour
             info.carRace?.SetFinished();
             if (_iaCarsFinish == OpponentsToLose)
             {
-                _finished = true;
-                _lost = true;
-                _timer = 0f;
+                Finished = true;
+                Lost = true;
+                Timer = 0f;
             }
         }
     }
@@ -152,20 +151,20 @@ public sealed partial class MissionRace : Behaviour
             return;
         }
 
-        if (!_initated || _finished)
+        if (!Initated || Finished)
         {
             return;
         }
 
-        if (_timer > 0f)
+        if (Timer > 0f)
         {
-            _timer = MathF.Max(0f, _timer - Time.deltaTime);
+            Timer = MathF.Max(0f, Timer - Time.deltaTime);
         }
 
         if (_carCollision != null && _carCollision.CollidedFactor >= 1f)
         {
-            _finished = true;
-            _lost = true;
+            Finished = true;
+            Lost = true;
             return;
         }
 
@@ -218,7 +217,7 @@ public sealed partial class MissionRace : Behaviour
     /// <summary>The player's place; frozen once the race has finished.</summary>
     public int getPlayerPosition()
     {
-        if (_finished)
+        if (Finished)
         {
             return _playerPosition;
         }
@@ -231,14 +230,14 @@ public sealed partial class MissionRace : Behaviour
         return _playerPosition;
     }
 
-    public Vector3 GetObjetivePosition()
+    public override Vector3 GetObjetivePosition()
     {
-        if (!_initated && !_finished)
+        if (!Initated && !Finished)
         {
             return SpawnPointTransform()?.position ?? Vector3.Zero;
         }
 
-        if (!_finished && _checkpoints.Count > 0)
+        if (!Finished && _checkpoints.Count > 0)
         {
             return _checkpoints[^1].transform.position;
         }
@@ -246,14 +245,14 @@ public sealed partial class MissionRace : Behaviour
         return Vector3.Zero;
     }
 
-    public Transform? GetObjetiveTransform()
+    public override Transform GetObjetiveTransform()
     {
-        if (!_initated && !_finished)
+        if (!Initated && !Finished)
         {
-            return SpawnPointTransform();
+            return SpawnPointTransform() ?? Placeholder();
         }
 
-        if (!_finished && _checkpoints.Count > 0)
+        if (!Finished && _checkpoints.Count > 0)
         {
             return _checkpoints[^1].transform;
         }
