@@ -30,6 +30,9 @@ public static class AssetRegistry
         (LeaderboardsScreen.Name, LeaderboardsScreen.Build),
         (AchievementsScreen.Name, AchievementsScreen.Build),
         (JoystickScreen.Name, JoystickScreen.Build),
+        (Hud.GuiAccessMissionFreeride.Name, Content.Screens.FreerideEntryScreen.Build),
+        (Hud.GuiGameOverFreeride.Name, Content.Screens.FreerideResultsScreen.Build),
+        (Hud.GuiAccessMissionFootball.Name, Content.Screens.FootballEntryScreen.Build),
     };
 
     private static PrefabsList? _registry;

@@ -44,6 +44,7 @@ public static class SceneInGame
         CityBuilder.Build(layout);
         PoliceCar.PlaceAll(layout);
         var traffic = CityTraffic.Build(layout);
+        Missions.FootballPitchBuilder.Build(layout);
 
         var land = LandSpawn(layout);
         var rig = DriveRig.Cameras(land.Position, land.Yaw, Sky);
