@@ -1,4 +1,5 @@
 using System.Globalization;
+using Torvana.Content;
 using Torvana.Platform.Bench;
 using Torvana.Platform.Core;
 using Torvana.Platform.Render;
@@ -17,6 +18,17 @@ internal static class Benchmarks
         var physics = Torvana.Platform.Physics.PhysicsBenchmark.Run();
         Print("physics step, 1 car + 40 dynamic boxes + 2,000 static boxes", physics.OneCarCity.ToString());
         Print("physics step, 10 cars on the vehicle layer", physics.TenCars.ToString());
+        var raw = Torvana.Platform.Physics.PhysicsRawComparison.Run();
+        Print("physics step, 40 crates + 2,000 static boxes, engine beside the raw library (target <= 1.2x)", raw.ToString());
+        var people = Content.City.PeopleBenchmark.Run();
+        Print($"city frame with pedestrians ({people.Slots} slots, {people.MeanOn:0} walking on average, {people.Hits} knocked down, moving car)", people.With.ToString());
+        Print("city frame without pedestrians (same drive)", people.Without.ToString());
+        Print("pedestrians' share of the frame (median)", (people.With.MedianMs - people.Without.MedianMs).ToString("0.000 ms", CultureInfo.InvariantCulture));
+        Print("city frame with pedestrians, bytes allocated per frame", people.BytesPerFrame.ToString("0", CultureInfo.InvariantCulture));
+        GameContent.Register();
+        var (testDrive, cityDrive) = DriveAllocations.Run();
+        Print("bytes allocated per frame, test drive (target 0)", testDrive.ToString("0.0", CultureInfo.InvariantCulture));
+        Print("bytes allocated per frame, city drive view (target 0)", cityDrive.ToString("0.0", CultureInfo.InvariantCulture));
         if (Torvana.Platform.Hosts.WindowHost.DisplayAvailable)
         {
             var fps = RenderBenchmark.Run();

@@ -26,7 +26,9 @@ internal sealed class ClipBinding
         public TargetKind Kind;
         public Transform? Transform;
         public Vector3 RestEuler;
+        public bool Moves;
         public bool Rotates;
+        public bool Scales;
         public TextMesh? Text;
         public SpriteRenderer? Sprite;
         public Material? Material;
@@ -80,9 +82,17 @@ internal sealed class ClipBinding
             }
 
             channels.Add((index, new Channel(c.curve, Axis(c.property))));
-            if (c.property is AnimatedProperty.RotationX or AnimatedProperty.RotationY or AnimatedProperty.RotationZ)
+            switch (c.property)
             {
-                targets[index].Rotates = true;
+                case AnimatedProperty.PositionX or AnimatedProperty.PositionY or AnimatedProperty.PositionZ:
+                    targets[index].Moves = true;
+                    break;
+                case AnimatedProperty.RotationX or AnimatedProperty.RotationY or AnimatedProperty.RotationZ:
+                    targets[index].Rotates = true;
+                    break;
+                case AnimatedProperty.ScaleX or AnimatedProperty.ScaleY or AnimatedProperty.ScaleZ:
+                    targets[index].Scales = true;
+                    break;
             }
         }
 
@@ -153,8 +163,17 @@ internal sealed class ClipBinding
                         }
                     }
 
-                    tr.localPosition = pos;
-                    tr.localScale = scale;
+                    // Only what the clip animates is written: each write marks the hierarchy below as moved.
+                    if (t.Moves)
+                    {
+                        tr.localPosition = pos;
+                    }
+
+                    if (t.Scales)
+                    {
+                        tr.localScale = scale;
+                    }
+
                     if (t.Rotates)
                     {
                         tr.localRotation = Quat.Euler(euler);

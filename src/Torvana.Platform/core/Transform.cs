@@ -28,6 +28,13 @@ public sealed class Transform : Component
     private bool _inverseDirty;
     private int _version;
 
+    /// <summary>Set on the transforms of static physics bodies: their moves are reported through
+    /// <see cref="WatchedMoved"/>, so the physics step never has to look at the statics that stand still.</summary>
+    internal bool _watched;
+
+    /// <summary>Told when a watched transform's world pose changes (also through a parent). Main thread.</summary>
+    internal static Action<Transform>? WatchedMoved;
+
     internal Transform()
     {
     }
@@ -377,6 +384,11 @@ public sealed class Transform : Component
     private void MarkDirty()
     {
         _version++;
+        if (_watched)
+        {
+            WatchedMoved?.Invoke(this);
+        }
+
         _dirty = true;
         _inverseDirty = true;
         for (var i = 0; i < _children.Count; i++)

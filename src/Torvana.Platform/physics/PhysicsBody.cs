@@ -37,6 +37,9 @@ internal sealed class PhysicsBody
 
     public bool Dirty;
 
+    /// <summary>A static body waiting in the world's list of statics moved since the last step.</summary>
+    public bool MovedQueued;
+
     public bool Removed;
 
     /// <summary>Index in the world's body list (stable order for a repeatable step).</summary>

@@ -81,55 +81,72 @@ internal sealed partial class PhysicsWorld
 
     private void SyncFromTransforms(float dt)
     {
-        // PERF: one version compare per body; only bodies whose object was moved by code are touched.
-        for (int i = 0; i < _bodies.Count; i++)
+        // PERF: one version compare per moving body; only bodies whose object was moved by code are touched. Statics
+        // come only when their transform reported a move.
+        for (int i = 0; i < _moving.Count; i++)
         {
-            var body = _bodies[i];
-            var jb = body.Body;
-            var t = body.Owner.transform;
-            int version = t.hasChangedVersion;
-            if (version == body.SyncedVersion)
-            {
-                if (jb.MotionType == MotionType.Kinematic && (jb.Velocity != JVector.Zero || jb.AngularVelocity != JVector.Zero))
-                {
-                    jb.Velocity = JVector.Zero;
-                    jb.AngularVelocity = JVector.Zero;
-                }
+            Sync(_moving[i], dt);
+        }
 
-                continue;
+        for (int i = 0; i < _movedStatics.Count; i++)
+        {
+            var body = _movedStatics[i];
+            body.MovedQueued = false;
+            if (!body.Removed)
+            {
+                Sync(body, dt);
+            }
+        }
+
+        _movedStatics.Clear();
+    }
+
+    private static void Sync(PhysicsBody body, float dt)
+    {
+        var jb = body.Body;
+        var t = body.Owner.transform;
+        int version = t.hasChangedVersion;
+        if (version == body.SyncedVersion)
+        {
+            if (jb.MotionType == MotionType.Kinematic && (jb.Velocity != JVector.Zero || jb.AngularVelocity != JVector.Zero))
+            {
+                jb.Velocity = JVector.Zero;
+                jb.AngularVelocity = JVector.Zero;
             }
 
-            body.SyncedVersion = version;
-            var rot = t.rotation;
-            var pos = t.position;
-            var target = pos + Vector3.Transform(body.Com, rot);
-            if (jb.MotionType == MotionType.Kinematic)
+            return;
+        }
+
+        body.SyncedVersion = version;
+        var rot = t.rotation;
+        var pos = t.position;
+        var target = pos + Vector3.Transform(body.Com, rot);
+        if (jb.MotionType == MotionType.Kinematic)
+        {
+            jb.Velocity = ((target - jb.Position.ToN()) / dt).ToJ();
+            jb.AngularVelocity = AngularVelocityTowards(jb.Orientation.ToN(), rot, dt).ToJ();
+            jb.SetActivationState(true);
+        }
+        else
+        {
+            jb.Position = target.ToJ();
+            jb.Orientation = rot.ToJ();
+            if (jb.MotionType == MotionType.Dynamic)
             {
-                jb.Velocity = ((target - jb.Position.ToN()) / dt).ToJ();
-                jb.AngularVelocity = AngularVelocityTowards(jb.Orientation.ToN(), rot, dt).ToJ();
                 jb.SetActivationState(true);
             }
-            else
-            {
-                jb.Position = target.ToJ();
-                jb.Orientation = rot.ToJ();
-                if (jb.MotionType == MotionType.Dynamic)
-                {
-                    jb.SetActivationState(true);
-                }
-            }
-
-            body.PrevPosition = pos;
-            body.PrevRotation = rot;
         }
+
+        body.PrevPosition = pos;
+        body.PrevRotation = rot;
     }
 
     private void ApplyQueuedForces(float dt)
     {
         int sub = Math.Max(1, World.SubstepCount);
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < _moving.Count; i++)
         {
-            var body = _bodies[i];
+            var body = _moving[i];
             if (body.AwakeSteps > 0)
             {
                 body.TickAwake();
@@ -170,9 +187,9 @@ internal sealed partial class PhysicsWorld
 
     private void WriteBack()
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < _moving.Count; i++)
         {
-            var body = _bodies[i];
+            var body = _moving[i];
             var jb = body.Body;
             if (jb.MotionType != MotionType.Dynamic || !jb.IsActive)
             {

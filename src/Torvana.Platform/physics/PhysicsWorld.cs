@@ -20,6 +20,11 @@ internal sealed partial class PhysicsWorld : IFixedSystem
     private static bool _hooked;
 
     private readonly List<PhysicsBody> _bodies = new();
+
+    // PERF: the step visits only these: bodies with a rigid body (dynamic or kinematic), in creation order, and the
+    // static bodies moved by code since the last step. A city of thousands of statics costs nothing per step.
+    private readonly List<PhysicsBody> _moving = new();
+    private readonly List<PhysicsBody> _movedStatics = new();
     private readonly Dictionary<GameObject, PhysicsBody> _staticBodies = new();
     private readonly List<Collider> _dirtyColliders = new();
     private readonly List<PhysicsBody> _dirtyBodies = new();
@@ -35,6 +40,16 @@ internal sealed partial class PhysicsWorld : IFixedSystem
         World.SolverIterations = (Physics.solverIterations, Math.Max(1, Physics.solverIterations / 2));
         Contacts = new ContactTracker();
         World.NarrowPhaseFilter = new PhysicsFilter(this);
+        Transform.WatchedMoved = OnWatchedMoved;
+    }
+
+    private void OnWatchedMoved(Transform t)
+    {
+        if (_staticBodies.TryGetValue(t.gameObject, out var body) && !body.MovedQueued && !body.Removed)
+        {
+            body.MovedQueued = true;
+            _movedStatics.Add(body);
+        }
     }
 
     public static PhysicsWorld Instance
@@ -221,6 +236,14 @@ internal sealed partial class PhysicsWorld : IFixedSystem
     {
         body.Index = _bodies.Count;
         _bodies.Add(body);
+        if (body.Rigidbody != null)
+        {
+            _moving.Add(body);
+        }
+        else
+        {
+            body.Owner.transform._watched = true;
+        }
     }
 
     private void RemoveBody(PhysicsBody body)
@@ -244,6 +267,15 @@ internal sealed partial class PhysicsWorld : IFixedSystem
         for (int i = _joints.Count - 1; i >= 0; i--)
         {
             _joints[i].OnBodyRemoved(body);
+        }
+
+        if (body.Rigidbody != null)
+        {
+            _moving.Remove(body);
+        }
+        else
+        {
+            body.Owner.transform._watched = false;
         }
 
         // Keep the order of the others: the step visits bodies in creation order, which keeps runs repeatable.

@@ -32,12 +32,19 @@ internal sealed class DrawList
 
     public void Add(Renderer owner, Mesh mesh, in Matrix4x4 world, Material material, Texture2D? texture, Color tint, Vector4 uvRect)
     {
+        // PERF: a blended draw at alpha 0 changes no pixel; an invisible overlay (a faded flash) costs nothing.
+        var color = material.DrawColor * tint;
+        if (material.isTransparent && color.a <= 0f)
+        {
+            return;
+        }
+
         var item = new DrawItem
         {
             Mesh = mesh,
             World = world,
             Material = material,
-            Color = material.DrawColor * tint,
+            Color = color,
             Texture = texture ?? material.mainTexture,
             UvRect = uvRect,
             Order = owner.sortingOrder,

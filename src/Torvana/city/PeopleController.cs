@@ -16,10 +16,14 @@ public sealed class PeopleController : Behaviour, IPedestrianController
     public const float GroupRange = 800f;
     public const int Seed = 105;
 
+    /// <summary>Bodies of each template made when the controller starts, so the first drive through a busy street
+    /// does not build them mid-frame (about 30 walk in the window at a time).</summary>
+    public const int PrewarmPerTemplate = 6;
+
     [NonSerialized] public PeopleSpawner[] _peopleSpawnersList = Array.Empty<PeopleSpawner>();
     [NonSerialized] public GameObject? _car;
 
-    [NonSerialized] private readonly Dictionary<GameObject, Stack<GameObject>> _pool = new();
+    [NonSerialized] private Dictionary<GameObject, Stack<GameObject>>? _pool;
     [NonSerialized] private GameObject? _poolRoot;
     [NonSerialized] private Random _random = new(Seed);
     [NonSerialized] private bool _reportedNoTemplates;
@@ -35,7 +39,20 @@ public sealed class PeopleController : Behaviour, IPedestrianController
 
     protected override void Awake() => _random = new Random(Seed);
 
-    protected override void Start() => _peopleSpawnersList = GetComponentsInChildren<PeopleSpawner>(true);
+    protected override void Start()
+    {
+        _peopleSpawnersList = GetComponentsInChildren<PeopleSpawner>(true);
+        var templates = PrefabsList.Instance?._Peoples ?? Array.Empty<GameObject>();
+        foreach (var template in templates)
+        {
+            for (var i = 0; i < PrewarmPerTemplate && template != null; i++)
+            {
+                var body = Object.Instantiate(template);
+                BodiesOut++;
+                ReturnBody(template, body);
+            }
+        }
+    }
 
     protected override void Update()
     {
@@ -67,6 +84,29 @@ public sealed class PeopleController : Behaviour, IPedestrianController
         }
     }
 
+    /// <summary>Empties every slot (bodies back to the pool, pending clear-outs cancelled) and forgets the car, for a
+    /// session that starts again: the groups then fill the window around the new car with fresh walkers.</summary>
+    public void ResetAll()
+    {
+        _car = null;
+        foreach (var group in _peopleSpawnersList)
+        {
+            if (group == null)
+            {
+                continue;
+            }
+
+            group._car = null;
+            foreach (var slot in group._peopleList)
+            {
+                if (slot != null && slot.gameObject.activeSelf)
+                {
+                    slot.gameObject.SetActive(false);
+                }
+            }
+        }
+    }
+
     /// <summary>A body template drawn from the asset registry, or null (logged once) when it has none.</summary>
     public GameObject? PickTemplate()
     {
@@ -85,7 +125,7 @@ public sealed class PeopleController : Behaviour, IPedestrianController
     public GameObject TakeBody(GameObject template)
     {
         GameObject? body = null;
-        if (_pool.TryGetValue(template, out var stack))
+        if (_pool != null && _pool.TryGetValue(template, out var stack))
         {
             while (stack.Count > 0 && body == null)
             {
@@ -119,6 +159,7 @@ public sealed class PeopleController : Behaviour, IPedestrianController
         BodiesOut--;
         body.SetActive(false);
         body.transform.SetParent(PoolRoot(), false);
+        _pool ??= new Dictionary<GameObject, Stack<GameObject>>();
         if (!_pool.TryGetValue(template, out var stack))
         {
             stack = new Stack<GameObject>();

@@ -7,7 +7,7 @@ namespace Torvana.Content;
 
 /// <summary>
 /// The asset registry every scene relies on: one registry object kept across scene loads, holding every screen
-/// template the game builds in code, the 28 car templates and the touch sound, with the game store beside it.
+/// template the game builds in code (each built the first time it is opened), the 28 car templates and the touch sound, with the game store beside it.
 /// A scene builder asks for it; the first ask makes it.
 /// </summary>
 public static class AssetRegistry
@@ -33,6 +33,7 @@ public static class AssetRegistry
         (Hud.GuiAccessMissionFreeride.Name, Content.Screens.FreerideEntryScreen.Build),
         (Hud.GuiGameOverFreeride.Name, Content.Screens.FreerideResultsScreen.Build),
         (Hud.GuiAccessMissionFootball.Name, Content.Screens.FootballEntryScreen.Build),
+        (Content.Screens.PauseScreen.Name, Content.Screens.PauseScreen.Build),
     };
 
     private static PrefabsList? _registry;
@@ -66,11 +67,8 @@ public static class AssetRegistry
                 RegisterTemplates();
             }
 
-            var template = registry.HoldTemplate(name);
-            if (template != null)
-            {
-                registry.AddGui(template);
-            }
+            // PERF: a screen is built and painted when it is first opened, not at start-up.
+            registry.AddGuiOnDemand(name);
         }
 
         registry.TouchSFX = SoundRig.Click;

@@ -60,6 +60,7 @@ public static class SceneMenu
         SoundRig.AddTo(new GameObject("SoundManager"));
         SocialStrip.AddTo(scene);
         new GameObject("GDPR").AddComponent<Torvana.Services.GDPR>();
+        FreeRideEntry.AddTo();
     }
 
     private static Transform Anchor(GameObject stand, string name, Vector3 local)

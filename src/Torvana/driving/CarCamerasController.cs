@@ -84,6 +84,7 @@ public sealed class CarCamerasController : Behaviour
         }
 
         i = index;
+        FindObjectOfType<Torvana.Hud.GuiGameInfo>()?.MoveTexts(index);
         if (newTarget)
         {
             cams.mtarget = target;

@@ -55,11 +55,19 @@ public sealed class CrashCameraFX : Behaviour
             return;
         }
 
-        _alphaEfectoChoque = Mathf.Lerp(_alphaEfectoChoque, 0f, Time.deltaTime * 10f);
-        if (_alphaEfectoChoque > 0.01f)
+        if (_alphaEfectoChoque <= 0f)
         {
-            SetAlpha(_alphaEfectoChoque);
+            return;
         }
+
+        _alphaEfectoChoque = Mathf.Lerp(_alphaEfectoChoque, 0f, Time.deltaTime * 10f);
+        if (_alphaEfectoChoque <= 0.01f)
+        {
+            // Fully clear, so the overlay is not drawn at all until the next crash.
+            _alphaEfectoChoque = 0f;
+        }
+
+        SetAlpha(_alphaEfectoChoque);
     }
 
     private void SetAlpha(float a)

@@ -47,6 +47,7 @@ public sealed class PrefabsList : Behaviour
     public object? _touchSFX;
 
     private GameObject? _holder;
+    private readonly HashSet<string> _onDemandGui = new(StringComparer.Ordinal);
     private Random _random = Random.Shared;
 
     static PrefabsList() => Engine.AddResetHook(static () => Instance = null);
@@ -109,8 +110,23 @@ public sealed class PrefabsList : Behaviour
             }
         }
 
+        // A screen registered to be built on demand is built (and its pictures painted) the first time it is asked
+        // for, so start-up does not paint every screen of the game.
+        if (pName != null && _onDemandGui.Remove(pName))
+        {
+            var built = HoldTemplate(pName);
+            if (built != null)
+            {
+                return Append(ref Gui, built);
+            }
+        }
+
         return null;
     }
+
+    /// <summary>Registers the screen template <paramref name="templateName"/> (registered with <see cref="Templates"/>)
+    /// to be built into the registry the first time <see cref="getGui"/> asks for it.</summary>
+    public void AddGuiOnDemand(string templateName) => _onDemandGui.Add(templateName);
 
     /// <summary>The first car template whose car component is <paramref name="pType"/>, or null.</summary>
     public GameObject? getCar(eCar pType)

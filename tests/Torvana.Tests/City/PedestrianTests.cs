@@ -186,31 +186,29 @@ public class PedestrianTests : EngineFixture
         var controller = PedestrianScene.Controller();
         var slot = PedestrianScene.Walker(controller, new Vector3(-10f, 0f, 0f), new Vector3(10f, 0f, 0f));
         Host.Step();
+        var fallen = slot._bodyActive!;
+        var pooled = controller.BodiesPooled;
         slot.Body!.Hit(new Vector3(8f, 0f, 0f));
         Host.RunSeconds(6f); // falls, then is given back
-        Assert.Equal(1, controller.BodiesPooled);
+        Assert.Null(slot._bodyActive);
+        Assert.Equal(pooled + 1, controller.BodiesPooled);
         var groundBodies = PhysicsApi.bodyCount;
 
-        // Every template has one pooled or none; draw until the pooled one comes back.
-        GameObject? reused = null;
-        for (var i = 0; i < 40 && reused == null; i++)
+        // Bodies are drawn by look at random; the fallen one comes back the next time its look is drawn.
+        for (var i = 0; i < 200 && !ReferenceEquals(slot._bodyActive, fallen); i++)
         {
             slot.gameObject.SetActive(false);
             slot.gameObject.SetActive(true);
-            if (controller.BodiesPooled == 0 || controller.BodiesPooled < i + 1)
-            {
-                reused = slot._bodyActive;
-            }
         }
 
-        Assert.NotNull(reused);
-        var peaton = reused!.GetComponent<Peaton>()!;
-        var ragdoll = reused.GetComponent<Ragdoll>()!;
+        Assert.Same(fallen, slot._bodyActive);
+        var peaton = fallen.GetComponent<Peaton>()!;
+        var ragdoll = fallen.GetComponent<Ragdoll>()!;
         Assert.False(peaton.IsHit);
         Assert.False(ragdoll.isRagdoll);
         Assert.True(peaton.GetComponent<Animator>()!.enabled);
         Assert.True(peaton.GetComponent<CapsuleCollider>()!.enabled);
-        Assert.Equal(new Vector3(0f, 0.95f, 0f), reused.transform.Find("Hips")!.localPosition);
+        Assert.Equal(new Vector3(0f, 0.95f, 0f), fallen.transform.Find("Hips")!.localPosition);
         Host.Run(3);
         Assert.True(PhysicsApi.bodyCount <= groundBodies + 1, "a standing body's parts stay out of the physics world");
     }

@@ -16,6 +16,7 @@ public sealed class CrashCameraFXTests : DrivingFixture
         var (_, car, _) = BuildCar();
         DrivingSession.Current = new StubSession { CarController = car };
         var overlay = new GameObject("overlay").AddComponent<SpriteRenderer>();
+        overlay.sprite = Sprite.Create(new Texture2D(2, 2), 2f);
         var fx = new GameObject("fx").AddComponent<CrashCameraFX>();
         fx._efectochoqueRenderers = new[] { overlay };
         Host.Run(3);
@@ -28,6 +29,19 @@ public sealed class CrashCameraFXTests : DrivingFixture
         Host.Step();
         Assert.Equal(flash * (1f - Host.FrameDelta * 10f), fx.Alpha, 3);
         Assert.Equal(fx.Alpha, overlay.color.a, 3);
+
+        // Faded out, the overlay is fully clear (so the draw pass leaves it out), not stuck just above zero.
+        collision.InCollision = false;
+        Host.RunSeconds(2f);
+        Assert.Equal(0f, overlay.color.a);
+
+        var list = new DrawList();
+        overlay.Collect(list, null!);
+        Assert.Empty(list.Transparent);
+        Assert.Empty(list.Opaque);
+        overlay.color = overlay.color.WithAlpha(0.5f);
+        overlay.Collect(list, null!);
+        Assert.Single(list.Transparent);
     }
 
     private static void SetLastFactor(CarCollision c, float f) =>

@@ -38,9 +38,17 @@ public class ScreenTemplateTests : EngineFixture
             var screen = _manager.AddGui(name);
             Assert.NotNull(screen);
             Assert.True(screen!.CompareTag(GuiManager.GuiTag), name);
+            // A screen may carry its own camera for a part cut to a window (the pause map); its layers count too.
+            var own = 0;
+            foreach (var cam in screen.GetComponentsInChildren<Camera>(true))
+            {
+                own |= cam.cullingMask;
+            }
+
             foreach (var r in screen.GetComponentsInChildren<Renderer>(true))
             {
-                Assert.True(r.gameObject.layer == TouchButtonPattern.ButtonLayer, $"{name}/{r.gameObject.name} is drawn by the screen camera");
+                var layer = r.gameObject.layer;
+                Assert.True(layer == TouchButtonPattern.ButtonLayer || (own & (1 << layer)) != 0, $"{name}/{r.gameObject.name} is drawn by the screen camera");
             }
         }
     }

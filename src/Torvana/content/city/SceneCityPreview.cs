@@ -31,7 +31,11 @@ public static class SceneCityPreview
         var city = CityBuilder.Build(layout);
         PoliceCar.PlaceAll(layout);
         var traffic = CityTraffic.Build(layout);
-        CityPeople.Place(city);
+        var people = CityPeople.Place(city);
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(PeopleKnocker.Variable)))
+        {
+            people.gameObject.AddComponent<PeopleKnocker>().Controller = people;
+        }
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(UncappedVariable)))
         {
             Application.targetFrameRate = 0;

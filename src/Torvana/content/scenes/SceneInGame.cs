@@ -20,6 +20,9 @@ public static class SceneInGame
     public const string Name = Game.SceneName;
     public const int Seed = SceneCityPreview.Seed;
 
+    /// <summary>For screenshots: the session pauses after this many seconds of play.</summary>
+    public const string PauseVariable = "TORVANA_SESSION_PAUSE";
+
     /// <summary>The cameras' clear colour: a hazy day sky.</summary>
     public static readonly Color Sky = new(0.55f, 0.72f, 0.9f);
 
@@ -41,10 +44,11 @@ public static class SceneInGame
         }
 
         var layout = CityLayout.Get(Seed);
-        CityBuilder.Build(layout);
+        var city = CityBuilder.Build(layout);
         PoliceCar.PlaceAll(layout);
         var traffic = CityTraffic.Build(layout);
         Missions.FootballPitchBuilder.Build(layout);
+        var people = CityPeople.Place(city);
 
         var land = LandSpawn(layout);
         var rig = DriveRig.Cameras(land.Position, land.Yaw, Sky);
@@ -66,6 +70,7 @@ public static class SceneInGame
         }
 
         new GameObject("MultiplayerController").AddComponent<MultiplayerController>();
+        Screens.GameInfoTexts.Build();
         SoundRig.AddTo(new GameObject("SoundManager"));
 
         var game = new GameObject("Game").AddComponent<Game>();
@@ -74,7 +79,13 @@ public static class SceneInGame
         game._CameraRetrovisor = rig.Mirror;
         game._CarsLayer = 1 << CityLayers.Car;
         game.PrepareCar = PrepareCar;
+        // A restart in place brings the pedestrians back standing, around the new car.
+        game.SessionStarted += _ => people.ResetAll();
         _ = traffic;
+        if (float.TryParse(Environment.GetEnvironmentVariable(PauseVariable), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var pauseAt))
+        {
+            game.gameObject.AddComponent<PauseAfter>().Seconds = pauseAt;
+        }
     }
 
     // The player's car gets the traffic detector (overtakes, traffic sensing) and, for screenshots, the demo driver.
@@ -119,5 +130,23 @@ public static class SceneInGame
         var veil = UiKit.Backdrop(root, "veil", Vector2.Zero, new Vector2(UiStyle.ScreenWidth + 2f, UiStyle.ScreenHeight + 2f), Color.white, Color.white);
         veil.color = Color.clear;
         root.AddComponent<FadeScreen>()._whiteScreen = veil;
+    }
+
+    /// <summary>Opens the pause screen once, after <see cref="Seconds"/> of play.</summary>
+    private sealed class PauseAfter : Behaviour
+    {
+        public float Seconds;
+
+        [NonSerialized] private float _t;
+
+        protected override void Update()
+        {
+            _t += Time.deltaTime;
+            if (_t >= Seconds && Seconds >= 0f)
+            {
+                Seconds = -1f;
+                GetComponent<Game>()?.GoPause();
+            }
+        }
     }
 }

@@ -27,6 +27,24 @@ public class QueryTests : EngineFixture
         Assert.Same(hit.collider.transform, hit.transform);
     }
 
+    [Fact]
+    public void A_static_collider_moved_by_code_or_through_its_parent_is_found_at_its_new_place_after_a_step()
+    {
+        var wall = GameObject.Find("Wall")!;
+        wall.transform.position = new Vector3(0f, 1f, 9f);
+        Host.Step();
+        Assert.True(P.Raycast(new Vector3(0f, 1f, 0f), Vector3.UnitZ, out var hit, 100f, P.AllLayers, QueryTriggerInteraction.Ignore));
+        Assert.Equal(8f, hit.distance, 3);
+
+        var holder = new GameObject("Holder");
+        wall.transform.SetParent(holder.transform, true);
+        Host.Step();
+        holder.transform.position = new Vector3(0f, 0f, 3f);
+        Host.Step();
+        Assert.True(P.Raycast(new Vector3(0f, 1f, 0f), Vector3.UnitZ, out hit, 100f, P.AllLayers, QueryTriggerInteraction.Ignore));
+        Assert.Equal(11f, hit.distance, 3);
+    }
+
     [Theory]
     [InlineData(QueryTriggerInteraction.Collide, "Gate")]
     [InlineData(QueryTriggerInteraction.Ignore, "Wall")]

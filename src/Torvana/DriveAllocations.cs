@@ -1,0 +1,78 @@
+using System.Diagnostics.Tracing;
+using Torvana.Content;
+using Torvana.Platform.Core;
+using Torvana.Platform.Hosts;
+
+namespace Torvana;
+
+/// <summary>
+/// Bytes the game allocates per frame while a car drives itself, headless: the test drive and the city's drive
+/// view, after a warm-up. With TORVANA_ALLOC_TYPES=1 it also prints the types the runtime saw allocated (sampled
+/// every ~100 KB), to find what allocates.
+/// </summary>
+internal static class DriveAllocations
+{
+    public static (double TestDrive, double CityDrive) Run(int warmup = 600, int frames = 3000)
+    {
+        var testDrive = Measure(SceneTestDrive.Name, null, warmup, frames);
+        var cityDrive = Measure(Torvana.Content.City.SceneCityPreview.Name, "drive", warmup, frames);
+        return (testDrive, cityDrive);
+    }
+
+    private static double Measure(string scene, string? cityView, int warmup, int frames)
+    {
+        Environment.SetEnvironmentVariable(DemoDriver.EnvironmentVariable, "1");
+        Environment.SetEnvironmentVariable(Torvana.Content.City.SceneCityPreview.ViewVariable, cityView);
+        Engine.Reset(keepRegistrations: true);
+        SceneManager.LoadScene(scene);
+        var host = new HeadlessHost(1f / 60f);
+        host.Run(warmup);
+        using var types = Environment.GetEnvironmentVariable("TORVANA_ALLOC_TYPES") == "1" ? new AllocationTypes() : null;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Run(frames);
+        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+        types?.Print(scene);
+        Engine.Reset(keepRegistrations: true);
+        Environment.SetEnvironmentVariable(DemoDriver.EnvironmentVariable, null);
+        Environment.SetEnvironmentVariable(Torvana.Content.City.SceneCityPreview.ViewVariable, null);
+        return perFrame;
+    }
+
+    private sealed class AllocationTypes : EventListener
+    {
+        private readonly Dictionary<string, long> _bytes = new();
+
+        protected override void OnEventSourceCreated(EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+            {
+                EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
+            }
+        }
+
+        protected override void OnEventWritten(EventWrittenEventArgs e)
+        {
+            if (e.EventName != "GCAllocationTick_V4" || e.Payload == null)
+            {
+                return;
+            }
+
+            var name = e.PayloadNames!.IndexOf("TypeName") is var t and >= 0 ? e.Payload[t]?.ToString() ?? "?" : "?";
+            lock (_bytes)
+            {
+                _bytes[name] = _bytes.GetValueOrDefault(name) + 100_000;
+            }
+        }
+
+        public void Print(string scene)
+        {
+            lock (_bytes)
+            {
+                foreach (var (name, bytes) in _bytes.OrderByDescending(p => p.Value).Take(15))
+                {
+                    Console.WriteLine($"  {scene} allocates {name}: ~{bytes / 1000} KB");
+                }
+            }
+        }
+    }
+}
