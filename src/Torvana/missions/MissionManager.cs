@@ -10,7 +10,7 @@ namespace Torvana.Missions;
 /// It lives on the persistent root's object, so the mission to play survives scene loads. The catalogue itself
 /// (mission objects, rewards, unlocks) comes with the missions.
 /// </summary>
-public sealed class MissionManager : Behaviour
+public sealed partial class MissionManager : Behaviour
 {
     public sMissionInfo MissionInfo;
 

@@ -48,6 +48,7 @@ public static class SceneInGame
         PoliceCar.PlaceAll(layout);
         var traffic = CityTraffic.Build(layout);
         Missions.FootballPitchBuilder.Build(layout);
+        Missions.FreerideEventTemplates.Markers();
         var people = CityPeople.Place(city);
 
         var land = LandSpawn(layout);
