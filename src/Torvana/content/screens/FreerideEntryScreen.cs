@@ -19,7 +19,7 @@ public static class FreerideEntryScreen
         var time = Icon(page, "icon_time", "km/h", UiStyle.Blue);
         var title = UiKit.Label(page, "title", string.Empty, new Vector2(-1.9f, 1.05f), 0.46f, UiStyle.Text, 3f, true, TextAnchor.MiddleLeft);
         var text = UiKit.Label(page, "description", string.Empty, new Vector2(0.35f, 0.05f), 0.27f, UiStyle.Text, 3f, false);
-        var start = UiKit.Button(page, "btnStart", "▶ " + UiKit.Text("lbl_play", "Play").ToUpperInvariant(), new Vector2(0.35f, -1.05f), new Vector2(3.2f, 0.8f), UiKit.Positive, 3f, 0.34f);
+        var start = UiKit.Button(page, "btnStart", UiKit.Text("lbl_play", "Play").ToUpperInvariant(), new Vector2(0.35f, -1.05f), new Vector2(3.2f, 0.8f), UiKit.Positive, 3f, 0.34f);
 
         var tutorial = UiKit.Node(root, "tutorial", new Vector2(0f, -1.1f), 0f);
         tutorial.SetActive(false);
