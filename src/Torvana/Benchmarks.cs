@@ -12,6 +12,14 @@ internal static class Benchmarks
     public static int Run()
     {
         Debug.EchoToConsole = false;
+        // The benchmarks' scenes keep their settings in a folder of their own, never in the player's.
+        Torvana.Platform.Storage.DataPaths.Override = Path.Combine(Path.GetTempPath(), "torvana-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        if (Environment.GetEnvironmentVariable(MissionRoutesVariable) is { Length: > 0 } only)
+        {
+            MissionRoutes(only);
+            return 0;
+        }
+
         var engine = EngineBenchmark.Run();
         Print("engine frame (10,000 updates, 1,000 coroutines, 1,000 delayed calls)", engine.Frame.ToString());
         Print("engine bytes allocated per frame (steady state)", engine.BytesPerFrame.ToString("0.0", CultureInfo.InvariantCulture));
@@ -37,17 +45,55 @@ internal static class Benchmarks
         var (testDrive, cityDrive) = DriveAllocations.Run();
         Print("bytes allocated per frame, test drive (target 0)", testDrive.ToString("0.0", CultureInfo.InvariantCulture));
         Print("bytes allocated per frame, city drive view (target 0)", cityDrive.ToString("0.0", CultureInfo.InvariantCulture));
+        var session = SessionBenchmark.Headless();
+        Print($"free-ride session simulation per frame, headless ({session.TrafficCars} traffic cars at hard density, {session.Pedestrians} pedestrians, {session.PoliceCars} police cars)", session.Frame.ToString());
+        if (SessionBenchmark.Window() is { } window)
+        {
+            Print("free-ride session whole frame in a 1280x720 window, 60 fps cap", window.ToString());
+        }
+
         if (Torvana.Platform.Hosts.WindowHost.DisplayAvailable)
         {
             var fps = RenderBenchmark.Run();
             Print("window frames per second (3,000 boxes, 200 text labels, 1280x720)", fps.ToString("0.0", CultureInfo.InvariantCulture));
+            var labels = RenderBenchmark.RunTimed(1000, boxes: 0, labels: 200);
+            var rawLabels = RawLabelsBenchmark.Run(1000, 200);
+            Print("window frame, 200 labels drawn by the engine", labels.ToString());
+            Print("window frame, the same 200 labels drawn by raw raylib from one texture", rawLabels.ToString());
+            Print("engine labels beside raw labels, median (target <= 1.5x)", Ratio(labels, rawLabels));
+            const int frames = 1000;
+            Print("window frame, city drive view (target p99 <= 16.7 ms)", WindowBenchmarks.CityDrive(frames).ToString());
+            Print("window frame, city flying overview (target p99 <= 16.7 ms)", WindowBenchmarks.Overview(frames).ToString());
+            Print("window frame, menu (target p99 <= 16.7 ms)", WindowBenchmarks.Menu(frames).ToString());
         }
         else
         {
-            Print("window frames per second", "skipped (no display)");
+            Print("window frames", "skipped (no display)");
         }
 
         return 0;
+    }
+
+    private static string Ratio(BenchStats a, BenchStats b) =>
+        b.MedianMs > 0 ? (a.MedianMs / b.MedianMs).ToString("0.00", CultureInfo.InvariantCulture) + "x" : "n/a";
+    /// <summary>Set to "all" or a kind name to drive only the missions' routes (no other figure).</summary>
+    public const string MissionRoutesVariable = "TORVANA_BENCH_MISSIONS";
+
+    // Each generated mission driven by the scripted driver in its car: the run behind its medal times.
+    private static void MissionRoutes(string only)
+    {
+        var specs = Content.Missions.MissionContent.Get(Content.City.CityLayout.Get(Content.Missions.MissionTemplates.CitySeed));
+        foreach (var spec in specs)
+        {
+            if (only != "all" && spec.Kind.ToString() != only && $"{spec.Kind}:{spec.Number}" != only)
+            {
+                continue;
+            }
+
+            var r = Content.Missions.MissionRun.Drive(spec);
+            Print($"mission {spec.Kind} {spec.Number} ({spec.Car}, {spec.RouteLength:0} m)",
+                string.Create(CultureInfo.InvariantCulture, $"{r.Seconds:0.00} s {r.Note}"));
+        }
     }
 
     private static void Print(string what, string figure) => Console.WriteLine($"{what}: {figure}");

@@ -26,6 +26,14 @@ public sealed class NotificationsServiceLibrary : IJavaClass
 
     public bool Active { get; private set; }
 
+    /// <summary>The launch extra that names the notification which opened the app.</summary>
+    public const string NameArgument = "notification_name";
+
+    /// <summary>Set to a notification's name to start the app as if that notification had been tapped.</summary>
+    public const string LaunchVariable = "TORVANA_LAUNCH_NOTIFICATION";
+
+    private readonly Dictionary<(string, string), int> _dependencies = new();
+
     /// <summary>One scheduled notification.</summary>
     public sealed record Scheduled(string Name, string Title, string Message, long DelayMilliseconds, DateTime DueUtc, int Priority, int Repeats, long RepeatMilliseconds);
 
@@ -49,8 +57,38 @@ public sealed class NotificationsServiceLibrary : IJavaClass
             }
 
             case "updateNotification":
+            case "addNotification":
                 Update(args);
                 return null;
+            case "init":
+                return null;
+            case "isNotificationsServiceActive":
+                return Active;
+            case "addNotificationDependency":
+                _dependencies[(Text(args, 0), Text(args, 1))] = args.Length > 2 && args[2] is int minWait ? minWait : 0;
+                return null;
+            case "removeNotificationDependency":
+                _dependencies.Remove((Text(args, 0), Text(args, 1)));
+                return null;
+            case "getNotificationNameArgument":
+                return NameArgument;
+            case "getLaunchExtra":
+                // The desktop's stand-in for the launch intent: the notification that opened the app, if any.
+                return Text(args, 0) == NameArgument ? Environment.GetEnvironmentVariable(LaunchVariable) ?? string.Empty : string.Empty;
+            case "getScheduledNotifications":
+            case "getNotificationsDebugInfo":
+                return Describe();
+            case "getDependenciesDebugInfo":
+            {
+                var sb = new System.Text.StringBuilder();
+                foreach (var ((name, on), wait) in _dependencies)
+                {
+                    sb.Append(name).Append(" after ").Append(on).Append(" (").Append(wait).Append(" ms)\n");
+                }
+
+                return sb.ToString();
+            }
+
             default:
                 throw new MissingMethodException(JavaClassName, method);
         }
@@ -125,5 +163,20 @@ public sealed class NotificationsServiceLibrary : IJavaClass
 
     private static string Text(object?[] args, int i) => i < args.Length && args[i] is string s ? s : string.Empty;
 
-    public void Reset() => Active = false;
+    private static string Describe()
+    {
+        var sb = new System.Text.StringBuilder();
+        foreach (var (name, n) in Load())
+        {
+            sb.Append(name).Append(": ").Append(n.Message).Append(" at ").Append(n.DueUtc.ToString("u", System.Globalization.CultureInfo.InvariantCulture)).Append('\n');
+        }
+
+        return sb.ToString();
+    }
+
+    public void Reset()
+    {
+        Active = false;
+        _dependencies.Clear();
+    }
 }

@@ -137,7 +137,11 @@ public sealed partial class QoAdsLibrary : IJavaClass
             case "IsRateAvailable":
                 return RateAvailable;
             case "SendFeedback":
-                Debug.Log("QoAds library: feedback requested");
+                // The player's words go to the maker, never into the log.
+                Feedback.Add((Int(args, 0), Text(args, 1)));
+                Debug.Log(args.Length == 0
+                    ? "QoAds library: feedback requested"
+                    : $"QoAds library: feedback sent ({Int(args, 0)} stars, {Text(args, 1).Length} characters)");
                 return null;
             case "Share":
                 Debug.Log($"QoAds library: share \"{Text(args, 0)}\" / \"{Text(args, 1)}\" / {Text(args, 2)}");
@@ -290,9 +294,13 @@ public sealed partial class QoAdsLibrary : IJavaClass
 
     private static int Int(object?[] args, int i) => i < args.Length && args[i] is int v ? v : 0;
 
+    /// <summary>The feedback sent in this run: stars and text (for tests; the stand-in sends nothing anywhere).</summary>
+    public List<(int Stars, string Text)> Feedback { get; } = new();
+
     public void Reset()
     {
         Ads.Reset();
+        Feedback.Clear();
         AdsEnabled = true;
         InterstitialFill = true;
         RewardedFill = true;

@@ -3,8 +3,8 @@ namespace Torvana.Platform.Animation;
 /// <summary>
 /// A named clip: curves of keyframed transforms, colours and component floats, and calls by method name at given
 /// times. Times are seconds from the clip's start. Build a clip once (templates, screen builders) and share it: an
-/// <see cref="Animator"/> binds a clip to its objects the first time it enters a state that plays it, so a clip must
-/// not be changed after any animator played it. Main thread only.
+/// <see cref="Animator"/> binds its clips to its objects when it first runs, so a clip must not be changed after any
+/// animator used it. Main thread only.
 /// </summary>
 public sealed class AnimationClip
 {

@@ -8,8 +8,9 @@ namespace Torvana.Platform.Animation;
 /// with <see cref="AnimatorUpdateMode.UnscaledTime"/>, times <see cref="speed"/> and the state's speed; fires the
 /// events the clip passed; writes the pose; then takes at most one transition, whose destination starts at 0 and is
 /// posed at once. It starts in the controller's default state on first use.
-/// Lifetime: a clip is bound to this animator's objects the first time one of its states plays it (the only
-/// allocation); after that, playing, switching states and setting parameters allocate nothing. Disabling the
+/// Lifetime: on first use (the first frame, or the first Play or parameter call) the animator takes up its
+/// controller and binds every clip to its objects (the only allocation: the objects a clip names must exist by
+/// then); after that, playing, switching states and setting parameters allocate nothing. Disabling the
 /// animator freezes the pose where it is; enabling it goes on from there. Parameters keep their values while
 /// disabled. A copy made by Instantiate starts afresh in the default state. Main thread only.
 /// </summary>
@@ -340,6 +341,12 @@ public sealed class Animator : Behaviour
         }
 
         _bindings = new ClipBinding?[c.states.Count];
+        // Every clip is bound now, so no state entered later allocates mid-game.
+        for (var i = 0; i < c.states.Count; i++)
+        {
+            BindingOf(c.states[i]);
+        }
+
         _state = null;
         if (c.defaultState != null)
         {

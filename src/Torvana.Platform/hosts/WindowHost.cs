@@ -54,6 +54,12 @@ public sealed class WindowHost
     /// <summary>Frames drawn by the last <see cref="Run"/>.</summary>
     public int FramesDrawn { get; private set; }
 
+    /// <summary>When set, each frame's wall time (input, step, draw and swap; ms) after the first
+    /// <see cref="FrameTimesWarmup"/> frames is appended to it (the benchmarks read it).</summary>
+    public List<double>? FrameTimes { get; init; }
+
+    public int FrameTimesWarmup { get; init; }
+
     /// <summary>Seconds of real time the last <see cref="Run"/> spent in its loop.</summary>
     public double SecondsRun { get; private set; }
 
@@ -145,6 +151,7 @@ public sealed class WindowHost
                 Engine.SendApplicationFocus(focused);
             }
 
+            var frameStart = clock.Elapsed.TotalMilliseconds;
             ReadInput();
             var now = clock.Elapsed.TotalSeconds;
             var delta = FramesDrawn == 0 ? 1f / 60f : (float)(now - last);
@@ -162,6 +169,11 @@ public sealed class WindowHost
             }
 
             Rl.EndDrawing();
+            if (FrameTimes != null && FramesDrawn > FrameTimesWarmup)
+            {
+                FrameTimes.Add(clock.Elapsed.TotalMilliseconds - frameStart);
+            }
+
             if (lastFrame)
             {
                 break;

@@ -14,6 +14,9 @@ public sealed class MeshCollider : Collider
 
     public int triangleCount => _indices.Length / 3;
 
+    /// <summary>A copy of the vertices in the collider's local space.</summary>
+    public Vector3[] vertices => (Vector3[])_vertices.Clone();
+
     /// <summary>Sets the triangles. The arrays are copied; an index outside the vertices throws.</summary>
     public void SetTriangles(Vector3[] vertices, int[] indices)
     {

@@ -40,6 +40,30 @@ public static class RenderBenchmark
         return fps;
     }
 
+    /// <summary>The frame times (ms) of the same scene, after the warm-up, in a window with no frame cap.</summary>
+    public static Bench.BenchStats RunTimed(int frames = 1000, int boxes = 0, int labels = 200)
+    {
+        if (!WindowHost.DisplayAvailable)
+        {
+            return default;
+        }
+
+        Engine.Reset(keepRegistrations: true);
+        using (Engine.BeginConstruction())
+        {
+            Build(boxes, labels, staticBatch: true);
+        }
+
+        var times = new List<double>(frames);
+        var host = new WindowHost(1280, 720, "Torvana benchmark")
+        {
+            FrameRateOverride = 0, EnableAudio = false, Resizable = false, FrameTimes = times, FrameTimesWarmup = WarmupFrames,
+        };
+        host.Run(WarmupFrames + Math.Max(1, frames));
+        Engine.Reset(keepRegistrations: true);
+        return Bench.BenchStats.From(times);
+    }
+
     private static Probe Build(int boxes, int labels, bool staticBatch)
     {
         var rng = new Random(7);

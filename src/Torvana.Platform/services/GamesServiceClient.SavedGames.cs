@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Torvana.Platform.Core;
+using Torvana.Platform.Storage;
 
 namespace Torvana.Platform.Services;
 
@@ -16,6 +17,8 @@ public sealed partial class GamesServiceClient
     public const int MaxSavedGameBytes = 3 * 1024 * 1024;
 
     private const string SavedGamesFolder = "saved_games";
+
+    private SavedGamePicker? _picker;
 
     private sealed class SlotFile
     {
@@ -180,11 +183,16 @@ public sealed partial class GamesServiceClient
         {
             Directory.CreateDirectory(Path.GetDirectoryName(binPath)!);
             WriteReplacing(binPath, data);
-            WriteReplacing(metaPath, JsonSerializer.SerializeToUtf8Bytes(file, FileOptions));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (DataFiles.IsIo(e))
         {
             Debug.LogError($"Games service: saved game {binPath} not written: {e.Message}");
+            Answer(() => callback(SavedGameRequestStatus.InternalError, null));
+            return;
+        }
+
+        if (!DataFiles.WriteAtomic(metaPath, JsonSerializer.Serialize(file, FileOptions), "Games service saved game"))
+        {
             Answer(() => callback(SavedGameRequestStatus.InternalError, null));
             return;
         }
@@ -217,8 +225,8 @@ public sealed partial class GamesServiceClient
         return list;
     }
 
-    /// <summary>The service's own saved-game picker. The desktop has no picker window: the list is written to the log
-    /// and the answer is that the player closed it.</summary>
+    /// <summary>The service's own saved-game picker, drawn over the window (<see cref="Picker"/>); it answers the
+    /// slot picked, or that the player closed it.</summary>
     public void ShowSelectSavedGameUI(string title, uint maxDisplayedSavedGames, bool showCreateSaveUI, bool showDeleteSaveUI,
         Action<SavedGameSelectStatus, SavedGameMetadata?> callback)
     {
@@ -230,14 +238,33 @@ public sealed partial class GamesServiceClient
         }
 
         var games = ListSavedGames();
-        Debug.Log($"Games service: \"{title}\" lists {Math.Min(games.Count, (int)maxDisplayedSavedGames)} saved game(s)");
-        for (var i = 0; i < games.Count && i < maxDisplayedSavedGames; i++)
+        Trace($"picker \"{title}\" lists {Math.Min(games.Count, (int)maxDisplayedSavedGames)} saved game(s)");
+        Picker.Show(title, games, (int)Math.Min(maxDisplayedSavedGames, 100u), showDeleteSaveUI, Delete, callback);
+    }
+
+    /// <summary>The saved-game list of <see cref="ShowSelectSavedGameUI"/>.</summary>
+    public SavedGamePicker Picker => _picker ??= new SavedGamePicker();
+
+    /// <summary>Removes a slot of the signed-in player (the picker's delete button).</summary>
+    public bool Delete(SavedGameMetadata metadata)
+    {
+        if (_user == null || metadata == null || !IsValidSlotName(metadata.Filename))
         {
-            var g = games[i];
-            Debug.Log($"Games service:   {g.Filename}  {g.Description}  played {g.TotalTimePlayed.ToString("c", CultureInfo.InvariantCulture)}");
+            return false;
         }
 
-        Answer(() => callback(SavedGameSelectStatus.UserClosedUI, null));
+        try
+        {
+            File.Delete(SlotPath(metadata.Filename, ".bin"));
+            File.Delete(SlotPath(metadata.Filename, ".json"));
+            Trace($"saved game \"{metadata.Filename}\" deleted");
+            return true;
+        }
+        catch (Exception e) when (DataFiles.IsIo(e))
+        {
+            Debug.LogError($"Games service: saved game \"{metadata.Filename}\" not deleted: {e.Message}");
+            return false;
+        }
     }
 
     private bool CheckSavedGameRequest(string? filename, string what, out SavedGameRequestStatus refusal)
@@ -289,7 +316,7 @@ public sealed partial class GamesServiceClient
             metadata = new SavedGameMetadata(filename, played, file.Description ?? string.Empty, file.ModifiedUtc, true);
             return SavedGameRequestStatus.Success;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception e) when (DataFiles.IsIo(e) || DataFiles.IsMalformed(e))
         {
             Debug.LogError($"Games service: saved game metadata {path} unreadable ({e.Message}); the slot is not opened");
             return SavedGameRequestStatus.InternalError;
@@ -298,10 +325,16 @@ public sealed partial class GamesServiceClient
 
     private string SlotPath(string filename, string extension) => Path.Combine(SavedGamesDirectory!, filename + extension);
 
+    // The bytes beside the metadata: flushed to the disk and renamed over the old file, so a kill leaves one whole.
     private static void WriteReplacing(string path, byte[] bytes)
     {
         var temp = path + ".tmp";
-        File.WriteAllBytes(temp, bytes);
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            stream.Write(bytes, 0, bytes.Length);
+            stream.Flush(flushToDisk: true);
+        }
+
         File.Move(temp, path, overwrite: true);
     }
 

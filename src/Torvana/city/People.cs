@@ -125,7 +125,8 @@ public sealed class People : Behaviour
     /// <summary>One frame of the walk.</summary>
     internal void peopleAction(float dt)
     {
-        if (!_isActive || !_canWalk || _bodyActive == null || _objectivePosition == null)
+        // A paused game (no game time) neither walks nor draws a random turn.
+        if (!_isActive || !_canWalk || _bodyActive == null || _objectivePosition == null || dt <= 0f)
         {
             return;
         }

@@ -10,49 +10,46 @@ namespace Torvana.Content;
 /// <summary>
 /// The player's stored car (paint, parts and upgrades applied) ready to drive from its input record "0" through the
 /// driving controls screen (touches, or the keys that press it), with the driving camera and its views, the mirror,
-/// the crash flash and the car's gadgets, and the stand-in session that connects them. Scenes that let the player
-/// drive place it where they want it.
+/// the crash flash and the car's gadgets, and the session controller that spawns the car and connects them. Scenes
+/// that let the player drive place it where they want it.
 /// </summary>
 public static class DriveRig
 {
-    /// <summary>Places the rig with the car at <paramref name="position"/> facing <paramref name="yaw"/> degrees;
-    /// <paramref name="sky"/> is the cameras' clear colour. Returns the car, or null when its template is missing.
-    /// Call inside a scene builder, after the input registry "ControlsManager" holds record "0".</summary>
-    public static GameObject? Spawn(Vector3 position, float yaw, Color sky)
+    /// <summary>Places the rig and a session controller whose one spawn place is <paramref name="position"/> facing
+    /// <paramref name="yaw"/> degrees; <paramref name="sky"/> is the cameras' clear colour. The session spawns the
+    /// stored car there one frame after it starts (the demo car and driver when their switches are set). Call inside
+    /// a scene builder.</summary>
+    public static Game Spawn(Vector3 position, float yaw, Color sky)
     {
         CarTemplates.Register();
-        var choice = Configuration.Instance.Car;
-        var carType = choice.getCar();
-        if (Enum.TryParse<Foundation.Types.eCar>(Environment.GetEnvironmentVariable(DemoDriver.CarVariable), out var demoCar) &&
-            demoCar is >= 0 and < Foundation.Types.eCar.max)
+        if (ControlsManager.Instance == null)
         {
-            carType = demoCar;
-        }
-        var car = Templates.Instantiate(carType.ToString());
-        if (car == null)
-        {
-            return null;
-        }
-
-        car.transform.SetPositionAndRotation(position, Quat.Euler(0f, yaw, 0f));
-        var acc = car.GetComponent<CarAccesories>();
-        acc?.SetPaint(choice.getPaint(carType));
-        acc?.SetWheel(choice.getWheel(carType));
-        acc?.SetSpoiler(choice.getSpoiler(carType));
-        acc?.SetExhaust(choice.getExhaust(carType));
-        car.GetComponent<CarUpgrades>()?.SetUpgrades(choice.getUpgrades(carType));
-        car.AddComponent<EngineSound>();
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(DemoDriver.EnvironmentVariable)))
-        {
-            car.AddComponent<DemoDriver>();
+            new GameObject("ControlsManager").AddComponent<ControlsManager>();
         }
 
         var rig = Cameras(position, yaw, sky);
-        var session = new GameObject("Game").AddComponent<TestDriveSession>();
-        session._car = car.GetComponent<CarController>();
-        session._views = rig.Views;
-        session._mirror = rig.Mirror;
-        return car;
+        var spawn = new GameObject("PlayerSpawnPoint");
+        spawn.transform.SetPositionAndRotation(position, Quat.Euler(0f, yaw, 0f));
+        var game = new GameObject("Game").AddComponent<Game>();
+        game._ListPlayerSpawnPoints.Add(spawn.transform);
+        game._CameraRetrovisor = rig.Mirror;
+        if (Enum.TryParse<Foundation.Types.eCar>(Environment.GetEnvironmentVariable(DemoDriver.CarVariable), out var demoCar) &&
+            demoCar is >= 0 and < Foundation.Types.eCar.max)
+        {
+            game._testCar = demoCar;
+        }
+
+        game.PrepareCar = AddDemoDriver;
+        return game;
+    }
+
+    /// <summary>The demo driver on the player's car, when its switch is set (screenshots).</summary>
+    public static void AddDemoDriver(GameObject car)
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(DemoDriver.EnvironmentVariable)) && car.GetComponent<DemoDriver>() == null)
+        {
+            car.AddComponent<DemoDriver>();
+        }
     }
 
     /// <summary>The driving camera with its views, the screen camera, the crash flash and parking overlays, and the

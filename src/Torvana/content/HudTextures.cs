@@ -78,7 +78,7 @@ public static class HudTextures
         return nearX || nearY ? color : Color.clear;
     });
 
-    private static Sprite Paint(string key, float width, float height, Func<float, float, Color> shade)
+    internal static Sprite Paint(string key, float width, float height, Func<float, float, Color> shade)
     {
         if (_cache.TryGetValue(key, out var s))
         {

@@ -29,7 +29,8 @@ public static class SceneLoadResources
 
         var root = new GameObject("Main");
         root.AddComponent<GuiManager>();
-        root.AddComponent<MissionManager>();
+        var missions = root.AddComponent<MissionManager>();
+        Missions.MissionTemplates.Fill(missions, Missions.MissionTemplates.CitySeed);
         root.AddComponent<PlayersManager>();
         root.AddComponent<Main>();
         SoundRig.AddTo(new GameObject("SoundManager"));

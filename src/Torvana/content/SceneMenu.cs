@@ -57,8 +57,10 @@ public static class SceneMenu
         picker._carCamera = carCamera;
         picker._carLogos = Badge();
         Hint();
+        CoinButtons();
         SoundRig.AddTo(new GameObject("SoundManager"));
         SocialStrip.AddTo(scene);
+        Progression.ProgressionContent.AddToMenu();
         new GameObject("GDPR").AddComponent<Torvana.Services.GDPR>();
         FreeRideEntry.AddTo();
     }
@@ -134,6 +136,14 @@ public static class SceneMenu
         }
 
         return sb.ToString();
+    }
+
+    // The rewarded-video coin buttons under the free-ride button, standing in for the car selection menu's.
+    private static void CoinButtons()
+    {
+        var root = new GameObject("RewardedAnchor") { layer = TouchButtonPattern.ButtonLayer };
+        root.transform.position = ScreenCentre + BehindFrontScreen + new Vector3(UiStyle.ScreenWidth / 2f - 2.05f, UiStyle.ScreenHeight / 2f - 2.05f, 0f);
+        MenuCoinButtons.Build(root, Vector2.Zero);
     }
 
     private static void Hint()

@@ -28,10 +28,6 @@ public static class SceneTestDrive
             new GameObject("GuiManager").AddComponent<GuiManager>();
         }
 
-        var controls = new GameObject("ControlsManager").AddComponent<ControlsManager>();
-        controls.ClearControls();
-        controls.CreateControl("0").Reset();
-
         Ground();
         Props();
 

@@ -39,6 +39,11 @@ public static class ScreenGallery
                 return;
             }
 
+            if (CloudGallery.Open(this, name))
+            {
+                return;
+            }
+
             var screen = GuiManager.Instance?.AddGui(string.IsNullOrEmpty(name) ? ConfirmScreen.Name : name);
             if (screen != null && screen.GetComponent<GuiConfirm>() is { } dialog)
             {

@@ -320,7 +320,7 @@ public sealed partial class Game
             return 0;
         }
 
-        return _tutorialMission ? 4000 : MissionBaseReward.CalcBaseScore(mission.MissionNumber, mission.Prize, _unrankedMission);
+        return _tutorialMission ? 4000 : new MissionBaseReward().CalcBaseScore(mission.MissionNumber, mission.Prize, _unrankedMission);
     }
 
     private int RawBonus() => getDriftScore() + getOvertakesScore() + getHangTimeScore();

@@ -65,7 +65,8 @@ public sealed partial class Game
                 p = NextSlot(p, right, forward, ref side);
             }
 
-            var car = CreateCar(player.CarType, p, rotation);
+            var type = player.Local && _testCar is { } test ? test : player.CarType;
+            var car = CreateCar(type, p, rotation);
             if (car == null)
             {
                 continue;

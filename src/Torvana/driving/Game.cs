@@ -38,6 +38,9 @@ public sealed partial class Game : Behaviour, IDrivingSession, IMultiplayerSync,
     public eMission _missionTest;
     public int _missionTestNumber;
 
+    /// <summary>A scene's test car for the local player in place of the stored one (the demo drives).</summary>
+    public eCar? _testCar;
+
     /// <summary>The simulation's random source (spawn draws, opponent ids); a test may seed it.</summary>
     [NonSerialized] public Random Random = new();
 

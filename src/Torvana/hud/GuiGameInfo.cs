@@ -284,7 +284,7 @@ public sealed class GuiGameInfo : Behaviour
         if (damage != _crash && _crashShowTimer < 0.5f)
         {
             Show(_textCrash, _textCrashPoints, true);
-            SetNumber(_textCrashPoints, (int)MathF.Round((damage - _crash) * -MissionBaseReward.ValorRewardStandard), ref _shownCrash);
+            SetNumber(_textCrashPoints, (int)MathF.Round((damage - _crash) * -new MissionBaseReward().ValorRewardStandard), ref _shownCrash);
             _crash = damage;
             _crashShowTimer = _maxShowTimer;
         }

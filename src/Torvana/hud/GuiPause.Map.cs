@@ -104,7 +104,7 @@ public sealed partial class GuiPause
             {
                 _raceCheckpointPointer.SetActive(true);
                 _raceCheckpointPointer.transform.localPosition = MapPosition(mission.GetObjetivePosition());
-                _raceCheckpointPointer.transform.localRotation = Quat.Euler(0f, 0f, -mission.GetObjetiveTransform().eulerAngles.Y);
+                _raceCheckpointPointer.transform.localRotation = Quat.Euler(0f, 0f, -(mission.GetObjetiveTransform()?.eulerAngles.Y ?? 0f));
             }
 
             return;

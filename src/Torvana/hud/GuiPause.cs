@@ -114,7 +114,7 @@ public sealed partial class GuiPause : Behaviour, ITouchButtonHandler, IBackHand
     [NonSerialized] private Camera? _GuiCamera;
     [NonSerialized] private bool _backPressedWhileOpen;
     [NonSerialized] private bool _startCheckpointPending;
-    [NonSerialized] private readonly List<GameObject> _madeMarkers = new();
+    [NonSerialized] private List<GameObject> _madeMarkers = new();
 
     public bool Active => _active;
 
@@ -125,6 +125,13 @@ public sealed partial class GuiPause : Behaviour, ITouchButtonHandler, IBackHand
     public bool VibrateShown => _vibrate;
 
     private static Game? Session => Game.Instance;
+
+    protected override void Awake()
+    {
+        // A copy of the template starts with its working state zeroed: put the starting values back.
+        _active = true;
+        _madeMarkers = new List<GameObject>();
+    }
 
     protected override void Start()
     {

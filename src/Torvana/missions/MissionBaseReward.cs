@@ -1,37 +1,49 @@
-using Torvana.Foundation;
 using Torvana.Foundation.Types;
 
 namespace Torvana.Missions;
 
-/// <summary>The coin reward of a won story mission.</summary>
-public static class MissionBaseReward
+/// <summary>The coin reward of a won story mission from its number, its medal and whether it had no medal before.
+/// Single-precision arithmetic throughout, as the stored rewards were computed.</summary>
+public sealed class MissionBaseReward
 {
-    /// <summary>The value of a standard mission; a crash shown during a mission costs this times the damage step.</summary>
-    public const int ValorRewardStandard = 2000;
+    private int valorRewardStandard = 2000;
+    private readonly float multiplicadorScore = 0.012f;
+    private readonly float valorBronce = 0.85f;
+    private readonly float valorOro = 1.15f;
+    private int nuvTotalLvls;
 
-    /// <summary>The reward of mission <paramref name="pNumLvl"/> won with <paramref name="tipoMedalla"/>: a first
-    /// medal (<paramref name="unranked"/>) pays by the medal, a replay by how late in its kind the mission comes.</summary>
-    public static int CalcBaseScore(int pNumLvl, ePrize tipoMedalla, bool unranked)
+    public int ValorRewardStandard { get => valorRewardStandard; set => valorRewardStandard = value; }
+
+    /// <summary>The reward with the count of missions of the kind now played taken from the mission manager.</summary>
+    public int CalcBaseScore(int pNumLvl, ePrize tipoMedalla, bool unranked)
     {
-        float x = ValorRewardStandard;
+        var manager = MissionManager.Current;
+        var count = manager != null ? manager.GetMaxMissionNumber(manager.MissionInfo.MissionType) : 0;
+        return CalcBaseScore(pNumLvl, tipoMedalla, unranked, count);
+    }
+
+    public int CalcBaseScore(int pNumLvl, ePrize tipoMedalla, bool unranked, int missionsOfKind)
+    {
+        nuvTotalLvls = missionsOfKind;
+        var x = (float)valorRewardStandard;
         if (pNumLvl >= 1)
         {
-            x = MathF.Pow(x, 0.012f * pNumLvl + 1f);
+            x = MathF.Pow(x, multiplicadorScore * pNumLvl + 1f);
         }
 
         if (!unranked)
         {
-            var manager = Main.Instance?.MissionManager;
-            var count = manager != null ? manager.GetMaxMissionNumber(manager.MissionInfo.MissionType) : 0;
-            x = count > 0 ? x * 1.15f * ((pNumLvl + 1f) / count * -0.37f + 0.72f) : x;
+            // A replay pays less the later the mission; a kind without missions cannot be replayed.
+            var count = nuvTotalLvls > 0 ? nuvTotalLvls : 1;
+            x = x * valorOro * ((pNumLvl + 1) / (float)count * -0.37f + 0.72f);
         }
         else if (tipoMedalla == ePrize.gold)
         {
-            x *= 1.15f;
+            x *= valorOro;
         }
         else if (tipoMedalla == ePrize.bronze)
         {
-            x *= 0.85f;
+            x *= valorBronce;
         }
 
         return (int)x;

@@ -1,126 +1,233 @@
+using System.Numerics;
+using Torvana.Foundation;
 using Torvana.Foundation.Types;
 using Torvana.Platform.Core;
-using Torvana.Foundation;
-using Torvana.Platform.Storage;
 
 namespace Torvana.Missions;
 
 /// <summary>
-/// The mission catalogue's face towards start-up: the mission to play and the first available mission of a kind.
-/// It lives on the persistent root's object, so the mission to play survives scene loads. The catalogue itself
-/// (mission objects, rewards, unlocks) comes with the missions.
+/// The single owner of the mission catalogue and of the player's mission progress, on the persistent root. It holds
+/// one ordered list of templates per kind (the template at position i carries mission number i), loads the stored
+/// states at start-up with the unlock chain, makes the mission object of each driving session from the template
+/// that <see cref="MissionInfo"/> names, marks a won mission completed and unlocks the next, and answers the menus,
+/// screens and markers. Templates are inactive objects under the manager's object that live for the whole run.
 /// </summary>
 public sealed partial class MissionManager : Behaviour
 {
     public sMissionInfo MissionInfo;
 
-    /// <summary>The run's traffic switch: on by default, set from the mission when one is created.</summary>
-    public bool haveIaCars = true;
+    // The catalogue, one list per kind; the other kinds add their templates through AddTemplate.
+    public List<Mission> _missionCheckPointList = new();
+    public List<Mission> _missionArriveList = new();
+    public List<Mission> _missionParkList = new();
+    public List<Mission> _missionTruckList = new();
+    public List<Mission> _missionExtremeList = new();
+    public List<Mission> _missionRaceList = new();
+    public List<Mission> _missionDriftList = new();
+    public List<Mission> _missionBillsList = new();
+    public List<Mission> _missionVelocityList = new();
 
-    private eDifficult _iaCarsDifficult = eDifficult.easy;
+    public int _HoursToMissionsRotation = 1;
+    public int _maxMissionsFreerideActives = 2;
 
-    /// <summary>The mission object of the current driving session; none in plain free ride.</summary>
-    public Mission? MissionInstance { get; private set; }
+    private static readonly eMission[] StoryKindsInLoadOrder =
+        { eMission.park, eMission.arrive, eMission.checkpoints, eMission.truck, eMission.extreme, eMission.race };
 
-    /// <summary>The mission kind started last.</summary>
-    public eMission LastType { get; set; }
+    private static MissionManager? _instance;
 
-    /// <summary>In-place restarts of the same kind in a row.</summary>
-    public int RestartedTimes { get; set; }
+    [NonSerialized] private Mission? _missionInstance;
+    [NonSerialized] private List<Mission> _missionsFreerideActives = new();
+    [NonSerialized] private eMission _lastType = eMission.freeride;
+    [NonSerialized] private int _restartedTimes;
+    [NonSerialized] private bool _haveIaCars = true;
+    [NonSerialized] private eDifficult _iacarDifficult = eDifficult.easy;
+    [NonSerialized] private bool _AccesFromFreeride;
+    [NonSerialized] private bool _MissionPlayerDataSaved;
+    [NonSerialized] private bool _isRandomMission;
+    [NonSerialized] private bool _statesLoaded;
 
-    /// <summary>A won mission has already saved the player's data; the save at the way out is skipped once.</summary>
-    public bool MissionPlayerDataSaved { get; set; }
-
-    /// <summary>The mission now started was entered from free ride.</summary>
-    public bool AccesFromFreeride { get; set; }
-
-    public void setHaveIaCars(bool value) => haveIaCars = value;
-
-    public bool getHaveIaCars() => haveIaCars;
-
-    public eDifficult getIaCarsDifficult() => _iaCarsDifficult;
-
-    /// <summary>Drops the mission object of an earlier session, then sets up the one of <see cref="MissionInfo"/>.
-    /// Free ride creates nothing and drives with traffic on at easy density; without a catalogue entry a mission
-    /// kind is played the same way (logged).</summary>
-    public void CreateMission()
+    static MissionManager() => Engine.AddResetHook(static () =>
     {
-        DeActivateCurrentMission(true);
-        if (MissionInfo.MissionType != eMission.freeride)
-        {
-            Debug.LogWarning($"MissionManager: no mission {MissionInfo} in the catalogue; driving without one.");
-        }
+        _instance = null;
+        FreeRideRotation = null;
+        RandomSource = null;
+    });
 
-        haveIaCars = true;
-        _iaCarsDifficult = eDifficult.easy;
-        Torvana.Services.AnalyticsUtils.SendMissionInitialized();
+    /// <summary>The run's mission manager: the root's, or the last one woken (scenes without the root).</summary>
+    public static MissionManager? Current
+    {
+        get
+        {
+            var m = Main.Instance?.MissionManager;
+            if (m != null && IsAlive(m))
+            {
+                return m;
+            }
+
+            return _instance != null && IsAlive(_instance) ? _instance : null;
+        }
     }
 
-    /// <summary>Hides the current mission object, destroys it when <paramref name="delete"/>, and forgets it.</summary>
-    public void DeActivateCurrentMission(bool delete)
+    /// <summary>Draws the offered free-ride events again (the event rotation); run after the states are loaded.</summary>
+    public static Action<MissionManager>? FreeRideRotation { get; set; }
+
+    /// <summary>Uniform integer in [min, max); the system random when unset (tests set it).</summary>
+    public static Func<int, int, int>? RandomSource { get; set; }
+
+    public Mission? MissionInstance => _missionInstance != null && IsAlive(_missionInstance) ? _missionInstance : null;
+
+    public eMission LastType { get => _lastType; set => _lastType = value; }
+
+    public int RestartedTimes { get => _restartedTimes; set => _restartedTimes = value; }
+
+    public bool AccesFromFreeride { get => _AccesFromFreeride; set => _AccesFromFreeride = value; }
+
+    public bool MissionPlayerDataSaved { get => _MissionPlayerDataSaved; set => _MissionPlayerDataSaved = value; }
+
+    public List<Mission> MissionsFreerideActives => _missionsFreerideActives;
+
+    protected override void Awake()
     {
-        var m = MissionInstance;
-        MissionInstance = null;
-        if (m == null || !IsAlive(m))
+        _instance = this;
+        // The settings export carries mission numbers 0 to the highest of each kind.
+        Configuration.MaxMissionNumberProvider = static kind => (Current?.GetMaxMissionNumber(kind) ?? 0) - 1;
+    }
+
+    protected override void Start()
+    {
+        LoadStates();
+        _lastType = eMission.freeride;
+        _restartedTimes = 0;
+        _haveIaCars = true;
+        var services = GameServices.Current;
+        _HoursToMissionsRotation = services.GetIntProperty("HoursToMissionRotation", 6);
+        _maxMissionsFreerideActives = services.GetIntProperty("MaxMissionsFreerideActives", 5);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(_instance, this))
+        {
+            _instance = null;
+        }
+    }
+
+    /// <summary>Adds a template at the end of its kind's list; its mission number becomes its position.</summary>
+    public void AddTemplate(eMission kind, Mission template)
+    {
+        var list = ListOf(kind);
+        if (list == null)
+        {
+            Debug.LogError($"MissionManager: free ride has no mission list; template {template.name} ignored");
+            return;
+        }
+
+        template._missionNumber = list.Count;
+        list.Add(template);
+    }
+
+    /// <summary>The template list of a kind, or null for free ride and unknown kinds.</summary>
+    public List<Mission>? ListOf(eMission kind) => kind switch
+    {
+        eMission.park => _missionParkList,
+        eMission.checkpoints => _missionCheckPointList,
+        eMission.arrive => _missionArriveList,
+        eMission.truck => _missionTruckList,
+        eMission.drift => _missionDriftList,
+        eMission.bills => _missionBillsList,
+        eMission.velocity => _missionVelocityList,
+        eMission.extreme => _missionExtremeList,
+        eMission.race => _missionRaceList,
+        _ => null,
+    };
+
+    /// <summary>Reloads every story template's state from the store with the unlock chain, then the event rotation
+    /// (after a cloud restore wrote the stored keys back).</summary>
+    public void LoadStates()
+    {
+        foreach (var kind in StoryKindsInLoadOrder)
+        {
+            var list = ListOf(kind)!;
+            for (var i = 0; i < list.Count; i++)
+            {
+                setState(kind, list[i]);
+            }
+        }
+
+        _statesLoaded = true;
+        FreeRideRotation?.Invoke(this);
+    }
+
+    private void setState(eMission kind, Mission template)
+    {
+        var number = template.MissionNumber;
+        Debug.Log("la mision: " + kind + " " + NumberText.Format(number));
+        var config = Configuration.Instance;
+        var stored = config.getMissionState(kind, number);
+        if (stored is < eMissionState.bloqued or > eMissionState.completed)
+        {
+            // A restored save can bring any number; an unknown state reads as locked so the chain below decides.
+            Debug.LogError($"MissionManager: stored state {(int)stored} of {kind} {number} is out of range; read as locked");
+            stored = eMissionState.bloqued;
+        }
+
+        template.State = stored;
+        if (stored != eMissionState.bloqued)
         {
             return;
         }
 
-        m.gameObject.SetActive(false);
-        if (delete)
+        if (number == 0)
         {
-            Destroy(m.gameObject);
+            template.State = eMissionState.available;
+            config.setMissionState(kind, number, eMissionState.available);
+            return;
+        }
+
+        var previous = GetMission(kind, number - 1);
+        if (previous != null && previous.State == eMissionState.completed)
+        {
+            template.State = eMissionState.available;
+            config.setMissionState(kind, number, eMissionState.available);
+            Debug.Log("la mision: " + kind + " " + NumberText.Format(number) + " available");
         }
     }
 
-    /// <summary>Marks the mission being played completed, counts the win and opens the next of its kind.</summary>
+    /// <summary>The won mission of <see cref="MissionInfo"/> is completed; the next one of its kind unlocks.</summary>
     public void UnblockNextMission()
     {
-        var info = MissionInfo;
+        var kind = MissionInfo.MissionType;
+        var n = MissionInfo.Number;
         var config = Configuration.Instance;
-        config.setMissionState(info.MissionType, info.Number, eMissionState.completed);
-        PlayerPrefs.SetInt("MissionsFinished", PlayerPrefs.GetInt("MissionsFinished", 0) + 1);
-        var next = info.Number + 1;
-        if (next < GetMaxMissionNumber(info.MissionType) && config.getMissionState(info.MissionType, next) == eMissionState.bloqued)
+        var template = GetMission(kind, n);
+        if (template != null)
         {
-            config.setMissionState(info.MissionType, next, eMissionState.available);
-        }
-    }
-
-    /// <summary>The number of missions of <paramref name="kind"/> in the catalogue (0 for the other kinds).</summary>
-    public int GetMaxMissionNumber(eMission kind) => kind switch
-    {
-        eMission.park => 1,
-        eMission.checkpoints => 2,
-        eMission.arrive => 3,
-        eMission.truck => 4,
-        eMission.drift => 5,
-        eMission.bills => 6,
-        eMission.velocity => 7,
-        eMission.extreme => 8,
-        eMission.race => 9,
-        _ => 0,
-    };
-
-    public bool GetIsFreeride() => MissionInfo.MissionType is eMission.freeride or eMission.drift or eMission.bills or eMission.velocity;
-
-    /// <summary>For the story kinds, the index of the first mission whose stored state is available (1); 0 when none
-    /// is and for the other kinds.</summary>
-    public int getLastMissionAvailable(eMission kind)
-    {
-        if (kind is not (eMission.park or eMission.checkpoints or eMission.arrive or eMission.truck or eMission.extreme or eMission.race))
-        {
-            return 0;
+            template.State = eMissionState.completed;
         }
 
-        for (var i = 0; i <= GetMaxMissionNumber(kind); i++)
+        var instance = MissionInstance;
+        if (instance != null)
         {
-            if (Configuration.Instance.getMissionState(kind, i) == eMissionState.available)
+            instance.State = eMissionState.completed;
+        }
+
+        config.setMissionState(kind, n, eMissionState.completed);
+        config.setMissionsFinished(config.getMissionsFinished() + 1);
+        if (n + 1 < GetMaxMissionNumber(kind))
+        {
+            var next = GetMission(kind, n + 1);
+            if (next != null && next.State == eMissionState.bloqued)
             {
-                return i;
+                next.State = eMissionState.available;
+                config.setMissionState(kind, n + 1, eMissionState.available);
             }
         }
-
-        return 0;
     }
+
+    internal static int Random(int min, int max) =>
+        RandomSource != null ? RandomSource(min, max) : System.Random.Shared.Next(min, max);
+
+    internal bool StatesLoaded => _statesLoaded;
+
+    internal static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }

@@ -199,6 +199,7 @@ public sealed partial class GuiGamesService : ISavedGames, IGamesServiceFlows
     {
         var dialog = OpenConfirm();
         dialog?.SetValues(text, answer);
+        FitText(dialog);
         return dialog;
     }
 
@@ -206,10 +207,31 @@ public sealed partial class GuiGamesService : ISavedGames, IGamesServiceFlows
     {
         var dialog = OpenConfirm();
         dialog?.SetValues(text, closed, true);
+        FitText(dialog);
         return dialog;
     }
 
-    private static void Waiting(string text) => OpenConfirm()?.SetNoButtons(text, true);
+    private static void Waiting(string text)
+    {
+        var dialog = OpenConfirm();
+        dialog?.SetNoButtons(text, true);
+        FitText(dialog);
+    }
+
+    /// <summary>Shrinks a text too tall for the dialog's card (the download question's date and device lines).</summary>
+    private static void FitText(GuiConfirm? dialog)
+    {
+        var text = dialog?._text;
+        if (text == null)
+        {
+            return;
+        }
+
+        const float room = 2.2f;
+        var height = text.size.Y;
+        var k = height > room ? room / height : 1f;
+        text.transform.localScale = new System.Numerics.Vector3(k, k, 1f);
+    }
 
     private static void CloseScreens(bool fondo)
     {

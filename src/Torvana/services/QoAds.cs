@@ -208,6 +208,9 @@ public sealed partial class QoAds : Behaviour, IPlusOneButton
 
     public void SendFeedback() => Library.CallStatic("SendFeedback");
 
+    /// <summary>The library's feedback action with the player's star count and message.</summary>
+    public void SendFeedback(int stars, string message) => Library.CallStatic("SendFeedback", stars, message ?? string.Empty);
+
     public void Share(string subject, string message) =>
         Library.CallStatic("Share", subject ?? string.Empty, message ?? string.Empty, GetStringProperty(KeyMarketUrl, DefaultMarketUrl));
 

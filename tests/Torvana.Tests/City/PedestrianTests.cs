@@ -108,6 +108,25 @@ public class PedestrianTests : EngineFixture
     }
 
     [Fact]
+    public void A_paused_game_holds_walkers_where_they_are()
+    {
+        var controller = PedestrianScene.Controller();
+        TrafficScene.Player(new Vector3(0f, 0f, -30f));
+        var slot = PedestrianScene.Walker(controller, new Vector3(-10f, 0f, 0f), new Vector3(10f, 0f, 0f));
+        Host.Run(2);
+        var body = slot._bodyActive!.transform;
+        var at = body.position;
+        var leg = slot._bodyActive.transform.Find("LegL")!.localRotation;
+        Time.timeScale = 0f;
+
+        Host.Run(20_000); // long enough that a 1-in-3500 turn per frame would surely be drawn
+
+        Assert.Equal(at, body.position);
+        Assert.Equal(leg, slot._bodyActive.transform.Find("LegL")!.localRotation);
+        Assert.Same(slot._limitRight, slot._objectivePosition); // no random turn drawn while paused
+    }
+
+    [Fact]
     public void A_walker_whose_look_ahead_meets_the_car_turns_back_in_the_same_frame()
     {
         var controller = PedestrianScene.Controller();

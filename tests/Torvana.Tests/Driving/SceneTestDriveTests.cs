@@ -14,8 +14,11 @@ public sealed class SceneTestDriveTests : EngineFixture
     {
         Host.FrameDelta = Time.fixedDeltaTime;
         GameContent.Register();
+        // The control picker of a first drive has been seen.
+        Torvana.Foundation.Configuration.Instance.SetControlSelectionShowed();
         SceneManager.LoadScene(SceneTestDrive.Name);
-        Host.Run(2);
+        // The session spawns the car one frame after it starts.
+        Host.RunUntil(() => GameObject.FindObjectOfType<CarController>() != null, 10);
         var car = GameObject.FindObjectOfType<CarController>();
         Assert.NotNull(car);
         Host.RunSeconds(1f);

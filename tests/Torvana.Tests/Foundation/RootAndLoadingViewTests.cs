@@ -75,7 +75,12 @@ public class RootAndLoadingViewTests : EngineFixture
     [Fact]
     public void The_first_entry_counts_available_missions_once()
     {
-        Configuration.Instance.setMissionState(eMission.arrive, 3, eMissionState.available);
+        // Three arrive missions won: the fourth is the next to play.
+        for (var n = 0; n < 3; n++)
+        {
+            Configuration.Instance.setMissionState(eMission.arrive, n, eMissionState.completed);
+        }
+
         Open(promotion: false);
         Assert.Equal(3, _services.Count("SendNewMissionCompleted"));
 

@@ -39,7 +39,7 @@ public sealed class FreerideEventTests : DrivingFixture
         where T : FreerideEventMission, new()
     {
         var m = new GameObject(typeof(T).Name + number).AddComponent<T>();
-        m.MissionNumber = number;
+        m._missionNumber = number;
         return m;
     }
 
@@ -150,10 +150,10 @@ public sealed class FreerideEventTests : DrivingFixture
     public void A_drift_event_played_to_its_time_limit_ends_won_and_is_no_longer_offered()
     {
         var car = BuildCar().controller;
-        DrivingSession.Current = new StubSession { CarController = car, IsFreeRide = false };
+        Torvana.Missions.MissionSession.Current = new StubMissionSession { CarController = car, PlayerCarObject = (car).gameObject };
         var drift = (MissionDrift)_drift[1];
         drift.setIsActive(true);
-        drift.MaxTimer = 2f;
+        drift._maxTimer = 2f;
         drift.Reset();
         drift.Initated = true;
         Host.RunSeconds(2.5f);
@@ -206,10 +206,11 @@ public sealed class FreerideEventTests : DrivingFixture
     {
         var bills = (MissionBills)_bills[1];
         bills.addBillCollected();
-        bills.MaxTimer = 0.1f;
+        bills._maxTimer = 0.1f;
         bills.Reset();
         bills.Initated = true;
-        DrivingSession.Current = new StubSession { CarController = BuildCar().controller, IsFreeRide = false };
+        var car = BuildCar().controller;
+        Torvana.Missions.MissionSession.Current = new StubMissionSession { CarController = car, PlayerCarObject = car.gameObject };
         Host.RunSeconds(0.5f);
         Assert.True(bills.Finished);
         bills.addBillCollected();

@@ -47,7 +47,7 @@ public sealed class MissionRaceTests : DrivingFixture
             _opponents.Add(c);
         }
 
-        DrivingSession.Current = new StubSession { CarController = _player, IsFreeRide = false };
+        Torvana.Missions.MissionSession.Current = new StubMissionSession { CarController = _player, PlayerCarObject = (_player).gameObject };
         _race._maxLaps = 3;
         _race.Reset();
         _race.addCarsList(_opponents, _player);

@@ -72,8 +72,8 @@ public abstract class CloudFixture : GameScreensFixture
     /// <summary>Waits for the dialog whose text starts with the text of <paramref name="key"/>.</summary>
     protected GuiConfirm WaitForDialog(string key, int frames = 1200)
     {
-        var start = QoAds.LanguageValue(key).Split(' ')[0];
-        Assert.True(Host.RunUntil(() => Dialog() is { } d && d.Text.StartsWith(start, StringComparison.Ordinal), frames),
+        var start = Squeeze(QoAds.LanguageValue(key));
+        Assert.True(Host.RunUntil(() => Dialog() is { } d && Squeeze(d.Text).StartsWith(start, StringComparison.Ordinal), frames),
             $"the dialog \"{key}\" opens (front: \"{Dialog()?.Text}\")");
         Host.Run(2);
         return Dialog()!;
@@ -97,4 +97,6 @@ public abstract class CloudFixture : GameScreensFixture
         list.AddRange(b);
         return list.ToArray();
     }
+
+    private static string Squeeze(string text) => string.Concat(text.Where(static c => !char.IsWhiteSpace(c)));
 }

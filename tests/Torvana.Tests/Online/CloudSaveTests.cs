@@ -280,4 +280,28 @@ public class CloudSaveTests : CloudFixture
         Assert.Equal(SaveTime, Config.getGPSLastSaveTime());
         Assert.Equal(TimeSpan.FromHours(3), Config.getTotalPlayedTime());
     }
+
+    [Fact]
+    public void Saved_games_signs_in_when_needed_lists_the_copy_deletes_it_on_request_and_closes_with_escape()
+    {
+        SignIn();
+        SavedGames.Save(_answers.Add);
+        Assert.True(Host.RunUntil(() => _answers.Count == 1, 120));
+        Client.SignOut();
+
+        Flows.ShowSavedGames();
+        Assert.True(Host.RunUntil(() => Client.Picker.IsShowing, 120), "the list opens after the sign-in");
+        var game = Assert.Single(Client.Picker.Games);
+        Assert.Equal("202503170905|" + SystemInfo.deviceModel, game.Description);
+        Assert.True(Torvana.Platform.Input.Input.KeyboardCaptured);
+
+        Host.Tap(Client.Picker.DeleteCentre(0));
+        Assert.Empty(Client.Picker.Games);
+        Assert.False(File.Exists(SlotBlobPath));
+        Assert.True(Client.Picker.IsShowing);
+
+        Host.TapKey(Torvana.Platform.Input.KeyCode.Escape);
+        Assert.False(Client.Picker.IsShowing);
+        Assert.False(Torvana.Platform.Input.Input.KeyboardCaptured);
+    }
 }

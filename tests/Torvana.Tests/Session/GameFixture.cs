@@ -38,10 +38,15 @@ public abstract class GameFixture : EngineFixture
 
     protected CarController Car => Game.CarController!;
 
-    /// <summary>Starts a session of <paramref name="type"/> (test mode for a mission kind, which without a
-    /// catalogue plays without a mission object) and waits for the car.</summary>
+    /// <summary>Starts a session of <paramref name="type"/> (test mode for a mission kind, with a one-mission
+    /// catalogue whose only checkpoint lies far off, so the mission runs until its clock ends) and waits for the car.</summary>
     protected Game Start(eMission type = eMission.freeride)
     {
+        if (type != eMission.freeride)
+        {
+            OneMissionCatalogue(type);
+        }
+
         var go = new GameObject("Game");
         var game = go.AddComponent<Game>();
         game.Random = new Random(5);
@@ -56,6 +61,22 @@ public abstract class GameFixture : EngineFixture
         Game = game;
         Vehicle = game.CarController!.GetComponent<ScriptedVehicle>()!;
         return game;
+    }
+
+    private static void OneMissionCatalogue(eMission type)
+    {
+        var manager = new GameObject("MissionManager").AddComponent<Torvana.Missions.MissionManager>();
+        var template = new GameObject("Mission " + type);
+        template.transform.SetParent(manager.transform, false);
+        var far = new GameObject("CheckPoint");
+        far.transform.SetParent(template.transform, false);
+        far.transform.position = new System.Numerics.Vector3(0f, 0f, 5000f);
+        far.AddComponent<Torvana.Missions.CheckPointController>();
+        Torvana.Missions.Mission mission = type is eMission.park or eMission.truck
+            ? template.AddComponent<Torvana.Missions.MissionPark>()
+            : template.AddComponent<Torvana.Missions.MissionCheckPoint>();
+        template.SetActive(false);
+        manager.AddTemplate(type, mission);
     }
 
     /// <summary>Sets the rear wheels' lateral slip and the forward speed (m/s).</summary>

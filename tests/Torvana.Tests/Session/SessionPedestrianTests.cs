@@ -1,5 +1,6 @@
 using System.Numerics;
 using Torvana.City;
+using Torvana.Driving;
 using Torvana.Platform.Core;
 
 namespace Torvana.Tests.Session;
@@ -36,5 +37,24 @@ public class SessionPedestrianTests : SessionFixture
         Assert.All(walking, s => Assert.True(s._isActive && s._canWalk, $"{s.name} does not walk after the restart"));
         Host.RunSeconds(6f);
         Assert.True(Walking(people!).Length >= 5, "a delayed clear-out of the old session emptied the new one's slots");
+    }
+
+    [Fact]
+    public void Loading_the_session_again_while_a_ragdoll_lies_leaves_no_error_and_the_new_city_walks()
+    {
+        var first = LoadSession();
+        Host.RunSeconds(1f);
+        var people = GameObject.FindObjectOfType<PeopleController>()!;
+        Walking(people)[0].Body!.Hit(new Vector3(0f, 0f, 15f));
+        Host.RunSeconds(0.5f);
+
+        SceneManager.LoadScene(Torvana.Content.Scenes.SceneInGame.Name);
+        Assert.True(Host.RunUntil(() => Game.Instance != null && !ReferenceEquals(Game.Instance, first) && Game.Instance.CarController != null, 60), "the second load should spawn the car");
+        Host.RunSeconds(6f);
+
+        var again = GameObject.FindObjectOfType<PeopleController>()!;
+        Assert.NotSame(people, again);
+        Assert.True(Walking(again).Length >= 5, "the reloaded city has walkers");
+        Assert.Empty(Errors());
     }
 }

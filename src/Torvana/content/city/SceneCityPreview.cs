@@ -77,7 +77,7 @@ public static class SceneCityPreview
                 break;
         }
 
-        if (CityHooks.PlayerCar == null && camGo != null && GameObject.IsAlive(camGo))
+        if (Game.Instance == null && CityHooks.PlayerCar == null && camGo != null && GameObject.IsAlive(camGo))
         {
             // No car to recycle the traffic around: the spot the camera looks at stands in for it.
             var focus = new GameObject("TrafficFocus").AddComponent<TrafficFocus>();
@@ -118,16 +118,13 @@ public static class SceneCityPreview
             new GameObject("GuiManager").AddComponent<GuiManager>();
         }
 
-        var controls = new GameObject("ControlsManager").AddComponent<ControlsManager>();
-        controls.ClearControls();
-        controls.CreateControl("0").Reset();
         var spawn = layout.PlayerSpawnPoints[0];
-        var car = DriveRig.Spawn(spawn.Position + new Vector3(0f, 0.05f, 0f), spawn.Yaw, new Color(0.55f, 0.72f, 0.9f));
-        if (car != null)
+        var game = DriveRig.Spawn(spawn.Position + new Vector3(0f, 0.05f, 0f), spawn.Yaw, new Color(0.55f, 0.72f, 0.9f));
+        game.PrepareCar = static car =>
         {
             CityTraffic.AddDetector(car);
-            CityHooks.PlayerCar = () => car;
-        }
+            DriveRig.AddDemoDriver(car);
+        };
     }
 
     private sealed class AllOpen : ICityChallengeFlags

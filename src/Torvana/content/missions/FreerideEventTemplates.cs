@@ -59,11 +59,13 @@ public static class FreerideEventTemplates
             Foundation.Types.eMission.velocity => go.AddComponent<MissionVelocity>(),
             _ => throw new ArgumentException($"{spec.Kind} is not a free-ride event", nameof(spec)),
         };
-        mission.MaxTimer = spec.MaxTimer;
-        var spawn = new GameObject("SpawnPoint") { tag = "SpawnPoint" };
+        mission._maxTimer = spec.MaxTimer;
+        mission._goldTime = spec.MaxTimer;
+        mission._plateTime = spec.MaxTimer;
+        mission._haveIACars = spec.Kind != Foundation.Types.eMission.bills;
+        var spawn = new GameObject("SpawnPoint") { tag = Mission.SpawnPointTag };
         spawn.transform.SetParent(go.transform, false);
         spawn.transform.SetPositionAndRotation(at.Position + new Vector3(0f, 0.05f, 0f), Quat.Euler(0f, at.Yaw, 0f));
-        mission.PlayerSpawnPoint = spawn.transform;
         if (mission is MissionVelocity velocity)
         {
             velocity._velocity = spec.MinVelocity;
@@ -79,6 +81,7 @@ public static class FreerideEventTemplates
             car.transform.SetPositionAndRotation(at.Position + Heading.Forward(at.Yaw) * 40f, Quat.Euler(0f, at.Yaw, 0f));
         }
 
+        mission.FindPlayerSpawnPoint();
         return go;
     }
 

@@ -20,10 +20,10 @@ public static class RaceMissionBuilder
     {
         var root = new GameObject("MissionRace" + circuit.Number);
         var race = root.AddComponent<MissionRace>();
-        race.MissionNumber = circuit.Number;
+        race._missionNumber = circuit.Number;
         race._maxLaps = circuit.Laps;
-        race.MaxTimer = circuit.MaxTimer;
-        race.HaveIACars = false;
+        race._maxTimer = circuit.MaxTimer;
+        race._haveIACars = false;
         race._opponentTopSpeed = circuit.OpponentTopSpeed;
         race._raceCarList = new List<RaceCarType>(circuit.Opponents.Length);
         foreach (var o in circuit.Opponents)
@@ -31,10 +31,9 @@ public static class RaceMissionBuilder
             race._raceCarList.Add(new RaceCarType(o.CarType, o.Upgrade, o.Piant));
         }
 
-        var spawn = new GameObject("SpawnPoint") { tag = "SpawnPoint" };
+        var spawn = new GameObject("SpawnPoint") { tag = Mission.SpawnPointTag };
         spawn.transform.SetParent(root.transform, false);
         spawn.transform.SetPositionAndRotation(circuit.Start + new Vector3(0f, 0.05f, 0f), Quat.Euler(0f, circuit.StartYaw, 0f));
-        race.PlayerSpawnPoint = spawn.transform;
 
         for (var i = 0; i < circuit.Checkpoints.Length; i++)
         {
@@ -68,7 +67,22 @@ public static class RaceMissionBuilder
         }
 
         tracking.AddComponent<CarsPositionWayPoints>();
+        race.FindPlayerSpawnPoint();
         return root;
+    }
+
+    /// <summary>Adds every race course of <paramref name="city"/> to the catalogue, as hidden templates.</summary>
+    public static void Fill(MissionManager manager, CityLayout city)
+    {
+        var holder = new GameObject("RaceTemplates");
+        holder.transform.SetParent(manager.transform, false);
+        holder.SetActive(false);
+        foreach (var circuit in RaceCircuits.For(city))
+        {
+            var go = Build(circuit);
+            go.transform.SetParent(holder.transform, true);
+            manager.AddTemplate(Foundation.Types.eMission.race, go.GetComponent<MissionRace>()!);
+        }
     }
 
     /// <summary>The mission object of race <paramref name="number"/> in <paramref name="city"/>; null for a number

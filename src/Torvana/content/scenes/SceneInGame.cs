@@ -44,6 +44,7 @@ public static class SceneInGame
         }
 
         var layout = CityLayout.Get(Seed);
+        Missions.MissionScene.EnsureCatalogue();
         var city = CityBuilder.Build(layout);
         PoliceCar.PlaceAll(layout);
         var traffic = CityTraffic.Build(layout);
@@ -58,8 +59,8 @@ public static class SceneInGame
         var spawns = new GameObject("PlayerSpawnPoints");
         var stored = new GameObject("PlayerSpawnPoint");
         stored.transform.SetParent(spawns.transform, false);
+        // Placed here from the stored return point, checked against the land (a bare marker would take any value).
         stored.transform.SetPositionAndRotation(land.Position, Quat.Euler(0f, land.Yaw, 0f));
-        stored.AddComponent<PlayerSpawnPoint>();
         var water = new GameObject("PlayerWaterSpawnPoints");
         var waterPoints = new List<Transform>();
         foreach (var w in layout.WaterSpawnPoints)
@@ -70,10 +71,14 @@ public static class SceneInGame
             waterPoints.Add(go.transform);
         }
 
+        Missions.GpsBuilder.Build(layout);
+        Missions.MissionBoardBuilder.Build();
         new GameObject("MultiplayerController").AddComponent<MultiplayerController>();
+        FreeRideVideoPopup.Build();
         Screens.GameInfoTexts.Build();
         SoundRig.AddTo(new GameObject("SoundManager"));
 
+        Progression.ProgressionContent.AddToDriving(layout);
         var game = new GameObject("Game").AddComponent<Game>();
         game._ListPlayerSpawnPoints.Add(stored.transform);
         game._ListPlayerWaterSpawnPoints.AddRange(waterPoints);
@@ -93,10 +98,7 @@ public static class SceneInGame
     private static void PrepareCar(GameObject car)
     {
         CityTraffic.AddDetector(car);
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(DemoDriver.EnvironmentVariable)) && car.GetComponent<DemoDriver>() == null)
-        {
-            car.AddComponent<DemoDriver>();
-        }
+        DriveRig.AddDemoDriver(car);
     }
 
     /// <summary>Where free ride starts on land: the stored return point on the ground, facing along the nearest lane.

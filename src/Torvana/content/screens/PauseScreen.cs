@@ -198,25 +198,39 @@ public static class PauseScreen
         }
     }
 
-    // The gift zones over the generated city: the quay, the four corners, the park, the west cliff and the four
-    // quarters north and south of the middle, urban towards the centre line and residential towards the edges.
+    // The gift zones over the generated city, as the gift spots are placed in them; the overlay keeps them in step
+    // with the spots still active.
     private static void GiftZones(GameObject minimap, CityLayout layout, GuiPause p)
     {
-        var hx = layout.Settings.HalfSizeX;
-        var hz = layout.Settings.HalfSizeZ;
-        var q = layout.Water.QuayZ;
-        var b = layout.Settings.BlockPitch;
-        p._portZone = Zone(minimap, "portZone", new Vector2(-hx, q - 120f), new Vector2(hx, q + b * 0.5f));
-        p._nuclearZone = Zone(minimap, "nuclearZone", new Vector2(hx - 2f * b, q + b * 0.5f), new Vector2(hx, q + 2.5f * b));
-        p._militaryBaseZone = Zone(minimap, "militaryBaseZone", new Vector2(hx - 2f * b, hz - 2f * b), new Vector2(hx, hz));
-        p._raceTrackZone = Zone(minimap, "raceTrackZone", new Vector2(-hx, hz - 2f * b), new Vector2(-hx + 2f * b, hz));
-        p._hospitalZone = Zone(minimap, "hospitalZone", new Vector2(-hx, q + b * 0.5f), new Vector2(-hx + 2f * b, q + 2.5f * b));
-        p._parkZone = Zone(minimap, "parkZone", new Vector2(-b, -b), new Vector2(b, b));
-        p._cliffZone = Zone(minimap, "cliffZone", new Vector2(-hx, -b), new Vector2(-hx + b, b));
-        p._urbanZoneNorth = Zone(minimap, "urbanZoneNorth", new Vector2(-2f * b, b), new Vector2(2f * b, hz - 2f * b));
-        p._residentialZoneNorth = Zone(minimap, "residentialZoneNorth", new Vector2(2f * b, b), new Vector2(hx - 2f * b, hz - 2f * b));
-        p._urbanZoneSouth = Zone(minimap, "urbanZoneSouth", new Vector2(-2f * b, q + 2.5f * b), new Vector2(2f * b, -b));
-        p._residentialZoneSouth = Zone(minimap, "residentialZoneSouth", new Vector2(-hx + b, q + 2.5f * b), new Vector2(-2f * b, -b));
+        GameObject Z(string name, global::Torvana.Progression.eZone zone)
+        {
+            var (min, max) = Progression.CityZones.Area(layout.Settings, zone);
+            return Zone(minimap, name, min, max);
+        }
+
+        p._portZone = Z("portZone", global::Torvana.Progression.eZone.port);
+        p._nuclearZone = Z("nuclearZone", global::Torvana.Progression.eZone.nuclear);
+        p._militaryBaseZone = Z("militaryBaseZone", global::Torvana.Progression.eZone.militaryBase);
+        p._raceTrackZone = Z("raceTrackZone", global::Torvana.Progression.eZone.racetrack);
+        p._hospitalZone = Z("hospitalZone", global::Torvana.Progression.eZone.hospital);
+        p._parkZone = Z("parkZone", global::Torvana.Progression.eZone.park);
+        p._cliffZone = Z("cliffZone", global::Torvana.Progression.eZone.cliff);
+        p._urbanZoneNorth = Z("urbanZoneNorth", global::Torvana.Progression.eZone.urbanNorth);
+        p._residentialZoneNorth = Z("residentialZoneNorth", global::Torvana.Progression.eZone.residentialNorth);
+        p._urbanZoneSouth = Z("urbanZoneSouth", global::Torvana.Progression.eZone.urbanSouth);
+        p._residentialZoneSouth = Z("residentialZoneSouth", global::Torvana.Progression.eZone.residentialSouth);
+        var overlay = minimap.AddComponent<global::Torvana.Progression.ShowSecretGifts>();
+        overlay._portZone = p._portZone;
+        overlay._nuclearZone = p._nuclearZone;
+        overlay._militaryBaseZone = p._militaryBaseZone;
+        overlay._raceTrackZone = p._raceTrackZone;
+        overlay._hospitalZone = p._hospitalZone;
+        overlay._parkZone = p._parkZone;
+        overlay._cliffZone = p._cliffZone;
+        overlay._urbanZoneNorth = p._urbanZoneNorth;
+        overlay._residentialZoneNorth = p._residentialZoneNorth;
+        overlay._urbanZoneSouth = p._urbanZoneSouth;
+        overlay._residentialZoneSouth = p._residentialZoneSouth;
     }
 
     private static GameObject Zone(GameObject minimap, string name, Vector2 min, Vector2 max)

@@ -16,8 +16,6 @@ public abstract class FreerideEventMission : Mission
     [NonSerialized] protected int index = -1;
     [NonSerialized] protected bool _isActive;
 
-    protected FreerideEventMission() => MaxTimer = 50f;
-
     /// <summary>The stored flag's name before the number.</summary>
     public abstract string FlagPrefix { get; }
 
@@ -38,17 +36,20 @@ public abstract class FreerideEventMission : Mission
 
     public override void Reset()
     {
-        base.Reset();
+        _initated = false;
+        _finished = false;
+        _lost = false;
         index = -1;
+        _timer = _maxTimer;
     }
 
-    public override Vector3 GetObjetivePosition() => Initated || Finished ? Vector3.Zero : (StartPoint()?.position ?? Vector3.Zero);
+    public override Vector3 GetObjetivePosition() => Initated || Finished ? Vector3.Zero : SpawnPosition();
 
-    public override Transform GetObjetiveTransform()
+    public override Transform? GetObjetiveTransform()
     {
         if (!Initated && !Finished)
         {
-            return StartPoint() ?? transform;
+            return SpawnTransform();
         }
 
         return Finished ? Placeholder() : transform;
@@ -63,10 +64,10 @@ public abstract class FreerideEventMission : Mission
             return;
         }
 
-        var car = PlayerCar;
-        if (car == null)
+        var car = _car;
+        if (car == null || !IsAlive(car))
         {
-            _playerCar = Game.Instance?.CarController ?? DrivingSession.PlayerCar;
+            TakeCar(false);
             return;
         }
 
@@ -77,10 +78,10 @@ public abstract class FreerideEventMission : Mission
             return;
         }
 
-        Timer -= dt;
-        if (Timer < 0f)
+        _timer -= dt;
+        if (_timer < 0f)
         {
-            Timer = 0f;
+            _timer = 0f;
             End();
         }
     }
@@ -93,37 +94,8 @@ public abstract class FreerideEventMission : Mission
     /// <summary>Finished, never lost; the event is used up.</summary>
     protected void End()
     {
-        Finished = true;
-        Lost = false;
+        _finished = true;
+        _lost = false;
         setIsActive(false);
-    }
-
-    [NonSerialized] private CarController? _playerCar;
-
-    protected CarController? PlayerCar => _playerCar != null && IsAlive(_playerCar) ? _playerCar : null;
-
-    [NonSerialized] private GameObject? _placeholderObject;
-
-    private Transform Placeholder()
-    {
-        _placeholderObject ??= new GameObject("ObjetivePlaceholder");
-        return _placeholderObject.transform;
-    }
-
-    private Transform? StartPoint()
-    {
-        if (PlayerSpawnPoint == null)
-        {
-            var t = transform;
-            for (var i = 0; i < t.childCount; i++)
-            {
-                if (t.GetChild(i).CompareTag("SpawnPoint"))
-                {
-                    PlayerSpawnPoint = t.GetChild(i);
-                }
-            }
-        }
-
-        return PlayerSpawnPoint;
     }
 }

@@ -8,11 +8,11 @@ public sealed partial class MissionManager
     /// <summary>Draws the offered events again when the rotation is due, then rebuilds the offered list.</summary>
     public void loadMissionsFreeride() =>
         FreerideRotation.Run(Events(_missionDriftList), Events(_missionBillsList), Events(_missionVelocityList),
-            _HoursToMissionsRotation, _maxMissionsFreerideActives, static (a, b) => System.Random.Shared.Next(a, b), DateTime.Now,
+            _HoursToMissionsRotation, _maxMissionsFreerideActives, RandomSource ?? (static (a, b) => System.Random.Shared.Next(a, b)), DateTime.Now,
             _missionsFreerideActives);
 
     /// <summary>The offered event templates, rebuilt from the stored flags (drift, then bills, then velocity).</summary>
-    public List<Mission> getMissionsFreerideActives()
+    private List<Mission> RebuildFreerideActives()
     {
         FreerideRotation.Rebuild(Events(_missionDriftList), Events(_missionBillsList), Events(_missionVelocityList), _missionsFreerideActives);
         return _missionsFreerideActives;

@@ -11,7 +11,7 @@ namespace Torvana.Missions;
 /// opponent home first, or a wrecked car, loses. The clock only informs: the race has no time limit. While it runs
 /// the opponents behind the player get the rubber-banding boost.
 /// </summary>
-public sealed partial class MissionRace : Mission
+public sealed class MissionRace : Mission, IRaceCheckpoints, IRaceStandings
 {
     /// <summary>The performance factor of an opponent behind the player.</summary>
     public const float RubberBandingBoost = 1.35f;
@@ -31,8 +31,6 @@ public sealed partial class MissionRace : Mission
     [NonSerialized] private int _iaCarsFinish;
     [NonSerialized] private CarsPositionWayPoints? _positionWayPoints;
 
-    public MissionRace() => MaxTimer = 50f;
-
     public List<RaceCarType> RaceCarList => _raceCarList;
 
     public IReadOnlyList<CarInfo> CarsList => (IReadOnlyList<CarInfo>?)_carsList ?? Array.Empty<CarInfo>();
@@ -45,8 +43,11 @@ public sealed partial class MissionRace : Mission
 
     public override void Reset()
     {
-        base.Reset();
+        _initated = false;
+        _finished = false;
+        _lost = false;
         _index = -1;
+        _timer = _maxTimer;
         FindCheckpoints();
     }
 
@@ -119,8 +120,8 @@ public sealed partial class MissionRace : Mission
         }
         else if (info.isPlayer)
         {
-            Finished = true;
-            Prize = _iaCarsFinish switch
+            _finished = true;
+            _prize = _iaCarsFinish switch
             {
                 0 => ePrize.gold,
                 1 => ePrize.silver,
@@ -135,9 +136,9 @@ public sealed partial class MissionRace : Mission
             info.carRace?.SetFinished();
             if (_iaCarsFinish == OpponentsToLose)
             {
-                Finished = true;
-                Lost = true;
-                Timer = 0f;
+                _finished = true;
+                _lost = true;
+                _timer = 0f;
             }
         }
     }
@@ -146,8 +147,7 @@ public sealed partial class MissionRace : Mission
     {
         if (_car == null)
         {
-            _car = DrivingSession.PlayerCar;
-            _carCollision = _car != null ? _car.GetComponent<CarCollision>() : null;
+            TakeCar();
             return;
         }
 
@@ -158,13 +158,13 @@ public sealed partial class MissionRace : Mission
 
         if (Timer > 0f)
         {
-            Timer = MathF.Max(0f, Timer - Time.deltaTime);
+            _timer = MathF.Max(0f, _timer - Time.deltaTime);
         }
 
         if (_carCollision != null && _carCollision.CollidedFactor >= 1f)
         {
-            Finished = true;
-            Lost = true;
+            _finished = true;
+            _lost = true;
             return;
         }
 
@@ -234,7 +234,7 @@ public sealed partial class MissionRace : Mission
     {
         if (!Initated && !Finished)
         {
-            return SpawnPointTransform()?.position ?? Vector3.Zero;
+            return SpawnPosition();
         }
 
         if (!Finished && _checkpoints.Count > 0)
@@ -245,11 +245,11 @@ public sealed partial class MissionRace : Mission
         return Vector3.Zero;
     }
 
-    public override Transform GetObjetiveTransform()
+    public override Transform? GetObjetiveTransform()
     {
         if (!Initated && !Finished)
         {
-            return SpawnPointTransform() ?? Placeholder();
+            return SpawnTransform() ?? Placeholder();
         }
 
         if (!Finished && _checkpoints.Count > 0)

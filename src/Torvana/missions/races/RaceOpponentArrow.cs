@@ -24,7 +24,7 @@ public sealed class RaceOpponentArrow : Behaviour
 
     protected override void Start()
     {
-        var player = DrivingSession.PlayerCar;
+        var player = MissionSession.PlayerCar();
         _car = player != null ? player.gameObject : transform.parent?.gameObject;
         if (_car == null || _arrow == null)
         {

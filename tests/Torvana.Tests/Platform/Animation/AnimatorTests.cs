@@ -180,7 +180,7 @@ public class AnimatorTests : EngineFixture
     }
 
     [Fact]
-    public void Playing_allocates_nothing_after_the_first_pass()
+    public void Playing_and_switching_states_allocates_nothing_after_the_first_frame()
     {
         var walk = new AnimationClip("Walk", ClipWrapMode.Loop)
             .Add("Arm", AnimatedProperty.RotationX, AnimationCurve.Keys(CurveInterpolation.Smooth, 0f, -30f, 0.5f, 30f, 1f, -30f))
@@ -190,15 +190,7 @@ public class AnimatorTests : EngineFixture
             .AddEvent(0.5f, "OnStep");
         var turn = new AnimationClip("Turn") { length = 0.2f }.AddEndEvent("OnEnded");
         var (_, animator, _) = Rig(Machine(walk, turn, new AnimationClip("Fall") { length = 1f }));
-        for (var i = 0; i < 200; i++)
-        {
-            animator.Advance(0.05f);
-        }
-
-        animator.SetInteger("State", 1);
-        animator.Advance(0.05f);
-        animator.SetInteger("State", 0);
-        animator.Advance(0.3f); // both clips bound now
+        animator.Advance(0.05f); // first use: every clip is bound here
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 1000; i++)

@@ -1,0 +1,140 @@
+using System.Diagnostics;
+using Torvana.City;
+using Torvana.Content;
+using Torvana.Content.Scenes;
+using Torvana.Driving;
+using Torvana.Foundation;
+using Torvana.Foundation.Types;
+using Torvana.Platform.Bench;
+using Torvana.Platform.Core;
+using Torvana.Platform.Hosts;
+using Torvana.Platform.Storage;
+using Object = Torvana.Platform.Core.Object;
+
+namespace Torvana;
+
+/// <summary>
+/// The free-ride session under load: "SceneInGame" with traffic at hard density, the police and the pedestrians,
+/// the demo driver at the wheel. Headless it times the simulation (update and physics) of each 60 Hz frame; in a
+/// 1280x720 window at the game's 60 fps cap it times whole frames.
+/// </summary>
+internal static class SessionBenchmark
+{
+    public sealed record Result(BenchStats Frame, int TrafficCars, int Pedestrians, int PoliceCars);
+
+    public static Result Headless(int warmup = 300, int frames = 1800)
+    {
+        Prepare();
+        var host = new HeadlessHost();
+        SceneManager.LoadScene(SceneInGame.Name);
+        host.RunUntil(() => Game.Instance?.CarController != null, 30);
+        Harden();
+        host.Run(warmup);
+        var times = new List<double>(frames);
+        var sw = new Stopwatch();
+        for (var i = 0; i < frames; i++)
+        {
+            sw.Restart();
+            host.Step();
+            sw.Stop();
+            times.Add(sw.Elapsed.TotalMilliseconds);
+        }
+
+        var result = new Result(BenchStats.From(times), CountTraffic(), CountPedestrians(), Object.FindObjectsOfType<Police>().Length);
+        Finish();
+        return result;
+    }
+
+    /// <summary>Whole-frame times (update, physics and drawing) of a window run; null without a display.</summary>
+    public static BenchStats? Window(int warmup = 180, int frames = 900)
+    {
+        if (!WindowHost.DisplayAvailable)
+        {
+            return null;
+        }
+
+        Prepare();
+        var probe = new List<double>(frames);
+        void OnLoaded(Scene scene, LoadSceneMode mode)
+        {
+            if (scene.name == SceneInGame.Name)
+            {
+                var p = new GameObject("FrameProbe").AddComponent<FrameProbe>();
+                p.Warmup = warmup;
+                p.Times = probe;
+            }
+        }
+
+        SceneManager.sceneLoaded += OnLoaded;
+        SceneManager.LoadScene(SceneInGame.Name);
+        new WindowHost(1280, 720, "Torvana benchmark") { EnableAudio = false, Resizable = false }.Run(warmup + frames + 2);
+        SceneManager.sceneLoaded -= OnLoaded;
+        var stats = BenchStats.From(probe);
+        Finish();
+        return stats;
+    }
+
+    private static void Prepare()
+    {
+        Engine.Reset();
+        PlayerPrefs.Use(new MemoryKeyValueStore());
+        Environment.SetEnvironmentVariable(DemoDriver.EnvironmentVariable, "1");
+        GameContent.Register();
+        Configuration.Instance.SetControlSelectionShowed();
+        Configuration.Instance.SetTutorialSkiped(eTutorialState.tutorialFinished);
+    }
+
+    private static void Finish()
+    {
+        Environment.SetEnvironmentVariable(DemoDriver.EnvironmentVariable, null);
+        Engine.Reset();
+    }
+
+    // Free ride asks for easy traffic; the figure is taken at the hardest density.
+    private static void Harden()
+    {
+        foreach (var zone in Object.FindObjectsOfType<CarReposition>())
+        {
+            zone._difficult = eDifficult.hard;
+        }
+    }
+
+    private static int CountTraffic()
+    {
+        var n = 0;
+        foreach (var car in Object.FindObjectsOfType<AICarScript>())
+        {
+            if (car.isActiveAndEnabled)
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    private static int CountPedestrians() => Object.FindObjectsOfType<Peaton>().Length;
+
+    /// <summary>Records each frame's real time after the warm-up, and hardens the traffic once it starts.</summary>
+    private sealed class FrameProbe : Behaviour
+    {
+        public int Warmup;
+        public List<double> Times = new();
+
+        [NonSerialized] private int _frames;
+
+        protected override void Update()
+        {
+            _frames++;
+            if (_frames == 2)
+            {
+                Harden();
+            }
+
+            if (_frames > Warmup)
+            {
+                Times.Add(Time.unscaledDeltaTime * 1000.0);
+            }
+        }
+    }
+}

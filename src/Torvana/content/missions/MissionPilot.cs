@@ -1,0 +1,162 @@
+using System.Numerics;
+using Torvana.Driving;
+using Torvana.Platform.Core;
+
+namespace Torvana.Content.Missions;
+
+/// <summary>
+/// A scripted driver that follows a mission's drive path with the car's own input record: pure-pursuit steering
+/// towards a point ahead, a speed that drops before corners and for the last metres, and a stop at the end with
+/// gear P. It writes the record after the on-screen controls (late in the frame), so it drives through the same
+/// controller a player's touches do. Used to measure the routes and by the end-to-end tests.
+/// </summary>
+public sealed class MissionPilot : Behaviour
+{
+    public List<Vector3> Path = new();
+    public float CruiseSpeed = 15f;
+    public float CornerSpeed = 6.5f;
+    public float MaxSteerRadians = 0.6f;
+    public float LateralGrip = 4f;
+    public bool Enabled = true;
+
+    [NonSerialized] private CarController? _car;
+    [NonSerialized] private int _index;
+    [NonSerialized] private bool _arrived;
+
+    public bool Arrived => _arrived;
+
+    /// <summary>Puts a pilot for the mission on its car: long trucks take corners slower.</summary>
+    public static MissionPilot Drive(GameObject car, MissionSpec spec)
+    {
+        var pilot = car.GetComponent<MissionPilot>() ?? car.AddComponent<MissionPilot>();
+        pilot.Path = new List<Vector3>(spec.DrivePath);
+        var length = CarModels.Get(spec.Car)?.Length ?? 4.5f;
+        pilot.CornerSpeed = length > 10f ? 3f : length > 7f ? 4.5f : 5.5f;
+        pilot.LateralGrip = length > 10f ? 0.9f : length > 7f ? 2f : 4f;
+        return pilot;
+    }
+
+    public int Index => _index;
+
+    protected override void LateUpdate()
+    {
+        _car ??= GetComponent<CarController>();
+        var c = _car?.Controls;
+        if (_car == null || c == null || !Enabled || Path.Count == 0)
+        {
+            return;
+        }
+
+        var t = transform;
+        var p = t.position;
+        var v = _car.Velocity;
+        var end = Path[^1];
+        var toEnd = Flat(end - p).Length();
+        if (_arrived || (_index >= Path.Count - 1 && (toEnd < 0.6f || t.InverseTransformPoint(end).Z < 0f || (toEnd < 2f && v < 0.15f))))
+        {
+            _arrived = true;
+            c.throttleInput = 0f;
+            c.steerInput = 0f;
+            c.brakeInput = 1f;
+            c.handbrakeInput = 1f;
+            if (v < 0.4f)
+            {
+                c.gearInput = "P";
+            }
+
+            return;
+        }
+
+        c.gearInput = "D";
+        c.handbrakeInput = 0f;
+        // The next path point that is still ahead of the car and outside the look-ahead circle.
+        var look = Math.Clamp(2.5f + v * 0.5f, 4f, 12f);
+        while (_index < Path.Count - 1 && (Flat(Path[_index] - p).Length() < look || t.InverseTransformPoint(Path[_index]).Z < 0f))
+        {
+            _index++;
+        }
+
+        var target = Path[_index];
+        var local = t.InverseTransformPoint(target);
+        var angle = MathF.Atan2(local.X, MathF.Max(local.Z, 0.1f));
+        c.steerInput = Math.Clamp(angle / MaxSteerRadians, -1f, 1f);
+
+        var speed = MathF.Min(CruiseSpeed, CornerLimit(p));
+        // Stop at the end: v² = 2·a·d with a gentle 2.2 m/s².
+        speed = MathF.Min(speed, MathF.Sqrt(2f * 2.2f * MathF.Max(0f, toEnd - 0.3f)) + (_index >= Path.Count - 1 ? 0f : 1.5f));
+        // Slow for a sharp steer, so a corner begun too fast does not run wide.
+        speed = MathF.Min(speed, CruiseSpeed * (1f - 0.6f * MathF.Abs(c.steerInput)) + 3f);
+        var error = speed - v;
+        c.throttleInput = Math.Clamp(error * 0.45f, 0f, 1f);
+        c.brakeInput = Math.Clamp(-error * 0.35f, 0f, 1f);
+    }
+
+    // The fastest speed that still lets the car slow (at 2.2 m/s²) for every corner within 70 m ahead.
+    private float CornerLimit(Vector3 p)
+    {
+        _caps ??= Caps();
+        var limit = CruiseSpeed;
+        var travelled = Flat(Path[_index] - p).Length();
+        for (var i = _index; i < Path.Count && travelled < 70f; i++)
+        {
+            if (i > _index)
+            {
+                travelled += Flat(Path[i] - Path[i - 1]).Length();
+            }
+
+            limit = MathF.Min(limit, MathF.Sqrt(_caps[i] * _caps[i] + 2f * 2.2f * travelled));
+        }
+
+        return limit;
+    }
+
+    [NonSerialized] private float[]? _caps;
+
+    // Each point's corner speed: the radius of the path's turn over the next 15 m and the lateral pull the car can
+    // hold there (v² = a·r), never below the corner speed.
+    private float[] Caps()
+    {
+        var caps = new float[Path.Count];
+        for (var i = 0; i < Path.Count; i++)
+        {
+            caps[i] = CruiseSpeed;
+            if (i == 0)
+            {
+                continue;
+            }
+
+            var before = Flat(Path[i] - Path[i - 1]);
+            var k = i + 1;
+            var run = 0f;
+            while (k < Path.Count - 1 && run < 15f)
+            {
+                run += Flat(Path[k] - Path[k - 1]).Length();
+                k++;
+            }
+
+            if (k >= Path.Count || before.LengthSquared() < 1e-4f || run < 1f)
+            {
+                continue;
+            }
+
+            var after = Flat(Path[k] - Path[k - 1]);
+            if (after.LengthSquared() < 1e-4f)
+            {
+                continue;
+            }
+
+            var cos = Math.Clamp(Vector3.Dot(Vector3.Normalize(before), Vector3.Normalize(after)), -1f, 1f);
+            var turn = MathF.Acos(cos);
+            if (turn > 0.15f)
+            {
+                // The last step may run far past the turn: count at most the 15 m looked at.
+                var radius = MathF.Min(run, 15f) / turn;
+                caps[i] = Math.Clamp(MathF.Sqrt(LateralGrip * radius), CornerSpeed, CruiseSpeed);
+            }
+        }
+
+        return caps;
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Torvana.Content.Missions;
+using Torvana.Hud;
+using Torvana.Platform.Core;
+using Torvana.Platform.Render;
+
+namespace Torvana.Content.Screens;
+
+/// <summary>
+/// "GuiGameOver": the results card over the dimmed drive. The title; the medal stars; the time used (or the race
+/// place) and the best result; the score lines (base reward, drift, overtakes, air time, crash); the total on its
+/// panel with the bonus being added; the loss pictures; the all-missions message; and Menu, Retry and Next. Its
+/// animator plays "MissionComplete" and "MissionFailed" (1.2 s), "DriftBonus", "OverTakes" and "HangTimeBonus"
+/// (1.1 s each, the count-up's 60 frames and a breath) and "Crash" (1.1 s), all on real time.
+/// </summary>
+public static class ResultsScreen
+{
+    public const string Name = GuiGameOver.Name;
+
+    public static void Build(GameObject root)
+    {
+        ScreenParts.Root(root);
+        ScreenParts.Dim(root);
+        var screen = root.AddComponent<GuiGameOver>();
+        var card = UiKit.Panel(root, "card", new Vector2(-1.1f, 0.1f), new Vector2(8.6f, 6.2f), 1f, 0.34f);
+        screen._textMission = UiKit.Label(root, "textMission", string.Empty, new Vector2(-1.1f, 2.75f), 0.5f, UiStyle.Accent, 4f);
+
+        var stars = UiKit.Node(root, "stars", new Vector2(-1.1f, 1.85f), 3f);
+        screen._starGold = Star(stars, "starGold", UiStyle.Hex(0xFFD54F));
+        screen._starSilver = Star(stars, "starSilver", UiStyle.Hex(0xCFD8DC));
+        screen._starBronze = Star(stars, "starBronze", UiStyle.Hex(0xD08A4E));
+
+        var history = UiKit.Node(root, "historyContainer", new Vector2(-1.1f, 0.95f), 3f);
+        screen._historyContainer = history;
+        screen._iconClock = UiKit.Picture(history, "iconClock", MissionTextures.Clock(0.42f, UiStyle.Text), new Vector2(-2.6f, 0f), 1f).gameObject;
+        screen._iconPodio = UiKit.Label(history, "iconPodio", "#", new Vector2(-2.6f, 0f), 0.4f, UiStyle.Text, 1f).gameObject;
+        screen._textTimer = UiKit.Label(history, "textTimer", string.Empty, new Vector2(-1.2f, 0f), 0.42f, UiStyle.Text, 1f);
+        screen._textBestTimeTitle = UiKit.Label(history, "textBestTimeTitle", string.Empty, new Vector2(1.5f, 0.22f), 0.2f, UiStyle.TextSoft, 1f);
+        screen._textBestTime = UiKit.Label(history, "textBestTime", string.Empty, new Vector2(1.5f, -0.12f), 0.32f, UiStyle.Text, 1f);
+
+        var lines = UiKit.Node(root, "scores", new Vector2(-4.6f, -0.05f), 3f);
+        screen._textPartialScore = Line(lines, "textPartialScore", 0);
+        screen._textDriftScore = Line(lines, "textDriftScore", 1);
+        screen._textOvertakesScore = Line(lines, "textOvertakesScore", 2);
+        screen._textHangTimeScore = Line(lines, "textHangTimeScore", 3);
+        screen._textCollisionScore = Line(lines, "textCollisionScore", 4);
+
+        var icons = UiKit.Node(root, "iconContainer", new Vector2(-1.1f, 0f), 3f);
+        screen._iconContainer = icons;
+        screen._iconCash = UiKit.Picture(icons, "iconCash", HudTextures.Disc(0.5f, UiStyle.Accent, UiStyle.AccentDark, 0.1f), new Vector2(1.0f, -0.4f), 1f).gameObject;
+
+        var sum = UiKit.Node(root, "bgSuma", new Vector2(3.2f, -0.4f), 6f);
+        screen._bgSuma = sum;
+        UiKit.Panel(sum, "panel", Vector2.Zero, new Vector2(3.2f, 1.6f), 0f, 0.3f, UiStyle.Hex(0x119E6C), UiStyle.Hex(0x0B5E42), UiStyle.Hex(0x9BF5D2));
+        ScreenTexts.Follow(UiKit.Label(sum, "totalTitle", "TOTAL", new Vector2(0f, 0.45f), 0.22f, UiStyle.Text, 1f), "lbl_total");
+        screen._textTotalScore = UiKit.Label(sum, "textTotalScore", "$0", new Vector2(0f, -0.05f), 0.5f, UiStyle.Text, 1f);
+        var bonus = UiKit.Label(sum, "textBonus", string.Empty, new Vector2(0f, -0.58f), 0.3f, UiStyle.Text, 1f);
+        screen._textBonus = bonus;
+
+        var lose = UiKit.Node(root, "lose", new Vector2(-1.1f, 0.6f), 3f);
+        screen._timeLose = LosePicture(lose, "timeLose", MissionTextures.Clock(1.6f, UiStyle.Stop));
+        screen._damageLose = LosePicture(lose, "damageLose", UiTextures.Car(2.4f, UiStyle.Stop, UiStyle.Night));
+        screen._raceLost = LosePicture(lose, "raceLost", MissionTextures.Flag(1.6f));
+
+        screen._finishMission = UiKit.Label(root, "finishMission", UiKit.Text("lbl_all_missions_done", "All missions of this kind done!"), new Vector2(-1.1f, -1.75f), 0.26f, UiStyle.Accent, 4f);
+
+        var buttons = UiKit.Node(root, "btnsContainer", new Vector2(-1.1f, -2.45f), 4f);
+        screen._btnsContainer = buttons;
+        screen._btnMenu = UiKit.Button(buttons, "btnMenu", UiKit.Text("lbl_menu", "Menu").ToUpperInvariant(), new Vector2(-2.6f, 0f), new Vector2(2.3f, 0.85f), UiKit.Neutral, 1f, 0.34f);
+        screen._btnRestart = UiKit.Button(buttons, "btnRestart", UiKit.Text("lbl_retry", "Retry").ToUpperInvariant(), new Vector2(0f, 0f), new Vector2(2.3f, 0.85f), UiKit.Negative, 1f, 0.34f);
+        screen._btnNext = UiKit.Button(buttons, "btnNext", UiKit.Text("lbl_next", "Next").ToUpperInvariant(), new Vector2(2.6f, 0f), new Vector2(2.3f, 0.85f), UiKit.Positive, 1f, 0.34f);
+        ScreenTexts.FollowButton(screen._btnMenu, "lbl_menu");
+        ScreenTexts.FollowButton(screen._btnRestart, "lbl_retry");
+        ScreenTexts.FollowButton(screen._btnNext, "lbl_next");
+
+        var animator = root.AddComponent<TimedStateAnimator>();
+        animator.Add("MissionComplete", 1.2f, card.transform);
+        animator.Add("MissionFailed", 1.2f, card.transform);
+        animator.Add("DriftBonus", 1.1f, bonus.transform);
+        animator.Add("OverTakes", 1.1f, bonus.transform);
+        animator.Add("HangTimeBonus", 1.1f, bonus.transform);
+        animator.Add("Crash", 1.1f, bonus.transform);
+    }
+
+    private static GameObject Star(GameObject parent, string name, Color colour)
+    {
+        var group = UiKit.Node(parent, name, Vector2.Zero);
+        for (var i = -1; i <= 1; i++)
+        {
+            UiKit.Picture(group, "star" + i, UiTextures.Star(i == 0 ? 1.0f : 0.75f, colour, colour * 0.7f), new Vector2(i * 0.95f, i == 0 ? 0.1f : -0.05f), 1f);
+        }
+
+        group.SetActive(false);
+        return group;
+    }
+
+    private static TextMesh Line(GameObject parent, string name, int row) =>
+        UiKit.Label(parent, name, string.Empty, new Vector2(0f, -row * 0.36f), 0.24f, UiStyle.TextSoft, 1f, true, TextAnchor.MiddleLeft);
+
+    private static GameObject LosePicture(GameObject parent, string name, Sprite sprite)
+    {
+        var go = UiKit.Picture(parent, name, sprite, Vector2.Zero, 1f).gameObject;
+        go.SetActive(false);
+        return go;
+    }
+}

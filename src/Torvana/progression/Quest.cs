@@ -1,0 +1,289 @@
+using Torvana.Foundation;
+using Torvana.Platform.Core;
+using Torvana.Platform.Render;
+using Torvana.Platform.Storage;
+
+namespace Torvana.Progression;
+
+/// <summary>
+/// A weekly quest: goals that must all be reached inside a window that opens at 00:00:00 of its start day and lasts
+/// its hours. State and window are stored under the quest's id (id + "State", "DateTimeActive",
+/// "DateTimeExpiration"). A Completed quest waits for its claim; an Actived one fails when its window has passed;
+/// Upcoming and Failed ones activate when evaluated inside an open window. Quests of day All are always active.
+/// Main thread only.
+/// </summary>
+[Serializable]
+public sealed class Quest
+{
+    public enum QuestState
+    {
+        Upcoming = 0,
+        Actived = 1,
+        Completed = 2,
+        Failed = 3,
+    }
+
+    public enum eDay
+    {
+        Sunday = 0,
+        Monday = 1,
+        Tuesday = 2,
+        Wednesday = 3,
+        Thursday = 4,
+        Friday = 5,
+        Saturday = 6,
+        All = 7,
+    }
+
+    public string _id = string.Empty;
+    public EventQuest[] _events = Array.Empty<EventQuest>();
+    public QuestState _state;
+    public eDay _startDay;
+    public int _durationHours;
+    public int _maxTimesRepeated;
+    public string _keyStringName = string.Empty;
+    public string _keyStringDescription = string.Empty;
+    public Sprite? _iconSprite;
+    public string _reward = string.Empty;
+    public DateTime _expirationTime;
+
+    public string Id { get => _id; set => _id = value ?? string.Empty; }
+
+    public EventQuest[] Events { get => _events; set => _events = value ?? Array.Empty<EventQuest>(); }
+
+    public QuestState State { get => _state; set => _state = value; }
+
+    public Sprite? IconSprite { get => _iconSprite; set => _iconSprite = value; }
+
+    public string Reward { get => _reward; set => _reward = value ?? string.Empty; }
+
+    public DateTime ExpirationTime => _expirationTime;
+
+    /// <summary>The quest has a window end (quests of day All never end).</summary>
+    public bool HasExpiration => _startDay != eDay.All && _expirationTime != default;
+
+    private string StateKey => _id + "State";
+
+    private string ActiveKey => _id + "DateTimeActive";
+
+    private string ExpirationKey => _id + "DateTimeExpiration";
+
+    private string ActivedTimesKey => _id + "ActivedTimesCount";
+
+    public void Init()
+    {
+        // One unreadable quest must never stop the catalogue's others from being evaluated.
+        try
+        {
+            initEvents();
+            getQuestState();
+            updateState();
+        }
+        catch (Exception e)
+        {
+            Debug.LogError($"Quest {_id}: evaluation failed: {e.Message}");
+        }
+    }
+
+    public void initEvents()
+    {
+        foreach (var e in _events)
+        {
+            e.initEvent(_id);
+        }
+    }
+
+    public QuestState getQuestState()
+    {
+        var absent = _startDay == eDay.All ? QuestState.Actived : QuestState.Upcoming;
+        _state = (QuestState)PlayerPrefs.GetInt(StateKey, (int)absent);
+        return _state;
+    }
+
+    public void updateState()
+    {
+        var now = ProgressionClock.Current;
+        if (_startDay != eDay.All && _state != QuestState.Completed)
+        {
+            var active = StoredDate.Read(PlayerPrefs.GetString(ActiveKey, string.Empty), ActiveKey);
+            switch (_state)
+            {
+                case QuestState.Actived:
+                    if (active == null)
+                    {
+                        // A running window whose start cannot be read: start over from the window now open, or
+                        // fail when none is.
+                        if (!OpenWindow(now))
+                        {
+                            setQuestState(QuestState.Failed);
+                        }
+                    }
+                    else if ((now - active.Value).TotalHours > _durationHours)
+                    {
+                        setQuestState(QuestState.Failed);
+                    }
+
+                    break;
+                case QuestState.Failed:
+                    OpenWindow(now);
+                    break;
+                case QuestState.Upcoming:
+                    if (active == null || (now - active.Value).TotalHours > _durationHours)
+                    {
+                        OpenWindow(now);
+                    }
+
+                    break;
+            }
+        }
+
+        var expiration = StoredDate.Read(PlayerPrefs.GetString(ExpirationKey, string.Empty), ExpirationKey);
+        if (expiration != null)
+        {
+            _expirationTime = expiration.Value;
+        }
+    }
+
+    /// <summary>The start of the window open at <paramref name="now"/>, or null when the window is closed.</summary>
+    public DateTime? WindowStart(DateTime now)
+    {
+        var dow = (int)now.DayOfWeek;
+        var start = (int)_startDay;
+        var days = _durationHours / 24;
+        var today = now.Date;
+        if (dow == start)
+        {
+            return today;
+        }
+
+        if (dow > start && dow - start < days)
+        {
+            return today.AddDays(-(dow - start));
+        }
+
+        if (dow < start && dow + 7 - start < days)
+        {
+            return today.AddDays(-(dow + 7 - start));
+        }
+
+        return null;
+    }
+
+    private bool OpenWindow(DateTime now)
+    {
+        var start = WindowStart(now);
+        if (start == null)
+        {
+            return false;
+        }
+
+        activeQuest(start.Value);
+        return true;
+    }
+
+    public void setQuestState(QuestState pValue)
+    {
+        _state = pValue;
+        PlayerPrefs.SetInt(StateKey, (int)pValue);
+        if (pValue == QuestState.Failed)
+        {
+            foreach (var e in _events)
+            {
+                e.resetEventQuest();
+            }
+        }
+    }
+
+    public void activeQuest(DateTime pActiveDay)
+    {
+        if (_maxTimesRepeated != 0 && PlayerPrefs.GetInt(ActivedTimesKey, 0) >= _maxTimesRepeated)
+        {
+            return;
+        }
+
+        setQuestState(QuestState.Actived);
+        _expirationTime = pActiveDay.AddHours(_durationHours);
+        PlayerPrefs.SetString(ActiveKey, StoredDate.Write(pActiveDay));
+        PlayerPrefs.SetString(ExpirationKey, StoredDate.Write(_expirationTime));
+    }
+
+    public void resetQuest()
+    {
+        if (_startDay == eDay.All)
+        {
+            return;
+        }
+
+        PlayerPrefs.SetInt(StateKey, (int)QuestState.Upcoming);
+        _state = QuestState.Upcoming;
+        foreach (var e in _events)
+        {
+            e.resetEventQuest();
+        }
+    }
+
+    public bool addPoints(string pEvent, int pPoints)
+    {
+        if (_state != QuestState.Actived)
+        {
+            return false;
+        }
+
+        foreach (var e in _events)
+        {
+            if (string.Equals(e.EventKey, pEvent, StringComparison.OrdinalIgnoreCase))
+            {
+                e.addPoints(pPoints);
+            }
+        }
+
+        return getIsComplete();
+    }
+
+    public bool getIsComplete()
+    {
+        var all = true;
+        foreach (var e in _events)
+        {
+            all &= e.Complete;
+        }
+
+        if (all)
+        {
+            setQuestState(QuestState.Completed);
+        }
+
+        updateState();
+        return _state == QuestState.Completed;
+    }
+
+    public string getName() =>
+        _keyStringName.Length > 0 ? Configuration.Instance.GetLanguageValue(_keyStringName) : _id;
+
+    public string getDescription() =>
+        _keyStringDescription.Length > 0 ? Configuration.Instance.GetLanguageValue(_keyStringDescription) : "Description";
+
+    public string claimReward()
+    {
+        resetQuest();
+        return _reward;
+    }
+
+    public float getProgress()
+    {
+        long points = 0;
+        long target = 0;
+        foreach (var e in _events)
+        {
+            points += e.getActualPoints();
+            target += e.PointsToComplete;
+        }
+
+        if (target <= 0)
+        {
+            return 1f;
+        }
+
+        return MathF.Min(1f, (float)points / target);
+    }
+}
