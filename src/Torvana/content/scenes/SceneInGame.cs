@@ -99,6 +99,10 @@ public static class SceneInGame
     {
         CityTraffic.AddDetector(car);
         DriveRig.AddDemoDriver(car);
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(Missions.RaceDemoDriver.EnvironmentVariable)) && car.GetComponent<Missions.RaceDemoDriver>() == null)
+        {
+            car.AddComponent<Missions.RaceDemoDriver>();
+        }
     }
 
     /// <summary>Where free ride starts on land: the stored return point on the ground, facing along the nearest lane.

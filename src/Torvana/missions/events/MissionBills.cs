@@ -11,7 +11,7 @@ namespace Torvana.Missions;
 /// car is the only traffic car. The drop runs every half second for as long as the event object exists (before the
 /// start and after the end too); bills collected after the end count nothing.
 /// </summary>
-public sealed class MissionBills : FreerideEventMission
+public sealed class MissionBills : FreerideEventMission, IBillsCounter
 {
     public const float DropInterval = 0.5f;
 

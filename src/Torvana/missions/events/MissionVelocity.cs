@@ -7,7 +7,7 @@ namespace Torvana.Missions;
 /// was first reached pays 150 coins. A dip below the minimum longer than half a second ends it, as does the time
 /// limit, so the counted time includes short dips and the final half second.
 /// </summary>
-public sealed class MissionVelocity : FreerideEventMission
+public sealed class MissionVelocity : FreerideEventMission, IVelocityCounter
 {
     /// <summary>Below the minimum for longer than this (s) ends the event.</summary>
     public const float DipSeconds = 0.5f;
@@ -21,6 +21,8 @@ public sealed class MissionVelocity : FreerideEventMission
     public override string FlagPrefix => "MissionVelocity";
 
     public int getMinVelocity() => _velocity;
+
+    float IVelocityCounter.getMinVelocity() => _velocity;
 
     public float getTimeOverMinSpeed() => _timeVelocityUp;
 

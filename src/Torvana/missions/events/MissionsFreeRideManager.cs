@@ -22,6 +22,12 @@ public sealed class MissionsFreeRideManager : Behaviour, IFreeRideEventMarkers
 
     public IReadOnlyList<GameObject> AccessEvents => _accessEvents;
 
+    protected override void Awake()
+    {
+        var self = this;
+        Hud.GuiMinimap.EventPositions = () => IsAlive(self) ? self._accessPositions : null;
+    }
+
     protected override void Start()
     {
         _accessPositions.Clear();

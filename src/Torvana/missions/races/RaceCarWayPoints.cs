@@ -8,7 +8,7 @@ namespace Torvana.Missions;
 /// steer from point to point along it and the minimaps draw it as the race route. Indexes past the end wrap once,
 /// so a driver may ask for "the point after the last".
 /// </summary>
-public sealed class RaceCarWayPoints : Behaviour
+public sealed class RaceCarWayPoints : Behaviour, Hud.IRacingLine
 {
     /// <summary>The braking marks of the line: the speed (m/s) to be down to by each point, 0 for none. Course
     /// data, in point order; the drivers brake for the point they drive to and the one after it.</summary>
@@ -16,7 +16,15 @@ public sealed class RaceCarWayPoints : Behaviour
 
     [NonSerialized] private Transform[] _waypoints = Array.Empty<Transform>();
 
-    protected override void Awake() => Collect();
+    protected override void Awake()
+    {
+        Collect();
+        // The race being played draws its line on the minimap.
+        var self = this;
+        Hud.GuiMinimap.RacingLine = () => IsAlive(self) && self.isActiveAndEnabled ? self : null;
+    }
+
+    Vector3 Hud.IRacingLine.GetWaypoint(int index) => GetPosition(index);
 
     /// <summary>The point at <paramref name="index"/>; an index at or past the count has the count subtracted once.</summary>
     public Transform? GetWaypoint(int index)
