@@ -39,7 +39,16 @@ public static class FreerideEventTemplates
         var holder = new GameObject(HolderName);
         holder.transform.SetParent(owner.transform, false);
         holder.SetActive(false);
-        var spawns = city.TrafficSpawnPoints;
+        // Inner lanes only: a start on the edge road would put the free-ride return point off the land.
+        var spawns = new List<SpawnPoint>();
+        foreach (var sp in city.TrafficSpawnPoints)
+        {
+            if (MathF.Abs(sp.Position.X) < 450f && MathF.Abs(sp.Position.Z) < 450f)
+            {
+                spawns.Add(sp);
+            }
+        }
+
         foreach (var spec in Specs)
         {
             var at = spawns[spec.SpawnIndex % spawns.Count];
