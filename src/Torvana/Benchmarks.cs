@@ -49,7 +49,7 @@ internal static class Benchmarks
         Print($"free-ride session simulation per frame, headless ({session.TrafficCars} traffic cars at hard density, {session.Pedestrians} pedestrians, {session.PoliceCars} police cars)", session.Frame.ToString());
         if (SessionBenchmark.Window() is { } window)
         {
-            Print("free-ride session whole frame in a 1280x720 window, 60 fps cap", window.ToString());
+            Print("window frame, free-ride session at hard traffic with police and pedestrians (target p99 <= 16.7 ms)", window.ToString());
         }
 
         if (Torvana.Platform.Hosts.WindowHost.DisplayAvailable)

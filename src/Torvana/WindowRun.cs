@@ -1,12 +1,37 @@
+using System.Globalization;
+using Torvana.Platform.Core;
 using Torvana.Platform.Hosts;
 
 namespace Torvana;
 
-/// <summary>Runs the game in a desktop window.</summary>
+/// <summary>Runs the game in a desktop window: 1280x720, or the size in TORVANA_WINDOW ("1024x768").</summary>
 internal static class WindowRun
 {
+    public const string SizeVariable = "TORVANA_WINDOW";
+
     public static bool DisplayAvailable => WindowHost.DisplayAvailable;
 
-    public static int Run(int frames, string? screenshot) =>
-        new WindowHost(1280, 720, "Torvana").Run(frames, screenshot);
+    public static int Run(int frames, string? screenshot)
+    {
+        var (w, h) = Size(Environment.GetEnvironmentVariable(SizeVariable));
+        return new WindowHost(w, h, "Torvana").Run(frames, screenshot);
+    }
+
+    private static (int W, int H) Size(string? text)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            return (1280, 720);
+        }
+
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) && w is >= 320 and <= 7680 && h is >= 240 and <= 4320)
+        {
+            return (w, h);
+        }
+
+        Debug.LogWarning($"{SizeVariable}=\"{text}\" is not WIDTHxHEIGHT; opening 1280x720");
+        return (1280, 720);
+    }
 }

@@ -1,3 +1,5 @@
+using Torvana.Content.Scenes;
+using Torvana.Content.Screens;
 using Torvana.Foundation;
 using Torvana.Store;
 using Torvana.Platform.Core;
@@ -30,6 +32,13 @@ public static class AssetRegistry
         (LeaderboardsScreen.Name, LeaderboardsScreen.Build),
         (AchievementsScreen.Name, AchievementsScreen.Build),
         (JoystickScreen.Name, JoystickScreen.Build),
+        (CarSelectionScreen.Name, CarSelectionScreen.Build),
+        (GarageScreen.Name, GarageScreen.Build),
+        (BuyConfirmScreen.Name, BuyConfirmScreen.Build),
+        (StoreScreen.Name, StoreScreen.Build),
+        (InsufficientCoinsScreen.Name, InsufficientCoinsScreen.Build),
+        (MissionSelectionScreen.Name, MissionSelectionScreen.Build),
+        (TutorialScreen.Name, TutorialScreen.Build),
         (Content.Screens.MissionHudScreen.Name, Content.Screens.MissionHudScreen.Build),
         (Content.Screens.StartLightScreen.Name, Content.Screens.StartLightScreen.Build),
         (Content.Screens.BriefingCardScreen.Name, Content.Screens.BriefingCardScreen.Build),
@@ -45,12 +54,15 @@ public static class AssetRegistry
         (global::Torvana.Progression.GuiVipReward.Name, Content.Progression.RewardScreens.BuildVipReward),
         (global::Torvana.Progression.GuiSecretObject.Name, Content.Progression.GiftScreens.BuildSecretObject),
         (global::Torvana.Progression.GuiNewGift.Name, Content.Progression.GiftScreens.BuildNewGift),
+        (global::Torvana.Progression.UiQuest.Name, Content.Progression.QuestScreens.BuildDiagnostics),
         (RateScreen.Name, RateScreen.Build),
         (RateStoreScreen.Name, RateStoreScreen.Build),
         (FeedbackScreen.Name, FeedbackScreen.Build),
         (Hud.GuiAccessMissionFreeride.Name, Content.Screens.FreerideEntryScreen.Build),
         (Hud.GuiGameOverFreeride.Name, Content.Screens.FreerideResultsScreen.Build),
         (Hud.GuiAccessMissionFootball.Name, Content.Screens.FootballEntryScreen.Build),
+        // The sign-in prompt's quest screen: the same list under the name the prompt opens.
+        (Online.GuiGamesService.QuestScreen, Content.Progression.QuestScreens.BuildList),
         (Content.Screens.PauseScreen.Name, Content.Screens.PauseScreen.Build),
     };
 
@@ -91,6 +103,7 @@ public static class AssetRegistry
 
         registry.TouchSFX = SoundRig.Click;
         AchievementsScreen.AddImagesTo(registry);
+        AccesoryImages.AddTo(registry);
         Templates.Register(nameof(Driving.SkidMarks), static go => go.AddComponent<Driving.SkidMarks>());
         registry._skidMarks ??= registry.HoldTemplate(nameof(Driving.SkidMarks));
         Missions.RaceArrowTemplate.Register();

@@ -106,7 +106,7 @@ public static class CarTemplates
         acc._wheels = new CarWheelSkin[offer.Wheels.Length];
         for (var i = 0; i < offer.Wheels.Length; i++)
         {
-            acc._wheels[i] = new CarWheelSkin { StorePrices = new[] { offer.Wheels[i].ToStorePrice() } };
+            acc._wheels[i] = new CarWheelSkin { Skin = Screens.AccesoryImages.WheelSkin(i), StorePrices = new[] { offer.Wheels[i].ToStorePrice() } };
         }
 
         if (body.Spoilers.Count > 0)

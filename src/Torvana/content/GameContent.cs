@@ -13,6 +13,7 @@ public static class GameContent
         SceneManager.RegisterScene(SceneInit.Name, SceneInit.Build);
         SceneManager.RegisterScene(SceneLoadResources.Name, SceneLoadResources.Build);
         SceneManager.RegisterScene(SceneMenu.Name, SceneMenu.Build);
+        SceneManager.RegisterScene(Scenes.SceneMissions.Name, Scenes.SceneMissions.Build);
         SceneManager.RegisterScene(DemoScene.Name, DemoScene.Build);
         SceneManager.RegisterScene(ScreenGallery.Name, ScreenGallery.Build);
         SceneManager.RegisterScene(SceneTestDrive.Name, SceneTestDrive.Build);

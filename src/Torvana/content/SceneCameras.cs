@@ -25,6 +25,8 @@ public static class SceneCameras
         cam.cullingMask = ScreenLayerMask;
         cam.clearFlags = clear ? CameraClearFlags.SolidColor : CameraClearFlags.Depth;
         cam.backgroundColor = UiStyle.Night;
+        // On a window narrower than 16:9 the view grows so the whole 12.8-unit width of every screen stays in.
+        go.AddComponent<FitViewport>().virtualAspectRatio = UiStyle.ScreenWidth / UiStyle.ScreenHeight;
         return cam;
     }
 

@@ -1,5 +1,8 @@
 using System.Numerics;
 using System.Text;
+using Torvana.Driving;
+using Torvana.Content.Scenes;
+using Torvana.Content.Screens;
 using Torvana.Foundation;
 using Torvana.Foundation.Types;
 using Torvana.Menus;
@@ -19,8 +22,8 @@ public static class SceneMenu
 
     private static readonly Vector3 ScreenCentre = GuiManager.CameraPosition + new Vector3(0f, 0f, 5f);
 
-    // The badge and the key hint stand for parts of the car-selection screen: a little behind the front screen so
-    // a dialog opened over the showroom covers them.
+    // The badge stands for a part of the menu screens: a little behind the front screen so a dialog opened over the
+    // showroom covers it.
     private static readonly Vector3 BehindFrontScreen = new(0f, 0f, 1f);
 
     public static void Build(Scene scene)
@@ -28,6 +31,7 @@ public static class SceneMenu
         SceneServices.Ensure();
         AssetRegistry.Ensure();
         var screenCamera = SceneCameras.Screen(clear: false);
+        MenuRoot.Ensure();
         Showroom();
 
         var standGo = new GameObject("GuiCarPosition");
@@ -41,7 +45,7 @@ public static class SceneMenu
         stand._camEnginePosition = Anchor(standGo, "CamEngine", new Vector3(0.5f, 4f, -7f));
 
         // The showroom camera starts at a three-quarter front view; the orbit keeps its yaw and pitch.
-        var carCamera = SceneCameras.World(DragMouseOrbit.StartPosition, new Vector3(0f, 1f, 0f), ShowroomCarPicker.ShowroomFieldOfView);
+        var carCamera = SceneCameras.World(DragMouseOrbit.StartPosition, new Vector3(0f, 1f, 0f), ShowroomOrbit.FieldOfView);
         carCamera.farClipPlane = 200f;
         carCamera.backgroundColor = UiStyle.Hex(0x141B30);
         carCamera.transform.SetParent(standGo.transform, true);
@@ -51,18 +55,15 @@ public static class SceneMenu
         orbit.DownRightPoint = ScreenPoint("OrbitDownRight", new Vector2(UiStyle.ScreenWidth / 2f + 0.1f, -UiStyle.ScreenHeight / 2f + 1.1f));
         orbit._camera = screenCamera;
 
-        var picker = new GameObject("ShowroomCarPicker").AddComponent<ShowroomCarPicker>();
-        picker._stand = stand;
-        picker._orbit = orbit;
-        picker._carCamera = carCamera;
-        picker._carLogos = Badge();
-        Hint();
-        CoinButtons();
+        Badge();
+        new GameObject("ControlsManager").AddComponent<ControlsManager>();
+        SceneFade.AddTo();
+        MenuScreenOpener.AddIfAsked();
+        ScriptedClicks.AddIfAsked();
         SoundRig.AddTo(new GameObject("SoundManager"));
         SocialStrip.AddTo(scene);
         Progression.ProgressionContent.AddToMenu();
         new GameObject("GDPR").AddComponent<Torvana.Services.GDPR>();
-        FreeRideEntry.AddTo();
     }
 
     private static Transform Anchor(GameObject stand, string name, Vector3 local)
@@ -136,23 +137,6 @@ public static class SceneMenu
         }
 
         return sb.ToString();
-    }
-
-    // The rewarded-video coin buttons under the free-ride button, standing in for the car selection menu's.
-    private static void CoinButtons()
-    {
-        var root = new GameObject("RewardedAnchor") { layer = TouchButtonPattern.ButtonLayer };
-        root.transform.position = ScreenCentre + BehindFrontScreen + new Vector3(UiStyle.ScreenWidth / 2f - 2.05f, UiStyle.ScreenHeight / 2f - 2.05f, 0f);
-        MenuCoinButtons.Build(root, Vector2.Zero);
-    }
-
-    private static void Hint()
-    {
-        var root = new GameObject("ShowroomHint") { layer = TouchButtonPattern.ButtonLayer };
-        // Just above the social strip along the bottom edge.
-        root.transform.position = ScreenCentre + BehindFrontScreen + new Vector3(0f, -UiStyle.ScreenHeight / 2f + 1.3f, 0f);
-        UiKit.Label(root, "text", "<  >  change car     drag  turn     wheel  zoom     1-5  part views     0  orbit",
-            Vector2.Zero, 0.24f, UiStyle.TextSoft, 1f, bold: false);
     }
 
     private static void Showroom()

@@ -65,8 +65,19 @@ public abstract class Gui : Behaviour, ITouchButtonHandler, IBackHandler
         return true;
     }
 
+    /// <summary>Called for every touch that began, before the press is remembered.</summary>
+    protected virtual void OnPress(bool hit, in ScreenHit info)
+    {
+    }
+
+    /// <summary>Called for every moving touch (menu screens tell the showroom orbit whether a finger is on them).</summary>
+    protected virtual void OnMove(bool hit, in ScreenHit info)
+    {
+    }
+
     void ITouchButtonHandler.OnTouchPress(bool hit, in ScreenHit info)
     {
+        OnPress(hit, info);
         if (hit)
         {
             _btnPressed = info.gameObject;
@@ -85,7 +96,5 @@ public abstract class Gui : Behaviour, ITouchButtonHandler, IBackHandler
         }
     }
 
-    void ITouchButtonHandler.OnTouchMove(bool hit, in ScreenHit info)
-    {
-    }
+    void ITouchButtonHandler.OnTouchMove(bool hit, in ScreenHit info) => OnMove(hit, info);
 }

@@ -33,6 +33,7 @@ public sealed partial class GuiManager : Behaviour, IAdEventListener
     private bool _buttonCarPressed;
     private bool _buttonStorePressed;
     private bool _registered;
+    private bool _backArmed;
 
     static GuiManager() => Engine.AddResetHook(static () =>
     {
@@ -91,11 +92,23 @@ public sealed partial class GuiManager : Behaviour, IAdEventListener
         }
     }
 
+    // A back press counts only when its key went down while the screens had the keyboard: the release of the key
+    // that closed an ad (or the developer console) is not a second back press.
     protected override void LateUpdate()
     {
+        if (Input.GetKeyDown(KeyCode.Escape))
+        {
+            _backArmed = true;
+        }
+
         if (Input.GetKeyUp(KeyCode.Escape))
         {
-            DispatchBack();
+            if (_backArmed)
+            {
+                DispatchBack();
+            }
+
+            _backArmed = false;
         }
     }
 

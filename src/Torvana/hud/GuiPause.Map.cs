@@ -3,6 +3,7 @@ using System.Numerics;
 using Torvana.City;
 using Torvana.Driving;
 using Torvana.Foundation.Types;
+using Torvana.Missions;
 using Torvana.Platform.Core;
 using Torvana.Platform.Render;
 
@@ -32,12 +33,12 @@ public sealed partial class GuiPause
         var type = session?.MissionType ?? eMission.freeride;
         if (type == eMission.freeride)
         {
-            var board = FindObjectOfType<IMissionAccessPoints>();
-            Place(_arrivePointer, board?.getMissionAccesPosition(eMission.arrive));
-            Place(_checkpointPointer, board?.getMissionAccesPosition(eMission.checkpoints));
-            Place(_truckPointer, board?.getMissionAccesPosition(eMission.truck));
-            Place(_parkPointer, board?.getMissionAccesPosition(eMission.park));
-            Place(_racePointer, board?.getMissionAccesPosition(eMission.race));
+            var board = _missionsAccess != null && IsAlive(_missionsAccess) ? _missionsAccess : _missionsAccess = FindObjectOfType<MissionsAccessController>();
+            Place(_arrivePointer, BoardPosition(board, eMission.arrive));
+            Place(_checkpointPointer, BoardPosition(board, eMission.checkpoints));
+            Place(_truckPointer, BoardPosition(board, eMission.truck));
+            Place(_parkPointer, BoardPosition(board, eMission.park));
+            Place(_racePointer, BoardPosition(board, eMission.race));
             Show(_nextCheckpointPointer, false);
             Show(_raceCheckpointPointer, false);
             Show(_info, true);
@@ -95,7 +96,7 @@ public sealed partial class GuiPause
         ShowObjective(session!.MissionType, mission);
     }
 
-    private void ShowObjective(eMission type, Torvana.Missions.Mission mission)
+    private void ShowObjective(eMission type, Mission mission)
     {
         if (type == eMission.race)
         {
@@ -113,6 +114,9 @@ public sealed partial class GuiPause
         Show(_raceCheckpointPointer, false);
         Place(_nextCheckpointPointer, mission.GetObjetivePosition());
     }
+
+    private static Vector3? BoardPosition(MissionsAccessController? board, eMission type) =>
+        board != null && board.getMissionAccesPosition(type) is { } point ? point.transform.position : null;
 
     private void Place(GameObject? marker, Vector3? world)
     {

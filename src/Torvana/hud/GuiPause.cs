@@ -115,6 +115,7 @@ public sealed partial class GuiPause : Behaviour, ITouchButtonHandler, IBackHand
     [NonSerialized] private bool _backPressedWhileOpen;
     [NonSerialized] private bool _startCheckpointPending;
     [NonSerialized] private List<GameObject> _madeMarkers = new();
+    [NonSerialized] private Torvana.Missions.MissionsAccessController? _missionsAccess;
 
     public bool Active => _active;
 

@@ -12,7 +12,7 @@ namespace Torvana.Menus;
 /// silent), opens the main menu when the scene starts, and keeps the five camera anchors that the garage's part
 /// views fly to; a part view moves its anchor, so every getter puts all five back first.
 /// </summary>
-public sealed class GuiCarPosition : Behaviour
+public sealed class GuiCarPosition : Behaviour, IShowroomStand
 {
     public const string MainMenuScreen = "GuiCarSelection";
 
@@ -87,6 +87,17 @@ public sealed class GuiCarPosition : Behaviour
         if (body != null)
         {
             body.isKinematic = true;
+        }
+    }
+
+    /// <summary>Stops or resumes the showroom camera among the stand's children, so that a full screen in front
+    /// (the options) does not draw the car behind it.</summary>
+    public void SetCarCameraVisible(bool visible)
+    {
+        var cam = GetComponentInChildren<Torvana.Platform.Render.Camera>(true);
+        if (cam != null)
+        {
+            cam.enabled = visible;
         }
     }
 

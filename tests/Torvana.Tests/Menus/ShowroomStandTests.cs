@@ -16,6 +16,8 @@ public sealed class ShowroomStandTests : EngineFixture
 {
     private GuiCarPosition LoadMenu()
     {
+        // Past the tutorial, so the main menu is the only screen and takes the keys.
+        Configuration.Instance.SetTutorialState(eTutorialState.tutorialFinished);
         GameContent.Register();
         SceneManager.LoadScene(SceneMenu.Name);
         Host.Run(2);
@@ -119,7 +121,7 @@ public sealed class ShowroomStandTests : EngineFixture
     public void Orbit_distances_follow_the_shown_car()
     {
         var stand = LoadMenu();
-        var picker = GameObject.FindObjectOfType<ShowroomCarPicker>()!;
+        var menu = GameObject.FindObjectOfType<GuiCarSelection>()!;
         var orbit = GameObject.FindObjectOfType<DragMouseOrbit>()!;
         var cases = new (eCar Car, float Max, float Min, float Offset)[]
         {
@@ -131,7 +133,7 @@ public sealed class ShowroomStandTests : EngineFixture
         };
         foreach (var (car, max, min, offset) in cases)
         {
-            picker.ShowCar(car);
+            menu.setCar(car);
             Assert.Same(stand.Car!.transform, orbit.target);
             Assert.Equal((max, min, offset), (orbit.distanceMax, orbit.distanceMin, orbit._offsetPossitionY));
         }

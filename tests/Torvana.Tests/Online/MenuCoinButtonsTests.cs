@@ -22,6 +22,8 @@ public class MenuCoinButtonsTests : EngineFixture
         QoAdsLibrary.Instance.Reset();
         AndroidJavaBridge.Reset();
         Configuration.ResetInstance();
+        // A returning player: a new one meets the tutorial first, which holds every other tap.
+        Configuration.Instance.SetTutorialState(eTutorialState.tutorialFinished);
         GameServices.Current = _services;
         GameContent.Register();
         var facade = new GameObject(QoAds.ObjectName).AddComponent<QoAds>();

@@ -31,6 +31,8 @@ public class SocialRoadTests : EngineFixture
     public void From_the_menu_strip_the_achievements_and_the_leaderboards_open_filled()
     {
         GamesServiceClient.DefaultInstance.SignInOutcome = SignInOutcome.Succeed;
+        // A returning player: a new one meets the tutorial first, which holds every other tap.
+        Configuration.Instance.SetTutorialState(Torvana.Foundation.Types.eTutorialState.tutorialFinished);
         SceneManager.LoadScene(GameContent.FirstScene);
         Host.Run(2);
         Assert.True(Host.RunUntil(() =>

@@ -13,8 +13,8 @@ using Torvana.Store;
 
 namespace Torvana.Tests.Session;
 
-/// <summary>The player's road through the real scenes: launch, the showroom's free-ride button, a drive, pause,
-/// restart in place, and the menu paying the session's coins into the store.</summary>
+/// <summary>The player's road through the real scenes: launch, the menu's missions and the mission menu's free ride,
+/// a drive, pause, restart in place, and the menu paying the session's coins into the store.</summary>
 public sealed class FreeRideRoadTests : EngineFixture
 {
     public FreeRideRoadTests()
@@ -38,6 +38,8 @@ public sealed class FreeRideRoadTests : EngineFixture
     [Fact]
     public void From_the_showroom_into_free_ride_pause_restart_and_back_to_the_menu_with_the_coins()
     {
+        // A returning player with the starter car, past the tutorial.
+        Configuration.Instance.SetTutorialState(eTutorialState.tutorialFinished);
         SceneManager.LoadScene(GameContent.FirstScene);
         Assert.True(Host.RunUntil(() =>
         {
@@ -52,9 +54,18 @@ public sealed class FreeRideRoadTests : EngineFixture
         Assert.True(Host.RunUntil(() => Active == SceneMenu.Name, 900), "the menu loads");
         Host.Run(5);
         Configuration.Instance.SetControlSelectionShowed();
+        MyStore.Instance!.GiveCar(eCar.carGolf);
+        Configuration.Instance.Car.setCar(eCar.carGolf);
         var silverAtStart = Silver();
 
-        TapObject(GameObject.Find(FreeRideEntry.ButtonName)!);
+        var menu = GameObject.FindObjectOfType<Torvana.Menus.GuiCarSelection>()!;
+        menu.setCar(eCar.carGolf);
+        TapObject(menu._btnSelectMissions!);
+        Assert.True(Host.RunUntil(() => GameObject.FindObjectOfType<Torvana.Menus.GuiMissionSelection>() != null, 300), "the mission menu opens");
+        Host.Run(5);
+        var missions = GameObject.FindObjectOfType<Torvana.Menus.GuiMissionSelection>()!;
+        TapObject(missions._btnFreeRide!);
+        TapObject(missions._btnPlay!);
         Assert.True(Host.RunUntil(() => Game.Instance?.CarController != null, 300), "the free-ride button loads the session");
         Assert.Equal(Content.Scenes.SceneInGame.Name, Active);
         var game = Game.Instance!;

@@ -24,7 +24,7 @@ public sealed class GameEndTests : GameFixture
     private static float Silver() => ((IStoreCoins)MyStore.Instance!).GetBalance(eCurrency.coin1);
 
     [Fact]
-    public void Leaving_free_ride_pays_the_bonus_once_reports_the_time_and_a_second_press_loads_nothing_more()
+    public void Leaving_free_ride_pays_the_bonus_once_reports_the_time_and_later_requests_are_ignored()
     {
         Store();
         Start();
@@ -32,6 +32,8 @@ public sealed class GameEndTests : GameFixture
         Game.HangTimeAmount = 2f;
         Game.GoMenu();
         Game.GoMenu();
+        Game.GoPause();
+        Game.Restart(false);
         Host.Run(30);
 
         Assert.Equal(200f, Silver());

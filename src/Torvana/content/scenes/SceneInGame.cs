@@ -73,6 +73,11 @@ public static class SceneInGame
 
         Missions.GpsBuilder.Build(layout);
         Missions.MissionBoardBuilder.Build();
+        if (Missions.MissionAutopilot.Wanted)
+        {
+            new GameObject("MissionAutopilot").AddComponent<Missions.MissionAutopilot>();
+        }
+
         new GameObject("MultiplayerController").AddComponent<MultiplayerController>();
         FreeRideVideoPopup.Build();
         Screens.GameInfoTexts.Build();

@@ -1,0 +1,22 @@
+using Torvana.Foundation;
+using Torvana.Platform.Core;
+
+namespace Torvana.Content.Scenes;
+
+/// <summary>"SceneMissions": the screen camera, the fade, the music and the opener of the mission menu.</summary>
+public static class SceneMissions
+{
+    public const string Name = "SceneMissions";
+
+    public static void Build(Scene scene)
+    {
+        SceneServices.Ensure();
+        AssetRegistry.Ensure();
+        SceneCameras.Screen(clear: true);
+        MenuRoot.Ensure();
+        SceneFade.AddTo();
+        SoundRig.AddTo(new GameObject("SoundManager"));
+        new GameObject("CreateGui").AddComponent<CreateGui>();
+        ScriptedClicks.AddIfAsked();
+    }
+}
