@@ -120,6 +120,27 @@ public class SecretGiftTests : ProgressionFixture
     }
 
     [Fact]
+    public void The_menu_offers_the_new_gifts_popup_once_per_draw_after_a_minute_of_play()
+    {
+        ProgressionContent.AddToMenu();
+        Host.RunSeconds(1.6f);
+        Assert.Null(Object.FindObjectOfType<GuiNewGift>());
+
+        Configuration.Instance.InGameTime = 61f;
+        ProgressionContent.AddToMenu();
+        Host.RunSeconds(1.6f);
+        var popup = Object.FindObjectOfType<GuiNewGift>()!;
+        Assert.NotNull(popup);
+        Tap(popup._btnOk!);
+        Host.Step();
+        Assert.False(Object.IsAlive(popup));
+
+        ProgressionContent.AddToMenu();
+        Host.RunSeconds(1.6f);
+        Assert.Null(Object.FindObjectOfType<GuiNewGift>());
+    }
+
+    [Fact]
     public void A_spot_does_nothing_during_a_free_ride_event()
     {
         var missions = new GameObject("MissionManager").AddComponent<Torvana.Missions.MissionManager>();
@@ -174,6 +195,19 @@ public class SecretGiftTests : ProgressionFixture
     }
 
     [Fact]
+    public void A_coin_gift_accepted_by_the_pause_leaves_the_game_paused()
+    {
+        var paused = true;
+        ProgressionHooks.GamePaused = () => paused;
+        var popup = OpenGift(eGiftType.bills);
+        Time.timeScale = 0.0001f;
+        Host.Step();
+        Host.Step();
+        Assert.False(Object.IsAlive(popup));
+        Assert.Equal(0.0001f, Time.timeScale);
+    }
+
+    [Fact]
     public void Gold_gifts_use_the_singular_and_plural_texts_and_pay_gold()
     {
         ProgressionRandom.Source = new ScriptedRandom(1);
@@ -201,6 +235,7 @@ public class SecretGiftTests : ProgressionFixture
         Assert.False(popup._btnDuplicate!.activeSelf);
 
         paused = true;
+        Time.timeScale = 0.0001f;
         Host.Step();
         Host.Step();
         Assert.True(popup.Accepted);
@@ -212,6 +247,7 @@ public class SecretGiftTests : ProgressionFixture
 
         // The 15 s timer later accepts nothing more.
         paused = false;
+        Time.timeScale = 1f;
         Host.RunSeconds(4.6f);
         Assert.False(Object.IsAlive(popup));
         Assert.Equal(record, Configuration.Instance.getGiftsForCar(eCar.carGolf));
