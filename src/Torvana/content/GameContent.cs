@@ -22,6 +22,7 @@ public static class GameContent
         SceneManager.RegisterScene(City.SceneCityPreview.Name, City.SceneCityPreview.Build);
         SceneManager.RegisterScene(Scenes.SceneInGame.Name, Scenes.SceneInGame.Build);
         AssetRegistry.RegisterTemplates();
+        Hud.TutorialHooks.Install();
         DeveloperConsole.InstallOnSceneLoads();
     }
 }

@@ -73,7 +73,7 @@ public sealed partial class GuiGameOver : Behaviour
     [NonSerialized] private int _nextMissionNumber;
     [NonSerialized] private bool _lastMission;
     [NonSerialized] private GameObject? _btnPressed;
-    [NonSerialized] private bool _Active = true;
+    private bool _Active = true;
     [NonSerialized] private int _slides;
     [NonSerialized] private float _shownTotal = float.NaN;
 
