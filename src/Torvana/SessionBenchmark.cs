@@ -45,8 +45,9 @@ internal static class SessionBenchmark
         return result;
     }
 
-    /// <summary>Whole-frame times (update, physics and drawing) of a window run; null without a display.</summary>
-    public static BenchStats? Window(int warmup = 180, int frames = 900)
+    /// <summary>Whole-frame times (update, physics and drawing) of a 1280x720 window run with no frame cap; null
+    /// without a display.</summary>
+    public static BenchStats? Window(int warmup = 120, int frames = 1000)
     {
         if (!WindowHost.DisplayAvailable)
         {
@@ -54,29 +55,29 @@ internal static class SessionBenchmark
         }
 
         Prepare();
-        var probe = new List<double>(frames);
-        void OnLoaded(Scene scene, LoadSceneMode mode)
+        static void OnLoaded(Scene scene, LoadSceneMode mode)
         {
             if (scene.name == SceneInGame.Name)
             {
-                var p = new GameObject("FrameProbe").AddComponent<FrameProbe>();
-                p.Warmup = warmup;
-                p.Times = probe;
+                new GameObject("Hardener").AddComponent<Hardener>();
             }
         }
 
         SceneManager.sceneLoaded += OnLoaded;
         SceneManager.LoadScene(SceneInGame.Name);
-        new WindowHost(1280, 720, "Torvana benchmark") { EnableAudio = false, Resizable = false }.Run(warmup + frames + 2);
+        var times = new List<double>(frames);
+        new WindowHost(1280, 720, "Torvana benchmark")
+        {
+            FrameRateOverride = 0, EnableAudio = false, Resizable = false, FrameTimes = times, FrameTimesWarmup = warmup,
+        }.Run(warmup + frames);
         SceneManager.sceneLoaded -= OnLoaded;
-        var stats = BenchStats.From(probe);
         Finish();
-        return stats;
+        return BenchStats.From(times);
     }
 
     private static void Prepare()
     {
-        Engine.Reset();
+        Engine.Reset(keepRegistrations: true);
         PlayerPrefs.Use(new MemoryKeyValueStore());
         Environment.SetEnvironmentVariable(DemoDriver.EnvironmentVariable, "1");
         GameContent.Register();
@@ -87,7 +88,7 @@ internal static class SessionBenchmark
     private static void Finish()
     {
         Environment.SetEnvironmentVariable(DemoDriver.EnvironmentVariable, null);
-        Engine.Reset();
+        Engine.Reset(keepRegistrations: true);
     }
 
     // Free ride asks for easy traffic; the figure is taken at the hardest density.
@@ -115,25 +116,16 @@ internal static class SessionBenchmark
 
     private static int CountPedestrians() => Object.FindObjectsOfType<Peaton>().Length;
 
-    /// <summary>Records each frame's real time after the warm-up, and hardens the traffic once it starts.</summary>
-    private sealed class FrameProbe : Behaviour
+    /// <summary>Puts the traffic at hard density once the recyclers have started.</summary>
+    private sealed class Hardener : Behaviour
     {
-        public int Warmup;
-        public List<double> Times = new();
-
         [NonSerialized] private int _frames;
 
         protected override void Update()
         {
-            _frames++;
-            if (_frames == 2)
+            if (++_frames == 2)
             {
                 Harden();
-            }
-
-            if (_frames > Warmup)
-            {
-                Times.Add(Time.unscaledDeltaTime * 1000.0);
             }
         }
     }

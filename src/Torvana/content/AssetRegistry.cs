@@ -54,9 +54,12 @@ public static class AssetRegistry
         (global::Torvana.Progression.GuiVipReward.Name, Content.Progression.RewardScreens.BuildVipReward),
         (global::Torvana.Progression.GuiSecretObject.Name, Content.Progression.GiftScreens.BuildSecretObject),
         (global::Torvana.Progression.GuiNewGift.Name, Content.Progression.GiftScreens.BuildNewGift),
+        (global::Torvana.Progression.UiQuest.Name, Content.Progression.QuestScreens.BuildDiagnostics),
         (RateScreen.Name, RateScreen.Build),
         (RateStoreScreen.Name, RateStoreScreen.Build),
         (FeedbackScreen.Name, FeedbackScreen.Build),
+        // The sign-in prompt's quest screen: the same list under the name the prompt opens.
+        (Online.GuiGamesService.QuestScreen, Content.Progression.QuestScreens.BuildList),
         (Content.Screens.PauseScreen.Name, Content.Screens.PauseScreen.Build),
     };
 

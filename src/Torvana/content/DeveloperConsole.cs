@@ -40,6 +40,7 @@ public static class DeveloperConsole
         ("btnSize-", "Text size -"),
         ("btnOptions", "Options screen"),
         ("btnControls", "Control picker"),
+        ("btnQuestPanel", "Quest panel"),
     };
 
     /// <summary>Makes sure every scene load finds the console (it is made once and kept across loads).</summary>
@@ -85,7 +86,7 @@ public static class DeveloperConsole
         for (var i = 0; i < MenuButtons.Length; i++)
         {
             var (name, label) = MenuButtons[i];
-            var style = name.StartsWith("btnGeneric", StringComparison.Ordinal) ? UiKit.Neutral : (name is "btnOptions" or "btnControls" ? UiKit.Positive : UiKit.Primary);
+            var style = name.StartsWith("btnGeneric", StringComparison.Ordinal) ? UiKit.Neutral : (name is "btnOptions" or "btnControls" or "btnQuestPanel" ? UiKit.Positive : UiKit.Primary);
             ConsoleButton(menu, name, label, new Vector2(1.4f, half - 0.95f - i * 0.415f), new Vector2(2.7f, 0.37f), style, 0.19f);
         }
 

@@ -66,6 +66,10 @@ public static class SceneMenu
         SocialStrip.AddTo(scene);
         Progression.ProgressionContent.AddToMenu();
         new GameObject("GDPR").AddComponent<Torvana.Services.GDPR>();
+        Torvana.Promotion.CrossPromotionManager.Ensure();
+        new GameObject("CrossPromotionStarter").AddComponent<Torvana.Promotion.CrossPromotionStarter>();
+        Promotion.PromotionButton.AddPanel();
+        Promotion.PromotionOverlay.Build(screenCamera);
     }
 
     private static Transform Anchor(GameObject stand, string name, Vector3 local)

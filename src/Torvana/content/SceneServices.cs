@@ -21,6 +21,8 @@ public static class SceneServices
         {
             GamesServiceFlows.Current = GuiGamesService.Instance;
         }
+
+        Hud.GuiGameOver.BeforeNextMission ??= static next => GuiGamesService.Instance.BeforeNextMission(next);
     }
 
     /// <summary>The games-service session with the cloud saved game beside it: one object for the whole run.</summary>

@@ -189,6 +189,7 @@ public sealed partial class DebugGui : Behaviour
             case "btnSize-": SizeDown(); break;
             case "btnOptions": OpenScreen(true, "GuiConfiguration"); break;
             case "btnControls": OpenScreen(false, "GuiControlSelection"); break;
+            case "btnQuestPanel": OpenScreen(false, "UiQuest"); break;
         }
     }
 

@@ -36,7 +36,7 @@ public sealed class GPSWaypointsController : Behaviour
     public GameObject? _turnRightDiag;
     public TextMesh? tx_distance;
 
-    [NonSerialized] public List<GPSWaypoint> _waypoints = new();
+    public List<GPSWaypoint> _waypoints = new();
     [NonSerialized] public GPSWaypoint? _finishPoint;
     [NonSerialized] public GameObject? vehicle;
     [NonSerialized] public float distance;
@@ -48,7 +48,7 @@ public sealed class GPSWaypointsController : Behaviour
     [NonSerialized] private bool _showDistance;
     [NonSerialized] private bool _off;
     [NonSerialized] private eTurn? _shown;
-    [NonSerialized] private int _shownDistance = int.MinValue;
+    private int _shownDistance = int.MinValue;
 
     public bool IsOff => _off;
 

@@ -75,7 +75,7 @@ public sealed partial class GuiGameOver : Behaviour
     [NonSerialized] private GameObject? _btnPressed;
     private bool _Active = true;
     [NonSerialized] private int _slides;
-    [NonSerialized] private float _shownTotal = float.NaN;
+    private float _shownTotal = float.NaN;
 
     static GuiGameOver() => Engine.AddResetHook(static () =>
     {

@@ -10,11 +10,11 @@ namespace Torvana.Hud;
 public sealed partial class GuiMissionHud
 {
     [NonSerialized] private bool _warningRunning;
-    [NonSerialized] private bool _swingUp = true;
+    private bool _swingUp = true;
     [NonSerialized] private float _swing;
-    [NonSerialized] private bool _iconGrowing = true;
-    [NonSerialized] private bool _goingRed = true;
-    [NonSerialized] private bool _textGrowing = true;
+    private bool _iconGrowing = true;
+    private bool _goingRed = true;
+    private bool _textGrowing = true;
     [NonSerialized] private SpriteRenderer? _icoRenderer;
 
     /// <summary>Starts the time warning at once (it runs at most once in the overlay's life).</summary>

@@ -56,17 +56,17 @@ public sealed partial class GuiMissionHud : Behaviour
     [NonSerialized] private Transform? _car;
     [NonSerialized] private CarCollision? _carCollision;
     [NonSerialized] private bool _initiated;
-    [NonSerialized] private bool _active = true;
+    private bool _active = true;
     [NonSerialized] private bool _startAnimationTimeColor;
     [NonSerialized] private bool _bannerShown;
 
     // Cached texts: rebuilt only when the shown value changes.
-    [NonSerialized] private int _shownUsed = -1;
-    [NonSerialized] private int _shownTotal = -1;
-    [NonSerialized] private int _shownDistance = -1;
-    [NonSerialized] private int _shownEvent = int.MinValue;
-    [NonSerialized] private int _shownMoney = int.MinValue;
-    [NonSerialized] private long _shownRace = -1;
+    private int _shownUsed = -1;
+    private int _shownTotal = -1;
+    private int _shownDistance = -1;
+    private int _shownEvent = int.MinValue;
+    private int _shownMoney = int.MinValue;
+    private long _shownRace = -1;
 
     public bool Initiated => _initiated;
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Torvana.City;
 using Torvana.Driving;
 using Torvana.Foundation.Types;
+using Torvana.Missions;
 using Torvana.Platform.Core;
 using Torvana.Platform.Render;
 
@@ -32,12 +33,12 @@ public sealed partial class GuiPause
         var type = session?.MissionType ?? eMission.freeride;
         if (type == eMission.freeride)
         {
-            var board = FindObjectOfType<IMissionAccessPoints>();
-            Place(_arrivePointer, board?.getMissionAccesPosition(eMission.arrive));
-            Place(_checkpointPointer, board?.getMissionAccesPosition(eMission.checkpoints));
-            Place(_truckPointer, board?.getMissionAccesPosition(eMission.truck));
-            Place(_parkPointer, board?.getMissionAccesPosition(eMission.park));
-            Place(_racePointer, board?.getMissionAccesPosition(eMission.race));
+            var board = _missionsAccess != null && IsAlive(_missionsAccess) ? _missionsAccess : _missionsAccess = FindObjectOfType<MissionsAccessController>();
+            Place(_arrivePointer, BoardPosition(board, eMission.arrive));
+            Place(_checkpointPointer, BoardPosition(board, eMission.checkpoints));
+            Place(_truckPointer, BoardPosition(board, eMission.truck));
+            Place(_parkPointer, BoardPosition(board, eMission.park));
+            Place(_racePointer, BoardPosition(board, eMission.race));
             Show(_nextCheckpointPointer, false);
             Show(_raceCheckpointPointer, false);
             Show(_info, true);
@@ -95,7 +96,7 @@ public sealed partial class GuiPause
         ShowObjective(session!.MissionType, mission);
     }
 
-    private void ShowObjective(eMission type, Torvana.Missions.Mission mission)
+    private void ShowObjective(eMission type, Mission mission)
     {
         if (type == eMission.race)
         {
@@ -113,6 +114,9 @@ public sealed partial class GuiPause
         Show(_raceCheckpointPointer, false);
         Place(_nextCheckpointPointer, mission.GetObjetivePosition());
     }
+
+    private static Vector3? BoardPosition(MissionsAccessController? board, eMission type) =>
+        board != null && board.getMissionAccesPosition(type) is { } point ? point.transform.position : null;
 
     private void Place(GameObject? marker, Vector3? world)
     {
@@ -137,10 +141,10 @@ public sealed partial class GuiPause
             return;
         }
 
-        var events = FindObjectOfType<IFreeRideEventMarkers>();
+        var events = GuiMinimap.EventPositions?.Invoke() ?? FindObjectOfType<IFreeRideEventMarkers>()?.getAccessPositions();
         if (events != null && _missionsFreeridePointer != null)
         {
-            foreach (var p in events.getAccessPositions())
+            foreach (var p in events)
             {
                 Marker(_missionsFreeridePointer, map, p);
             }
@@ -166,6 +170,50 @@ public sealed partial class GuiPause
         copy.transform.localPosition = MapPosition(world);
         copy.SetActive(true);
         _madeMarkers.Add(copy);
+    }
+
+    // The race's racing line: points more than 5 m apart from waypoint 0 (first compared with a point 10 m ahead of
+    // it), closed with waypoint 0, scaled by this screen's own offsets and scale.
+    private IEnumerator RacingLine()
+    {
+        if (Session?.MissionType != eMission.race || _ruta == null)
+        {
+            yield break;
+        }
+
+        IRacingLine? line;
+        while ((line = GuiMinimap.RacingLine?.Invoke()) == null)
+        {
+            yield return null;
+        }
+
+        var count = line.GetWaypointCount();
+        if (count == 0)
+        {
+            yield break;
+        }
+
+        var points = new List<Vector3>(count + 1);
+        var first = line.GetWaypoint(0);
+        var last = first + new Vector3(0f, 0f, 10f);
+        for (var i = 0; i < count; i++)
+        {
+            var w = line.GetWaypoint(i);
+            if (Vector3.Distance(w, last) > 5f)
+            {
+                points.Add(new Vector3(w.X + despX, w.Z + despY, -0.05f) * escala);
+                last = w;
+            }
+        }
+
+        points.Add(new Vector3(first.X + despX, first.Z + despY, -0.05f) * escala);
+        _ruta.startWidth = 0.05f;
+        _ruta.endWidth = 0.05f;
+        _ruta.positionCount = points.Count;
+        for (var i = 0; i < points.Count; i++)
+        {
+            _ruta.SetPosition(i, points[i]);
+        }
     }
 
     /// <summary>The markers made at opening (events and speed cameras).</summary>

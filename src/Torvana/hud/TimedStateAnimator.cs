@@ -15,9 +15,9 @@ public sealed class TimedStateAnimator : Behaviour, IStateAnimator
     public List<float> _lengths = new();
     public List<Transform?> _targets = new();
 
-    [NonSerialized] private int _current = -1;
+    private int _current = -1;
     [NonSerialized] private float _time;
-    [NonSerialized] private Vector3 _baseScale = Vector3.One;
+    private Vector3 _baseScale = Vector3.One;
 
     public string CurrentState => _current >= 0 ? _states[_current] : Idle;
 

@@ -36,11 +36,11 @@ public sealed partial class MissionManager : Behaviour
     private static MissionManager? _instance;
 
     [NonSerialized] private Mission? _missionInstance;
-    [NonSerialized] private List<Mission> _missionsFreerideActives = new();
-    [NonSerialized] private eMission _lastType = eMission.freeride;
+    private List<Mission> _missionsFreerideActives = new();
+    private eMission _lastType = eMission.freeride;
     [NonSerialized] private int _restartedTimes;
-    [NonSerialized] private bool _haveIaCars = true;
-    [NonSerialized] private eDifficult _iacarDifficult = eDifficult.easy;
+    private bool _haveIaCars = true;
+    private eDifficult _iacarDifficult = eDifficult.easy;
     [NonSerialized] private bool _AccesFromFreeride;
     [NonSerialized] private bool _MissionPlayerDataSaved;
     [NonSerialized] private bool _isRandomMission;

@@ -27,12 +27,12 @@ public sealed class MissionsAccessController : Behaviour
     public GameObject? _icoRace;
 
     [NonSerialized] private Camera? _GuiCamera;
-    [NonSerialized] private MissionsAccessPoint[] _missionsAccessPoints = Array.Empty<MissionsAccessPoint>();
+    private MissionsAccessPoint[] _missionsAccessPoints = Array.Empty<MissionsAccessPoint>();
     [NonSerialized] private eMission _missionType;
     [NonSerialized] private int _missionNumber;
     [NonSerialized] private GameObject? _btnPressed;
     [NonSerialized] private MissionManager? _missionManager;
-    [NonSerialized] private List<MissionsAccessPoint> _accessPoints = new();
+    private List<MissionsAccessPoint> _accessPoints = new();
     [NonSerialized] private bool _pressEnter;
 
     public bool PanelShown => _guiMissions != null && _guiMissions.activeSelf;

@@ -47,8 +47,17 @@ public sealed partial class GamesServiceSavedGames
         return true;
     }
 
+    // The root's mission manager holds every template's state in memory; it reads them again from the restored keys
+    // (and reruns the free-ride event rotation).
     private static void ReloadMissionStates()
     {
-        // The mission manager reads each mission's state from the store when asked, so it holds nothing to reload.
+        var missions = Main.Instance?.MissionManager ?? Missions.MissionManager.Current;
+        if (missions == null)
+        {
+            Debug.LogWarning("Cloud saved game: no mission manager to reload the mission states");
+            return;
+        }
+
+        missions.LoadStates();
     }
 }

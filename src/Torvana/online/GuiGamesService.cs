@@ -135,6 +135,26 @@ public sealed partial class GuiGamesService : ISavedGames, IGamesServiceFlows
         return true;
     }
 
+    /// <summary>The results screen's rule before the next mission: once per run, when the missions finished are a
+    /// multiple of the remote divisor, a signed-out player is offered the sign-in prompt and the next mission follows
+    /// its answer. True when the prompt took over and will call <paramref name="continuation"/> itself.</summary>
+    public bool BeforeNextMission(Action continuation)
+    {
+        if (_LoginAtExitFreeRide || !ShouldSaveMissions())
+        {
+            return false;
+        }
+
+        _LoginAtExitFreeRide = true;
+        if (Logued)
+        {
+            return false;
+        }
+
+        PrompShowSignIn(_ => continuation());
+        return true;
+    }
+
     /// <summary>Answers the sign-in prompt's caller (kept for callers of the quest screen).</summary>
     public void ShowQuestsCallback(bool success) => Answer(ref _Ext_PrompQuestCallback, success);
 

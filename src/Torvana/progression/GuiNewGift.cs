@@ -41,6 +41,8 @@ public sealed class GuiNewGift : Behaviour, ITouchButtonHandler
         {
             missions.MissionInfo.MissionType = eMission.freeride;
             missions.MissionInfo.Number = 0;
+            missions.AccesFromFreeride = false;
+            missions.setIsRandomMission(false);
         }
 
         GuiManager.Instance?.LoadScene(eScene.SceneInGame);

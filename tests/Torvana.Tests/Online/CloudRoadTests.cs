@@ -17,8 +17,6 @@ public class CloudRoadTests : EngineFixture
     {
         GameContent.Register();
         SceneManager.sceneLoaded += (s, _) => _scenes.Add(s.name);
-        // Until the mission catalogue sets it, the export knows the race missions from here.
-        Configuration.MaxMissionNumberProvider = static kind => kind == eMission.race ? 4 : 3;
     }
 
     private static string Active => SceneManager.GetActiveScene().name;
@@ -86,8 +84,8 @@ public class CloudRoadTests : EngineFixture
         var config = Configuration.Instance;
         store.GiveCoins(40_000f - store.FindCurrency(eCurrency.coin1)!.stock, eCurrency.coin1);
         store.GiveAccesory(eCar.carBmwM3, eAccesory.wheel, 3);
-        config.setMissionState(eMission.race, 1, eMissionState.completed);
-        config.setMissionPrize(eMission.race, 1, ePrize.gold);
+        config.setMissionState(eMission.arrive, 1, eMissionState.completed);
+        config.setMissionPrize(eMission.arrive, 1, ePrize.gold);
 
         var options = OpenOptions();
         Host.Run(2);
@@ -102,7 +100,11 @@ public class CloudRoadTests : EngineFixture
         store.BuyCar(eCar.carBmwM3, 30_000, eCurrency.coin1, (_, ok) => bought = ok);
         Assert.True(bought, "the car was bought with the coins");
         Assert.Equal(10_000f, store.FindCurrency(eCurrency.coin1)!.stock);
-        config.setMissionPrize(eMission.race, 1, ePrize.bronze);
+        config.setMissionPrize(eMission.arrive, 1, ePrize.bronze);
+        var missions = Main.Instance!.MissionManager!;
+        config.setMissionState(eMission.arrive, 1, eMissionState.available);
+        missions.LoadStates();
+        Assert.Equal(eMissionState.available, missions.GetMission(eMission.arrive, 1)!.State);
         store.FindAccesory(eCar.carBmwM3, eAccesory.wheel, 3)!.stock = 0f;
 
         Tap(options._btnCloudDescOn);
@@ -116,7 +118,8 @@ public class CloudRoadTests : EngineFixture
         Assert.Equal(40_000f, store.FindCurrency(eCurrency.coin1)!.stock);
         Assert.False(store.FindCar(eCar.carBmwM3)!.IsBought(), "the car bought after the save is not in the copy");
         Assert.True(store.FindAccesory(eCar.carBmwM3, eAccesory.wheel, 3)!.IsBought());
-        Assert.Equal(ePrize.gold, Configuration.Instance.getMissionPrize(eMission.race, 1));
+        Assert.Equal(ePrize.gold, Configuration.Instance.getMissionPrize(eMission.arrive, 1));
+        Assert.Equal(eMissionState.completed, missions.GetMission(eMission.arrive, 1)!.State);
         Assert.Empty(Errors());
     }
 

@@ -15,6 +15,7 @@ public class SignInPromptTests : CloudFixture
     private readonly List<bool> _answers = new();
 
     public SignInPromptTests()
+        : base(GuiGamesService.QuestScreen)
     {
         Directory.CreateDirectory(DataDir);
     }
@@ -70,5 +71,36 @@ public class SignInPromptTests : CloudFixture
         Host.Run(2);
         Assert.Equal(new[] { false }, _answers);
         Assert.Equal(0, Client.AuthenticateCount);
+    }
+
+    [Fact]
+    public void The_next_mission_waits_for_the_prompt_once_per_run_and_goes_on_at_once_afterwards()
+    {
+        Properties("{\"FinishedMissionsGPGLogin\": 15}");
+        Config.setMissionsFinished(15);
+        SceneServices.Ensure();
+        var next = 0;
+        var hook = Torvana.Hud.GuiGameOver.BeforeNextMission!;
+
+        Assert.True(hook(() => next++), "a signed-out player is asked first");
+        Assert.Equal(0, next);
+        Tap(WaitForDialog("view_quest_gps")._btnNo);
+        Host.Run(2);
+        Assert.Equal(1, next);
+
+        Assert.False(hook(() => next++), "offered once per run");
+        Assert.True(Flows.LoginAtExitFreeRide);
+    }
+
+    [Fact]
+    public void A_yes_signs_in_and_opens_the_quest_screen()
+    {
+        Flows.PrompShowSignIn(_answers.Add);
+        Tap(WaitForDialog("view_quest_gps")._btnYes);
+        Assert.True(Host.RunUntil(() => _answers.Count == 1, 120));
+        Assert.Equal(new[] { true }, _answers);
+        Assert.True(Handler.Logued);
+        Assert.NotNull(GameObject.Find(GuiGamesService.QuestScreen));
+        Assert.Empty(Errors());
     }
 }

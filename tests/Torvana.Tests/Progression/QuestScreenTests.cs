@@ -143,4 +143,33 @@ public class QuestScreenTests : ProgressionFixture
         Assert.True(panel.Counting);
         Assert.Equal("1:00:00", text.text);
     }
+
+    [Fact]
+    public void The_diagnostic_panel_pushes_points_into_a_key_and_its_claim_resets_without_paying()
+    {
+        var t = Registry.NewTemplate(UiQuest.Name);
+        QuestScreens.BuildDiagnostics(t);
+        Registry.Gui = Registry.Gui.Append(t).ToArray();
+        Quests(MakeQuest("Lamps", Quest.eDay.Tuesday, 48, "coin1:10", Goal("postes", 10), Goal("choque", 1)));
+        var panel = Manager.AddGui(UiQuest.Name)!.GetComponent<UiQuest>()!;
+        Host.Step();
+        var row = panel._buttonsList[0];
+        Assert.Equal("Actived", row._state!.text);
+        Assert.Equal(new[] { "postes 0/10", "choque 0/1" }, row._eventsDescriptions.ConvertAll(l => l.text));
+
+        panel.setKey("postes");
+        panel.setPoints("12");
+        panel.sumarPuntos();
+        panel.setKey("choque");
+        panel.setPoints("1");
+        Tap(panel._btnAdd!);
+        Assert.Equal("Completed", row._state.text);
+        Assert.Equal("postes 12/10", row._eventsDescriptions[0].text);
+        Assert.True(row._buttonClaim!.activeSelf);
+
+        var silver = Coins(eCurrency.coin1);
+        Tap(row._buttonClaim);
+        Assert.Equal("Upcoming", row._state.text);
+        Assert.Equal(silver, Coins(eCurrency.coin1));
+    }
 }

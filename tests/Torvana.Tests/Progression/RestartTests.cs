@@ -46,5 +46,8 @@ public class RestartTests : EngineFixture
         Assert.Equal("2026-12-29 15:00:00", PlayerPrefs.GetString(SafeBoxManager.KeyLastTime, string.Empty));
         Assert.Equal("2026-12-29 15:00:00", PlayerPrefs.GetString(DailyChestController.KeyLastClaim, string.Empty));
         Assert.Single(Object.FindObjectsOfType<QoQuestManager>());
+        // The city keeps the groups an active quest needs.
+        Assert.True(Torvana.City.CityHooks.QuestActive("LocoPorLasRampas"));
+        Assert.False(Torvana.City.CityHooks.QuestActive("Carmageddon"));
     }
 }

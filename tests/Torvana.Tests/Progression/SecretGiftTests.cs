@@ -120,6 +120,27 @@ public class SecretGiftTests : ProgressionFixture
     }
 
     [Fact]
+    public void The_menu_offers_the_new_gifts_popup_once_per_draw_after_a_minute_of_play()
+    {
+        ProgressionContent.AddToMenu();
+        Host.RunSeconds(1.6f);
+        Assert.Null(Object.FindObjectOfType<GuiNewGift>());
+
+        Configuration.Instance.InGameTime = 61f;
+        ProgressionContent.AddToMenu();
+        Host.RunSeconds(1.6f);
+        var popup = Object.FindObjectOfType<GuiNewGift>()!;
+        Assert.NotNull(popup);
+        Tap(popup._btnOk!);
+        Host.Step();
+        Assert.False(Object.IsAlive(popup));
+
+        ProgressionContent.AddToMenu();
+        Host.RunSeconds(1.6f);
+        Assert.Null(Object.FindObjectOfType<GuiNewGift>());
+    }
+
+    [Fact]
     public void A_spot_does_nothing_during_a_free_ride_event()
     {
         var missions = new GameObject("MissionManager").AddComponent<Torvana.Missions.MissionManager>();
@@ -157,6 +178,36 @@ public class SecretGiftTests : ProgressionFixture
     }
 
     [Fact]
+    public void The_double_button_plays_a_rewarded_video_and_the_watched_video_doubles_the_payout()
+    {
+        Torvana.Platform.Android.AndroidJavaBridge.Reset();
+        new GameObject(Torvana.Services.QoAds.ObjectName).AddComponent<Torvana.Services.QoAds>();
+        Host.RunSeconds(Torvana.Platform.Android.QoAdsLibrary.Instance.AdsServerDelaySeconds + 0.1f);
+        ProgressionRandom.Source = new ScriptedRandom(7);
+        var popup = OpenGift(eGiftType.bills);
+        Assert.True(popup._btnDuplicate!.activeSelf, "a video is on offer");
+        var silver = Coins(eCurrency.coin1);
+
+        Tap(popup._btnDuplicate);
+        Assert.False(popup._buttons!.activeSelf);
+        Assert.True(Host.RunUntil(() => !Object.IsAlive(popup), 60 * 40), "the popup accepts by its timer");
+        Assert.Equal(silver + 1400, Coins(eCurrency.coin1));
+    }
+
+    [Fact]
+    public void A_coin_gift_accepted_by_the_pause_leaves_the_game_paused()
+    {
+        var paused = true;
+        ProgressionHooks.GamePaused = () => paused;
+        var popup = OpenGift(eGiftType.bills);
+        Time.timeScale = 0.0001f;
+        Host.Step();
+        Host.Step();
+        Assert.False(Object.IsAlive(popup));
+        Assert.Equal(0.0001f, Time.timeScale);
+    }
+
+    [Fact]
     public void Gold_gifts_use_the_singular_and_plural_texts_and_pay_gold()
     {
         ProgressionRandom.Source = new ScriptedRandom(1);
@@ -184,6 +235,7 @@ public class SecretGiftTests : ProgressionFixture
         Assert.False(popup._btnDuplicate!.activeSelf);
 
         paused = true;
+        Time.timeScale = 0.0001f;
         Host.Step();
         Host.Step();
         Assert.True(popup.Accepted);
@@ -195,6 +247,7 @@ public class SecretGiftTests : ProgressionFixture
 
         // The 15 s timer later accepts nothing more.
         paused = false;
+        Time.timeScale = 1f;
         Host.RunSeconds(4.6f);
         Assert.False(Object.IsAlive(popup));
         Assert.Equal(record, Configuration.Instance.getGiftsForCar(eCar.carGolf));
@@ -290,15 +343,38 @@ public class SecretGiftTests : ProgressionFixture
             Assert.Contains(spots, s => s.Zone == z);
         }
 
-        Assert.All(spots, s => Assert.Equal(s.Zone, CityZones.ZoneAt(layout.Settings, s.Position)));
+        Assert.All(spots, s =>
+        {
+            Assert.Equal(s.Zone, CityZones.ZoneAt(layout.Settings, s.Position));
+            var (min, max) = CityZones.Area(layout.Settings, s.Zone);
+            Assert.InRange(s.Position.X, min.X, max.X);
+            Assert.InRange(s.Position.Z, min.Y, max.Y);
+        });
         Assert.Equal(eZone.park, CityZones.ZoneAt(layout.Settings, Vector3.Zero));
         Assert.Equal(eZone.port, CityZones.ZoneAt(layout.Settings, new Vector3(-500f, 0f, -500f)));
 
+        // The pickups stand on the road, away from every gift spot.
+        var parent = new GameObject("P");
+        GiftSpots.AddPickups(parent, layout);
+        var pickups = parent.GetComponentsInChildren<SecretObject>(true);
+        Assert.Equal(4, pickups.Length);
+        Assert.All(pickups, p => Assert.True(layout.IsOnRoad(p.transform.position), "a pickup stands on a road"));
+        Assert.All(pickups, p => Assert.All(spots, s => Assert.True(System.Numerics.Vector3.Distance(s.Position, p.transform.position) > 1f)));
+
         var m = GiftSpots.Build(new GameObject("P"), layout);
         Host.Step();
-        var map = new GameObject("map");
-        var overlay = GiftScreens.ZoneOverlay(map, layout.Settings, p => p / 100f);
-        Host.RunSeconds(0.2f);
+        var overlay = new GameObject("map").AddComponent<ShowSecretGifts>();
+        var markers = new GameObject[11];
+        for (var z = 0; z < 11; z++)
+        {
+            markers[z] = new GameObject("zone" + z);
+        }
+
+        (overlay._portZone, overlay._nuclearZone, overlay._militaryBaseZone, overlay._raceTrackZone, overlay._hospitalZone, overlay._parkZone) =
+            (markers[0], markers[1], markers[2], markers[3], markers[4], markers[5]);
+        (overlay._cliffZone, overlay._urbanZoneNorth, overlay._residentialZoneNorth, overlay._urbanZoneSouth, overlay._residentialZoneSouth) =
+            (markers[6], markers[7], markers[8], markers[9], markers[10]);
+        Host.Step();
         var zone = m._secretGiftsActives[0].zone;
         Assert.True(overlay.Marker(zone)!.activeSelf);
         var shown = m._secretGiftsActives.ConvertAll(s => s.zone);

@@ -54,6 +54,9 @@ public sealed class RemoteConfigManagerTests : EngineFixture
         var notices = 0;
         var m = NewManager(NewClient(), beforeWake: m => m.onFetchCompleted += () => Interlocked.Increment(ref notices));
         WaitInitialized(m);
+        // The flag turns true just before the notice goes out on the worker; wait for the notice too.
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref notices) > 0, TimeSpan.FromSeconds(20)), "no notice");
+        Thread.Sleep(20);
 
         Assert.Equal(1, Volatile.Read(ref notices));
         Assert.Equal("1.0", m.GetValueString("CarPriceMultiplier"));

@@ -24,7 +24,7 @@ public sealed class GameEndTests : GameFixture
     private static float Silver() => ((IStoreCoins)MyStore.Instance!).GetBalance(eCurrency.coin1);
 
     [Fact]
-    public void Leaving_free_ride_pays_the_bonus_once_reports_the_time_and_a_second_press_loads_nothing_more()
+    public void Leaving_free_ride_pays_the_bonus_once_reports_the_time_and_later_requests_are_ignored()
     {
         Store();
         Start();
@@ -32,11 +32,14 @@ public sealed class GameEndTests : GameFixture
         Game.HangTimeAmount = 2f;
         Game.GoMenu();
         Game.GoMenu();
+        Game.GoPause();
+        Game.Restart(false);
         Host.Run(30);
 
         Assert.Equal(200f, Silver());
         Assert.Equal(200, new Scores().getScore());
         Assert.Equal(new[] { "SceneMenu" }, _loads);
+        Assert.Equal(1f, Time.timeScale);
         Assert.Single(Heard, h => h.Type == GameMessageType.exitIngame);
         Assert.InRange(Configuration.Instance.InGameFreerideTimeMinutes, 3f / 60f, 3.2f / 60f);
         Assert.Equal(3f, Configuration.Instance.InGameTime);

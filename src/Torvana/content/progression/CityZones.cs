@@ -12,6 +12,9 @@ namespace Torvana.Content.Progression;
 /// </summary>
 public static class CityZones
 {
+    /// <summary>Metres the zones along the city's edge reach beyond the last block, over the edge road.</summary>
+    public const float EdgeMargin = 20f;
+
     /// <summary>Each zone's blocks: first and last block x, first and last block z (inclusive).</summary>
     public static readonly (eZone Zone, int X0, int X1, int Z0, int Z1)[] Blocks =
     {
@@ -56,7 +59,14 @@ public static class CityZones
             {
                 var kx = s.BlocksX / 10f * s.BlockPitch;
                 var kz = s.BlocksZ / 10f * s.BlockPitch;
-                return (new Vector2(-s.HalfSizeX + x0 * kx, -s.HalfSizeZ + z0 * kz), new Vector2(-s.HalfSizeX + (x1 + 1) * kx, -s.HalfSizeZ + (z1 + 1) * kz));
+                var min = new Vector2(-s.HalfSizeX + x0 * kx, -s.HalfSizeZ + z0 * kz);
+                var max = new Vector2(-s.HalfSizeX + (x1 + 1) * kx, -s.HalfSizeZ + (z1 + 1) * kz);
+                // The roads along the city's edge belong to the zones beside them.
+                min.X -= x0 == 0 ? EdgeMargin : 0f;
+                min.Y -= z0 == 0 ? EdgeMargin : 0f;
+                max.X += x1 == 9 ? EdgeMargin : 0f;
+                max.Y += z1 == 9 ? EdgeMargin : 0f;
+                return (min, max);
             }
         }
 

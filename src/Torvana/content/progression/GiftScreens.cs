@@ -7,7 +7,7 @@ using Torvana.Progression;
 namespace Torvana.Content.Progression;
 
 /// <summary>The gift popup "GuiSecretObject" (in free ride, over the drive) and the new-gifts popup "GuiNewGift"
-/// (in the menu), and the gift-zone overlay for a city map.</summary>
+/// (in the menu).</summary>
 public static class GiftScreens
 {
     public static void BuildSecretObject(GameObject root)
@@ -56,40 +56,5 @@ public static class GiftScreens
         popup._btnOk = UiKit.Button(root, "btnOk", UiKit.Text("lbl_ok", "OK").ToUpperInvariant(), new Vector2(-1.6f, -1.4f), new Vector2(2.8f, 0.85f), UiKit.Neutral, 3f, 0.38f);
         popup._btnDuplicate = UiKit.Button(root, "btnGo", UiKit.Text("lbl_new_gifts_go", "FIND THEM"), new Vector2(1.6f, -1.4f), new Vector2(2.8f, 0.85f), UiKit.Positive, 3f, 0.38f);
         popup._btnClose = UiKit.RoundButton(root, "btnClose", "×", new Vector2(3.35f, 1.95f), 0.66f, UiKit.Negative, 5f);
-    }
-
-    /// <summary>The gift-zone markers over a city map: <paramref name="toMap"/> turns a world position (x, z) into
-    /// the map's local position.</summary>
-    public static ShowSecretGifts ZoneOverlay(GameObject map, Content.City.CitySettings settings, Func<Vector2, Vector2> toMap, float layer = 3f)
-    {
-        var root = UiKit.Node(map, "GiftZones", Vector2.Zero, layer);
-        var markers = new GameObject[11];
-        for (var z = eZone.port; z <= eZone.residentialSouth; z++)
-        {
-            var (min, max) = CityZones.Area(settings, z);
-            var a = toMap(min);
-            var b = toMap(max);
-            var size = Vector2.Abs(b - a);
-            var node = UiKit.Node(root, z.ToString(), (a + b) / 2f, 0f);
-            UiKit.Backdrop(node, "area", Vector2.Zero, size, new Color(1f, 0.7f, 0.13f, 0.28f), new Color(1f, 0.7f, 0.13f, 0.28f), 0f);
-            var icon = UiKit.Picture(node, "gift", ProgressionIcons.Mystery, Vector2.Zero, 1f);
-            var k = MathF.Min(size.X, size.Y) * 0.6f;
-            icon.transform.localScale = new Vector3(k, k, 1f);
-            markers[(int)z] = node;
-        }
-
-        var overlay = root.AddComponent<ShowSecretGifts>();
-        overlay._portZone = markers[0];
-        overlay._nuclearZone = markers[1];
-        overlay._militaryBaseZone = markers[2];
-        overlay._raceTrackZone = markers[3];
-        overlay._hospitalZone = markers[4];
-        overlay._parkZone = markers[5];
-        overlay._cliffZone = markers[6];
-        overlay._urbanZoneNorth = markers[7];
-        overlay._residentialZoneNorth = markers[8];
-        overlay._urbanZoneSouth = markers[9];
-        overlay._residentialZoneSouth = markers[10];
-        return overlay;
     }
 }

@@ -20,7 +20,11 @@ public static class GiftSpots
     public const float KeepAway = 30f;
 
     /// <summary>The spot positions with their zones, in a fixed order for a seed.</summary>
-    public static List<(Vector3 Position, eZone Zone)> Place(CityLayout layout)
+    public static List<(Vector3 Position, eZone Zone)> Place(CityLayout layout) => Candidates(layout, Count);
+
+    /// <summary>The first <paramref name="count"/> places taken zone by zone in turn: the gift spots first, then
+    /// places the rotation never uses.</summary>
+    private static List<(Vector3 Position, eZone Zone)> Candidates(CityLayout layout, int count)
     {
         var s = layout.Settings;
         var byZone = new List<Vector3>[11];
@@ -62,10 +66,10 @@ public static class GiftSpots
             }
         }
 
-        var spots = new List<(Vector3, eZone)>(Count);
-        for (var round = 0; spots.Count < Count && round < 8; round++)
+        var spots = new List<(Vector3, eZone)>(count);
+        for (var round = 0; spots.Count < count && round < 16; round++)
         {
-            for (var z = 0; z < byZone.Length && spots.Count < Count; z++)
+            for (var z = 0; z < byZone.Length && spots.Count < count; z++)
             {
                 if (round < byZone[z].Count)
                 {
@@ -150,18 +154,25 @@ public static class GiftSpots
         return go;
     }
 
-    /// <summary>The one-time pickups: three coin pickups and a paint, at spots the rotation does not use.</summary>
+    /// <summary>The one-time pickups on the road: three coin pickups and a paint, at places the rotation does not
+    /// use.</summary>
     public static void AddPickups(GameObject parent, CityLayout layout)
     {
         var root = new GameObject("SecretObjects");
         root.transform.SetParent(parent.transform, false);
-        var spawn = layout.PlayerSpawnPoints.Count > 0 ? layout.PlayerSpawnPoints[0].Position : Vector3.Zero;
+        var free = Candidates(layout, Count + 4);
+        if (free.Count < Count + 4)
+        {
+            Debug.LogWarning("Pickups: the city has too few free road places; none placed.");
+            return;
+        }
+
         var places = new[]
         {
-            (Pos: layout.Blocks[0].Lot.Center, Coins: true, Id: 0, Amount: 1000),
-            (Pos: layout.Blocks[^1].Lot.Center, Coins: true, Id: 1, Amount: 1500),
-            (Pos: layout.Blocks[layout.Blocks.Count / 2].Lot.Center + new Vector3(20f, 0f, 0f), Coins: true, Id: 2, Amount: 2000),
-            (Pos: spawn + new Vector3(0f, 0f, 60f), Coins: false, Id: 3, Amount: 0),
+            (Pos: free[Count].Position, Coins: true, Id: 0, Amount: 1000),
+            (Pos: free[Count + 1].Position, Coins: true, Id: 1, Amount: 1500),
+            (Pos: free[Count + 2].Position, Coins: true, Id: 2, Amount: 2000),
+            (Pos: free[Count + 3].Position, Coins: false, Id: 3, Amount: 0),
         };
         var coinArt = IconTemplate(root, "coins", ProgressionIcons.Silver);
         var paintArt = IconTemplate(root, "paint", ProgressionIcons.Kind("paint"));

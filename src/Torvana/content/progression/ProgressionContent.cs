@@ -26,6 +26,7 @@ public static class ProgressionContent
             return _root;
         }
 
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         var go = new GameObject(ObjectName);
         GameObject.DontDestroyOnLoad(go);
         go.AddComponent<QoQuestManager>()._quests = QuestCatalogue.Build();
@@ -34,6 +35,7 @@ public static class ProgressionContent
         GiftSpots.Build(go, Content.City.CityLayout.Get(Content.City.SceneCityPreview.Seed));
         CityHooks.IsQuestActive = static id => QoQuestManager.Instance?.getQuest(id)?.State == Quest.QuestState.Actived;
         _root = go;
+        Debug.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Progression ready in {clock.Elapsed.TotalMilliseconds:0} ms"));
         return go;
     }
 
@@ -44,6 +46,7 @@ public static class ProgressionContent
         Ensure();
         new GameObject(nameof(QuestManager)).AddComponent<QuestManager>();
         RewardScreens.AddMenuButtons();
+        new GameObject(nameof(NewGiftsPrompt)).AddComponent<NewGiftsPrompt>();
     }
 
     /// <summary>The driving scene's part: the quest listener, the achievements, the one-time pickups, and the
@@ -58,5 +61,28 @@ public static class ProgressionContent
         ProgressionHooks.GamePaused = static () => Game.Instance?.GetPaused() ?? false;
         ProgressionHooks.DrivenCar = static () => Game.Instance?.CarController?.CarType;
         GiftView.AddIfAsked();
+    }
+
+    /// <summary>
+    /// Offers the new-gifts popup in the menu, as the car selection would: once the menu has settled, only after
+    /// more than a minute of play in this run and while no other screen is open; the gift manager shows it at most
+    /// once per draw.
+    /// </summary>
+    private sealed class NewGiftsPrompt : Behaviour
+    {
+        public const float PlayedSeconds = 60f;
+
+        protected override void Start() => Invoke(nameof(Offer), 1.5f);
+
+        private void Offer()
+        {
+            if (Foundation.Configuration.Instance.InGameTime <= PlayedSeconds ||
+                GameObject.FindGameObjectsWithTag(Foundation.GuiManager.GuiTag).Length > 1)
+            {
+                return;
+            }
+
+            Object.FindObjectOfType<SecretsGiftsManager>(true)?.ShowGift();
+        }
     }
 }

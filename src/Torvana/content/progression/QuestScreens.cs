@@ -156,4 +156,39 @@ public static class QuestScreens
         item._btnAccept.SetActive(false);
         return item;
     }
+
+    /// <summary>The quests' diagnostic panel: a key and an amount to report, and one row per quest.</summary>
+    public static void BuildDiagnostics(GameObject root)
+    {
+        ScreenParts.Root(root);
+        SocialParts.BlockingDim(root);
+        UiKit.Panel(root, "card", Vector2.Zero, new Vector2(12.4f, 7f), 1f, 0.2f);
+        var panel = root.AddComponent<UiQuest>();
+        UiKit.Label(root, "keyCaption", "KEY", new Vector2(-5.8f, 3.1f), 0.22f, UiStyle.TextSoft, 3f, true, TextAnchor.MiddleLeft);
+        panel._keyField = Field(root, "key", new Vector2(-3.9f, 3.1f), "postes");
+        UiKit.Label(root, "pointsCaption", "POINTS", new Vector2(-1.9f, 3.1f), 0.22f, UiStyle.TextSoft, 3f, true, TextAnchor.MiddleLeft);
+        panel._pointsField = Field(root, "points", new Vector2(0.2f, 3.1f), "10");
+        panel._btnAdd = UiKit.Button(root, "btnAdd", "ADD POINTS", new Vector2(2.9f, 3.1f), new Vector2(2.2f, 0.5f), UiKit.Positive, 3f, 0.22f);
+        panel._btnClose = UiKit.RoundButton(root, "btnClose", "×", new Vector2(5.85f, 3.1f), 0.5f, UiKit.Negative, 5f);
+
+        var row = UiKit.Node(root, "row", new Vector2(0f, 2.45f), 2f);
+        var container = row.AddComponent<QuestContainer>();
+        container._name = UiKit.Label(row, "name", string.Empty, new Vector2(-5.9f, 0.12f), 0.24f, UiStyle.Text, 1f, true, TextAnchor.MiddleLeft);
+        container._description = UiKit.Label(row, "description", string.Empty, new Vector2(-5.9f, -0.14f), 0.17f, UiStyle.TextSoft, 1f, false, TextAnchor.MiddleLeft);
+        container._state = UiKit.Label(row, "state", string.Empty, new Vector2(0.4f, 0.12f), 0.22f, UiStyle.Text, 1f, true, TextAnchor.MiddleLeft);
+        container._eventDescription = UiKit.Label(row, "goal", string.Empty, new Vector2(2.3f, 0.12f), 0.18f, UiStyle.Text, 1f, false, TextAnchor.MiddleLeft);
+        container._buttonClaim = UiKit.Button(row, "btnClaim", "CLAIM", new Vector2(5.3f, 0f), new Vector2(1.2f, 0.42f), UiKit.Primary, 1f, 0.18f);
+        panel._rowTemplate = container;
+    }
+
+    private static Platform.Input.TextField Field(GameObject root, string name, Vector2 at, string text)
+    {
+        UiKit.Panel(root, name + "Back", at, new Vector2(2.2f, 0.46f), 2f, 0.1f, UiStyle.Night, UiStyle.Night, UiStyle.PanelBorder);
+        var go = UiKit.Node(root, name, at, 3f);
+        var field = go.AddComponent<Platform.Input.TextField>();
+        field.size = new Vector2(2.1f, 0.4f);
+        field.textHeight = 0.24f;
+        field.text = text;
+        return field;
+    }
 }

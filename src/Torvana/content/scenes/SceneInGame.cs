@@ -71,7 +71,18 @@ public static class SceneInGame
 
         Missions.GpsBuilder.Build(layout);
         Missions.MissionBoardBuilder.Build();
-        new GameObject("MultiplayerController").AddComponent<MultiplayerController>();
+        if (Missions.MissionAutopilot.Wanted)
+        {
+            new GameObject("MissionAutopilot").AddComponent<Missions.MissionAutopilot>();
+        }
+
+        var facade = SceneMultiplayer.Facade();
+        if (MultiplayerController.Instance is { IsMultiplayerGame: true } && !ReferenceEquals(MultiplayerController.Instance, facade))
+        {
+            // A game hosted or joined in the lobby: the other players' cars show on the peer minimap.
+            PeerMinimap.Build(layout);
+        }
+
         FreeRideVideoPopup.Build();
         Screens.GameInfoTexts.Build();
         SoundRig.AddTo(new GameObject("SoundManager"));

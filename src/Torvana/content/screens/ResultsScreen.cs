@@ -22,15 +22,15 @@ public static class ResultsScreen
         ScreenParts.Root(root);
         ScreenParts.Dim(root);
         var screen = root.AddComponent<GuiGameOver>();
-        var card = UiKit.Panel(root, "card", new Vector2(-1.1f, 0.1f), new Vector2(8.6f, 6.2f), 1f, 0.34f);
-        screen._textMission = UiKit.Label(root, "textMission", string.Empty, new Vector2(-1.1f, 2.75f), 0.5f, UiStyle.Accent, 4f);
+        var card = UiKit.Panel(root, "card", new Vector2(0f, 0.05f), new Vector2(9.8f, 6.6f), 1f, 0.34f);
+        screen._textMission = UiKit.Label(root, "textMission", string.Empty, new Vector2(0f, 2.85f), 0.5f, UiStyle.Accent, 4f);
 
-        var stars = UiKit.Node(root, "stars", new Vector2(-1.1f, 1.85f), 3f);
+        var stars = UiKit.Node(root, "stars", new Vector2(0f, 2.0f), 3f);
         screen._starGold = Star(stars, "starGold", UiStyle.Hex(0xFFD54F));
         screen._starSilver = Star(stars, "starSilver", UiStyle.Hex(0xCFD8DC));
         screen._starBronze = Star(stars, "starBronze", UiStyle.Hex(0xD08A4E));
 
-        var history = UiKit.Node(root, "historyContainer", new Vector2(-1.1f, 0.95f), 3f);
+        var history = UiKit.Node(root, "historyContainer", new Vector2(0f, 1.0f), 3f);
         screen._historyContainer = history;
         screen._iconClock = UiKit.Picture(history, "iconClock", MissionTextures.Clock(0.42f, UiStyle.Text), new Vector2(-2.6f, 0f), 1f).gameObject;
         screen._iconPodio = UiKit.Label(history, "iconPodio", "#", new Vector2(-2.6f, 0f), 0.4f, UiStyle.Text, 1f).gameObject;
@@ -38,18 +38,21 @@ public static class ResultsScreen
         screen._textBestTimeTitle = UiKit.Label(history, "textBestTimeTitle", string.Empty, new Vector2(1.5f, 0.22f), 0.2f, UiStyle.TextSoft, 1f);
         screen._textBestTime = UiKit.Label(history, "textBestTime", string.Empty, new Vector2(1.5f, -0.12f), 0.32f, UiStyle.Text, 1f);
 
-        var lines = UiKit.Node(root, "scores", new Vector2(-4.6f, -0.05f), 3f);
+        var lines = UiKit.Node(root, "scores", new Vector2(-4.3f, 0.15f), 3f);
         screen._textPartialScore = Line(lines, "textPartialScore", 0);
         screen._textDriftScore = Line(lines, "textDriftScore", 1);
         screen._textOvertakesScore = Line(lines, "textOvertakesScore", 2);
         screen._textHangTimeScore = Line(lines, "textHangTimeScore", 3);
         screen._textCollisionScore = Line(lines, "textCollisionScore", 4);
 
-        var icons = UiKit.Node(root, "iconContainer", new Vector2(-1.1f, 0f), 3f);
+        var icons = UiKit.Node(root, "iconContainer", new Vector2(0f, 0f), 3f);
         screen._iconContainer = icons;
-        screen._iconCash = UiKit.Picture(icons, "iconCash", HudTextures.Disc(0.5f, UiStyle.Accent, UiStyle.AccentDark, 0.1f), new Vector2(1.0f, -0.4f), 1f).gameObject;
+        screen._iconCash = UiKit.Picture(icons, "iconCash", HudTextures.Disc(0.42f, UiStyle.Accent, UiStyle.AccentDark, 0.1f), new Vector2(1.15f, -0.35f), 1f).gameObject;
 
-        var sum = UiKit.Node(root, "bgSuma", new Vector2(3.2f, -0.4f), 6f);
+        // The total's panel slides out to (6.2, 0, 1) in its anchor's space, which puts it at the card's right.
+        var anchor = UiKit.Node(icons, "sumaAnchor", new Vector2(-3.6f, -0.45f), 104f);
+        var sum = UiKit.Node(anchor, "bgSuma", new Vector2(5.2f, 0f));
+        sum.transform.localPosition = new Vector3(5.2f, 0f, 1f);
         screen._bgSuma = sum;
         UiKit.Panel(sum, "panel", Vector2.Zero, new Vector2(3.2f, 1.6f), 0f, 0.3f, UiStyle.Hex(0x119E6C), UiStyle.Hex(0x0B5E42), UiStyle.Hex(0x9BF5D2));
         ScreenTexts.Follow(UiKit.Label(sum, "totalTitle", "TOTAL", new Vector2(0f, 0.45f), 0.22f, UiStyle.Text, 1f), "lbl_total");
@@ -57,14 +60,14 @@ public static class ResultsScreen
         var bonus = UiKit.Label(sum, "textBonus", string.Empty, new Vector2(0f, -0.58f), 0.3f, UiStyle.Text, 1f);
         screen._textBonus = bonus;
 
-        var lose = UiKit.Node(root, "lose", new Vector2(-1.1f, 0.6f), 3f);
+        var lose = UiKit.Node(root, "lose", new Vector2(0f, 0.5f), 3f);
         screen._timeLose = LosePicture(lose, "timeLose", MissionTextures.Clock(1.6f, UiStyle.Stop));
         screen._damageLose = LosePicture(lose, "damageLose", UiTextures.Car(2.4f, UiStyle.Stop, UiStyle.Night));
         screen._raceLost = LosePicture(lose, "raceLost", MissionTextures.Flag(1.6f));
 
-        screen._finishMission = UiKit.Label(root, "finishMission", UiKit.Text("lbl_all_missions_done", "All missions of this kind done!"), new Vector2(-1.1f, -1.75f), 0.26f, UiStyle.Accent, 4f);
+        screen._finishMission = UiKit.Label(root, "finishMission", UiKit.Text("lbl_all_missions_done", "All missions of this kind done!"), new Vector2(0f, -1.78f), 0.26f, UiStyle.Accent, 4f);
 
-        var buttons = UiKit.Node(root, "btnsContainer", new Vector2(-1.1f, -2.45f), 4f);
+        var buttons = UiKit.Node(root, "btnsContainer", new Vector2(0f, -2.5f), 4f);
         screen._btnsContainer = buttons;
         screen._btnMenu = UiKit.Button(buttons, "btnMenu", UiKit.Text("lbl_menu", "Menu").ToUpperInvariant(), new Vector2(-2.6f, 0f), new Vector2(2.3f, 0.85f), UiKit.Neutral, 1f, 0.34f);
         screen._btnRestart = UiKit.Button(buttons, "btnRestart", UiKit.Text("lbl_retry", "Retry").ToUpperInvariant(), new Vector2(0f, 0f), new Vector2(2.3f, 0.85f), UiKit.Negative, 1f, 0.34f);

@@ -1,0 +1,72 @@
+using Torvana.Content.City;
+using Torvana.Driving;
+using Torvana.Foundation.Types;
+using Torvana.Hud;
+using Torvana.Missions;
+using Torvana.Platform.Core;
+
+namespace Torvana.Content.Missions;
+
+/// <summary>
+/// For smoke runs, screenshots and the end-to-end tests (TORVANA_MISSION_PILOT set): taps the briefing card away
+/// and, once the session's car stands at the start of a generated mission, puts the scripted driver on it with
+/// that mission's route. A restarted mission gets its driver again.
+/// </summary>
+public sealed class MissionAutopilot : Behaviour
+{
+    public const string Variable = "TORVANA_MISSION_PILOT";
+
+    [NonSerialized] private GameObject? _driven;
+
+    public static bool Wanted => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(Variable));
+
+    protected override void Update()
+    {
+        var card = FindObjectOfType<GuiTutorialMission>();
+        if (card != null)
+        {
+            card.Close();
+        }
+
+        var game = Game.Instance;
+        var car = game?.CarGameObject;
+        // The scripted driver has the wheel: the on-screen controls must not write the car's inputs over it.
+        if (_driven != null && IsAlive(_driven))
+        {
+            var controls = FindObjectOfType<GuiJoystick>();
+            if (controls != null && controls.IsActive)
+            {
+                controls.SetInactive();
+            }
+        }
+
+        var manager = game?.MissionManager;
+        if (car == null || manager == null || ReferenceEquals(car, _driven) || manager.MissionInstance == null)
+        {
+            return;
+        }
+
+        var spec = Spec(manager.MissionInfo);
+        if (spec == null)
+        {
+            return;
+        }
+
+        _driven = car;
+        MissionPilot.Drive(car, spec);
+        Debug.Log($"MissionAutopilot: driving {spec.Kind} {spec.Number}");
+    }
+
+    public static MissionSpec? Spec(sMissionInfo info)
+    {
+        foreach (var s in MissionContent.Get(CityLayout.Get(MissionTemplates.CitySeed)))
+        {
+            if (s.Kind == info.MissionType && s.Number == info.Number)
+            {
+                return s;
+            }
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Torvana.Content;
+using Torvana.Foundation;
+using Torvana.Foundation.Types;
+using Torvana.Platform.Core;
+using Torvana.Platform.Services;
+using Torvana.Platform.Storage;
+using Torvana.Progression;
+using Torvana.Services;
+using Torvana.Store;
+using Xunit;
+using Object = Torvana.Platform.Core.Object;
+
+namespace Torvana.Tests.Progression;
+
+/// <summary>The progression in the real program: launch, through the loading view, to the menu, then the quest
+/// list from the strip's QUESTS button and the daily chest from its menu button.</summary>
+public class MenuRoadTests : EngineFixture
+{
+    private DateTime _now = new(2026, 12, 29, 15, 0, 0);
+
+    public MenuRoadTests()
+    {
+        ProgressionClock.Now = () => _now;
+        GameContent.Register();
+    }
+
+    private void Tap(GameObject button)
+    {
+        var cam = GuiManager.Instance!.GuiCamera!;
+        var at = cam.WorldToScreenPoint(button.transform.position);
+        Host.TouchDown(1, new Vector2(at.X, at.Y));
+        Host.Step();
+        Host.TouchUp(1);
+        Host.Step();
+    }
+
+    [Fact]
+    public void From_the_menu_the_quest_list_opens_filled_and_the_chest_pays_its_days()
+    {
+        GamesServiceClient.DefaultInstance.SignInOutcome = SignInOutcome.Succeed;
+        // Two and a half days since the last chest claim.
+        PlayerPrefs.SetString(DailyChestController.KeyLastClaim, "2026-12-27 03:00:00");
+        SceneManager.LoadScene(GameContent.FirstScene);
+        Host.Run(2);
+        Assert.True(Host.RunUntil(() =>
+        {
+            Thread.Sleep(1);
+            return LoadingView.Instance?.m_ContinueButtonGo is { activeSelf: true };
+        }, 3000));
+        var view = LoadingView.Instance!;
+        var at = view.m_Camera!.WorldToScreenPoint(view.m_ContinueButtonGo!.transform.position);
+        Host.Run(2);
+        Host.Tap(new Vector2(at.X, at.Y));
+        Assert.True(Host.RunUntil(() => SceneManager.GetActiveScene().name == SceneMenu.Name, 900));
+        Host.RunSeconds(1.5f);
+
+        var strip = Object.FindObjectOfType<GuiSocial>()!;
+        Tap(strip._btnQuest!);
+        Host.Step();
+        var list = Object.FindObjectOfType<GuiQuests>()!;
+        Assert.NotNull(list);
+        Assert.Equal(9, list._listaQuest.Count);
+        Assert.Contains(list._listaQuest, r => r._qoQuest!.Id == "LocoPorLasRampas" && r._qoQuest.State == Quest.QuestState.Actived);
+        // The menu's quest listener armed the ramps for the drive.
+        Assert.Equal(1, PlayerPrefs.GetInt("_ramp0", 0));
+        Tap(list._btnClose!);
+        Host.Step();
+        Assert.False(Object.IsAlive(list));
+
+        var chest = Object.FindObjectOfType<BtnDailyChest>()!;
+        Assert.Equal("6", chest._textCoinsToReward!.text);
+        var gold = MyStore.Instance!.FindCurrency(eCurrency.coin2)!.stock;
+        Tap(chest._buttonClaimCoins!);
+        var popup = Object.FindObjectOfType<GuiVipReward>()!;
+        Host.Step();
+        Tap(popup._btnClaim!);
+        Host.Step();
+        Assert.Equal(gold + 6, MyStore.Instance!.FindCurrency(eCurrency.coin2)!.stock);
+        Assert.Equal("0", chest._textCoinsToReward.text);
+        Assert.NotNull(Object.FindObjectOfType<BtnSafeBox>());
+    }
+}
