@@ -20,6 +20,13 @@ internal static class Benchmarks
             return 0;
         }
 
+        // TORVANA_BENCH_ONLY=labels prints only the labels beside raw raylib (while working on text drawing).
+        if (Environment.GetEnvironmentVariable("TORVANA_BENCH_ONLY") == "labels" && Torvana.Platform.Hosts.WindowHost.DisplayAvailable)
+        {
+            Labels();
+            return 0;
+        }
+
         var engine = EngineBenchmark.Run();
         Print("engine frame (10,000 updates, 1,000 coroutines, 1,000 delayed calls)", engine.Frame.ToString());
         Print("engine bytes allocated per frame (steady state)", engine.BytesPerFrame.ToString("0.0", CultureInfo.InvariantCulture));
@@ -48,11 +55,7 @@ internal static class Benchmarks
         {
             var fps = RenderBenchmark.Run();
             Print("window frames per second (3,000 boxes, 200 text labels, 1280x720)", fps.ToString("0.0", CultureInfo.InvariantCulture));
-            var labels = RenderBenchmark.RunTimed(1000, boxes: 0, labels: 200);
-            var rawLabels = RawLabelsBenchmark.Run(1000, 200);
-            Print("window frame, 200 labels drawn by the engine", labels.ToString());
-            Print("window frame, the same 200 labels drawn by raw raylib from one texture", rawLabels.ToString());
-            Print("engine labels beside raw labels, median (target <= 1.5x)", Ratio(labels, rawLabels));
+            Labels();
             const int frames = 1000;
             Print("window frame, city drive view (target p99 <= 16.7 ms)", WindowBenchmarks.CityDrive(frames).ToString());
             Print("window frame, city flying overview (target p99 <= 16.7 ms)", WindowBenchmarks.Overview(frames).ToString());
@@ -64,6 +67,15 @@ internal static class Benchmarks
         }
 
         return 0;
+    }
+
+    private static void Labels()
+    {
+        var labels = RenderBenchmark.RunTimed(1000, boxes: 0, labels: 200);
+        var rawLabels = RawLabelsBenchmark.Run(1000, 200);
+        Print("window frame, 200 labels drawn by the engine", labels.ToString());
+        Print("window frame, the same 200 labels drawn by raw raylib from one texture", rawLabels.ToString());
+        Print("engine labels beside raw labels, median (target <= 1.5x)", Ratio(labels, rawLabels));
     }
 
     private static string Ratio(BenchStats a, BenchStats b) =>

@@ -21,6 +21,7 @@ public static class GameContent
         SceneManager.RegisterScene(SceneSocial.Name, SceneSocial.Build);
         SceneManager.RegisterScene(City.SceneCityPreview.Name, City.SceneCityPreview.Build);
         SceneManager.RegisterScene(Scenes.SceneInGame.Name, Scenes.SceneInGame.Build);
+        SceneManager.RegisterScene(Scenes.SceneMultiplayer.Name, Scenes.SceneMultiplayer.Build);
         AssetRegistry.RegisterTemplates();
         DeveloperConsole.InstallOnSceneLoads();
     }

@@ -4,6 +4,7 @@ using System.Numerics;
 using Torvana.Foundation;
 using Torvana.Foundation.Types;
 using Torvana.Missions;
+using Torvana.Online;
 using Torvana.Platform.Core;
 
 namespace Torvana.Driving;
@@ -99,6 +100,11 @@ public sealed partial class Game
             if (mission != null)
             {
                 cc.SetCanShift(mission.InitWithVelocity);
+            }
+
+            if (MultiplayerController.Instance is { IsMultiplayerGame: true })
+            {
+                car.AddComponent<CarMultiplayer>();
             }
 
             car.transform.SetParent(_carsRoot.transform, true);

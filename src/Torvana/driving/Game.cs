@@ -204,6 +204,12 @@ public sealed partial class Game : Behaviour, IDrivingSession, IMultiplayerSync,
             DrivingSession.Current = null;
         }
 
+        // The way out stopped the game for its interstitial; the next scene runs.
+        if (_leaving)
+        {
+            Time.timeScale = 1f;
+        }
+
         if (ReferenceEquals(_instance, this))
         {
             _instance = null;

@@ -129,10 +129,18 @@ public class CloudRoadTests : EngineFixture
         // The launch's sign-in never answers: signed out, but never refused.
         Torvana.Platform.Services.GamesServiceClient.DefaultInstance.SignInOutcome = Torvana.Platform.Services.SignInOutcome.TimeOut;
         Configuration.Instance.SetControlSelectionShowed();
+        // A returning player with the starter car: Enter in the menu opens the missions, where free ride is chosen.
+        Configuration.Instance.SetTutorialState(eTutorialState.tutorialFinished);
         LaunchToTheMenu();
+        MyStore.Instance!.GiveCar(eCar.carGolf);
+        GameObject.FindObjectOfType<Torvana.Menus.GuiCarSelection>()!.setCar(eCar.carGolf);
 
         for (var ride = 0; ride < 2; ride++)
         {
+            Host.TapKey(Torvana.Platform.Input.KeyCode.Return);
+            Assert.True(Host.RunUntil(() => GameObject.FindObjectOfType<Torvana.Menus.GuiMissionSelection>() != null, 600), "the missions open");
+            Host.Run(5);
+            Tap(GameObject.FindObjectOfType<Torvana.Menus.GuiMissionSelection>()!._btnFreeRide);
             Host.TapKey(Torvana.Platform.Input.KeyCode.Return);
             Assert.True(Host.RunUntil(() => Torvana.Driving.Game.Instance?.CarController != null, 900), "free ride starts");
             Host.RunSeconds(1f);

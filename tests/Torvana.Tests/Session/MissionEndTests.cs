@@ -121,4 +121,27 @@ public sealed class MissionEndTests : GameFixture
         Assert.Null(GameObject.Find("GuiGameOver"));
         Assert.Equal(3, Game.Sessions);
     }
+
+    [Fact]
+    public void A_first_drive_in_a_mission_hides_the_briefing_and_the_start_light_behind_the_control_picker()
+    {
+        Torvana.Platform.Storage.PlayerPrefs.DeleteKey("controlsSelectionShowed");
+        Assert.False(Configuration.Instance.GetControlSelectionShowed());
+        AssetRegistry.Ensure();
+        new GameObject("GuiManager").AddComponent<GuiManager>();
+        SceneCameras.Screen(clear: false);
+        Start(eMission.arrive);
+        Assert.True(Configuration.Instance.GetControlSelectionShowed());
+        // Hidden screens are not found by name.
+        Assert.Null(GameObject.Find("GuiTutorialMission"));
+        Assert.Null(GameObject.Find("GuiSemaforo"));
+        Assert.False(Game.GetCanSpawnIACars());
+
+        GameObject.Find(Torvana.Driving.GuiJoystick.ControlPickerName)!.GetComponent<GuiControlSelection>()!.Closeb();
+        Host.Run(2);
+        Assert.NotNull(GameObject.Find("GuiTutorialMission"));
+        Assert.NotNull(GameObject.Find("GuiSemaforo"));
+        Game.StartGame();
+        Assert.True(Game.GetCanSpawnIACars());
+    }
 }

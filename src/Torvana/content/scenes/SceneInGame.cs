@@ -76,7 +76,13 @@ public static class SceneInGame
             new GameObject("MissionAutopilot").AddComponent<Missions.MissionAutopilot>();
         }
 
-        new GameObject("MultiplayerController").AddComponent<MultiplayerController>();
+        var facade = SceneMultiplayer.Facade();
+        if (MultiplayerController.Instance is { IsMultiplayerGame: true } && !ReferenceEquals(MultiplayerController.Instance, facade))
+        {
+            // A game hosted or joined in the lobby: the other players' cars show on the peer minimap.
+            PeerMinimap.Build(layout);
+        }
+
         FreeRideVideoPopup.Build();
         Screens.GameInfoTexts.Build();
         SoundRig.AddTo(new GameObject("SoundManager"));
