@@ -106,6 +106,15 @@ public class RewardTimerTests : ProgressionFixture
         Host.RunSeconds(1.1f);
         Assert.Equal("24:00", button._timer!.text);
 
+        // Put away and back (as the garage does with the menu's buttons), the countdown runs on.
+        root.SetActive(false);
+        Host.Step();
+        Now = Now.AddHours(1);
+        root.SetActive(true);
+        Host.RunSeconds(1.1f);
+        Assert.Equal("23:00", button._timer.text);
+        Now = Now.AddHours(-1);
+
         Manager.DestroyGui(popup.gameObject);
         Host.Step();
         Tap(button.gameObject);

@@ -23,6 +23,12 @@ public static class RewardScreens
     {
         var root = new GameObject(MenuObjectName) { layer = TouchButtonPattern.ButtonLayer };
         root.transform.position = GuiManager.CameraPosition + new Vector3(MenuPosition, SocialStrip.Depth);
+        // They go with the social strip: the screens that put the strip away (the garage) put them away too.
+        var strip = Platform.Core.Object.FindObjectOfType<Services.GuiSocial>();
+        if (strip != null)
+        {
+            root.transform.SetParent(strip.transform, true);
+        }
 
         var safe = UiKit.Node(root, "BtnSafeBox", new Vector2(-0.69f, 0f), 2f);
         safe.AddComponent<BoxCollider>().size = new Vector3(Tile.X, Tile.Y, 0.2f);
