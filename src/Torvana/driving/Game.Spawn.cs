@@ -179,6 +179,7 @@ public sealed partial class Game
             }
 
             car.AddComponent<CarRace>();
+            RaceGrid.PrepareOpponent(race, car);
             car.transform.SetParent(_carsRoot!.transform, true);
             var cc = car.GetComponent<CarController>()!;
             cc.IsOpponentCar = true;
