@@ -20,6 +20,13 @@ internal static class Benchmarks
             return 0;
         }
 
+        // TORVANA_BENCH_ONLY=labels prints only the labels beside raw raylib (while working on text drawing).
+        if (Environment.GetEnvironmentVariable("TORVANA_BENCH_ONLY") == "labels" && Torvana.Platform.Hosts.WindowHost.DisplayAvailable)
+        {
+            Labels();
+            return 0;
+        }
+
         var engine = EngineBenchmark.Run();
         Print("engine frame (10,000 updates, 1,000 coroutines, 1,000 delayed calls)", engine.Frame.ToString());
         Print("engine bytes allocated per frame (steady state)", engine.BytesPerFrame.ToString("0.0", CultureInfo.InvariantCulture));
@@ -33,6 +40,14 @@ internal static class Benchmarks
         Print("city frame without pedestrians (same drive)", people.Without.ToString());
         Print("pedestrians' share of the frame (median)", (people.With.MedianMs - people.Without.MedianMs).ToString("0.000 ms", CultureInfo.InvariantCulture));
         Print("city frame with pedestrians, bytes allocated per frame", people.BytesPerFrame.ToString("0", CultureInfo.InvariantCulture));
+        foreach (var race in Content.Missions.RaceBenchmark.Run())
+        {
+            var home = string.Join(", ", Array.ConvertAll(race.FinishSeconds, t => t.ToString("0", CultureInfo.InvariantCulture) + " s"));
+            Print($"race \"{race.Name}\" ({race.Laps} x {race.LapLength:0} m): opponents home after", home);
+            Print($"race \"{race.Name}\" city frame with 3 opponents driving", race.Frame.ToString());
+            Print($"race \"{race.Name}\" city frame without them", race.Empty.ToString());
+        }
+
         GameContent.Register();
         var (testDrive, cityDrive) = DriveAllocations.Run();
         Print("bytes allocated per frame, test drive (target 0)", testDrive.ToString("0.0", CultureInfo.InvariantCulture));
@@ -55,11 +70,7 @@ internal static class Benchmarks
         {
             var fps = RenderBenchmark.Run();
             Print("window frames per second (3,000 boxes, 200 text labels, 1280x720)", fps.ToString("0.0", CultureInfo.InvariantCulture));
-            var labels = RenderBenchmark.RunTimed(1000, boxes: 0, labels: 200);
-            var rawLabels = RawLabelsBenchmark.Run(1000, 200);
-            Print("window frame, 200 labels drawn by the engine", labels.ToString());
-            Print("window frame, the same 200 labels drawn by raw raylib from one texture", rawLabels.ToString());
-            Print("engine labels beside raw labels, median (target <= 1.5x)", Ratio(labels, rawLabels));
+            Labels();
             const int frames = 1000;
             Print("window frame, city drive view (target p99 <= 16.7 ms)", WindowBenchmarks.CityDrive(frames).ToString());
             Print("window frame, city flying overview (target p99 <= 16.7 ms)", WindowBenchmarks.Overview(frames).ToString());
@@ -71,6 +82,15 @@ internal static class Benchmarks
         }
 
         return 0;
+    }
+
+    private static void Labels()
+    {
+        var labels = RenderBenchmark.RunTimed(1000, boxes: 0, labels: 200);
+        var rawLabels = RawLabelsBenchmark.Run(1000, 200);
+        Print("window frame, 200 labels drawn by the engine", labels.ToString());
+        Print("window frame, the same 200 labels drawn by raw raylib from one texture", rawLabels.ToString());
+        Print("engine labels beside raw labels, median (target <= 1.5x)", Ratio(labels, rawLabels));
     }
 
     private static string Ratio(BenchStats a, BenchStats b) =>

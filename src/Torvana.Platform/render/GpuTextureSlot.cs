@@ -9,4 +9,6 @@ internal sealed class GpuTextureSlot
     public bool Failed;
     /// <summary>Set when the texture is the colour of a render target, whose rows run bottom to top.</summary>
     public bool IsRenderTarget;
+    /// <summary>Set when another cache (the text pages) owns the GPU texture: never uploaded or freed from here.</summary>
+    public bool IsExternal;
 }

@@ -103,6 +103,13 @@ public sealed class Material
     /// <summary>The colour a draw uses: <see cref="color"/> times the "_TintColor" when one is set.</summary>
     internal Color DrawColor => _colors.TryGetValue(TintColorProperty, out var tint) ? color * tint : color;
 
+    /// <summary>True when the look is only colour, tint and main texture, unlit and blended: such a sprite can go
+    /// through the shared quad batch. Any further named parameter keeps the material on its own draws.</summary>
+    internal bool IsPlainBlended =>
+        unlit && doubleSided && isTransparent && _floats.Count == 0 &&
+        _colors.Count <= (_colors.ContainsKey(TintColorProperty) ? 2 : 1) &&
+        _textures.Count <= (_textures.ContainsKey(MainTexProperty) ? 1 : 0);
+
     public bool HasProperty(string property) =>
         _floats.ContainsKey(property) || _colors.ContainsKey(property) || _textures.ContainsKey(property);
 

@@ -51,7 +51,14 @@ public static class RenderBenchmark
         Engine.Reset(keepRegistrations: true);
         using (Engine.BeginConstruction())
         {
-            Build(boxes, labels, staticBatch: true);
+            var probe = Build(boxes, labels, staticBatch: true, ground: boxes > 0);
+            if (boxes == 0)
+            {
+                // Labels alone on a plain sky, the picture the raw side draws, so the two differ only in how.
+                var cam = probe.GetComponent<Camera>()!;
+                cam.clearFlags = CameraClearFlags.SolidColor;
+                cam.backgroundColor = new Color32(170, 205, 238);
+            }
         }
 
         var times = new List<double>(frames);
@@ -64,18 +71,21 @@ public static class RenderBenchmark
         return Bench.BenchStats.From(times);
     }
 
-    private static Probe Build(int boxes, int labels, bool staticBatch)
+    private static Probe Build(int boxes, int labels, bool staticBatch, bool ground = true)
     {
         var rng = new Random(7);
         var camGo = new GameObject("Bench camera") { tag = Camera.MainCameraTag };
         camGo.AddComponent<Camera>().farClipPlane = 500f;
         var probe = camGo.AddComponent<Probe>();
 
-        var ground = new GameObject("Ground");
-        ground.transform.localScale = new Vector3(400f, 1f, 400f);
-        var gm = ground.AddComponent<MeshRenderer>();
-        gm.mesh = Mesh.Plane;
-        gm.sharedMaterial = new Material(new Color(0.3f, 0.33f, 0.3f), "Ground");
+        if (ground)
+        {
+            var plane = new GameObject("Ground");
+            plane.transform.localScale = new Vector3(400f, 1f, 400f);
+            var gm = plane.AddComponent<MeshRenderer>();
+            gm.mesh = Mesh.Plane;
+            gm.sharedMaterial = new Material(new Color(0.3f, 0.33f, 0.3f), "Ground");
+        }
 
         var city = new GameObject("City");
         var side = (int)MathF.Ceiling(MathF.Sqrt(boxes));

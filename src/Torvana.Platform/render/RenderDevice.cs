@@ -221,9 +221,9 @@ internal static unsafe class RenderDevice
         while (i < items.Count)
         {
             var item = items[i];
-            if (item.Owner is TextMesh)
+            if (InQuadRun(item, gray > 0.5f, opaquePass))
             {
-                i = DrawTextRun(items, i, gray > 0.5f);
+                i = DrawQuadRun(items, i, gray > 0.5f, opaquePass);
                 continue;
             }
 
@@ -280,32 +280,54 @@ internal static unsafe class RenderDevice
         }
     }
 
-    /// <summary>Draws consecutive cached-text quads through raylib's batch, which breaks only where the texture
-    /// changes; much cheaper than a mesh draw per label. Returns the index after the run.</summary>
-    private static int DrawTextRun(List<DrawItem> items, int start, bool gray)
+    /// <summary>Text, and in the blended pass plain sprites (one texture, colour and tint, no named parameters),
+    /// go through raylib's quad batch; a grayscale camera keeps sprites on the shader that grays their texture.</summary>
+    private static bool InQuadRun(in DrawItem item, bool gray, bool opaquePass) =>
+        item.Owner is TextMesh ||
+        (!opaquePass && !gray && item.Owner is SpriteRenderer && ReferenceEquals(item.Mesh, Mesh.Quad) && item.Material.IsPlainBlended);
+
+    /// <summary>Draws consecutive text and sprite quads through raylib's batch: one vertex upload for the run, and
+    /// one draw per change of texture (texts share their pages). Returns the index after the run.</summary>
+    private static int DrawQuadRun(List<DrawItem> items, int start, bool gray, bool opaquePass)
     {
-        // PERF: four vertices per label on the CPU instead of a full mesh draw with its uniforms.
+        // PERF: four vertices per quad on the CPU instead of a full mesh draw with its uniforms.
         Rlgl.DisableBackfaceCulling();
         var i = start;
-        for (; i < items.Count && items[i].Owner is TextMesh; i++)
+        for (; i < items.Count && InQuadRun(items[i], gray, opaquePass); i++)
         {
             var item = items[i];
-            if (item.Texture == null)
+            uint texture;
+            Vector4 uv;
+            if (item.Owner is TextMesh mesh)
             {
-                continue;
+                // The place is read now, not when collected: packing the pages again may have moved it since.
+                texture = TextRaster.PageTextureId(mesh);
+                uv = TextRaster.UvRect(mesh);
+            }
+            else
+            {
+                texture = _whiteTexture.Id;
+                if (item.Texture != null)
+                {
+                    var slot = RenderResources.Texture(item.Texture);
+                    if (slot != null)
+                    {
+                        texture = slot.Texture.Id;
+                    }
+                }
+
+                uv = item.UvRect;
             }
 
-            var slot = RenderResources.Texture(item.Texture);
-            if (slot == null)
+            if (texture == 0)
             {
                 continue;
             }
 
             ref readonly var w = ref item.World;
-            var uv = item.UvRect;
             Color32 c = Shade(item.Color, gray);
             Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.SetTexture(slot.Texture.Id);
+            Rlgl.SetTexture(texture);
             Rlgl.Begin((int)Raylib_cs.DrawMode.Quads);
             Rlgl.Color4ub(c.r, c.g, c.b, c.a);
             TextVertex(w, uv, -0.5f, 0.5f, 0f, 1f);
@@ -335,10 +357,6 @@ internal static unsafe class RenderDevice
     private static int RunLength(List<DrawItem> items, int start)
     {
         var first = items[start];
-        if (first.Owner is TextMesh)
-        {
-            return 1;
-        }
 
         var end = start + 1;
         while (end < items.Count && end - start < MaxInstanceRun)

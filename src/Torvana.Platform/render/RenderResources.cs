@@ -95,7 +95,7 @@ internal static class RenderResources
         }
 
         var slot = texture.Gpu;
-        if (slot != null && (slot.Version == texture.version || slot.IsRenderTarget || slot.Failed))
+        if (slot != null && (slot.Version == texture.version || slot.IsRenderTarget || slot.IsExternal || slot.Failed))
         {
             return slot.Failed ? null : slot;
         }
@@ -179,7 +179,7 @@ internal static class RenderResources
     internal static void ReleaseTexture(Texture2D texture)
     {
         var slot = texture.Gpu;
-        if (slot == null || slot.IsRenderTarget)
+        if (slot == null || slot.IsRenderTarget || slot.IsExternal)
         {
             return;
         }
@@ -282,7 +282,7 @@ internal static class RenderResources
 
         foreach (var t in _textures)
         {
-            if (t.Gpu != null && t.Gpu.Version >= 0 && !t.Gpu.IsRenderTarget)
+            if (t.Gpu != null && t.Gpu.Version >= 0 && !t.Gpu.IsRenderTarget && !t.Gpu.IsExternal)
             {
                 Rl.UnloadTexture(t.Gpu.Texture);
             }
@@ -300,6 +300,7 @@ internal static class RenderResources
             f.Gpu = null;
         }
 
+        TextRaster.ReleasePages();
         foreach (var rt in _targets)
         {
             Rl.UnloadRenderTexture(rt);

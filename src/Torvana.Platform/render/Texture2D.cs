@@ -119,13 +119,13 @@ public sealed class Texture2D
     /// <summary>Sends pixel changes to the GPU at the next draw.</summary>
     public void Apply() => version++;
 
-    /// <summary>A texture whose pixels a render target holds (cached text); it has no pixels of its own.</summary>
-    internal static Texture2D ForRenderTarget() => new(1, 1) { name = "Render target", _pixels = null };
+    /// <summary>A texture whose GPU copy another cache owns (a text page); it has no pixels of its own.</summary>
+    internal static Texture2D ForExternal(string name) => new(1, 1) { name = name, _pixels = null };
 
-    /// <summary>Points this texture at a render target's colour; the resource cache owns the target.</summary>
-    internal void BindRenderTarget(Raylib_cs.Texture2D texture, int w, int h)
+    /// <summary>Points this texture at a GPU texture that its owner uploads and frees.</summary>
+    internal void BindExternal(Raylib_cs.Texture2D texture, int w, int h)
     {
-        Gpu = new GpuTextureSlot { Texture = texture, IsRenderTarget = true, Version = version };
+        Gpu = new GpuTextureSlot { Texture = texture, IsExternal = true, Version = version };
         SetLoadedSize(w, h);
     }
 

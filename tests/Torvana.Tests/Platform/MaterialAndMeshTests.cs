@@ -179,4 +179,35 @@ public class MaterialAndMeshTests : EngineFixture
             Assert.True(Vector3.Dot(face, centre) > 0f, $"triangle {i / 3} faces inward");
         }
     }
+
+    public static TheoryData<string, bool> SpriteLooks => new()
+    {
+        { "shared sprite material", true },
+        { "with a tint colour", true },
+        { "with its own main texture", true },
+        { "with a named float", false },
+        { "with a named colour", false },
+        { "with a second texture", false },
+        { "opaque", false },
+        { "lit", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(SpriteLooks))]
+    public void OnlyAPlainBlendedLookJoinsTheSharedQuadBatch(string look, bool plain)
+    {
+        var m = new Material(SpriteRenderer.SpriteMaterial);
+        switch (look)
+        {
+            case "with a tint colour": m.SetColor("_TintColor", Color.red); break;
+            case "with its own main texture": m.mainTexture = new Texture2D(2, 2); break;
+            case "with a named float": m.SetFloat("_Glow", 0.5f); break;
+            case "with a named colour": m.SetColor("_EdgeColor", Color.red); break;
+            case "with a second texture": m.SetTexture("_Mask", new Texture2D(2, 2)); break;
+            case "opaque": m.renderMode = RenderMode.Opaque; break;
+            case "lit": m.unlit = false; break;
+        }
+
+        Assert.Equal(plain, m.IsPlainBlended);
+    }
 }
