@@ -3,6 +3,7 @@ using Torvana.Foundation;
 using Torvana.Foundation.Types;
 using Torvana.Hud;
 using Torvana.Platform.Core;
+using Torvana.Progression;
 using Torvana.Services;
 using Torvana.Store;
 
@@ -95,7 +96,14 @@ public sealed partial class GuiCarSelection
             return false;
         }
 
-        return GiftMarks.ShowNewGifts();
+        var gifts = FindObjectOfType<SecretsGiftsManager>();
+        if (gifts == null)
+        {
+            return false;
+        }
+
+        gifts.ShowGift();
+        return true;
     }
 
     private void ShowPlusButton()

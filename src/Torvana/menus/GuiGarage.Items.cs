@@ -3,6 +3,7 @@ using Torvana.Driving;
 using Torvana.Foundation;
 using Torvana.Foundation.Types;
 using Torvana.Platform.Core;
+using Torvana.Progression;
 using Torvana.Platform.Render;
 using Torvana.Store;
 
@@ -203,7 +204,7 @@ public sealed partial class GuiGarage
             _accesoryItemTarget = tile;
         }
 
-        if (GiftMarks.Exist(CarType, _accesoryType, pIndex))
+        if (GiftManager.Instance.Exist(CarType, _accesoryType, pIndex))
         {
             tile.setBiggerIconGifted(1.3f);
             tile.setGifted(true);

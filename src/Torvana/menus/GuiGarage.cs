@@ -4,6 +4,7 @@ using Torvana.Foundation;
 using Torvana.Foundation.Types;
 using Torvana.Hud;
 using Torvana.Platform.Core;
+using Torvana.Progression;
 using Torvana.Platform.Render;
 using Torvana.Services;
 using Torvana.Store;
@@ -87,6 +88,8 @@ public sealed partial class GuiGarage : Gui
     {
         base.Start();
         Init();
+        var shown = FindObjectOfType<CarAccesories>();
+        GiftManager.Instance.GetGiftsFromPreferences(shown != null ? shown.CarType : Configuration.Instance.Car.getCar());
         _GuiCarStatsBars = GetComponentInChildren<GuiCarStatsBars>(true) ?? FindObjectOfType<GuiCarStatsBars>();
         _accesoryItemPrefab?.gameObject.SetActive(false);
         _btnBuy?.SetActive(false);
@@ -272,9 +275,10 @@ public sealed partial class GuiGarage : Gui
 
         selectAccesory(_accesoryType, tile.Index);
         var car = CarType;
-        if (GiftMarks.Exist(car, _accesoryType, tile.Index))
+        if (GiftManager.Instance.Exist(car, _accesoryType, tile.Index))
         {
-            GiftMarks.Delete(car, _accesoryType, tile.Index);
+            GiftManager.Instance.DeleteGiftInPreferences(car, _accesoryType, tile.Index);
+            GiftManager.Instance.Delete(car, _accesoryType, tile.Index);
             VerifyAndCheckGiftCategory();
             tile.setBiggerIconGifted(0.7f);
             tile.setGifted(false);
@@ -308,12 +312,12 @@ public sealed partial class GuiGarage : Gui
     public void VerifyAndCheckGiftCategory()
     {
         var car = CarType;
-        Gift(_btnPaints, GiftMarks.IsGiftFromCategory(car, eAccesory.paint));
-        Gift(_btnSpoilers, GiftMarks.IsGiftFromCategory(car, eAccesory.spoiler));
-        Gift(_btnTruckAccesories, GiftMarks.IsGiftFromCategory(car, eAccesory.spoiler));
-        Gift(_btnWheels, GiftMarks.IsGiftFromCategory(car, eAccesory.wheel));
-        Gift(_btnExhausts, GiftMarks.IsGiftFromCategory(car, eAccesory.exhaust));
-        Gift(_btnUpgrades, GiftMarks.IsGiftFromCategory(car, eAccesory.upgradeKit));
+        Gift(_btnPaints, GiftManager.Instance.isGiftFromCategory(car, eAccesory.paint));
+        Gift(_btnSpoilers, GiftManager.Instance.isGiftFromCategory(car, eAccesory.spoiler));
+        Gift(_btnTruckAccesories, GiftManager.Instance.isGiftFromCategory(car, eAccesory.spoiler));
+        Gift(_btnWheels, GiftManager.Instance.isGiftFromCategory(car, eAccesory.wheel));
+        Gift(_btnExhausts, GiftManager.Instance.isGiftFromCategory(car, eAccesory.exhaust));
+        Gift(_btnUpgrades, GiftManager.Instance.isGiftFromCategory(car, eAccesory.upgradeKit));
     }
 
     private static void Gift(GameObject? button, bool value)
