@@ -142,9 +142,11 @@ public sealed class GarageTests : MenuFixture
     }
 
     [Fact]
-    public void Escape_leaves_for_the_menu_unless_another_screen_is_open()
+    public void Escape_leaves_for_the_menu_unless_another_screen_is_open_and_the_menu_strip_comes_back()
     {
         var garage = OpenGarage();
+        var strip = GameObject.FindObjectOfType<Torvana.Services.GuiSocial>(true)!;
+        Assert.False(strip.gameObject.activeSelf, "the menu's strip is hidden under the garage");
         Click(garage._btnStoreIAP);
         Host.Step();
         Host.TapKey(Torvana.Platform.Input.KeyCode.Escape);
@@ -154,5 +156,6 @@ public sealed class GarageTests : MenuFixture
         Host.Step();
         Host.TapKey(Torvana.Platform.Input.KeyCode.Escape);
         RunUntil(() => GameObject.FindObjectOfType<GuiCarSelection>() != null, 2f, "the garage returns to the menu");
+        Assert.True(strip.gameObject.activeSelf);
     }
 }
