@@ -43,6 +43,7 @@ public class MenuRoadTests : EngineFixture
         Configuration.Instance.SetTutorialState(eTutorialState.tutorialFinished);
         // Two and a half days since the last chest claim.
         PlayerPrefs.SetString(DailyChestController.KeyLastClaim, "2026-12-27 03:00:00");
+        Configuration.Instance.SetTutorialState(eTutorialState.tutorialFinished);
         SceneManager.LoadScene(GameContent.FirstScene);
         Host.Run(2);
         Assert.True(Host.RunUntil(() =>
