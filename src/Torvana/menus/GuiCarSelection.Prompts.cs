@@ -3,7 +3,6 @@ using Torvana.Foundation;
 using Torvana.Foundation.Types;
 using Torvana.Hud;
 using Torvana.Platform.Core;
-using Torvana.Progression;
 using Torvana.Services;
 using Torvana.Store;
 
@@ -96,14 +95,7 @@ public sealed partial class GuiCarSelection
             return false;
         }
 
-        var gifts = FindObjectOfType<SecretsGiftsManager>();
-        if (gifts == null)
-        {
-            return false;
-        }
-
-        gifts.ShowGift();
-        return true;
+        return GiftMarks.ShowNewGifts();
     }
 
     private void ShowPlusButton()

@@ -341,7 +341,7 @@ public sealed partial class GuiCarSelection : Gui
             _orbit.setTarget(_carController.transform);
         }
 
-        _indicadorGift?.SetActive(GiftManager.Instance.isGift(pType));
+        _indicadorGift?.SetActive(GiftMarks.IsGift(pType));
         StartCoroutine(ShowCarInfo(_carController));
         _fadeScreen?.FadeOutBlack();
         if (drivetrain != null)

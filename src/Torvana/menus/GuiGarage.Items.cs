@@ -3,7 +3,6 @@ using Torvana.Driving;
 using Torvana.Foundation;
 using Torvana.Foundation.Types;
 using Torvana.Platform.Core;
-using Torvana.Progression;
 using Torvana.Platform.Render;
 using Torvana.Store;
 
@@ -204,7 +203,7 @@ public sealed partial class GuiGarage
             _accesoryItemTarget = tile;
         }
 
-        if (GiftManager.Instance.Exist(CarType, _accesoryType, pIndex))
+        if (GiftMarks.Exist(CarType, _accesoryType, pIndex))
         {
             tile.setBiggerIconGifted(1.3f);
             tile.setGifted(true);

@@ -291,10 +291,9 @@ public sealed partial class GuiGarage : Gui
 
         selectAccesory(_accesoryType, tile.Index);
         var car = CarType;
-        if (GiftManager.Instance.Exist(car, _accesoryType, tile.Index))
+        if (GiftMarks.Exist(car, _accesoryType, tile.Index))
         {
-            GiftManager.Instance.DeleteGiftInPreferences(car, _accesoryType, tile.Index);
-            GiftManager.Instance.Delete(car, _accesoryType, tile.Index);
+            GiftMarks.Delete(car, _accesoryType, tile.Index);
             VerifyAndCheckGiftCategory();
             tile.setBiggerIconGifted(0.7f);
             tile.setGifted(false);
@@ -328,12 +327,12 @@ public sealed partial class GuiGarage : Gui
     public void VerifyAndCheckGiftCategory()
     {
         var car = CarType;
-        Gift(_btnPaints, GiftManager.Instance.isGiftFromCategory(car, eAccesory.paint));
-        Gift(_btnSpoilers, GiftManager.Instance.isGiftFromCategory(car, eAccesory.spoiler));
-        Gift(_btnTruckAccesories, GiftManager.Instance.isGiftFromCategory(car, eAccesory.spoiler));
-        Gift(_btnWheels, GiftManager.Instance.isGiftFromCategory(car, eAccesory.wheel));
-        Gift(_btnExhausts, GiftManager.Instance.isGiftFromCategory(car, eAccesory.exhaust));
-        Gift(_btnUpgrades, GiftManager.Instance.isGiftFromCategory(car, eAccesory.upgradeKit));
+        Gift(_btnPaints, GiftMarks.IsGiftFromCategory(car, eAccesory.paint));
+        Gift(_btnSpoilers, GiftMarks.IsGiftFromCategory(car, eAccesory.spoiler));
+        Gift(_btnTruckAccesories, GiftMarks.IsGiftFromCategory(car, eAccesory.spoiler));
+        Gift(_btnWheels, GiftMarks.IsGiftFromCategory(car, eAccesory.wheel));
+        Gift(_btnExhausts, GiftMarks.IsGiftFromCategory(car, eAccesory.exhaust));
+        Gift(_btnUpgrades, GiftMarks.IsGiftFromCategory(car, eAccesory.upgradeKit));
     }
 
     private static void Gift(GameObject? button, bool value)
