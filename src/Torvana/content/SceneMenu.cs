@@ -30,6 +30,7 @@ public static class SceneMenu
     {
         SceneServices.Ensure();
         AssetRegistry.Ensure();
+
         var screenCamera = SceneCameras.Screen(clear: false);
         MenuRoot.Ensure();
         // A drive is left at game speed 0 (its interstitial); the menus and their delayed calls run at speed 1.

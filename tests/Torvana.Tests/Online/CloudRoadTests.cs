@@ -15,8 +15,15 @@ public class CloudRoadTests : EngineFixture
 
     public CloudRoadTests()
     {
+        Torvana.Platform.Android.QoAdsLibrary.Instance.Reset();
         GameContent.Register();
         SceneManager.sceneLoaded += (s, _) => _scenes.Add(s.name);
+    }
+
+    public override void Dispose()
+    {
+        Torvana.Platform.Android.QoAdsLibrary.Instance.Reset();
+        base.Dispose();
     }
 
     private static string Active => SceneManager.GetActiveScene().name;
@@ -45,6 +52,14 @@ public class CloudRoadTests : EngineFixture
         var at = GuiManager.Instance!.GuiCamera!.WorldToScreenPoint(go!.transform.position);
         Host.Run(2);
         Host.Tap(new Vector2(at.X, at.Y));
+    }
+
+    private T WaitFor<T>() where T : Behaviour
+    {
+        T? found = null;
+        Assert.True(Host.RunUntil(() => (found = Torvana.Platform.Core.Object.FindObjectOfType<T>()) != null, 900), typeof(T).Name + " opens");
+        Host.Run(3);
+        return found!;
     }
 
     private GuiConfirm Dialog(string key)
@@ -120,6 +135,46 @@ public class CloudRoadTests : EngineFixture
         Assert.True(store.FindAccesory(eCar.carBmwM3, eAccesory.wheel, 3)!.IsBought());
         Assert.Equal(ePrize.gold, Configuration.Instance.getMissionPrize(eMission.arrive, 1));
         Assert.Equal(eMissionState.completed, missions.GetMission(eMission.arrive, 1)!.State);
+        Assert.Empty(Errors());
+    }
+
+    [Fact]
+    public void The_menus_rate_button_leads_four_stars_to_the_store_page_and_two_stars_to_the_feedback_form()
+    {
+        Directory.CreateDirectory(DataDir);
+        File.WriteAllText(Path.Combine(DataDir, Torvana.Platform.Android.QoAdsLibrary.PropertiesFileName), "{\"enable_rate\": 1}");
+        Configuration.Instance.SetTutorialState(eTutorialState.tutorialFinished);
+        LaunchToTheMenu();
+        var strip = WaitFor<GuiSocial>();
+
+        foreach (var (stars, next) in new[] { (4, "GuiRateStore"), (2, "GuiSendFeedback") })
+        {
+            Configuration.Instance.setPositiveRated(false);
+            Tap(strip._btnRate);
+            var popup = WaitFor<Torvana.Online.GuiRate>();
+            Tap(stars == 4 ? popup._btnStar4 : popup._btnStar2);
+            Tap(popup._btnYes);
+            Assert.True(Host.RunUntil(() => GameObject.Find(next) != null, 60), next + " opens");
+            Host.Run(3);
+            if (stars == 4)
+            {
+                Tap(GameObject.Find(next)!.GetComponent<Torvana.Online.GuiRateStore>()!._btnRate);
+                Assert.Contains(Common.urlRate, Torvana.Platform.Core.Application.OpenedUrls);
+            }
+            else
+            {
+                var form = GameObject.Find(next)!.GetComponent<Torvana.Online.GuiSendFeedback>()!;
+                Host.InputState.TypedText = "Más tráfico, por favor";
+                Host.Step();
+                Tap(form._btnSend);
+                Assert.Equal((2, "Más tráfico, por favor"), Assert.Single(Torvana.Platform.Android.QoAdsLibrary.Instance.Feedback));
+            }
+
+            Host.Run(3);
+            Tap(WaitFor<GuiThanks>()._button);
+            Host.Run(3);
+        }
+
         Assert.Empty(Errors());
     }
 
