@@ -59,6 +59,13 @@ internal static class Benchmarks
             Print("window frame, free-ride session at hard traffic with police and pedestrians (target p99 <= 16.7 ms)", window.ToString());
         }
 
+        var (missionHeadless, missionWindow) = MissionBenchmark.Run();
+        Print($"mission session simulation per frame, headless ({MissionBenchmark.Mission}, HUD, minimap and GPS arrows)", missionHeadless.ToString());
+        if (missionWindow is { } mw)
+        {
+            Print($"window frame, mission session {MissionBenchmark.Mission} with its HUD, minimap and GPS arrows (target p99 <= 16.7 ms)", mw.ToString());
+        }
+
         if (Torvana.Platform.Hosts.WindowHost.DisplayAvailable)
         {
             var fps = RenderBenchmark.Run();
