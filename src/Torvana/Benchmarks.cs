@@ -16,6 +16,13 @@ internal static class Benchmarks
         Torvana.Platform.Storage.DataPaths.Override = Path.Combine(Path.GetTempPath(), "torvana-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         if (Environment.GetEnvironmentVariable(MissionRoutesVariable) is { Length: > 0 } only)
         {
+            if (only == "session")
+            {
+                GameContent.Register();
+                MissionSession();
+                return 0;
+            }
+
             MissionRoutes(only);
             return 0;
         }
@@ -62,12 +69,7 @@ internal static class Benchmarks
             Print("window frame, free-ride session at hard traffic with police and pedestrians (target p99 <= 16.7 ms)", window.ToString());
         }
 
-        var (missionHeadless, missionWindow) = MissionBenchmark.Run();
-        Print($"mission session simulation per frame, headless ({MissionBenchmark.Mission}, HUD, minimap and GPS arrows)", missionHeadless.ToString());
-        if (missionWindow is { } mw)
-        {
-            Print($"window frame, mission session {MissionBenchmark.Mission} with its HUD, minimap and GPS arrows (target p99 <= 16.7 ms)", mw.ToString());
-        }
+        MissionSession();
 
         if (Torvana.Platform.Hosts.WindowHost.DisplayAvailable)
         {
@@ -98,7 +100,17 @@ internal static class Benchmarks
 
     private static string Ratio(BenchStats a, BenchStats b) =>
         b.MedianMs > 0 ? (a.MedianMs / b.MedianMs).ToString("0.00", CultureInfo.InvariantCulture) + "x" : "n/a";
-    /// <summary>Set to "all" or a kind name to drive only the missions' routes (no other figure).</summary>
+    private static void MissionSession()
+    {
+        var (missionHeadless, missionWindow) = MissionBenchmark.Run();
+        Print($"mission session simulation per frame, headless ({MissionBenchmark.Mission}, HUD, minimap and GPS arrows)", missionHeadless.ToString());
+        if (missionWindow is { } mw)
+        {
+            Print($"window frame, mission session {MissionBenchmark.Mission} with its HUD, minimap and GPS arrows (target p99 <= 16.7 ms)", mw.ToString());
+        }
+    }
+
+    /// <summary>Set to "session" for the mission session figures alone, "all" or a kind name to drive only the missions' routes (no other figure).</summary>
     public const string MissionRoutesVariable = "TORVANA_BENCH_MISSIONS";
 
     // Each generated mission driven by the scripted driver in its car: the run behind its medal times.
