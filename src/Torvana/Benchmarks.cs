@@ -49,6 +49,14 @@ internal static class Benchmarks
         Print("city frame without pedestrians (same drive)", people.Without.ToString());
         Print("pedestrians' share of the frame (median)", (people.With.MedianMs - people.Without.MedianMs).ToString("0.000 ms", CultureInfo.InvariantCulture));
         Print("city frame with pedestrians, bytes allocated per frame", people.BytesPerFrame.ToString("0", CultureInfo.InvariantCulture));
+        foreach (var race in Content.Missions.RaceBenchmark.Run())
+        {
+            var home = string.Join(", ", Array.ConvertAll(race.FinishSeconds, t => t.ToString("0", CultureInfo.InvariantCulture) + " s"));
+            Print($"race \"{race.Name}\" ({race.Laps} x {race.LapLength:0} m): opponents home after", home);
+            Print($"race \"{race.Name}\" city frame with 3 opponents driving", race.Frame.ToString());
+            Print($"race \"{race.Name}\" city frame without them", race.Empty.ToString());
+        }
+
         GameContent.Register();
         var (testDrive, cityDrive) = DriveAllocations.Run();
         Print("bytes allocated per frame, test drive (target 0)", testDrive.ToString("0.0", CultureInfo.InvariantCulture));
@@ -58,6 +66,13 @@ internal static class Benchmarks
         if (SessionBenchmark.Window() is { } window)
         {
             Print("window frame, free-ride session at hard traffic with police and pedestrians (target p99 <= 16.7 ms)", window.ToString());
+        }
+
+        var (missionHeadless, missionWindow) = MissionBenchmark.Run();
+        Print($"mission session simulation per frame, headless ({MissionBenchmark.Mission}, HUD, minimap and GPS arrows)", missionHeadless.ToString());
+        if (missionWindow is { } mw)
+        {
+            Print($"window frame, mission session {MissionBenchmark.Mission} with its HUD, minimap and GPS arrows (target p99 <= 16.7 ms)", mw.ToString());
         }
 
         if (Torvana.Platform.Hosts.WindowHost.DisplayAvailable)

@@ -28,7 +28,12 @@ public sealed partial class QoAdsLibrary : IJavaClass
     /// "nofill" (no ad at hand, every request answered at once), "fast" (one-second ads).</summary>
     public const string AdsVariable = "TORVANA_ADS";
 
+    /// <summary>Environment variable naming the http or https address the promotion list text is fetched from
+    /// before the ads-server answer goes out; empty (the default) turns the promotion off.</summary>
+    public const string PromotionListVariable = "TORVANA_PROMOTION_URL";
+
     private bool _serverAnswerSent;
+    private Net.WebRequest? _listRequest;
     private bool? _consentAccepted;
 
     private QoAdsLibrary()
@@ -66,8 +71,13 @@ public sealed partial class QoAdsLibrary : IJavaClass
     /// <summary>Answer of "GetCountry"; null answers the caller's default.</summary>
     public string? Country { get; set; }
 
-    /// <summary>The promotion list text ("GetCrossPromotionAds"); empty until the promotion is built.</summary>
+    /// <summary>The promotion list text ("GetCrossPromotionAds"); fetched from <see cref="PromotionListAddress"/>
+    /// when one is set, else empty.</summary>
     public string PromotionList { get; set; } = string.Empty;
+
+    /// <summary>Where the promotion list text comes from (http or https; empty: no promotion). Read from
+    /// <see cref="PromotionListVariable"/>, or the text property "cross_promo_list_url".</summary>
+    public string PromotionListAddress { get; set; } = string.Empty;
 
     /// <summary>Real seconds from the first call until the ads-server answer arrives.</summary>
     public float AdsServerDelaySeconds { get; set; } = 1f;
@@ -175,6 +185,7 @@ public sealed partial class QoAdsLibrary : IJavaClass
     private void Tick()
     {
         Ads.Tick();
+        PollPromotionList();
         AdOverlay.EnsureInstalled();
     }
 
@@ -223,6 +234,35 @@ public sealed partial class QoAdsLibrary : IJavaClass
         }
 
         _serverAnswerSent = true;
+        var address = PromotionListAddress.Length > 0 ? PromotionListAddress : GetStringProperty("cross_promo_list_url", string.Empty);
+        if (address.Length > 0 && PromotionList.Length == 0)
+        {
+            // The ads server's answer carries the promotion list: it goes out once the list has been fetched.
+            _listRequest = Net.WebRequest.Get(address);
+            return;
+        }
+
+        AndroidJavaBridge.SendMessage(CallbackObject, "onAdsServerRequestCompleted", string.Empty, AdsServerDelaySeconds);
+    }
+
+    private void PollPromotionList()
+    {
+        if (_listRequest is not { isDone: true } request)
+        {
+            return;
+        }
+
+        _listRequest = null;
+        if (request.error == null)
+        {
+            PromotionList = request.text.Trim();
+            Debug.Log($"QoAds library: promotion list of {PromotionList.Length} characters from {request.url}");
+        }
+        else
+        {
+            Debug.LogWarning($"QoAds library: promotion list from {request.url} not fetched: {request.error}");
+        }
+
         AndroidJavaBridge.SendMessage(CallbackObject, "onAdsServerRequestCompleted", string.Empty, AdsServerDelaySeconds);
     }
 
@@ -309,6 +349,8 @@ public sealed partial class QoAdsLibrary : IJavaClass
         RateAvailable = 1;
         Country = null;
         PromotionList = string.Empty;
+        PromotionListAddress = string.Empty;
+        _listRequest = null;
         AdsServerDelaySeconds = 1f;
         NoFillAnswerSeconds = 0.1f;
         OutOfGame = false;
@@ -324,6 +366,7 @@ public sealed partial class QoAdsLibrary : IJavaClass
 
     private void ApplyEnvironment()
     {
+        PromotionListAddress = Environment.GetEnvironmentVariable(PromotionListVariable)?.Trim() ?? string.Empty;
         var mode = Environment.GetEnvironmentVariable(AdsVariable)?.Trim().ToLowerInvariant();
         switch (mode)
         {

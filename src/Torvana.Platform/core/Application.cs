@@ -27,6 +27,9 @@ public static class Application
 
     public static string productName => "Torvana";
 
+    /// <summary>The app's package identifier, as the maker's store and reports name it.</summary>
+    public static string identifier => "com.quorin.torvana";
+
     /// <summary>Set by <see cref="Quit"/>; the host ends the loop after the current frame.</summary>
     public static bool quitRequested { get; private set; }
 

@@ -150,6 +150,10 @@ public sealed class GameObject : Object
         return component != null;
     }
 
+    /// <summary>Calls the method named <paramref name="methodName"/> on every component of this object that has
+    /// one (taking <paramref name="value"/> or nothing); answers how many were called. None is not an error.</summary>
+    public int SendMessage(string methodName, object? value = null) => Messages.Deliver(this, methodName, value);
+
     public T[] GetComponents<T>() where T : class
     {
         var result = new List<T>();

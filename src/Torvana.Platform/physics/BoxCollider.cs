@@ -1,4 +1,5 @@
 using System.Numerics;
+using Torvana.Platform.Render;
 using Jitter2.Collision.Shapes;
 
 namespace Torvana.Platform.Physics;
@@ -37,5 +38,90 @@ public sealed class BoxCollider : Collider
         var box = new BoxShape(s.X, s.Y, s.Z);
         var offset = position + Vector3.Transform(_center * scale, rotation);
         into.Add(new ColliderShape(this, box, offset.ToJ(), rotation.ToJMatrix()));
+    }
+
+    internal override Bounds ComputeBounds()
+    {
+        var t = transform;
+        var h = Vector3.Abs(_size) * 0.5f;
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = _center + new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z);
+            var w = t.TransformPoint(corner);
+            min = Vector3.Min(min, w);
+            max = Vector3.Max(max, w);
+        }
+
+        return Bounds.FromMinMax(min, max);
+    }
+
+    internal override bool RayTest(Vector3 origin, Vector3 dir, out float distance, out Vector3 normal)
+    {
+        // Slab test in the box's local frame; the local direction keeps the world length ratio, so t is a world distance.
+        var t = transform;
+        var o = t.InverseTransformPoint(origin) - _center;
+        var d = t.InverseTransformPoint(origin + dir) - _center - o;
+        var h = Vector3.Abs(_size) * 0.5f;
+        distance = 0f;
+        normal = Vector3.Zero;
+        var tmin = float.NegativeInfinity;
+        var tmax = float.PositiveInfinity;
+        var axis = -1;
+        var sign = 0f;
+        for (var i = 0; i < 3; i++)
+        {
+            var oi = i == 0 ? o.X : i == 1 ? o.Y : o.Z;
+            var di = i == 0 ? d.X : i == 1 ? d.Y : d.Z;
+            var hi = i == 0 ? h.X : i == 1 ? h.Y : h.Z;
+            if (MathF.Abs(di) < 1e-12f)
+            {
+                if (oi < -hi || oi > hi)
+                {
+                    return false;
+                }
+
+                continue;
+            }
+
+            var t1 = (-hi - oi) / di;
+            var t2 = (hi - oi) / di;
+            var s = -1f;
+            if (t1 > t2)
+            {
+                (t1, t2) = (t2, t1);
+                s = 1f;
+            }
+
+            if (t1 > tmin)
+            {
+                tmin = t1;
+                axis = i;
+                sign = s;
+            }
+
+            tmax = MathF.Min(tmax, t2);
+            if (tmin > tmax)
+            {
+                return false;
+            }
+        }
+
+        if (tmax < 0f)
+        {
+            return false;
+        }
+
+        if (tmin <= 0f)
+        {
+            normal = -dir;
+            return true;
+        }
+
+        distance = tmin;
+        var ln = axis == 0 ? new Vector3(sign, 0f, 0f) : axis == 1 ? new Vector3(0f, sign, 0f) : new Vector3(0f, 0f, sign);
+        normal = Vector3.Normalize(t.TransformDirection(ln));
+        return true;
     }
 }

@@ -8,6 +8,23 @@ public sealed class BoxCollider2D : Collider2D
 {
     public Vector2 size { get; set; } = Vector2.One;
 
+    internal override (Vector2 Min, Vector2 Max) WorldExtent()
+    {
+        var t = transform;
+        var h = Vector2.Abs(size) * 0.5f;
+        var min = new Vector2(float.PositiveInfinity);
+        var max = new Vector2(float.NegativeInfinity);
+        for (var i = 0; i < 4; i++)
+        {
+            var corner = offset + new Vector2((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y);
+            var w = t.TransformPoint(new Vector3(corner, 0f));
+            min = Vector2.Min(min, new Vector2(w.X, w.Y));
+            max = Vector2.Max(max, new Vector2(w.X, w.Y));
+        }
+
+        return (min, max);
+    }
+
     internal override bool ContainsLocal(Vector2 local)
     {
         var h = Vector2.Abs(size) * 0.5f;

@@ -16,6 +16,13 @@ public sealed class CircleCollider2D : Collider2D
         }
     }
 
+    internal override (Vector2 Min, Vector2 Max) WorldExtent()
+    {
+        var c = WorldCenter;
+        var r = new Vector2(WorldRadius);
+        return (c - r, c + r);
+    }
+
     internal override bool ContainsLocal(Vector2 local)
     {
         // Local space is scaled; test in world units so a non-uniform scale still gives a circle.

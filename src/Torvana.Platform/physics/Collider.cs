@@ -11,7 +11,7 @@ namespace Torvana.Platform.Physics;
 /// its body after that needs <see cref="Refresh"/>. Sizes are in metres and follow the object's lossy scale.
 /// Main thread only.
 /// </summary>
-public abstract class Collider : Behaviour
+public abstract partial class Collider : Behaviour
 {
     private bool _isTrigger;
     private float _friction = 0.5f;

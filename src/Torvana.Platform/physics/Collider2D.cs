@@ -1,5 +1,6 @@
 using System.Numerics;
 using Torvana.Platform.Core;
+using Torvana.Platform.Render;
 
 namespace Torvana.Platform.Physics;
 
@@ -24,6 +25,19 @@ public abstract class Collider2D : Behaviour
         var local = ToLocal(point);
         return ContainsLocal(local);
     }
+
+    /// <summary>The world axis-aligned box around the shape, at the object's z with no depth.</summary>
+    public Bounds bounds
+    {
+        get
+        {
+            var (min, max) = WorldExtent();
+            var z = transform.position.Z;
+            return Bounds.FromMinMax(new Vector3(min, z), new Vector3(max, z));
+        }
+    }
+
+    internal abstract (Vector2 Min, Vector2 Max) WorldExtent();
 
     /// <summary>Entry distance of the ray into the shape (0 when it starts inside), with the outward normal.</summary>
     internal abstract bool RayCast(Vector2 origin, Vector2 dir, out float distance, out Vector2 normal);

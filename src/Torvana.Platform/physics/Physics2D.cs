@@ -43,6 +43,35 @@ public static class Physics2D
         return best;
     }
 
+    /// <summary>Every collider hit by the ray within <paramref name="distance"/>, nearest first (a collider that
+    /// contains the origin at distance 0). Allocates the answer: meant for a handful of casts a step.</summary>
+    public static RaycastHit2D[] RaycastAll(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = Physics.DefaultRaycastLayers)
+    {
+        float len = direction.Length();
+        if (len < 1e-12f)
+        {
+            return Array.Empty<RaycastHit2D>();
+        }
+
+        var dir = direction / len;
+        var hits = new List<RaycastHit2D>();
+        foreach (var c in _colliders)
+        {
+            if ((layerMask & (1 << c.gameObject.layer)) == 0)
+            {
+                continue;
+            }
+
+            if (c.RayCast(origin, dir, out float d, out var n) && d <= distance)
+            {
+                hits.Add(new RaycastHit2D(c, origin + dir * d, n, d));
+            }
+        }
+
+        hits.Sort(static (a, b) => a.distance.CompareTo(b.distance));
+        return hits.ToArray();
+    }
+
     /// <summary>The first collider (in enabling order) that contains the point, or null.</summary>
     public static Collider2D? OverlapPoint(Vector2 point, int layerMask = Physics.AllLayers)
     {

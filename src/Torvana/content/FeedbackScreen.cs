@@ -17,7 +17,7 @@ public static class FeedbackScreen
     public static void Build(GameObject root)
     {
         ScreenParts.Root(root);
-        ScreenParts.Dim(root);
+        SocialParts.BlockingDim(root);
         UiKit.Panel(root, "card", new Vector2(0f, -0.15f), new Vector2(9.0f, 5.7f), 1f, 0.34f);
         var title = UiKit.Label(root, "title", UiKit.Text("lbl_feedback_title", "Help us improve").ToUpperInvariant(), new Vector2(0f, 2.1f), 0.46f, UiStyle.Accent, 3f);
         ScreenTexts.Follow(title, "lbl_feedback_title");

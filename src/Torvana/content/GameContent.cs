@@ -21,7 +21,10 @@ public static class GameContent
         SceneManager.RegisterScene(SceneSocial.Name, SceneSocial.Build);
         SceneManager.RegisterScene(City.SceneCityPreview.Name, City.SceneCityPreview.Build);
         SceneManager.RegisterScene(Scenes.SceneInGame.Name, Scenes.SceneInGame.Build);
+        SceneManager.RegisterScene(Scenes.SceneMultiplayer.Name, Scenes.SceneMultiplayer.Build);
         AssetRegistry.RegisterTemplates();
+        global::Torvana.Missions.MissionManager.FreeRideRotation = static m => m.loadMissionsFreeride();
+        Hud.TutorialHooks.Install();
         DeveloperConsole.InstallOnSceneLoads();
     }
 }

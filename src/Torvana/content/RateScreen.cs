@@ -15,7 +15,7 @@ public static class RateScreen
     public static void Build(GameObject root)
     {
         ScreenParts.Root(root);
-        ScreenParts.Dim(root);
+        SocialParts.BlockingDim(root);
         UiKit.Panel(root, "card", new Vector2(0f, -0.1f), new Vector2(7.6f, 4.8f), 1f, 0.34f);
         var title = UiKit.Label(root, "title", UiKit.Text("lbl_rate_title", "Enjoying Torvana?").ToUpperInvariant(), new Vector2(0f, 1.7f), 0.48f, UiStyle.Accent, 3f);
         ScreenTexts.Follow(title, "lbl_rate_title");

@@ -13,7 +13,7 @@ public static class RateStoreScreen
     public static void Build(GameObject root)
     {
         ScreenParts.Root(root);
-        ScreenParts.Dim(root);
+        SocialParts.BlockingDim(root);
         UiKit.Panel(root, "card", new Vector2(0f, -0.1f), new Vector2(7.6f, 4.8f), 1f, 0.34f);
         var star = UiTextures.Star(1.0f, UiStyle.Accent, UiStyle.AccentDark);
         UiKit.Picture(root, "star1", star, new Vector2(-1.25f, 1.75f), 3f).transform.localScale = new Vector3(0.75f, 0.75f, 1f);

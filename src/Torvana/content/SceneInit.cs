@@ -17,6 +17,7 @@ public static class SceneInit
         SceneCameras.Screen(clear: true);
         // The run's single instances wake before the bootstrap starts; the remote configuration fetches as it wakes.
         new GameObject(QoAds.ObjectName).AddComponent<QoAds>();
+        Torvana.Promotion.CrossPromotionManager.Ensure();
         new GameObject("RemoteConfigManager").AddComponent<RemoteConfigManager>();
         var analytics = new GameObject("AnalyticsManager");
         analytics.AddComponent<AnalyticsManager>();

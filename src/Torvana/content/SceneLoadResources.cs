@@ -27,6 +27,9 @@ public static class SceneLoadResources
             fx._cameraName = ViewCameraName;
         }
 
+        var promotion = new GameObject("CrossPromotion");
+        promotion.AddComponent<Torvana.Promotion.QoAdsCrossPromotionProxy>();
+        promotion.AddComponent<Torvana.Promotion.CrossPromotionAnalytics>();
         var root = new GameObject("Main");
         root.AddComponent<GuiManager>();
         var missions = root.AddComponent<MissionManager>();

@@ -30,8 +30,11 @@ public static class SceneMenu
     {
         SceneServices.Ensure();
         AssetRegistry.Ensure();
+
         var screenCamera = SceneCameras.Screen(clear: false);
         MenuRoot.Ensure();
+        // A drive is left at game speed 0 (its interstitial); the menus and their delayed calls run at speed 1.
+        Time.timeScale = 1f;
         Showroom();
 
         var standGo = new GameObject("GuiCarPosition");
@@ -64,6 +67,10 @@ public static class SceneMenu
         SocialStrip.AddTo(scene);
         Progression.ProgressionContent.AddToMenu();
         new GameObject("GDPR").AddComponent<Torvana.Services.GDPR>();
+        Torvana.Promotion.CrossPromotionManager.Ensure();
+        new GameObject("CrossPromotionStarter").AddComponent<Torvana.Promotion.CrossPromotionStarter>();
+        Promotion.PromotionButton.AddPanel();
+        Promotion.PromotionOverlay.Build(screenCamera);
     }
 
     private static Transform Anchor(GameObject stand, string name, Vector3 local)

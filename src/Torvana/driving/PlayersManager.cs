@@ -73,6 +73,20 @@ public sealed class PlayersManager : Behaviour
     {
         var c = CarConfigurations;
         var car = c.getCar();
+        foreach (var p in _players)
+        {
+            if (p.Local)
+            {
+                // In a multiplayer game the local player keeps the id the server gave it and its network id.
+                p.CarType = car;
+                p.PaintIndex = c.getPaint(car);
+                p.WheelIndex = c.getWheel(car);
+                p.SpoilerIndex = c.getSpoiler(car);
+                p.ExhaustIndex = c.getExhaust(car);
+                return;
+            }
+        }
+
         AddPlayer(new Player("0", car, c.getPaint(car), c.getWheel(car), c.getSpoiler(car), c.getExhaust(car), true, string.Empty));
     }
 

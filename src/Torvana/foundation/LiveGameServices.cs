@@ -191,10 +191,8 @@ public sealed class LiveGameServices : IGameServices
         players.CreateLocalPlayer();
     }
 
-    public void SendMultiplayerPacket(string text)
-    {
-        // The multiplayer prototype sends nothing.
-    }
+    /// <summary>Hands the text to the scene's multiplayer facade, which sends it to every peer.</summary>
+    public void SendMultiplayerPacket(string text) => Torvana.Online.MultiplayerController.Instance?.SendPacket(text);
 
     public void QuitApp()
     {
@@ -202,8 +200,20 @@ public sealed class LiveGameServices : IGameServices
         Application.Quit();
     }
 
-    public void SendCrossPromotionClick(string destination, string fileName) =>
-        Debug.Log($"CrossPromotion - click report {fileName} to {destination}");
+    /// <summary>The loading screen's click report, through the scene's report sender.</summary>
+    public void SendCrossPromotionClick(string destination, string fileName)
+    {
+        var sender = Torvana.Platform.Core.Object.FindObjectOfType<Torvana.Promotion.CrossPromotionAnalytics>();
+        if (sender == null)
+        {
+            Debug.Log($"CrossPromotion - click report {fileName} to {destination} not sent: no report sender in this scene");
+            return;
+        }
+
+        var proxy = Torvana.Platform.Core.Object.FindObjectOfType<Torvana.Promotion.QoAdsCrossPromotionProxy>();
+        sender.SendRequest(Application.identifier, destination, fileName, "0", proxy?.GetApplicationLanguage() ?? string.Empty, "0",
+            proxy?.GetCountry() ?? Torvana.Promotion.QoAdsCrossPromotionProxy.DefaultCountry, "LoadScreen");
+    }
 
     /// <summary>Hands the facade's events to one of the game's listeners.</summary>
     private sealed class Forwarder : IQOListener

@@ -98,6 +98,12 @@ public sealed partial class GuiPause : Behaviour, ITouchButtonHandler, IBackHand
     public float _multiplicadorX = 0.01f;
     public float _multiplicadorY = 0.01f;
 
+    // Racing line offsets, scale and line.
+    public float despX;
+    public float despY;
+    public float escala = 0.01f;
+    public LineRenderer? _ruta;
+
     [NonSerialized] private bool _active = true;
     [NonSerialized] private GameObject? _btnPressed;
     [NonSerialized] private bool _moveMinimap;
@@ -186,6 +192,7 @@ public sealed partial class GuiPause : Behaviour, ITouchButtonHandler, IBackHand
         Time.timeScale = Game.PausedTimeScale;
         MakeEventAndRadarMarkers();
         StartCoroutine(AutoScroll());
+        StartCoroutine(RacingLine());
         Debug.Log("Pause screen open");
     }
 

@@ -267,7 +267,12 @@ public sealed class GuiSecretObject : Behaviour, ITouchButtonHandler, IQOListene
     protected override void OnDestroy()
     {
         QoAds.GetInstance()?.RemoveListener(this);
-        Time.timeScale = 1f;
+        // The pause accepts the gift; putting the game back to full speed then would run it under the pause screen.
+        if (ProgressionHooks.GamePaused?.Invoke() != true)
+        {
+            Time.timeScale = 1f;
+        }
+
         ProgressionHooks.CanGoPause?.Invoke(true);
         if (!_drawn && _giftType != eGiftType.mysteryObject)
         {

@@ -113,6 +113,18 @@ public sealed class CarSelectionTests : MenuFixture
     }
 
     [Fact]
+    public void After_a_drive_left_at_speed_zero_the_menu_runs_and_its_exits_fire()
+    {
+        Time.timeScale = 0f;
+        var menu = OpenMenu();
+        Assert.Equal(1f, Time.timeScale);
+        Store.GiveCar(eCar.carGolf);
+        menu.setCar(eCar.carGolf);
+        Click(menu._btnGarage);
+        RunUntil(() => GameObject.FindObjectOfType<GuiGarage>() != null, 2f, "the garage opens");
+    }
+
+    [Fact]
     public void The_store_opens_no_earlier_than_two_point_six_seconds_into_the_first_entry()
     {
         var menu = OpenMenu();

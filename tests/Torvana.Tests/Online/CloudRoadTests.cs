@@ -15,8 +15,15 @@ public class CloudRoadTests : EngineFixture
 
     public CloudRoadTests()
     {
+        Torvana.Platform.Android.QoAdsLibrary.Instance.Reset();
         GameContent.Register();
         SceneManager.sceneLoaded += (s, _) => _scenes.Add(s.name);
+    }
+
+    public override void Dispose()
+    {
+        Torvana.Platform.Android.QoAdsLibrary.Instance.Reset();
+        base.Dispose();
     }
 
     private static string Active => SceneManager.GetActiveScene().name;
@@ -45,6 +52,14 @@ public class CloudRoadTests : EngineFixture
         var at = GuiManager.Instance!.GuiCamera!.WorldToScreenPoint(go!.transform.position);
         Host.Run(2);
         Host.Tap(new Vector2(at.X, at.Y));
+    }
+
+    private T WaitFor<T>() where T : Behaviour
+    {
+        T? found = null;
+        Assert.True(Host.RunUntil(() => (found = Torvana.Platform.Core.Object.FindObjectOfType<T>()) != null, 900), typeof(T).Name + " opens");
+        Host.Run(3);
+        return found!;
     }
 
     private GuiConfirm Dialog(string key)
@@ -124,15 +139,63 @@ public class CloudRoadTests : EngineFixture
     }
 
     [Fact]
+    public void The_menus_rate_button_leads_four_stars_to_the_store_page_and_two_stars_to_the_feedback_form()
+    {
+        Directory.CreateDirectory(DataDir);
+        File.WriteAllText(Path.Combine(DataDir, Torvana.Platform.Android.QoAdsLibrary.PropertiesFileName), "{\"enable_rate\": 1}");
+        Configuration.Instance.SetTutorialState(eTutorialState.tutorialFinished);
+        LaunchToTheMenu();
+        var strip = WaitFor<GuiSocial>();
+
+        foreach (var (stars, next) in new[] { (4, "GuiRateStore"), (2, "GuiSendFeedback") })
+        {
+            Configuration.Instance.setPositiveRated(false);
+            Tap(strip._btnRate);
+            var popup = WaitFor<Torvana.Online.GuiRate>();
+            Tap(stars == 4 ? popup._btnStar4 : popup._btnStar2);
+            Tap(popup._btnYes);
+            Assert.True(Host.RunUntil(() => GameObject.Find(next) != null, 60), next + " opens");
+            Host.Run(3);
+            if (stars == 4)
+            {
+                Tap(GameObject.Find(next)!.GetComponent<Torvana.Online.GuiRateStore>()!._btnRate);
+                Assert.Contains(Common.urlRate, Torvana.Platform.Core.Application.OpenedUrls);
+            }
+            else
+            {
+                var form = GameObject.Find(next)!.GetComponent<Torvana.Online.GuiSendFeedback>()!;
+                Host.InputState.TypedText = "Más tráfico, por favor";
+                Host.Step();
+                Tap(form._btnSend);
+                Assert.Equal((2, "Más tráfico, por favor"), Assert.Single(Torvana.Platform.Android.QoAdsLibrary.Instance.Feedback));
+            }
+
+            Host.Run(3);
+            Tap(WaitFor<GuiThanks>()._button);
+            Host.Run(3);
+        }
+
+        Assert.Empty(Errors());
+    }
+
+    [Fact]
     public void Leaving_free_ride_signed_out_offers_the_sign_in_prompt_once_per_run()
     {
         // The launch's sign-in never answers: signed out, but never refused.
         Torvana.Platform.Services.GamesServiceClient.DefaultInstance.SignInOutcome = Torvana.Platform.Services.SignInOutcome.TimeOut;
         Configuration.Instance.SetControlSelectionShowed();
+        // A returning player with the starter car: Enter in the menu opens the missions, where free ride is chosen.
+        Configuration.Instance.SetTutorialState(eTutorialState.tutorialFinished);
         LaunchToTheMenu();
+        MyStore.Instance!.GiveCar(eCar.carGolf);
+        GameObject.FindObjectOfType<Torvana.Menus.GuiCarSelection>()!.setCar(eCar.carGolf);
 
         for (var ride = 0; ride < 2; ride++)
         {
+            Host.TapKey(Torvana.Platform.Input.KeyCode.Return);
+            Assert.True(Host.RunUntil(() => GameObject.FindObjectOfType<Torvana.Menus.GuiMissionSelection>() != null, 600), "the missions open");
+            Host.Run(5);
+            Tap(GameObject.FindObjectOfType<Torvana.Menus.GuiMissionSelection>()!._btnFreeRide);
             Host.TapKey(Torvana.Platform.Input.KeyCode.Return);
             Assert.True(Host.RunUntil(() => Torvana.Driving.Game.Instance?.CarController != null, 900), "free ride starts");
             Host.RunSeconds(1f);

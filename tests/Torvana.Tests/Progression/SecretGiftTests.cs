@@ -120,6 +120,32 @@ public class SecretGiftTests : ProgressionFixture
     }
 
     [Fact]
+    public void The_menus_read_the_gift_records_and_open_the_new_gifts_popup_once_per_draw()
+    {
+        PlayerPrefs.SetString("R05", "012#307#");
+        ProgressionContent.Ensure();
+        Host.Step();
+        Assert.True(Torvana.Menus.GiftMarks.IsGift((eCar)5));
+        Assert.True(Torvana.Menus.GiftMarks.IsGiftFromCategory((eCar)5, eAccesory.wheel));
+        Assert.False(Torvana.Menus.GiftMarks.IsGiftFromCategory((eCar)5, eAccesory.spoiler));
+        Torvana.Menus.GiftMarks.Delete((eCar)5, eAccesory.wheel, 7);
+        Assert.False(Torvana.Menus.GiftMarks.Exist((eCar)5, eAccesory.wheel, 7));
+        Assert.Equal("012#", PlayerPrefs.GetString("R05", string.Empty));
+        Assert.False(Torvana.Menus.GiftMarks.IsGift((eCar)6));
+
+        Assert.True(Torvana.Menus.GiftMarks.ShowNewGifts());
+        Host.Step();
+        var popup = Object.FindObjectOfType<GuiNewGift>()!;
+        Assert.NotNull(popup);
+        Tap(popup._btnOk!);
+        Host.Step();
+        Assert.False(Object.IsAlive(popup));
+        Torvana.Menus.GiftMarks.ShowNewGifts();
+        Host.Step();
+        Assert.Null(Object.FindObjectOfType<GuiNewGift>());
+    }
+
+    [Fact]
     public void A_spot_does_nothing_during_a_free_ride_event()
     {
         var missions = new GameObject("MissionManager").AddComponent<Torvana.Missions.MissionManager>();
@@ -174,6 +200,19 @@ public class SecretGiftTests : ProgressionFixture
     }
 
     [Fact]
+    public void A_coin_gift_accepted_by_the_pause_leaves_the_game_paused()
+    {
+        var paused = true;
+        ProgressionHooks.GamePaused = () => paused;
+        var popup = OpenGift(eGiftType.bills);
+        Time.timeScale = 0.0001f;
+        Host.Step();
+        Host.Step();
+        Assert.False(Object.IsAlive(popup));
+        Assert.Equal(0.0001f, Time.timeScale);
+    }
+
+    [Fact]
     public void Gold_gifts_use_the_singular_and_plural_texts_and_pay_gold()
     {
         ProgressionRandom.Source = new ScriptedRandom(1);
@@ -201,6 +240,7 @@ public class SecretGiftTests : ProgressionFixture
         Assert.False(popup._btnDuplicate!.activeSelf);
 
         paused = true;
+        Time.timeScale = 0.0001f;
         Host.Step();
         Host.Step();
         Assert.True(popup.Accepted);
@@ -212,6 +252,7 @@ public class SecretGiftTests : ProgressionFixture
 
         // The 15 s timer later accepts nothing more.
         paused = false;
+        Time.timeScale = 1f;
         Host.RunSeconds(4.6f);
         Assert.False(Object.IsAlive(popup));
         Assert.Equal(record, Configuration.Instance.getGiftsForCar(eCar.carGolf));

@@ -39,6 +39,7 @@ public sealed class GameEndTests : GameFixture
         Assert.Equal(200f, Silver());
         Assert.Equal(200, new Scores().getScore());
         Assert.Equal(new[] { "SceneMenu" }, _loads);
+        Assert.Equal(1f, Time.timeScale);
         Assert.Single(Heard, h => h.Type == GameMessageType.exitIngame);
         Assert.InRange(Configuration.Instance.InGameFreerideTimeMinutes, 3f / 60f, 3.2f / 60f);
         Assert.Equal(3f, Configuration.Instance.InGameTime);

@@ -121,4 +121,64 @@ public sealed class MissionEndTests : GameFixture
         Assert.Null(GameObject.Find("GuiGameOver"));
         Assert.Equal(3, Game.Sessions);
     }
+
+    [Fact]
+    public void A_first_drive_in_a_mission_hides_the_briefing_and_the_start_light_behind_the_control_picker()
+    {
+        Torvana.Platform.Storage.PlayerPrefs.DeleteKey("controlsSelectionShowed");
+        Assert.False(Configuration.Instance.GetControlSelectionShowed());
+        AssetRegistry.Ensure();
+        new GameObject("GuiManager").AddComponent<GuiManager>();
+        SceneCameras.Screen(clear: false);
+        Start(eMission.arrive);
+        Assert.True(Configuration.Instance.GetControlSelectionShowed());
+        // Hidden screens are not found by name.
+        Assert.Null(GameObject.Find("GuiTutorialMission"));
+        Assert.Null(GameObject.Find("GuiSemaforo"));
+        Assert.False(Game.GetCanSpawnIACars());
+
+        GameObject.Find(Torvana.Driving.GuiJoystick.ControlPickerName)!.GetComponent<GuiControlSelection>()!.Closeb();
+        Host.Run(2);
+        Assert.NotNull(GameObject.Find("GuiTutorialMission"));
+        Assert.NotNull(GameObject.Find("GuiSemaforo"));
+        Game.StartGame();
+        Assert.True(Game.GetCanSpawnIACars());
+    }
+
+    [Fact]
+    public void Going_to_the_background_restarts_a_waiting_start_light_pauses_a_running_mission_and_waits_while_a_result_is_due()
+    {
+        AssetRegistry.Ensure();
+        new GameObject("GuiManager").AddComponent<GuiManager>();
+        SceneCameras.Screen(clear: false);
+        Start(eMission.arrive);
+        Host.Run(2);
+        // The briefing card forbids the automatic pause while it is up.
+        Assert.False(Game.GetCanGoPause());
+        GuiManager.Instance!.DestroyGui("GuiTutorialMission");
+        Host.Run(2);
+        Assert.True(Game.GetCanGoPause());
+        var light = GameObject.Find("GuiSemaforo");
+        Assert.NotNull(light);
+        Game.BackgroundPause(true);
+        Host.Run(2);
+        Assert.Null(GameObject.Find("GuiPause"));
+        var again = GameObject.Find("GuiSemaforo");
+        Assert.NotNull(again);
+        Assert.NotSame(light, again);
+
+        Game.StartGame();
+        Game.BackgroundPause(true);
+        Host.Run(2);
+        Assert.NotNull(GameObject.Find("GuiPause"));
+        Assert.Equal(0.0001f, Time.timeScale);
+
+        GameObject.Find("GuiPause")!.GetComponent<Torvana.Hud.GuiPause>()!.goIngame();
+        Host.Run(2);
+        Mission.Win(20f);
+        Host.Step();
+        Game.BackgroundPause(true);
+        Host.Run(2);
+        Assert.Null(GameObject.Find("GuiPause"));
+    }
 }

@@ -106,4 +106,26 @@ public sealed class PauseScreenTests : SessionFixture
         Assert.Equal(1f, Time.timeScale);
         Assert.True(GameObject.FindObjectOfType<GuiJoystick>()!.IsActive);
     }
+
+    private sealed class Line : IRacingLine
+    {
+        private static readonly Vector3[] Points = { new(0f, 0f, 0f), new(0f, 0f, 3f), new(0f, 0f, 20f), new(100f, 0f, 20f) };
+
+        public int GetWaypointCount() => Points.Length;
+
+        public Vector3 GetWaypoint(int index) => Points[index];
+    }
+
+    [Fact]
+    public void In_a_race_the_map_draws_the_racing_line_from_points_more_than_5_m_apart_closed_at_the_start()
+    {
+        GuiMinimap.RacingLine = static () => new Line();
+        var p = Pause(eMission.race, 0);
+        var ruta = p._ruta!;
+        Assert.Equal(4, ruta.positionCount);
+        Assert.True(Vector3.Distance(new Vector3(0f, 0f, -0.0005f), ruta.GetPosition(0)) < 1e-5f);
+        Assert.True(Vector3.Distance(new Vector3(0f, 0.2f, -0.0005f), ruta.GetPosition(1)) < 1e-5f);
+        Assert.True(Vector3.Distance(new Vector3(1f, 0.2f, -0.0005f), ruta.GetPosition(2)) < 1e-5f);
+        Assert.Equal(ruta.GetPosition(0), ruta.GetPosition(3));
+    }
 }

@@ -26,15 +26,45 @@ public static class ProgressionContent
             return _root;
         }
 
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         var go = new GameObject(ObjectName);
         GameObject.DontDestroyOnLoad(go);
         go.AddComponent<QoQuestManager>()._quests = QuestCatalogue.Build();
         go.AddComponent<DailyChestController>();
         SecretsGiftsManager.StoreIAP = static () => Foundation.Main.Instance?.StoreIAP ?? true;
-        GiftSpots.Build(go, Content.City.CityLayout.Get(Content.City.SceneCityPreview.Seed));
+        var gifts = GiftSpots.Build(go, Content.City.CityLayout.Get(Content.City.SceneCityPreview.Seed));
+        WireMenus(gifts);
         CityHooks.IsQuestActive = static id => QoQuestManager.Instance?.getQuest(id)?.State == Quest.QuestState.Actived;
         _root = go;
+        Debug.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Progression ready in {clock.Elapsed.TotalMilliseconds:0} ms"));
         return go;
+    }
+
+    // The car selection's and the garage's gift marks read the gift records, loaded per car on first ask; the car
+    // selection offers the new-gifts popup through the gift manager.
+    private static void WireMenus(SecretsGiftsManager gifts)
+    {
+        Menus.GiftMarks.IsGiftHook = static car => Loaded(car).isGift(car);
+        Menus.GiftMarks.IsGiftFromCategoryHook = static (car, kind) => Loaded(car).isGiftFromCategory(car, kind);
+        Menus.GiftMarks.ExistHook = static (car, kind, index) => Loaded(car).Exist(car, kind, index);
+        Menus.GiftMarks.DeleteHook = static (car, kind, index) => Loaded(car).DeleteGiftInPreferences(car, kind, index);
+        Menus.GiftMarks.ShowNewGiftsHook = () =>
+        {
+            if (!Object.IsAlive(gifts))
+            {
+                return false;
+            }
+
+            gifts.ShowGift();
+            return true;
+        };
+    }
+
+    private static GiftManager Loaded(Foundation.Types.eCar car)
+    {
+        var list = GiftManager.Instance;
+        list.EnsureLoaded(car);
+        return list;
     }
 
     /// <summary>The menu's part: the quest listener (so the quest list arms the city's quest objects from the

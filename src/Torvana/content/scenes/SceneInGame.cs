@@ -48,6 +48,8 @@ public static class SceneInGame
         var city = CityBuilder.Build(layout);
         PoliceCar.PlaceAll(layout);
         var traffic = CityTraffic.Build(layout);
+        Missions.FootballPitchBuilder.Build(layout);
+        Missions.FreerideEventTemplates.Markers();
         var people = CityPeople.Place(city);
 
         var land = LandSpawn(layout);
@@ -76,7 +78,13 @@ public static class SceneInGame
             new GameObject("MissionAutopilot").AddComponent<Missions.MissionAutopilot>();
         }
 
-        new GameObject("MultiplayerController").AddComponent<MultiplayerController>();
+        var facade = SceneMultiplayer.Facade();
+        if (MultiplayerController.Instance is { IsMultiplayerGame: true } && !ReferenceEquals(MultiplayerController.Instance, facade))
+        {
+            // A game hosted or joined in the lobby: the other players' cars show on the peer minimap.
+            PeerMinimap.Build(layout);
+        }
+
         FreeRideVideoPopup.Build();
         Screens.GameInfoTexts.Build();
         SoundRig.AddTo(new GameObject("SoundManager"));
@@ -102,6 +110,10 @@ public static class SceneInGame
     {
         CityTraffic.AddDetector(car);
         DriveRig.AddDemoDriver(car);
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(Missions.RaceDemoDriver.EnvironmentVariable)) && car.GetComponent<Missions.RaceDemoDriver>() == null)
+        {
+            car.AddComponent<Missions.RaceDemoDriver>();
+        }
     }
 
     /// <summary>Where free ride starts on land: the stored return point on the ground, facing along the nearest lane.

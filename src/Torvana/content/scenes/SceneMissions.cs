@@ -14,6 +14,7 @@ public static class SceneMissions
         AssetRegistry.Ensure();
         SceneCameras.Screen(clear: true);
         MenuRoot.Ensure();
+        Time.timeScale = 1f;
         SceneFade.AddTo();
         SoundRig.AddTo(new GameObject("SoundManager"));
         new GameObject("CreateGui").AddComponent<CreateGui>();

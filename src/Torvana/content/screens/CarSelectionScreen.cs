@@ -29,7 +29,8 @@ public static class CarSelectionScreen
         c._btnConfiguration = MenuParts.Button(root, "btnConfiguration", "lbl_settings", "Settings", new Vector2(halfW - 0.62f, halfH - 1.22f), new Vector2(1.05f, 0.62f), UiKit.Neutral, 2f, 0.16f);
         var rewarded = UiKit.Node(root, "RewardedAnchor", new Vector2(halfW - 5.1f, halfH - 1.22f));
         MenuCoinButtons.Build(rewarded, Vector2.Zero);
-        UiKit.Node(root, "PromoAnchor", new Vector2(-halfW + 0.9f, halfH - 1.9f));
+        var promo = UiKit.Node(root, "PromoAnchor", new Vector2(-halfW + 0.9f, halfH - 1.9f));
+        Promotion.PromotionButton.Build(promo);
 
         c._btnPrevCar = UiKit.RoundButton(root, "btnPrevCar", "<", new Vector2(-halfW + 0.8f, 0.25f), 1.0f, UiKit.Primary, 2f);
         c._btnNextCar = UiKit.RoundButton(root, "btnNextCar", ">", new Vector2(halfW - 0.8f, 0.25f), 1.0f, UiKit.Primary, 2f);

@@ -80,8 +80,7 @@ public static class MissionHudScreen
         hud._containerLose.SetActive(false);
         var banner = UiKit.Label(root, "textState", string.Empty, new Vector2(0f, 0.9f), 0.62f, UiStyle.Text, 6f);
         hud._textState = banner;
-        var animator = banner.gameObject.AddComponent<TimedStateAnimator>();
-        animator.Add(GuiMissionHud.BannerAnimation, 0.6f, banner.transform);
+        ScreenClips.Add(banner.gameObject, (GuiMissionHud.BannerAnimation, string.Empty, 0.6f));
     }
 
     private static SpriteRenderer Gauge(GameObject parent, string name, Color colour, float layer)

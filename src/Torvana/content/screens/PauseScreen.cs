@@ -180,6 +180,12 @@ public static class PauseScreen
         p._limitMaxInY = MapNode(minimap, "limitMaxInY", new Vector3(0f, min.Y + size.Y, 0f)).transform;
 
         GiftZones(minimap, layout, p);
+        var line = MapNode(minimap, "ruta", Vector3.Zero);
+        p._ruta = line.AddComponent<LineRenderer>();
+        p._ruta.useWorldSpace = false;
+        p._ruta.startColor = UiStyle.Accent;
+        p._ruta.endColor = UiStyle.Accent;
+        p.escala = MapScale;
         p._arrivePointer = Pin(minimap, "arrivePointer", "A", UiStyle.Blue);
         p._checkpointPointer = Pin(minimap, "checkpointPointer", "C", UiStyle.Blue);
         p._truckPointer = Pin(minimap, "truckPointer", "T", UiStyle.Blue);

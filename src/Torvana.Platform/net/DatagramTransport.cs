@@ -1,0 +1,472 @@
+using System.Net;
+using System.Net.Sockets;
+using Torvana.Platform.Core;
+
+namespace Torvana.Platform.Net;
+
+/// <summary>
+/// A small connection layer over UDP: hosts are bound sockets, connections are peers that finished a two-way
+/// hello, and <see cref="Receive"/> polls one event at a time (data, connect, disconnect or nothing). Datagrams from
+/// an address that holds no connection of that host are dropped, so a stranger can neither inject data nor take
+/// a slot without the hello. A connection that stays silent for <see cref="SilenceTimeoutSeconds"/> is reported
+/// disconnected. A host connecting to its own address gets one in-process loopback connection.
+/// <para>Wire form of one datagram: one kind byte (hello 1, hello answer 2, data 3, bye 4), one channel byte, then
+/// the payload. Hosts bind to the address they are given, by default 127.0.0.1; there is no web-socket host.</para>
+/// <para>Threading: main thread only (sockets are non-blocking and polled). Lifetime: <see cref="Shutdown"/> (and
+/// the engine reset) closes every socket.</para>
+/// </summary>
+public static class DatagramTransport
+{
+    public const string DefaultBindAddress = "127.0.0.1";
+    public const float SilenceTimeoutSeconds = 10f;
+    public const float HelloRepeatSeconds = 0.25f;
+    public const float ConnectGiveUpSeconds = 10f;
+    public const int MaxDatagramBytes = 2048;
+
+    private const byte KindHello = 1;
+    private const byte KindHelloAnswer = 2;
+    private const byte KindData = 3;
+    private const byte KindBye = 4;
+    private const int HeaderBytes = 2;
+
+    private static readonly Dictionary<int, Host> _hosts = new();
+    private static readonly byte[] _scratch = new byte[MaxDatagramBytes + HeaderBytes];
+    private static int _nextHostId = 1;
+    private static bool _initialized;
+    private static bool _hooked;
+
+    private sealed class Host
+    {
+        public required int Id;
+        public required Socket Socket;
+        public required HostTopology Topology;
+        public readonly Dictionary<int, Connection> Connections = new();
+        public readonly Queue<Event> Events = new();
+        public int NextConnectionId = 1;
+        public IPEndPoint Local => (IPEndPoint)Socket.LocalEndPoint!;
+    }
+
+    private sealed class Connection
+    {
+        public required int Id;
+        public required IPEndPoint Remote;
+        public bool Established;
+        public bool Outgoing;
+        public bool Loopback;
+        public double LastHeard;
+        public double LastHello;
+        public double Started;
+    }
+
+    private readonly record struct Event(NetworkEventType Kind, int ConnectionId, int Channel, byte[]? Data);
+
+    public static bool IsStarted => _initialized;
+
+    /// <summary>Hosts open now (for tests and the developer log).</summary>
+    public static int HostCount => _hosts.Count;
+
+    public static void Init()
+    {
+        if (!_hooked)
+        {
+            _hooked = true;
+            Engine.AddResetHook(Shutdown);
+        }
+
+        _initialized = true;
+    }
+
+    /// <summary>Closes every host and forgets every connection.</summary>
+    public static void Shutdown()
+    {
+        foreach (var h in _hosts.Values)
+        {
+            h.Socket.Dispose();
+        }
+
+        _hosts.Clear();
+        _initialized = false;
+    }
+
+    /// <summary>Binds a host to <paramref name="ip"/> (null or empty: 127.0.0.1) and <paramref name="port"/> (0: any
+    /// free port); answers its id, or -1 when the address is not an IP address or the port is taken.</summary>
+    public static int AddHost(HostTopology topology, int port, string? ip = null)
+    {
+        ArgumentNullException.ThrowIfNull(topology);
+        RequireInit();
+        if (!IPAddress.TryParse(string.IsNullOrWhiteSpace(ip) ? DefaultBindAddress : ip.Trim(), out var address))
+        {
+            Debug.LogWarning($"Datagram host not added: '{ip}' is not an IP address");
+            return -1;
+        }
+
+        if (port is < 0 or > 65535)
+        {
+            Debug.LogWarning($"Datagram host not added: port {port} is out of range");
+            return -1;
+        }
+
+        var socket = new Socket(address.AddressFamily, SocketType.Dgram, ProtocolType.Udp) { Blocking = false };
+        try
+        {
+            socket.Bind(new IPEndPoint(address, port));
+        }
+        catch (SocketException e)
+        {
+            socket.Dispose();
+            Debug.LogWarning($"Datagram host not added on {address}:{port}: {e.Message}");
+            return -1;
+        }
+
+        var host = new Host { Id = _nextHostId++, Socket = socket, Topology = topology };
+        _hosts[host.Id] = host;
+        return host.Id;
+    }
+
+    /// <summary>The port a host is bound to, or 0.</summary>
+    public static int GetPort(int hostId) => _hosts.TryGetValue(hostId, out var h) ? h.Local.Port : 0;
+
+    /// <summary>Starts a connection from a host to (<paramref name="address"/>, <paramref name="port"/>); answers its id,
+    /// or 0 when the host is unknown, the address unusable or the host is full. Its connect event follows once the
+    /// peer answers.</summary>
+    public static int Connect(int hostId, string address, int port)
+    {
+        if (!_hosts.TryGetValue(hostId, out var host) || !IPAddress.TryParse(address?.Trim(), out var ip) || port is <= 0 or > 65535)
+        {
+            Debug.LogWarning($"Datagram connect refused: host {hostId}, address '{address}', port {port}");
+            return 0;
+        }
+
+        if (host.Connections.Count >= host.Topology.MaxConnections)
+        {
+            return 0;
+        }
+
+        var remote = new IPEndPoint(ip, port);
+        var now = Time.realtimeSinceStartupAsDouble;
+        var c = new Connection { Id = host.NextConnectionId++, Remote = remote, Outgoing = true, Started = now, LastHeard = now };
+        host.Connections[c.Id] = c;
+        if (IsOwnAddress(host, remote))
+        {
+            // A host speaking to itself needs no socket round trip.
+            c.Loopback = true;
+            c.Established = true;
+            host.Events.Enqueue(new Event(NetworkEventType.ConnectEvent, c.Id, 0, null));
+            return c.Id;
+        }
+
+        SendRaw(host, remote, KindHello, 0, ReadOnlySpan<byte>.Empty);
+        c.LastHello = now;
+        return c.Id;
+    }
+
+    /// <summary>Sends <paramref name="size"/> bytes on an established connection; false when it is unknown, not
+    /// established yet or the size is out of range.</summary>
+    public static bool Send(int hostId, int connectionId, int channelId, byte[] buffer, int size)
+    {
+        ArgumentNullException.ThrowIfNull(buffer);
+        if (!_hosts.TryGetValue(hostId, out var host) || !host.Connections.TryGetValue(connectionId, out var c) || !c.Established)
+        {
+            return false;
+        }
+
+        if (size < 0 || size > buffer.Length || size > MaxDatagramBytes)
+        {
+            return false;
+        }
+
+        if (c.Loopback)
+        {
+            return true;
+        }
+
+        return SendRaw(host, c.Remote, KindData, (byte)channelId, buffer.AsSpan(0, size));
+    }
+
+    /// <summary>Ends a connection; the peer is told.</summary>
+    public static bool Disconnect(int hostId, int connectionId)
+    {
+        if (!_hosts.TryGetValue(hostId, out var host) || !host.Connections.Remove(connectionId, out var c))
+        {
+            return false;
+        }
+
+        if (!c.Loopback)
+        {
+            SendRaw(host, c.Remote, KindBye, 0, ReadOnlySpan<byte>.Empty);
+        }
+
+        return true;
+    }
+
+    /// <summary>Closes a host and its connections (peers are told).</summary>
+    public static bool RemoveHost(int hostId)
+    {
+        if (!_hosts.Remove(hostId, out var host))
+        {
+            return false;
+        }
+
+        foreach (var c in host.Connections.Values)
+        {
+            if (!c.Loopback)
+            {
+                SendRaw(host, c.Remote, KindBye, 0, ReadOnlySpan<byte>.Empty);
+            }
+        }
+
+        host.Socket.Dispose();
+        return true;
+    }
+
+    /// <summary>The next event of any host: for data, its bytes are copied into <paramref name="buffer"/> (a longer
+    /// datagram is cut to the buffer).</summary>
+    public static NetworkEventType Receive(out int hostId, out int connectionId, out int channelId, byte[] buffer, int bufferSize, out int receivedSize)
+    {
+        ArgumentNullException.ThrowIfNull(buffer);
+        hostId = connectionId = channelId = receivedSize = 0;
+        if (!_initialized)
+        {
+            return NetworkEventType.Nothing;
+        }
+
+        var now = Time.realtimeSinceStartupAsDouble;
+        foreach (var host in _hosts.Values)
+        {
+            Pump(host, now);
+        }
+
+        foreach (var host in _hosts.Values)
+        {
+            if (host.Events.TryDequeue(out var e))
+            {
+                hostId = host.Id;
+                connectionId = e.ConnectionId;
+                channelId = e.Channel;
+                if (e.Data != null)
+                {
+                    receivedSize = Math.Min(e.Data.Length, Math.Min(bufferSize, buffer.Length));
+                    Array.Copy(e.Data, buffer, receivedSize);
+                }
+
+                return e.Kind;
+            }
+        }
+
+        return NetworkEventType.Nothing;
+    }
+
+    /// <summary>The next event of one host only (two transports of one process, as in tests, keep apart).</summary>
+    public static NetworkEventType ReceiveFromHost(int hostId, out int connectionId, out int channelId, byte[] buffer, int bufferSize, out int receivedSize)
+    {
+        ArgumentNullException.ThrowIfNull(buffer);
+        connectionId = channelId = receivedSize = 0;
+        if (!_initialized || !_hosts.TryGetValue(hostId, out var host))
+        {
+            return NetworkEventType.Nothing;
+        }
+
+        Pump(host, Time.realtimeSinceStartupAsDouble);
+        if (!host.Events.TryDequeue(out var e))
+        {
+            return NetworkEventType.Nothing;
+        }
+
+        connectionId = e.ConnectionId;
+        channelId = e.Channel;
+        if (e.Data != null)
+        {
+            receivedSize = Math.Min(e.Data.Length, Math.Min(bufferSize, buffer.Length));
+            Array.Copy(e.Data, buffer, receivedSize);
+        }
+
+        return e.Kind;
+    }
+
+    private static void Pump(Host host, double now)
+    {
+        EndPoint from = new IPEndPoint(host.Local.AddressFamily == AddressFamily.InterNetworkV6 ? IPAddress.IPv6Any : IPAddress.Any, 0);
+        while (true)
+        {
+            int n;
+            try
+            {
+                if (host.Socket.Available <= 0)
+                {
+                    break;
+                }
+
+                n = host.Socket.ReceiveFrom(_scratch, ref from);
+            }
+            catch (SocketException e) when (e.SocketErrorCode is SocketError.WouldBlock or SocketError.ConnectionReset or SocketError.MessageSize)
+            {
+                // A refused earlier send (nobody listening) shows up here on some systems; nothing to read.
+                if (e.SocketErrorCode == SocketError.WouldBlock)
+                {
+                    break;
+                }
+
+                continue;
+            }
+            catch (ObjectDisposedException)
+            {
+                return;
+            }
+
+            if (n >= HeaderBytes)
+            {
+                Handle(host, (IPEndPoint)from, _scratch[0], _scratch[1], _scratch.AsSpan(HeaderBytes, n - HeaderBytes), now);
+            }
+        }
+
+        List<int>? dead = null;
+        foreach (var c in host.Connections.Values)
+        {
+            if (c.Loopback)
+            {
+                continue;
+            }
+
+            if (!c.Established)
+            {
+                if (now - c.Started > ConnectGiveUpSeconds)
+                {
+                    (dead ??= new List<int>()).Add(c.Id);
+                }
+                else if (now - c.LastHello >= HelloRepeatSeconds)
+                {
+                    SendRaw(host, c.Remote, KindHello, 0, ReadOnlySpan<byte>.Empty);
+                    c.LastHello = now;
+                }
+            }
+            else if (now - c.LastHeard > SilenceTimeoutSeconds)
+            {
+                (dead ??= new List<int>()).Add(c.Id);
+            }
+        }
+
+        if (dead != null)
+        {
+            foreach (var id in dead)
+            {
+                host.Connections.Remove(id);
+                host.Events.Enqueue(new Event(NetworkEventType.DisconnectEvent, id, 0, null));
+            }
+        }
+    }
+
+    private static void Handle(Host host, IPEndPoint from, byte kind, byte channel, ReadOnlySpan<byte> payload, double now)
+    {
+        var c = Find(host, from);
+        switch (kind)
+        {
+            case KindHello:
+                if (c == null)
+                {
+                    if (host.Connections.Count >= host.Topology.MaxConnections)
+                    {
+                        return;
+                    }
+
+                    c = new Connection { Id = host.NextConnectionId++, Remote = from, Established = true, Started = now, LastHeard = now };
+                    host.Connections[c.Id] = c;
+                    host.Events.Enqueue(new Event(NetworkEventType.ConnectEvent, c.Id, 0, null));
+                }
+
+                c.LastHeard = now;
+                SendRaw(host, from, KindHelloAnswer, 0, ReadOnlySpan<byte>.Empty);
+                return;
+            case KindHelloAnswer:
+                if (c is { Outgoing: true, Established: false })
+                {
+                    c.Established = true;
+                    c.LastHeard = now;
+                    host.Events.Enqueue(new Event(NetworkEventType.ConnectEvent, c.Id, 0, null));
+                }
+
+                return;
+            case KindData:
+                // Only peers that finished the hello may speak.
+                if (c is { Established: true })
+                {
+                    c.LastHeard = now;
+                    host.Events.Enqueue(new Event(NetworkEventType.DataEvent, c.Id, channel, payload.ToArray()));
+                }
+
+                return;
+            case KindBye:
+                if (c != null)
+                {
+                    host.Connections.Remove(c.Id);
+                    host.Events.Enqueue(new Event(NetworkEventType.DisconnectEvent, c.Id, 0, null));
+                }
+
+                return;
+        }
+    }
+
+    private static Connection? Find(Host host, IPEndPoint from)
+    {
+        foreach (var c in host.Connections.Values)
+        {
+            if (!c.Loopback && c.Remote.Port == from.Port && Same(c.Remote.Address, from.Address))
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool Same(IPAddress a, IPAddress b)
+    {
+        if (a.IsIPv4MappedToIPv6)
+        {
+            a = a.MapToIPv4();
+        }
+
+        if (b.IsIPv4MappedToIPv6)
+        {
+            b = b.MapToIPv4();
+        }
+
+        return a.Equals(b);
+    }
+
+    private static bool IsOwnAddress(Host host, IPEndPoint remote)
+    {
+        var local = host.Local;
+        if (local.Port != remote.Port)
+        {
+            return false;
+        }
+
+        return Same(local.Address, remote.Address) || (IPAddress.IsLoopback(remote.Address) && (local.Address.Equals(IPAddress.Any) || IPAddress.IsLoopback(local.Address)));
+    }
+
+    private static bool SendRaw(Host host, IPEndPoint to, byte kind, byte channel, ReadOnlySpan<byte> payload)
+    {
+        var n = HeaderBytes + payload.Length;
+        var packet = n <= 64 ? stackalloc byte[n] : new byte[n];
+        packet[0] = kind;
+        packet[1] = channel;
+        payload.CopyTo(packet[HeaderBytes..]);
+        try
+        {
+            host.Socket.SendTo(packet, SocketFlags.None, to);
+            return true;
+        }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException)
+        {
+            return false;
+        }
+    }
+
+    private static void RequireInit()
+    {
+        if (!_initialized)
+        {
+            throw new InvalidOperationException("DatagramTransport.Init() must run before hosts are added.");
+        }
+    }
+}

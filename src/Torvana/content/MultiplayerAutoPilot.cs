@@ -1,0 +1,130 @@
+using System.Globalization;
+using Torvana.Driving;
+using Torvana.Foundation;
+using Torvana.Hud;
+using Torvana.Online;
+using Torvana.Platform.Core;
+
+namespace Torvana.Content;
+
+/// <summary>
+/// Runs the lobby by itself (TORVANA_MP_AUTO=host or join), for the two-process test and screenshots: the host
+/// opens a room and starts free ride once a second player is listed; the client joins the address of
+/// TORVANA_LAN_SERVER. In the driving scene it logs, every second, where its own car and the peers' cars are and
+/// where the peer minimap shows them. Kept across the scene load.
+/// </summary>
+public sealed class MultiplayerAutoPilot : Behaviour
+{
+    public const string Variable = "TORVANA_MP_AUTO";
+
+    /// <summary>Seconds of driving after which the run quits (unset: it goes on).</summary>
+    public const string QuitVariable = "TORVANA_MP_AUTO_SECONDS";
+
+    public static string? Mode => Environment.GetEnvironmentVariable(Variable)?.Trim().ToLowerInvariant();
+
+    private static readonly float QuitAfter = float.TryParse(Environment.GetEnvironmentVariable(QuitVariable), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) ? s : 0f;
+
+    private float _driving;
+
+    private float _t;
+    private bool _asked;
+    private float _listedFor;
+    private bool _started;
+    private float _report;
+
+    protected override void Awake()
+    {
+        DontDestroyOnLoad(gameObject);
+        // The drive starts at once, without the control picker of a first drive.
+        Configuration.Instance.SetControlSelectionShowed();
+    }
+
+    protected override void Update()
+    {
+        _t += Time.unscaledDeltaTime;
+        var lobby = FindObjectOfType<GUIMultiplayer>();
+        if (lobby != null)
+        {
+            Lobby(lobby);
+            return;
+        }
+
+        _report += Time.unscaledDeltaTime;
+        if (FindObjectOfType<Game>() != null)
+        {
+            _driving += Time.unscaledDeltaTime;
+            if (QuitAfter > 0f && _driving >= QuitAfter)
+            {
+                Application.Quit();
+            }
+        }
+
+        if (_report >= 1f)
+        {
+            _report = 0f;
+            Report();
+        }
+    }
+
+    private void Lobby(GUIMultiplayer lobby)
+    {
+        if (!_asked && _t > 0.5f)
+        {
+            _asked = true;
+            if (Mode == "host")
+            {
+                lobby.CreateQuick();
+            }
+            else
+            {
+                lobby.Join();
+            }
+        }
+
+        if (Mode == "host" && !_started && (PlayersManager.Instance?.Players.Count ?? 0) >= 2)
+        {
+            _listedFor += Time.unscaledDeltaTime;
+            if (_listedFor > 1f)
+            {
+                _started = true;
+                lobby.StartGame();
+            }
+        }
+    }
+
+    private static void Report()
+    {
+        var game = FindObjectOfType<Game>();
+        if (game?.CarController is not { } own)
+        {
+            return;
+        }
+
+        if (MultiplayerController.Instance is { IsServer: false } mp)
+        {
+            if (mp.Ping is > 0f and < 10f)
+            {
+                Debug.Log(string.Format(CultureInfo.InvariantCulture, "Multiplayer - ping {0:F0} ms", mp.Ping * 1000f));
+            }
+
+            mp.SendPing();
+        }
+
+        var p = own.transform.position;
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "Multiplayer - own car {0} at {1:F1} {2:F1}", own.Id, p.X, p.Z));
+        var map = FindObjectOfType<Gps>();
+        for (var i = 0; i < game.OpponentCarControllers.Count; i++)
+        {
+            var car = game.OpponentCarControllers[i];
+            if (car == null)
+            {
+                continue;
+            }
+
+            var q = car.transform.position;
+            var marker = map != null && i < map.PeerMarkers.Count ? map.PeerMarkers[i].transform.position : default;
+            Debug.Log(string.Format(CultureInfo.InvariantCulture, "Multiplayer - peer car {0} at {1:F1} {2:F1} marker {3:F3} {4:F3}",
+                car.Id, q.X, q.Z, marker.X, marker.Y));
+        }
+    }
+}
