@@ -27,7 +27,16 @@ internal static class Benchmarks
             return 0;
         }
 
-        // TORVANA_BENCH_ONLY=labels prints only the labels beside raw raylib (while working on text drawing).
+        // TORVANA_BENCH_ONLY=labels prints only the labels beside raw raylib, =alloc only the drives' allocations.
+        if (Environment.GetEnvironmentVariable("TORVANA_BENCH_ONLY") == "alloc")
+        {
+            GameContent.Register();
+            var (td, cd) = DriveAllocations.Run();
+            Print("bytes allocated per frame, test drive (target 0)", td.ToString("0.0", CultureInfo.InvariantCulture));
+            Print("bytes allocated per frame, city drive view (target 0)", cd.ToString("0.0", CultureInfo.InvariantCulture));
+            return 0;
+        }
+
         if (Environment.GetEnvironmentVariable("TORVANA_BENCH_ONLY") == "labels" && Torvana.Platform.Hosts.WindowHost.DisplayAvailable)
         {
             Labels();
