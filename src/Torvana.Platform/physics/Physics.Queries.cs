@@ -122,6 +122,11 @@ public static partial class Physics
     public static bool SphereCast(Ray ray, float radius, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         SphereCastInternal(ray.origin, radius, ray.direction, out hitInfo, maxDistance, layerMask, queryTriggerInteraction, null);
 
+    /// <summary>As <see cref="SphereCast(Vector3, float, Vector3, out RaycastHit, float, int, QueryTriggerInteraction)"/>,
+    /// passing through every collider of <paramref name="ignore"/>'s body: a probe cast from inside its own car.</summary>
+    public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hitInfo, float maxDistance, int layerMask, QueryTriggerInteraction queryTriggerInteraction, Rigidbody? ignore) =>
+        SphereCastInternal(origin, radius, direction, out hitInfo, maxDistance, layerMask, queryTriggerInteraction, ignore?._body);
+
     internal static bool SphereCastInternal(Vector3 origin, float radius, Vector3 direction, out RaycastHit hitInfo, float maxDistance, int layerMask, QueryTriggerInteraction q, PhysicsBody? ignore)
     {
         hitInfo = default;

@@ -19,6 +19,19 @@ public static class ImageDecoder
             return null;
         }
 
+        // The size is read from the header first: a small file can announce a picture too big to decode.
+        if (HeaderSize(data, kind) is not { } size)
+        {
+            error = "the image header could not be read";
+            return null;
+        }
+
+        if (size.W <= 0 || size.H <= 0 || size.W > MaxSide || size.H > MaxSide)
+        {
+            error = $"the image is {size.W}x{size.H}, outside 1 to {MaxSide} on a side";
+            return null;
+        }
+
         var img = Raylib_cs.Raylib.LoadImageFromMemory(kind, data);
         try
         {
@@ -63,6 +76,40 @@ public static class ImageDecoder
             }
         }
     }
+
+    private static (int W, int H)? HeaderSize(byte[] d, string kind)
+    {
+        switch (kind)
+        {
+            case ".png":
+                return d.Length >= 24 ? (Big(d, 16), Big(d, 20)) : null;
+            case ".bmp":
+                return d.Length >= 26 ? (BitConverter.ToInt32(d, 18), Math.Abs(BitConverter.ToInt32(d, 22))) : null;
+            default:
+                // JPEG: the first start-of-frame segment holds the size.
+                var i = 2;
+                while (i + 9 < d.Length)
+                {
+                    if (d[i] != 0xFF)
+                    {
+                        return null;
+                    }
+
+                    var marker = d[i + 1];
+                    var length = (d[i + 2] << 8) | d[i + 3];
+                    if (marker is >= 0xC0 and <= 0xCF && marker is not (0xC4 or 0xC8 or 0xCC))
+                    {
+                        return ((d[i + 7] << 8) | d[i + 8], (d[i + 5] << 8) | d[i + 6]);
+                    }
+
+                    i += 2 + length;
+                }
+
+                return null;
+        }
+    }
+
+    private static int Big(byte[] d, int at) => (d[at] << 24) | (d[at + 1] << 16) | (d[at + 2] << 8) | d[at + 3];
 
     private static string? Sniff(byte[] d)
     {

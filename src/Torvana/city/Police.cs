@@ -438,6 +438,9 @@ public sealed class Police : Behaviour
         }
     }
 
+    /// <summary>Ends any chase: the car goes back to its place and waits (a new driving session starts).</summary>
+    public void SendBack() => GoBack();
+
     private void GoBack()
     {
         _farCar = true;

@@ -58,6 +58,9 @@ public static class AssetRegistry
         (RateScreen.Name, RateScreen.Build),
         (RateStoreScreen.Name, RateStoreScreen.Build),
         (FeedbackScreen.Name, FeedbackScreen.Build),
+        (Hud.GuiAccessMissionFreeride.Name, Content.Screens.FreerideEntryScreen.Build),
+        (Hud.GuiGameOverFreeride.Name, Content.Screens.FreerideResultsScreen.Build),
+        (Hud.GuiAccessMissionFootball.Name, Content.Screens.FootballEntryScreen.Build),
         // The sign-in prompt's quest screen: the same list under the name the prompt opens.
         (Online.GuiGamesService.QuestScreen, Content.Progression.QuestScreens.BuildList),
         (Content.Screens.PauseScreen.Name, Content.Screens.PauseScreen.Build),
@@ -103,6 +106,8 @@ public static class AssetRegistry
         AccesoryImages.AddTo(registry);
         Templates.Register(nameof(Driving.SkidMarks), static go => go.AddComponent<Driving.SkidMarks>());
         registry._skidMarks ??= registry.HoldTemplate(nameof(Driving.SkidMarks));
+        Missions.RaceArrowTemplate.Register();
+        registry._RaceOpponentArrow ??= registry.HoldTemplate(Missions.RaceArrowTemplate.Name);
         var screens = clock.Elapsed.TotalMilliseconds;
         CarTemplates.AddAllTo(registry);
         City.PeopleTemplates.AddAllTo(registry);

@@ -23,6 +23,8 @@ public static class GameContent
         SceneManager.RegisterScene(Scenes.SceneInGame.Name, Scenes.SceneInGame.Build);
         SceneManager.RegisterScene(Scenes.SceneMultiplayer.Name, Scenes.SceneMultiplayer.Build);
         AssetRegistry.RegisterTemplates();
+        global::Torvana.Missions.MissionManager.FreeRideRotation = static m => m.loadMissionsFreeride();
+        Hud.TutorialHooks.Install();
         DeveloperConsole.InstallOnSceneLoads();
     }
 }

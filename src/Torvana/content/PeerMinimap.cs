@@ -7,25 +7,28 @@ using Torvana.Platform.Render;
 
 namespace Torvana.Content;
 
-/// <summary>The peer minimap of a multiplayer drive: a round map window at the left edge of the screen
+/// <summary>The peer minimap of a multiplayer drive: a round map window along the top of the screen
 /// camera, the heading arrow at its centre, a car marker template and the objective marker.</summary>
 public static class PeerMinimap
 {
     public const string Name = "Gps";
 
-    /// <summary>World metres per screen unit of the map (its radius of 1 unit shows 256 m).</summary>
-    public const float MetresPerUnit = 256f;
+    /// <summary>The map's radius on the screen, in screen units; it shows 256 m of the city.</summary>
+    public const float Radius = 0.75f;
+
+    /// <summary>City metres from the centre to the rim.</summary>
+    public const float RimMetres = 256f;
 
     public static Gps Build(CityLayout layout)
     {
         var root = new GameObject(Name) { layer = TouchButtonPattern.ButtonLayer };
-        // Left, between the pause buttons above and the steering arrows below: the driving screen leaves it free.
-        root.transform.position = GuiManager.CameraPosition + new Vector3(-UiStyle.ScreenWidth / 2f + 1.35f, 0.75f, 4f);
-        UiKit.Picture(root, "frame", UiTextures.Ring(2.2f, 0.1f, UiStyle.PanelBorder, 0f), Vector2.Zero, 0f);
+        // Along the top, between the view buttons and the mirror: the driving screen and the HUD minimap leave it free.
+        root.transform.position = GuiManager.CameraPosition + new Vector3(-3.1f, UiStyle.ScreenHeight / 2f - 0.82f, 4f);
+        UiKit.Picture(root, "frame", UiTextures.Ring(2f * Radius + 0.1f, 0.07f, UiStyle.PanelBorder, 0f), Vector2.Zero, 0f);
         var map = UiKit.Node(root, "map", Vector2.Zero, 1f).AddComponent<SpriteRenderer>();
         var arrow = UiKit.Picture(root, "arrow", Arrow(UiStyle.Text), Vector2.Zero, 3f);
         var marker = UiKit.Picture(root, "carMarker", Arrow(UiStyle.Stop), Vector2.Zero, 2f);
-        marker.transform.localScale = new Vector3(0.8f, 0.8f, 1f);
+        marker.transform.localScale = new Vector3(0.7f, 0.7f, 1f);
         var objective = UiKit.Picture(root, "nextWaypoint", UiTextures.Star(0.3f, UiStyle.Accent, UiStyle.AccentDark), Vector2.Zero, 2f);
         var gps = root.AddComponent<Gps>();
         gps._root = map;
@@ -34,8 +37,9 @@ public static class PeerMinimap
         gps._carMarkerTemplate = marker.gameObject;
         gps._nextWaypoint = objective.transform;
         gps._map = CityMapPainter.Paint(layout);
-        gps._pointerMultiplicadorX = 1f / MetresPerUnit;
-        gps._pointerMultiplicadorY = 1f / MetresPerUnit;
+        gps._rimRadius = Radius;
+        gps._pointerMultiplicadorX = Radius / RimMetres;
+        gps._pointerMultiplicadorY = Radius / RimMetres;
         return gps;
     }
 

@@ -10,6 +10,9 @@ public sealed class EngineSound : Behaviour
 {
     private static AudioClip? _hum;
 
+    /// <summary>Heard from where the car is (a race opponent), not as the player's own engine.</summary>
+    public bool _positional;
+
     [NonSerialized] private AudioSource? _source;
     [NonSerialized] private Drivetrain? _drivetrain;
 
@@ -21,7 +24,7 @@ public sealed class EngineSound : Behaviour
         _source = gameObject.AddComponent<AudioSource>();
         _source.clip = _hum ??= AudioClip.EngineHum(55f, 1f, 4, 0.35f);
         _source.loop = true;
-        _source.spatialBlend = 0f;
+        _source.spatialBlend = _positional ? 1f : 0f;
         _source.volume = 0.3f;
         _source.Play();
     }

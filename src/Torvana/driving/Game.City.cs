@@ -59,6 +59,15 @@ public sealed partial class Game
     /// <summary>Parks every traffic car of the scene's pool away until it is recycled.</summary>
     public static void ClearTraffic() => FindObjectOfType<IaCarList>()?.clearZone();
 
+    // A new session starts with the police waiting at their places, not chasing the car of the last one.
+    private static void SendPoliceBack()
+    {
+        foreach (var police in FindObjectsOfType<Police>())
+        {
+            police.SendBack();
+        }
+    }
+
     /// <summary>Gives the player's car what the city needs on it (the traffic detector); set by the scene.</summary>
     public Action<GameObject>? PrepareCar { get; set; }
 }

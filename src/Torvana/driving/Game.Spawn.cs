@@ -18,7 +18,13 @@ public sealed partial class Game
 
     private IEnumerator SpawnRoutine()
     {
-        yield return null;
+        // One frame after the start, whatever phase of its frame the start ran in: the screens the start closed
+        // are gone by then.
+        while (Time.frameCount == _initFrame)
+        {
+            yield return null;
+        }
+
         _spawnRoutine = null;
         SpawnPlayers();
     }
@@ -128,7 +134,9 @@ public sealed partial class Game
             SpawnOpponents(race, p, right, forward, rotation, side, controls);
         }
 
-        FindObjectOfType<GuiJoystick>()?.Activate();
+        // The controls this session opened; a screen closed by the start may still stand in its frame.
+        var controlsScreen = _joystick != null && IsAlive(_joystick) ? _joystick : FindObjectOfType<GuiJoystick>();
+        controlsScreen?.Activate();
         if (mission is MissionRace r && _carController != null)
         {
             r.addCarsList(_opponentIaCarControllers, _carController);
@@ -171,6 +179,7 @@ public sealed partial class Game
             }
 
             car.AddComponent<CarRace>();
+            RaceGrid.PrepareOpponent(race, car);
             car.transform.SetParent(_carsRoot!.transform, true);
             var cc = car.GetComponent<CarController>()!;
             cc.IsOpponentCar = true;

@@ -70,6 +70,8 @@ public sealed partial class Game : Behaviour, IDrivingSession, IMultiplayerSync,
     [NonSerialized] private GameObject? _GuiSemaforo;
     [NonSerialized] private float _timeShowGameover;
     [NonSerialized] private GameObject? _semaforo;
+    [NonSerialized] private GuiJoystick? _joystick;
+    [NonSerialized] private int _initFrame;
 
     // The session's routines: stopped when the next session starts.
     [NonSerialized] private Coroutine? _spawnRoutine;
@@ -227,6 +229,10 @@ public sealed partial class Game : Behaviour, IDrivingSession, IMultiplayerSync,
         Time.timeScale = 1f;
         SoundManager.Instance?.SetSounds(Configuration.Instance.getSound(), Configuration.Instance.getMusic());
         ClearTraffic();
+        if (_sessions > 1)
+        {
+            SendPoliceBack();
+        }
 
         _missionManager = TakeMissionManager();
         _missionManager.DeActivateCurrentMission(true);
@@ -261,10 +267,12 @@ public sealed partial class Game : Behaviour, IDrivingSession, IMultiplayerSync,
         var gui = GuiManager.Instance;
         gui?.ChangeGui("GuiMinimap");
         var joystick = gui?.AddGui(GuiJoystick.Name);
-        joystick?.GetComponent<GuiJoystick>()?.SetInactive();
+        _joystick = joystick != null ? joystick.GetComponent<GuiJoystick>() : null;
+        _joystick?.SetInactive();
         GetCameras();
         CreateMission();
         SetSpawnPoint();
+        _initFrame = Time.frameCount;
         _spawnRoutine = StartCoroutine(SpawnRoutine());
         FindObjectOfType<IFreeRideEventMarkers>()?.reactiveMissionsAccess();
         if (info.MissionType == eMission.freeride)

@@ -34,6 +34,9 @@ public sealed class Gps : Behaviour
     public float _pointerMultiplicadorX = 0.004f;
     public float _pointerMultiplicadorY = 0.004f;
 
+    /// <summary>The rim's radius around the centre, in the template's units (1 in a template at full size).</summary>
+    public float _rimRadius = 1f;
+
     private MissionManager? _missionManager;
     private CarController? _Car;
     private readonly List<CarController> _mpCars = new();
@@ -65,7 +68,8 @@ public sealed class Gps : Behaviour
             _windowPixels = new Color32[WindowPixels * WindowPixels];
             if (_root != null)
             {
-                _root.sprite = Sprite.Create(_window, new Rect(0f, 0f, WindowPixels, WindowPixels), new Vector2(0.5f, 0.5f), WindowPixels / 2f);
+                // The window is drawn two rims across.
+                _root.sprite = Sprite.Create(_window, new Rect(0f, 0f, WindowPixels, WindowPixels), new Vector2(0.5f, 0.5f), WindowPixels / (2f * _rimRadius));
             }
         }
     }
@@ -104,14 +108,14 @@ public sealed class Gps : Behaviour
             }
 
             var marker = _mpCarSprite[i].transform;
-            marker.position = Clamp(Place(car.transform.position, own, centre), centre);
+            marker.position = Clamp(Place(car.transform.position, own, centre), centre, _rimRadius);
             marker.rotation = Quat.Euler(0f, 0f, -car.transform.eulerAngles.Y);
         }
 
         if (_nextWaypoint != null && _missionManager?.MissionInstance is { } mission)
         {
             _nextWaypoint.position = mission.Initated
-                ? Clamp(Place(mission.GetObjetivePosition(), own, centre), centre)
+                ? Clamp(Place(mission.GetObjetivePosition(), own, centre), centre, _rimRadius)
                 : new Vector3(1000f, 1000f, 1000f);
         }
     }
@@ -120,17 +124,17 @@ public sealed class Gps : Behaviour
     public Vector3 Place(Vector3 world, Vector3 own, Vector3 centre) =>
         centre + new Vector3((world.X - own.X) * _pointerMultiplicadorX, (world.Z - own.Z) * _pointerMultiplicadorY, -0.1f);
 
-    /// <summary>A marker farther than 1 unit from the centre is put on the rim in its direction.</summary>
-    public static Vector3 Clamp(Vector3 marker, Vector3 centre)
+    /// <summary>A marker farther than the rim (1 unit) from the centre is put on the rim in its direction.</summary>
+    public static Vector3 Clamp(Vector3 marker, Vector3 centre, float rim = 1f)
     {
         var d = marker - centre;
         var flat = new Vector3(d.X, d.Y, 0f);
-        if (flat.Length() <= 1f)
+        if (flat.Length() <= rim)
         {
             return marker;
         }
 
-        var u = Vector3.Normalize(flat);
+        var u = Vector3.Normalize(flat) * rim;
         return centre + new Vector3(u.X, u.Y, -0.1f);
     }
 
@@ -144,6 +148,18 @@ public sealed class Gps : Behaviour
         else if (_missionManager != null && _missionManager.MissionInfo.MissionType == eMission.race)
         {
             cars = game.OpponentIaCarControllers;
+        }
+
+        if (cars != null)
+        {
+            // Other players' or opponents' cars on the map: the city's mission board is off meanwhile.
+            foreach (var point in FindObjectOfType<MissionsAccessController>()?.getMissionsAccessPoints() ?? Array.Empty<MissionsAccessPoint>())
+            {
+                if (point != null)
+                {
+                    point.gameObject.SetActive(false);
+                }
+            }
         }
 
         if (cars != null && _carMarkerTemplate != null)

@@ -101,7 +101,7 @@ public sealed partial class MissionManager
 
     public void setIsRandomMission(bool value) => _isRandomMission = value;
 
-    public List<Mission> getMissionsFreerideActives() => _missionsFreerideActives;
+    public List<Mission> getMissionsFreerideActives() => RebuildFreerideActives();
 
     /// <summary>True for free ride and its events (drift, bills, velocity).</summary>
     public bool GetIsFreeride() => MissionInfo.MissionType is eMission.freeride or eMission.drift or eMission.bills or eMission.velocity;

@@ -20,7 +20,15 @@ public sealed class ParkZoneCollider : Behaviour
         _inside = 0;
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other) => Enter(other);
+
+    protected override void OnTriggerExit(Collider other) => Exit(other);
+
+    internal void EnterForTest(Collider other) => Enter(other);
+
+    internal void ExitForTest(Collider other) => Exit(other);
+
+    private void Enter(Collider other)
     {
         if (!other.isTrigger && other.gameObject.layer == CarLayer)
         {
@@ -29,7 +37,7 @@ public sealed class ParkZoneCollider : Behaviour
         }
     }
 
-    protected override void OnTriggerExit(Collider other)
+    private void Exit(Collider other)
     {
         if (!other.isTrigger && other.gameObject.layer == CarLayer)
         {

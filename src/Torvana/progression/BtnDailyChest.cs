@@ -22,6 +22,8 @@ public sealed class BtnDailyChest : Gui
         Init();
     }
 
+    protected override void OnEnable() => showChestCoins();
+
     public void Init() => showChestCoins();
 
     public void showChestCoins()

@@ -39,6 +39,15 @@ public sealed class BtnSafeBox : Gui
         }
     }
 
+    // A screen that puts the menu's buttons away stops the countdown; it starts again when they come back.
+    protected override void OnEnable()
+    {
+        if (_sfb != null)
+        {
+            Init();
+        }
+    }
+
     private static bool SafeBoxActive()
     {
         var services = GameServices.Current;

@@ -15,6 +15,7 @@ public sealed class GiftManager
     private static GiftManager? _instance;
 
     private readonly List<sGift> _lista = new();
+    private readonly HashSet<eCar> _loaded = new();
 
     static GiftManager() => Engine.AddResetHook(static () => _instance = null);
 
@@ -24,8 +25,18 @@ public sealed class GiftManager
 
     public void AddAccesory(eCar car, eAccesory accesory, int index) => _lista.Add(new sGift(car, accesory, index));
 
+    /// <summary>Reads the car's stored records the first time the car is asked about in this run.</summary>
+    public void EnsureLoaded(eCar car)
+    {
+        if (_loaded.Add(car))
+        {
+            GetGiftsFromPreferences(car);
+        }
+    }
+
     public void GetGiftsFromPreferences(eCar car)
     {
+        _loaded.Add(car);
         // The stored text is the whole truth for the car: replace what was listed before.
         _lista.RemoveAll(g => g.Car == car);
         foreach (var piece in Configuration.Instance.getGiftsForCar(car).Split(Common.ConstantGiftNumeral, StringSplitOptions.RemoveEmptyEntries))

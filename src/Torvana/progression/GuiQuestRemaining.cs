@@ -13,16 +13,29 @@ public sealed class GuiQuestRemaining : Gui
     public GameObject? _content;
 
     private Coroutine? _countdown;
+    private bool _started;
 
     public bool Counting => _countdown != null;
 
     protected override void Start()
     {
         base.Start();
+        _started = true;
         Init();
     }
 
     protected override void OnApplicationPause(bool paused) => Init();
+
+    // Hiding the panel stops its countdown; showing it again starts a fresh one.
+    protected override void OnEnable()
+    {
+        if (_started)
+        {
+            Init();
+        }
+    }
+
+    protected override void OnDisable() => _countdown = null;
 
     public void Init()
     {

@@ -166,4 +166,25 @@ public class MissionCatalogTests : EngineFixture
         Assert.Equal(1, PlayerPrefs.GetInt("M3N1P", 0));
         Assert.DoesNotContain(Errors(), e => e.Contains("no mission manager"));
     }
+
+    [Fact]
+    public void Progress_read_by_the_next_run_is_the_progress_won_in_this_one()
+    {
+        var m = Manager(3, eMission.park);
+        m.MissionInfo = new sMissionInfo(eMission.park, 0);
+        Configuration.Instance.setMissionPrize(eMission.park, 0, ePrize.silver);
+        Configuration.Instance.setMissionTime(eMission.park, 0, 41.5f);
+        m.UnblockNextMission();
+
+        // A new run: everything in memory goes, the store stays.
+        Engine.Reset();
+        Configuration.ResetInstance();
+        var next = Manager(3, eMission.park);
+        Assert.Equal(eMissionState.completed, next.GetMission(eMission.park, 0)!.State);
+        Assert.Equal(eMissionState.available, next.GetMission(eMission.park, 1)!.State);
+        Assert.Equal(eMissionState.bloqued, next.GetMission(eMission.park, 2)!.State);
+        Assert.Equal(1, next.getLastMissionAvailable(eMission.park));
+        Assert.Equal(ePrize.silver, Configuration.Instance.getMissionPrize(eMission.park, 0));
+        Assert.Equal(41.5f, Configuration.Instance.getMissionTime(eMission.park, 0));
+    }
 }

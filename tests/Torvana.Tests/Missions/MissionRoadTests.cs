@@ -82,4 +82,31 @@ public class MissionRoadTests : MissionSceneFixture
         Assert.True(Host.RunUntil(() => SceneManager.GetActiveScene().name == "SceneMenu", 600), "menu should load the menu scene");
         Assert.Equal(0, Manager.RestartedTimes);
     }
+
+    [Fact]
+    public void From_free_ride_an_access_point_offers_the_next_park_mission_and_enter_plays_it()
+    {
+        var manager = NewManager();
+        Configuration.Instance.Car.setCar(eCar.carGolf);
+        manager.MissionInfo = new sMissionInfo(eMission.freeride, 0);
+        SceneManager.LoadScene(Torvana.Content.Scenes.SceneInGame.Name);
+        Assert.True(Host.RunUntil(() => Game.Instance?.CarController != null, 60), "free ride should spawn the car");
+        var game = Game.Instance!;
+        var board = Torvana.Platform.Core.Object.FindObjectOfType<Torvana.Missions.MissionsAccessController>()!;
+        var point = Array.Find(board.GetComponentsInChildren<Torvana.Missions.MissionsAccessPoint>(true), p => p._missionType == eMission.park)!;
+        Assert.Equal(manager.GetMissionStartPosition(eMission.park, 0), point.transform.position);
+
+        // Drop the car into the access point: the panel offers park 0.
+        var car = game.CarGameObject!;
+        car.GetComponent<Torvana.Platform.Physics.Rigidbody>()!.position = point.transform.position + new System.Numerics.Vector3(0f, 0.5f, 0f);
+        Assert.True(Host.RunUntil(() => board.PanelShown, 120), "driving into the access point shows the board");
+        Assert.Equal((eMission.park, 0), board.Offered);
+
+        Host.TapKey(Torvana.Platform.Input.KeyCode.Return);
+        Assert.True(Host.RunUntil(() => Game.Instance is { } g && !ReferenceEquals(g, game) && g.MissionInstance != null, 600),
+            "enter should load the scene again with the mission");
+        Assert.Equal(eMission.park, Manager.MissionInfo.MissionType);
+        Assert.True(Manager.AccesFromFreeride);
+        Assert.NotNull(GameObject.Find("GuiTutorialMission"));
+    }
 }

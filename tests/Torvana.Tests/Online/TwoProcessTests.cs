@@ -13,10 +13,10 @@ public partial class TwoProcessTests
     [GeneratedRegex(@"Multiplayer - own car \d+ at (-?[\d.]+) (-?[\d.]+)\s+Multiplayer - peer car (\d+) at (-?[\d.]+) (-?[\d.]+) marker (-?[\d.]+) (-?[\d.]+)")]
     private static partial Regex PeerLine();
 
-    // The peer minimap's centre on the screen camera and its scale: 1 unit for 256 m.
-    private const float CentreX = -5.05f;
-    private const float CentreY = 1000.75f;
-    private const float MetresPerUnit = 256f;
+    // The peer minimap's centre on the screen camera and its scale: 0.75 units for 256 m.
+    private const float CentreX = -3.1f;
+    private const float CentreY = 1002.78f;
+    private const float MetresPerUnit = 256f / 0.75f;
 
     private static int FreeUdpPort()
     {
@@ -90,8 +90,8 @@ public partial class TwoProcessTests
             Assert.All(seen, s =>
             {
                 // Within 5 m: the report may read the cars a frame after the minimap placed the marker.
-                Assert.InRange(s.Mx - (CentreX + (s.X - s.OwnX) / MetresPerUnit), -0.02f, 0.02f);
-                Assert.InRange(s.My - (CentreY + (s.Z - s.OwnZ) / MetresPerUnit), -0.02f, 0.02f);
+                Assert.InRange(s.Mx - (CentreX + (s.X - s.OwnX) / MetresPerUnit), -0.015f, 0.015f);
+                Assert.InRange(s.My - (CentreY + (s.Z - s.OwnZ) / MetresPerUnit), -0.015f, 0.015f);
             });
             Assert.DoesNotContain("[Error]", log);
         }

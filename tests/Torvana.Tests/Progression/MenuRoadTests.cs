@@ -39,8 +39,11 @@ public class MenuRoadTests : EngineFixture
     public void From_the_menu_the_quest_list_opens_filled_and_the_chest_pays_its_days()
     {
         GamesServiceClient.DefaultInstance.SignInOutcome = SignInOutcome.Succeed;
+        // A returning player: a new one meets the tutorial first, which holds every other tap.
+        Configuration.Instance.SetTutorialState(eTutorialState.tutorialFinished);
         // Two and a half days since the last chest claim.
         PlayerPrefs.SetString(DailyChestController.KeyLastClaim, "2026-12-27 03:00:00");
+        Configuration.Instance.SetTutorialState(eTutorialState.tutorialFinished);
         SceneManager.LoadScene(GameContent.FirstScene);
         Host.Run(2);
         Assert.True(Host.RunUntil(() =>

@@ -29,6 +29,12 @@ public class RewardTimerTests : ProgressionFixture
 
         Assert.Equal(Now.AddHours(24), box.getNexTimeActivePack());
         Assert.Equal(172_800_000L, Scheduled()["SafeBoxNotificationReminder"].DelayMilliseconds);
+
+        // Ten hours later the notice falls due when the box does, not a full day after this visit.
+        Now = Now.AddHours(10);
+        Assert.Equal(Now.AddHours(14), box.getNexTimeActivePack());
+        Assert.Equal(14 * 3_600_000L, Scheduled()["SafeBoxNotification"].DelayMilliseconds);
+        Assert.Equal(38 * 3_600_000L, Scheduled()["SafeBoxNotificationReminder"].DelayMilliseconds);
         Assert.Equal("Torvana", Scheduled()["SafeBoxNotificationReminder"].Title);
         Assert.Equal("23:59", BtnSafeBox.Countdown(TimeSpan.FromHours(24) - TimeSpan.FromSeconds(30)));
         Assert.Equal("31:05", BtnSafeBox.Countdown(new TimeSpan(1, 7, 5, 0)));
@@ -64,6 +70,22 @@ public class RewardTimerTests : ProgressionFixture
         Assert.Equal(0, PlayerPrefs.GetInt("ActualBoxActivesCount", -1));
         Assert.Equal(0, box.getReward().CurrencyCant);
         Assert.Contains(Debug.Snapshot(), e => e.Text.Contains("safebox_hours", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(7, 7)]
+    [InlineData(0, 1)]
+    [InlineData(-5, 1)]
+    [InlineData(5000, 1)]
+    public void A_gold_box_pays_the_remote_amount_unless_it_is_not_positive_or_too_large(int remote, int paid)
+    {
+        Services.SetIntProperty("safebox_gold_probability", 100);
+        Services.SetIntProperty("safebox_gold_coins_reward", remote);
+        PlayerPrefs.SetInt("ActualBoxActivesCount", 1);
+        PlayerPrefs.SetString("lastTimeSafeboxActive", "2026-12-29 15:00:00");
+        var reward = new SafeBoxManager().getReward();
+        Assert.Equal(eCurrency.coin2, reward.CurrencyType);
+        Assert.Equal(paid, reward.CurrencyCant);
     }
 
     [Fact]
@@ -105,6 +127,15 @@ public class RewardTimerTests : ProgressionFixture
         Assert.Equal(1, button._animator.GetInteger("Empty"));
         Host.RunSeconds(1.1f);
         Assert.Equal("24:00", button._timer!.text);
+
+        // Put away and back (as the garage does with the menu's buttons), the countdown runs on.
+        root.SetActive(false);
+        Host.Step();
+        Now = Now.AddHours(1);
+        root.SetActive(true);
+        Host.RunSeconds(1.1f);
+        Assert.Equal("23:00", button._timer.text);
+        Now = Now.AddHours(-1);
 
         Manager.DestroyGui(popup.gameObject);
         Host.Step();

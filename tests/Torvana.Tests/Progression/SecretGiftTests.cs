@@ -120,23 +120,28 @@ public class SecretGiftTests : ProgressionFixture
     }
 
     [Fact]
-    public void The_menu_offers_the_new_gifts_popup_once_per_draw_after_a_minute_of_play()
+    public void The_menus_read_the_gift_records_and_open_the_new_gifts_popup_once_per_draw()
     {
-        ProgressionContent.AddToMenu();
-        Host.RunSeconds(1.6f);
-        Assert.Null(Object.FindObjectOfType<GuiNewGift>());
+        PlayerPrefs.SetString("R05", "012#307#");
+        ProgressionContent.Ensure();
+        Host.Step();
+        Assert.True(Torvana.Menus.GiftMarks.IsGift((eCar)5));
+        Assert.True(Torvana.Menus.GiftMarks.IsGiftFromCategory((eCar)5, eAccesory.wheel));
+        Assert.False(Torvana.Menus.GiftMarks.IsGiftFromCategory((eCar)5, eAccesory.spoiler));
+        Torvana.Menus.GiftMarks.Delete((eCar)5, eAccesory.wheel, 7);
+        Assert.False(Torvana.Menus.GiftMarks.Exist((eCar)5, eAccesory.wheel, 7));
+        Assert.Equal("012#", PlayerPrefs.GetString("R05", string.Empty));
+        Assert.False(Torvana.Menus.GiftMarks.IsGift((eCar)6));
 
-        Configuration.Instance.InGameTime = 61f;
-        ProgressionContent.AddToMenu();
-        Host.RunSeconds(1.6f);
+        Assert.True(Torvana.Menus.GiftMarks.ShowNewGifts());
+        Host.Step();
         var popup = Object.FindObjectOfType<GuiNewGift>()!;
         Assert.NotNull(popup);
         Tap(popup._btnOk!);
         Host.Step();
         Assert.False(Object.IsAlive(popup));
-
-        ProgressionContent.AddToMenu();
-        Host.RunSeconds(1.6f);
+        Torvana.Menus.GiftMarks.ShowNewGifts();
+        Host.Step();
         Assert.Null(Object.FindObjectOfType<GuiNewGift>());
     }
 

@@ -66,11 +66,11 @@ public class BubbleOverlayRoadTests : PromotionFixture
         var second = WaitDocked(overlay, first);
         Assert.NotSame(first, second);
 
-        Host.TouchDown(0, ScreenOf(overlay, first));
-        Host.Step();
-        Host.TouchUp(0);
-        Host.Step();
+        var at = ScreenOf(overlay, first);
+        Tap(at);
         Assert.True(first.popped);
+        // A second tap in its last second opens nothing more and reports nothing more.
+        Tap(at);
         Assert.Equal(0, overlay.activeBubbleCount);
         Assert.Empty(Application.OpenedUrls);
         Host.RunSeconds(1.1f);
@@ -79,6 +79,8 @@ public class BubbleOverlayRoadTests : PromotionFixture
         Assert.False(overlay.m_background.isActive);
         Assert.False(overlay.HitTesting);
         Assert.True(StepUntil(() => Server.Received("/WebCheckIcon/").Length == 1));
+        StepUntil(() => false, 0.3f);
+        Assert.Single(Server.Received("/WebCheckIcon/"));
         Assert.Contains("&icon=a.png&crossmode=1&", Server.Received("/WebCheckIcon/")[0]);
     }
 

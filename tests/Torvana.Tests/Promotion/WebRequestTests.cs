@@ -53,6 +53,12 @@ public class WebRequestTests : EngineFixture
         Assert.Contains("cap", Wait(WebRequest.Get(server.Url("big.bin"), maxBytes: 4096)).error);
         Assert.Null(Wait(WebRequest.Get(server.Url("big.bin"), maxBytes: 5000)).error);
         Assert.Contains("404", Wait(WebRequest.Get(server.Url("none"))).error);
+        // A small file announcing a huge picture is refused before it is decoded.
+        var bomb = LocalWebServer.Png(2, 2, (_, _) => ((byte)1, (byte)2, (byte)3));
+        bomb[16] = 0;
+        bomb[17] = 1;
+        server.Add("bomb.png", bomb, "image/png");
+        Assert.Contains("4096", Wait(WebRequest.GetTexture(server.Url("bomb.png"))).error);
         var notImage = Wait(WebRequest.GetTexture(server.Url("text.png")));
         Assert.NotNull(notImage.error);
         Assert.Null(notImage.texture);

@@ -144,4 +144,41 @@ public sealed class MissionEndTests : GameFixture
         Game.StartGame();
         Assert.True(Game.GetCanSpawnIACars());
     }
+
+    [Fact]
+    public void Going_to_the_background_restarts_a_waiting_start_light_pauses_a_running_mission_and_waits_while_a_result_is_due()
+    {
+        AssetRegistry.Ensure();
+        new GameObject("GuiManager").AddComponent<GuiManager>();
+        SceneCameras.Screen(clear: false);
+        Start(eMission.arrive);
+        Host.Run(2);
+        // The briefing card forbids the automatic pause while it is up.
+        Assert.False(Game.GetCanGoPause());
+        GuiManager.Instance!.DestroyGui("GuiTutorialMission");
+        Host.Run(2);
+        Assert.True(Game.GetCanGoPause());
+        var light = GameObject.Find("GuiSemaforo");
+        Assert.NotNull(light);
+        Game.BackgroundPause(true);
+        Host.Run(2);
+        Assert.Null(GameObject.Find("GuiPause"));
+        var again = GameObject.Find("GuiSemaforo");
+        Assert.NotNull(again);
+        Assert.NotSame(light, again);
+
+        Game.StartGame();
+        Game.BackgroundPause(true);
+        Host.Run(2);
+        Assert.NotNull(GameObject.Find("GuiPause"));
+        Assert.Equal(0.0001f, Time.timeScale);
+
+        GameObject.Find("GuiPause")!.GetComponent<Torvana.Hud.GuiPause>()!.goIngame();
+        Host.Run(2);
+        Mission.Win(20f);
+        Host.Step();
+        Game.BackgroundPause(true);
+        Host.Run(2);
+        Assert.Null(GameObject.Find("GuiPause"));
+    }
 }

@@ -14,6 +14,9 @@ public static class MissionScene
 
     private static bool _applied;
 
+    /// <summary>Lets the next scene build apply TORVANA_MISSION again (a benchmark's new run).</summary>
+    public static void ResetForRun() => _applied = false;
+
     public static MissionManager EnsureCatalogue()
     {
         var manager = MissionManager.Current ?? Platform.Core.Object.FindObjectOfType<MissionManager>();

@@ -35,7 +35,13 @@ public static class MissionTemplates
     });
 
     /// <summary>Fills the manager's catalogue with the missions of the city of <paramref name="seed"/>.</summary>
-    public static void Fill(MissionManager manager, int seed) => Fill(manager, MissionContent.Get(CityLayout.Get(seed)));
+    public static void Fill(MissionManager manager, int seed)
+    {
+        var city = CityLayout.Get(seed);
+        Fill(manager, MissionContent.Get(city));
+        RaceMissionBuilder.Fill(manager, city);
+        FreerideEventTemplates.Fill(manager.gameObject, city, manager.AddTemplate);
+    }
 
     public static void Fill(MissionManager manager, IReadOnlyList<MissionSpec> specs)
     {

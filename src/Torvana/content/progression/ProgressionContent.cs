@@ -32,11 +32,39 @@ public static class ProgressionContent
         go.AddComponent<QoQuestManager>()._quests = QuestCatalogue.Build();
         go.AddComponent<DailyChestController>();
         SecretsGiftsManager.StoreIAP = static () => Foundation.Main.Instance?.StoreIAP ?? true;
-        GiftSpots.Build(go, Content.City.CityLayout.Get(Content.City.SceneCityPreview.Seed));
+        var gifts = GiftSpots.Build(go, Content.City.CityLayout.Get(Content.City.SceneCityPreview.Seed));
+        WireMenus(gifts);
         CityHooks.IsQuestActive = static id => QoQuestManager.Instance?.getQuest(id)?.State == Quest.QuestState.Actived;
         _root = go;
         Debug.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Progression ready in {clock.Elapsed.TotalMilliseconds:0} ms"));
         return go;
+    }
+
+    // The car selection's and the garage's gift marks read the gift records, loaded per car on first ask; the car
+    // selection offers the new-gifts popup through the gift manager.
+    private static void WireMenus(SecretsGiftsManager gifts)
+    {
+        Menus.GiftMarks.IsGiftHook = static car => Loaded(car).isGift(car);
+        Menus.GiftMarks.IsGiftFromCategoryHook = static (car, kind) => Loaded(car).isGiftFromCategory(car, kind);
+        Menus.GiftMarks.ExistHook = static (car, kind, index) => Loaded(car).Exist(car, kind, index);
+        Menus.GiftMarks.DeleteHook = static (car, kind, index) => Loaded(car).DeleteGiftInPreferences(car, kind, index);
+        Menus.GiftMarks.ShowNewGiftsHook = () =>
+        {
+            if (!Object.IsAlive(gifts))
+            {
+                return false;
+            }
+
+            gifts.ShowGift();
+            return true;
+        };
+    }
+
+    private static GiftManager Loaded(Foundation.Types.eCar car)
+    {
+        var list = GiftManager.Instance;
+        list.EnsureLoaded(car);
+        return list;
     }
 
     /// <summary>The menu's part: the quest listener (so the quest list arms the city's quest objects from the
@@ -46,7 +74,7 @@ public static class ProgressionContent
         Ensure();
         new GameObject(nameof(QuestManager)).AddComponent<QuestManager>();
         RewardScreens.AddMenuButtons();
-        new GameObject(nameof(NewGiftsPrompt)).AddComponent<NewGiftsPrompt>();
+        GiftView.AddIfAsked();
     }
 
     /// <summary>The driving scene's part: the quest listener, the achievements, the one-time pickups, and the
@@ -61,28 +89,5 @@ public static class ProgressionContent
         ProgressionHooks.GamePaused = static () => Game.Instance?.GetPaused() ?? false;
         ProgressionHooks.DrivenCar = static () => Game.Instance?.CarController?.CarType;
         GiftView.AddIfAsked();
-    }
-
-    /// <summary>
-    /// Offers the new-gifts popup in the menu, as the car selection would: once the menu has settled, only after
-    /// more than a minute of play in this run and while no other screen is open; the gift manager shows it at most
-    /// once per draw.
-    /// </summary>
-    private sealed class NewGiftsPrompt : Behaviour
-    {
-        public const float PlayedSeconds = 60f;
-
-        protected override void Start() => Invoke(nameof(Offer), 1.5f);
-
-        private void Offer()
-        {
-            if (Foundation.Configuration.Instance.InGameTime <= PlayedSeconds ||
-                GameObject.FindGameObjectsWithTag(Foundation.GuiManager.GuiTag).Length > 1)
-            {
-                return;
-            }
-
-            Object.FindObjectOfType<SecretsGiftsManager>(true)?.ShowGift();
-        }
     }
 }

@@ -13,24 +13,35 @@ public static class RewardScreens
 {
     public const string MenuObjectName = "MenuRewards";
 
-    /// <summary>The two buttons along the menu's right edge, behind every stacked screen like the social strip.</summary>
+    /// <summary>Where the two buttons stand: side by side under the car's badge, clear of the car selection's
+    /// controls, behind every stacked screen like the social strip.</summary>
+    public static readonly Vector2 MenuPosition = new(-4.98f, 1.62f);
+
+    private static readonly Vector2 Tile = new(1.3f, 1.42f);
+
     public static GameObject AddMenuButtons()
     {
         var root = new GameObject(MenuObjectName) { layer = TouchButtonPattern.ButtonLayer };
-        root.transform.position = GuiManager.CameraPosition + new Vector3(UiStyle.ScreenWidth / 2f - 1.15f, 0.55f, SocialStrip.Depth);
+        root.transform.position = GuiManager.CameraPosition + new Vector3(MenuPosition, SocialStrip.Depth);
+        // They go with the social strip: the screens that put the strip away (the garage) put them away too.
+        var strip = Platform.Core.Object.FindObjectOfType<Services.GuiSocial>();
+        if (strip != null)
+        {
+            root.transform.SetParent(strip.transform, true);
+        }
 
-        var safe = UiKit.Node(root, "BtnSafeBox", new Vector2(0f, 0.85f), 2f);
-        safe.AddComponent<BoxCollider>().size = new Vector3(1.9f, 1.45f, 0.2f);
-        UiKit.Panel(safe, "bg", Vector2.Zero, new Vector2(1.9f, 1.45f), 0f, 0.22f);
-        UiKit.Label(safe, "caption", UiKit.Text("lbl_safebox", "SAFE BOX"), new Vector2(0f, 0.5f), 0.2f, UiStyle.Accent, 3f);
+        var safe = UiKit.Node(root, "BtnSafeBox", new Vector2(-0.69f, 0f), 2f);
+        safe.AddComponent<BoxCollider>().size = new Vector3(Tile.X, Tile.Y, 0.2f);
+        UiKit.Panel(safe, "bg", Vector2.Zero, Tile, 0f, 0.22f);
+        UiKit.Label(safe, "caption", UiKit.Text("lbl_safebox", "SAFE BOX"), new Vector2(0f, 0.5f), 0.16f, UiStyle.Accent, 3f);
         var full = UiKit.Node(safe, "active", Vector2.Zero, 1f);
-        UiKit.Picture(full, "icon", ProgressionIcons.SafeBox, new Vector2(0f, -0.05f), 1f).transform.localScale = new Vector3(0.9f, 0.9f, 1f);
-        UiKit.Label(full, "open", UiKit.Text("lbl_safebox_open", "OPEN!"), new Vector2(0f, -0.5f), 0.22f, UiStyle.Go, 3f);
+        UiKit.Picture(full, "icon", ProgressionIcons.SafeBox, new Vector2(0f, 0.02f), 1f).transform.localScale = new Vector3(0.72f, 0.72f, 1f);
+        UiKit.Label(full, "open", UiKit.Text("lbl_safebox_open", "OPEN!"), new Vector2(0f, -0.5f), 0.2f, UiStyle.Go, 3f);
         var empty = UiKit.Node(safe, "deactive", Vector2.Zero, 1f);
-        var dull = UiKit.Picture(empty, "icon", ProgressionIcons.SafeBox, new Vector2(0f, -0.05f), 1f);
-        dull.transform.localScale = new Vector3(0.9f, 0.9f, 1f);
+        var dull = UiKit.Picture(empty, "icon", ProgressionIcons.SafeBox, new Vector2(0f, 0.02f), 1f);
+        dull.transform.localScale = new Vector3(0.72f, 0.72f, 1f);
         dull.color = new Color(0.55f, 0.55f, 0.6f, 0.8f);
-        var timer = UiKit.Label(safe, "timer", string.Empty, new Vector2(0f, -0.5f), 0.24f, UiStyle.Text, 3f);
+        var timer = UiKit.Label(safe, "timer", string.Empty, new Vector2(0f, -0.5f), 0.21f, UiStyle.Text, 3f);
         var box = safe.AddComponent<BtnSafeBox>();
         box._activeSprite = full;
         box._deactiveSprite = empty;
@@ -38,16 +49,16 @@ public static class RewardScreens
         box._rayLength = SocialStrip.Depth + 10f;
         box._animator = SafeBoxAnimator(safe);
 
-        var chestRoot = UiKit.Node(root, "BtnDailyChest", new Vector2(0f, -0.85f), 2f);
+        var chestRoot = UiKit.Node(root, "BtnDailyChest", new Vector2(0.69f, 0f), 2f);
         var claim = UiKit.Node(chestRoot, "btnClaimCoins", Vector2.Zero, 0f);
-        claim.AddComponent<BoxCollider>().size = new Vector3(1.9f, 1.45f, 0.2f);
-        UiKit.Panel(claim, "bg", Vector2.Zero, new Vector2(1.9f, 1.45f), 0f, 0.22f);
-        UiKit.Label(claim, "caption", UiKit.Text("lbl_daily_chest", "DAILY CHEST"), new Vector2(0f, 0.5f), 0.2f, UiStyle.Accent, 3f);
-        UiKit.Picture(claim, "icon", ProgressionIcons.Chest, new Vector2(-0.35f, -0.08f), 1f).transform.localScale = new Vector3(0.75f, 0.75f, 1f);
-        UiKit.Picture(claim, "gold", ProgressionIcons.Gold, new Vector2(0.22f, -0.08f), 1f).transform.localScale = new Vector3(0.4f, 0.4f, 1f);
-        var coins = UiKit.Label(claim, "coins", "0", new Vector2(0.46f, -0.08f), 0.3f, UiStyle.Text, 3f, true, TextAnchor.MiddleLeft);
-        var waiting = UiKit.Label(claim, "reward", UiKit.Text("lbl_collect", "COLLECT"), new Vector2(0f, -0.52f), 0.2f, UiStyle.Go, 3f).gameObject;
-        var later = UiKit.Label(claim, "timer", UiKit.Text("lbl_daily_chest_next", "Come back tomorrow"), new Vector2(0f, -0.52f), 0.15f, UiStyle.TextSoft, 3f, false);
+        claim.AddComponent<BoxCollider>().size = new Vector3(Tile.X, Tile.Y, 0.2f);
+        UiKit.Panel(claim, "bg", Vector2.Zero, Tile, 0f, 0.22f);
+        UiKit.Label(claim, "caption", UiKit.Text("lbl_daily_chest", "DAILY CHEST"), new Vector2(0f, 0.5f), 0.15f, UiStyle.Accent, 3f);
+        UiKit.Picture(claim, "icon", ProgressionIcons.Chest, new Vector2(-0.3f, 0.02f), 1f).transform.localScale = new Vector3(0.6f, 0.6f, 1f);
+        UiKit.Picture(claim, "gold", ProgressionIcons.Gold, new Vector2(0.22f, 0.02f), 1f).transform.localScale = new Vector3(0.32f, 0.32f, 1f);
+        var coins = UiKit.Label(claim, "coins", "0", new Vector2(0.4f, 0.02f), 0.26f, UiStyle.Text, 3f, true, TextAnchor.MiddleLeft);
+        var waiting = UiKit.Label(claim, "reward", UiKit.Text("lbl_collect", "COLLECT"), new Vector2(0f, -0.5f), 0.18f, UiStyle.Go, 3f).gameObject;
+        var later = UiKit.Label(claim, "timer", UiKit.Text("lbl_daily_chest_next", "Back tomorrow"), new Vector2(0f, -0.5f), 0.14f, UiStyle.TextSoft, 3f, false);
         var chest = chestRoot.AddComponent<BtnDailyChest>();
         chest._buttonClaimCoins = claim;
         chest._textCoinsToReward = coins;
@@ -78,10 +89,10 @@ public static class RewardScreens
     // Over the strip's quest button: the time left of the quest that ends first.
     private static void QuestCountdown(GameObject root)
     {
-        var panel = UiKit.Node(root, "GuiQuestRemaining", new Vector2(5.05f - (UiStyle.ScreenWidth / 2f - 1.15f), -3.12f + 0.56f - 0.55f), 1f);
+        var panel = UiKit.Node(root, "GuiQuestRemaining", new Vector2(5.05f, -2.62f) - MenuPosition, 1f);
         var content = UiKit.Node(panel, "content", Vector2.Zero, 0f);
-        UiKit.Panel(content, "bg", Vector2.Zero, new Vector2(1.95f, 0.42f), 0f, 0.2f, UiStyle.Night, UiStyle.Night, UiStyle.Go);
-        var time = UiKit.Label(content, "time", string.Empty, new Vector2(0f, -0.01f), 0.22f, UiStyle.Go, 2f);
+        UiKit.Panel(content, "bg", Vector2.Zero, new Vector2(1.6f, 0.3f), 0f, 0.15f, UiStyle.Night, UiStyle.Night, UiStyle.Go);
+        var time = UiKit.Label(content, "time", string.Empty, new Vector2(0f, -0.01f), 0.19f, UiStyle.Go, 2f);
         var remaining = panel.AddComponent<GuiQuestRemaining>();
         remaining._content = content;
         remaining._expirationTime = time;

@@ -48,6 +48,8 @@ public static class SceneInGame
         var city = CityBuilder.Build(layout);
         PoliceCar.PlaceAll(layout);
         var traffic = CityTraffic.Build(layout);
+        Missions.FootballPitchBuilder.Build(layout);
+        Missions.FreerideEventTemplates.Markers();
         var people = CityPeople.Place(city);
 
         var land = LandSpawn(layout);
@@ -108,6 +110,10 @@ public static class SceneInGame
     {
         CityTraffic.AddDetector(car);
         DriveRig.AddDemoDriver(car);
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(Missions.RaceDemoDriver.EnvironmentVariable)) && car.GetComponent<Missions.RaceDemoDriver>() == null)
+        {
+            car.AddComponent<Missions.RaceDemoDriver>();
+        }
     }
 
     /// <summary>Where free ride starts on land: the stored return point on the ground, facing along the nearest lane.

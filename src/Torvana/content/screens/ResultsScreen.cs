@@ -76,13 +76,9 @@ public static class ResultsScreen
         ScreenTexts.FollowButton(screen._btnRestart, "lbl_retry");
         ScreenTexts.FollowButton(screen._btnNext, "lbl_next");
 
-        var animator = root.AddComponent<TimedStateAnimator>();
-        animator.Add("MissionComplete", 1.2f, card.transform);
-        animator.Add("MissionFailed", 1.2f, card.transform);
-        animator.Add("DriftBonus", 1.1f, bonus.transform);
-        animator.Add("OverTakes", 1.1f, bonus.transform);
-        animator.Add("HangTimeBonus", 1.1f, bonus.transform);
-        animator.Add("Crash", 1.1f, bonus.transform);
+        const string bonusPath = "iconContainer/sumaAnchor/bgSuma/textBonus";
+        ScreenClips.Add(root, ("MissionComplete", "card", 1.2f), ("MissionFailed", "card", 1.2f), ("DriftBonus", bonusPath, 1.1f),
+            ("OverTakes", bonusPath, 1.1f), ("HangTimeBonus", bonusPath, 1.1f), ("Crash", bonusPath, 1.1f));
     }
 
     private static GameObject Star(GameObject parent, string name, Color colour)
