@@ -27,7 +27,16 @@ internal static class Benchmarks
             return 0;
         }
 
-        // TORVANA_BENCH_ONLY=labels prints only the labels beside raw raylib (while working on text drawing).
+        // TORVANA_BENCH_ONLY=labels prints only the labels beside raw raylib, =alloc only the drives' allocations.
+        if (Environment.GetEnvironmentVariable("TORVANA_BENCH_ONLY") == "alloc")
+        {
+            GameContent.Register();
+            var (td, cd) = DriveAllocations.Run();
+            Print("bytes allocated per frame, test drive (target 0)", td.ToString("0.0", CultureInfo.InvariantCulture));
+            Print("bytes allocated per frame, city drive view (target 0)", cd.ToString("0.0", CultureInfo.InvariantCulture));
+            return 0;
+        }
+
         if (Environment.GetEnvironmentVariable("TORVANA_BENCH_ONLY") == "labels" && Torvana.Platform.Hosts.WindowHost.DisplayAvailable)
         {
             Labels();
@@ -47,6 +56,9 @@ internal static class Benchmarks
         Print("city frame without pedestrians (same drive)", people.Without.ToString());
         Print("pedestrians' share of the frame (median)", (people.With.MedianMs - people.Without.MedianMs).ToString("0.000 ms", CultureInfo.InvariantCulture));
         Print("city frame with pedestrians, bytes allocated per frame", people.BytesPerFrame.ToString("0", CultureInfo.InvariantCulture));
+        var bubbles = Content.Promotion.PromotionBenchmark.Run();
+        Print($"promotion overlay frame at game speed 0, {bubbles.Bubbles} bubbles bouncing ({bubbles.ContactEvents} contacts begun)", bubbles.Frame.ToString());
+        Print("promotion overlay, bytes allocated per frame", bubbles.BytesPerFrame.ToString("0", CultureInfo.InvariantCulture));
         foreach (var race in Content.Missions.RaceBenchmark.Run())
         {
             var home = string.Join(", ", Array.ConvertAll(race.FinishSeconds, t => t.ToString("0", CultureInfo.InvariantCulture) + " s"));
