@@ -32,16 +32,17 @@ public static class CarSelectionScreen
         var promo = UiKit.Node(root, "PromoAnchor", new Vector2(-halfW + 0.9f, halfH - 1.9f));
         Promotion.PromotionButton.Build(promo);
 
-        c._btnPrevCar = UiKit.RoundButton(root, "btnPrevCar", "<", new Vector2(-halfW + 0.8f, 0.25f), 1.0f, UiKit.Primary, 2f);
-        c._btnNextCar = UiKit.RoundButton(root, "btnNextCar", ">", new Vector2(halfW - 0.8f, 0.25f), 1.0f, UiKit.Primary, 2f);
+        c._btnPrevCar = UiKit.RoundButton(root, "btnPrevCar", "<", new Vector2(-halfW + 0.8f, 0.62f), 1.0f, UiKit.Primary, 2f);
+        // Inside the right-hand column of the safe box and daily chest panels.
+        c._btnNextCar = UiKit.RoundButton(root, "btnNextCar", ">", new Vector2(halfW - 2.65f, 0.62f), 1.0f, UiKit.Primary, 2f);
 
         var gift = UiKit.Picture(root, "indicadorGift", UiTextures.Star(0.5f, UiStyle.Accent, UiStyle.AccentDark), new Vector2(-halfW + 4.85f, halfH - 0.45f), 4f).gameObject;
         gift.SetActive(false);
         c._indicadorGift = gift;
 
-        MenuParts.StatBars(root, new Vector2(-halfW + 2.15f, -0.8f), 2.3f);
+        MenuParts.StatBars(root, new Vector2(-halfW + 2.15f, -0.68f), 2.3f);
 
-        var y = -halfH + 1.55f;
+        var y = -halfH + 1.68f;
         c._btnGarage = MenuParts.Button(root, "btnGarage", "lbl_garage", "Garage", new Vector2(-4.0f, y), new Vector2(2.9f, 0.85f), UiKit.Neutral, 2f, 0.34f);
         c._btnSelectMissions = MenuParts.Button(root, "btnSelectMissions", "lbl_missions", "Missions", new Vector2(4.0f, y), new Vector2(2.9f, 0.85f), UiKit.Positive, 2f, 0.34f);
         // The buy button carries the price: its caption on the left, the amount and coin on the right.
