@@ -49,7 +49,7 @@ public sealed class RaceDriveTests : EngineFixture
         _out.WriteLine($"{s.Circuit.Name}: {seconds:0} s, places {string.Join(",", places)}; {s.Standings()}");
 
         Assert.True(s.Race.Finished, $"the race should end within its clock; {s.Standings()}");
-        Assert.True(s.Race.Lost, "three opponents home first lose the race");
+        Assert.True(s.Race.Lost, $"three opponents home first lose the race; after {seconds:0} s: {s.Standings()}");
         Assert.Equal(3, s.Race.OpponentsFinished);
         Assert.All(s.Race.CarsList, c => Assert.True(c.isPlayer || c.finishRace, $"{c.car!.name} should have finished"));
         Assert.Equal(0f, s.Race.Timer);
