@@ -16,6 +16,13 @@ internal static class Benchmarks
         Torvana.Platform.Storage.DataPaths.Override = Path.Combine(Path.GetTempPath(), "torvana-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         if (Environment.GetEnvironmentVariable(MissionRoutesVariable) is { Length: > 0 } only)
         {
+            if (only == "session")
+            {
+                GameContent.Register();
+                MissionSession();
+                return 0;
+            }
+
             MissionRoutes(only);
             return 0;
         }
@@ -49,6 +56,9 @@ internal static class Benchmarks
         Print("city frame without pedestrians (same drive)", people.Without.ToString());
         Print("pedestrians' share of the frame (median)", (people.With.MedianMs - people.Without.MedianMs).ToString("0.000 ms", CultureInfo.InvariantCulture));
         Print("city frame with pedestrians, bytes allocated per frame", people.BytesPerFrame.ToString("0", CultureInfo.InvariantCulture));
+        var bubbles = Content.Promotion.PromotionBenchmark.Run();
+        Print($"promotion overlay frame at game speed 0, {bubbles.Bubbles} bubbles bouncing ({bubbles.ContactEvents} contacts begun)", bubbles.Frame.ToString());
+        Print("promotion overlay, bytes allocated per frame", bubbles.BytesPerFrame.ToString("0", CultureInfo.InvariantCulture));
         foreach (var race in Content.Missions.RaceBenchmark.Run())
         {
             var home = string.Join(", ", Array.ConvertAll(race.FinishSeconds, t => t.ToString("0", CultureInfo.InvariantCulture) + " s"));
@@ -68,12 +78,7 @@ internal static class Benchmarks
             Print("window frame, free-ride session at hard traffic with police and pedestrians (target p99 <= 16.7 ms)", window.ToString());
         }
 
-        var (missionHeadless, missionWindow) = MissionBenchmark.Run();
-        Print($"mission session simulation per frame, headless ({MissionBenchmark.Mission}, HUD, minimap and GPS arrows)", missionHeadless.ToString());
-        if (missionWindow is { } mw)
-        {
-            Print($"window frame, mission session {MissionBenchmark.Mission} with its HUD, minimap and GPS arrows (target p99 <= 16.7 ms)", mw.ToString());
-        }
+        MissionSession();
 
         if (Torvana.Platform.Hosts.WindowHost.DisplayAvailable)
         {
@@ -104,7 +109,17 @@ internal static class Benchmarks
 
     private static string Ratio(BenchStats a, BenchStats b) =>
         b.MedianMs > 0 ? (a.MedianMs / b.MedianMs).ToString("0.00", CultureInfo.InvariantCulture) + "x" : "n/a";
-    /// <summary>Set to "all" or a kind name to drive only the missions' routes (no other figure).</summary>
+    private static void MissionSession()
+    {
+        var (missionHeadless, missionWindow) = MissionBenchmark.Run();
+        Print($"mission session simulation per frame, headless ({MissionBenchmark.Mission}, HUD, minimap and GPS arrows)", missionHeadless.ToString());
+        if (missionWindow is { } mw)
+        {
+            Print($"window frame, mission session {MissionBenchmark.Mission} with its HUD, minimap and GPS arrows (target p99 <= 16.7 ms)", mw.ToString());
+        }
+    }
+
+    /// <summary>Set to "session" for the mission session figures alone, "all" or a kind name to drive only the missions' routes (no other figure).</summary>
     public const string MissionRoutesVariable = "TORVANA_BENCH_MISSIONS";
 
     // Each generated mission driven by the scripted driver in its car: the run behind its medal times.

@@ -102,10 +102,13 @@ public sealed class SafeBoxManager
 
         // The count may just have moved the stamp; the next box is due one period after the stamp now stored.
         stamp = ReadStamp() ?? stamp;
-        var delay = HoursToMilliseconds(Hours);
+        var due = stamp.AddHours(Hours);
+        // The notice says the box is full, so it falls due when the box does (not a whole period after this
+        // visit); the reminder follows one period later.
+        var delay = Math.Max(0L, (long)(due - now).TotalMilliseconds);
         Schedule(Notification, delay);
-        Schedule(Reminder, delay * 2);
-        return stamp.AddHours(Hours);
+        Schedule(Reminder, delay + HoursToMilliseconds(Hours));
+        return due;
     }
 
     /// <summary>Hours as 64-bit milliseconds, so long periods never overflow.</summary>

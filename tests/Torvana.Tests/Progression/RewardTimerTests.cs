@@ -29,6 +29,12 @@ public class RewardTimerTests : ProgressionFixture
 
         Assert.Equal(Now.AddHours(24), box.getNexTimeActivePack());
         Assert.Equal(172_800_000L, Scheduled()["SafeBoxNotificationReminder"].DelayMilliseconds);
+
+        // Ten hours later the notice falls due when the box does, not a full day after this visit.
+        Now = Now.AddHours(10);
+        Assert.Equal(Now.AddHours(14), box.getNexTimeActivePack());
+        Assert.Equal(14 * 3_600_000L, Scheduled()["SafeBoxNotification"].DelayMilliseconds);
+        Assert.Equal(38 * 3_600_000L, Scheduled()["SafeBoxNotificationReminder"].DelayMilliseconds);
         Assert.Equal("Torvana", Scheduled()["SafeBoxNotificationReminder"].Title);
         Assert.Equal("23:59", BtnSafeBox.Countdown(TimeSpan.FromHours(24) - TimeSpan.FromSeconds(30)));
         Assert.Equal("31:05", BtnSafeBox.Countdown(new TimeSpan(1, 7, 5, 0)));

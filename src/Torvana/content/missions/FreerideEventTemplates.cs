@@ -17,7 +17,7 @@ public static class FreerideEventTemplates
 {
     public const string HolderName = "FreerideEventTemplates";
 
-    /// <summary>One event: its kind, where it starts (a traffic spawn point's index), its time limit and, for the
+    /// <summary>One event: its kind, where it starts (0-39 through the inner traffic spawn points), its time limit and, for the
     /// minimum-speed event, the minimum speed (shown unit).</summary>
     public sealed record EventSpec(Foundation.Types.eMission Kind, int SpawnIndex, float MaxTimer, int MinVelocity = 0);
 
@@ -51,7 +51,8 @@ public static class FreerideEventTemplates
 
         foreach (var spec in Specs)
         {
-            var at = spawns[spec.SpawnIndex % spawns.Count];
+            // Spread over the city: the spec's index is a fortieth of the way through the inner spawn points.
+            var at = spawns[Math.Min(spawns.Count - 1, spec.SpawnIndex * spawns.Count / 40)];
             var go = Build(spec, at);
             go.transform.SetParent(holder.transform, true);
             add(spec.Kind, go.GetComponent<Mission>()!);

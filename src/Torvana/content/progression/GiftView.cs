@@ -19,7 +19,7 @@ public sealed class GiftView : Behaviour
     private bool _done;
 
     /// <summary>TORVANA_QUEST_VIEW=banner opens the quest banner as a signed-in drive would; =toast the completion
-    /// toast of the first active quest.</summary>
+    /// toast of the first active quest; =list the quest list (in the menu or a drive).</summary>
     public const string QuestVariable = "TORVANA_QUEST_VIEW";
 
     public static void AddIfAsked()
@@ -30,7 +30,7 @@ public sealed class GiftView : Behaviour
             new GameObject(nameof(GiftView)).AddComponent<GiftView>();
         }
 
-        if (Environment.GetEnvironmentVariable(QuestVariable) is "banner" or "toast")
+        if (Environment.GetEnvironmentVariable(QuestVariable) is "banner" or "toast" or "list")
         {
             new GameObject("QuestView").AddComponent<QuestView>();
         }
@@ -45,6 +45,12 @@ public sealed class GiftView : Behaviour
             var quests = QoQuestManager.Instance;
             if (quests == null)
             {
+                return;
+            }
+
+            if (Environment.GetEnvironmentVariable(QuestVariable) == "list")
+            {
+                Foundation.GuiManager.Instance?.AddGui(GuiQuests.Name);
                 return;
             }
 

@@ -74,6 +74,7 @@ public static class ProgressionContent
         Ensure();
         new GameObject(nameof(QuestManager)).AddComponent<QuestManager>();
         RewardScreens.AddMenuButtons();
+        GiftView.AddIfAsked();
     }
 
     /// <summary>The driving scene's part: the quest listener, the achievements, the one-time pickups, and the
