@@ -23,6 +23,7 @@ public static class CarSelectionScreen
         var halfW = UiStyle.ScreenWidth / 2f;
         var halfH = UiStyle.ScreenHeight / 2f;
         var c = root.AddComponent<GuiCarSelection>();
+        CarBadge.Build(root);
 
         c._textCoins = MenuParts.CoinCounter(root, new Vector2(halfW - 4.0f, halfH - 0.5f), out var gold);
         c._goldCoinsContainer = gold;
