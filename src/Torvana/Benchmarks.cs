@@ -16,11 +16,27 @@ internal static class Benchmarks
         Torvana.Platform.Storage.DataPaths.Override = Path.Combine(Path.GetTempPath(), "torvana-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         if (Environment.GetEnvironmentVariable(MissionRoutesVariable) is { Length: > 0 } only)
         {
+            if (only == "session")
+            {
+                GameContent.Register();
+                MissionSession();
+                return 0;
+            }
+
             MissionRoutes(only);
             return 0;
         }
 
-        // TORVANA_BENCH_ONLY=labels prints only the labels beside raw raylib (while working on text drawing).
+        // TORVANA_BENCH_ONLY=labels prints only the labels beside raw raylib, =alloc only the drives' allocations.
+        if (Environment.GetEnvironmentVariable("TORVANA_BENCH_ONLY") == "alloc")
+        {
+            GameContent.Register();
+            var (td, cd) = DriveAllocations.Run();
+            Print("bytes allocated per frame, test drive (target 0)", td.ToString("0.0", CultureInfo.InvariantCulture));
+            Print("bytes allocated per frame, city drive view (target 0)", cd.ToString("0.0", CultureInfo.InvariantCulture));
+            return 0;
+        }
+
         if (Environment.GetEnvironmentVariable("TORVANA_BENCH_ONLY") == "labels" && Torvana.Platform.Hosts.WindowHost.DisplayAvailable)
         {
             Labels();
@@ -40,6 +56,9 @@ internal static class Benchmarks
         Print("city frame without pedestrians (same drive)", people.Without.ToString());
         Print("pedestrians' share of the frame (median)", (people.With.MedianMs - people.Without.MedianMs).ToString("0.000 ms", CultureInfo.InvariantCulture));
         Print("city frame with pedestrians, bytes allocated per frame", people.BytesPerFrame.ToString("0", CultureInfo.InvariantCulture));
+        var bubbles = Content.Promotion.PromotionBenchmark.Run();
+        Print($"promotion overlay frame at game speed 0, {bubbles.Bubbles} bubbles bouncing ({bubbles.ContactEvents} contacts begun)", bubbles.Frame.ToString());
+        Print("promotion overlay, bytes allocated per frame", bubbles.BytesPerFrame.ToString("0", CultureInfo.InvariantCulture));
         foreach (var race in Content.Missions.RaceBenchmark.Run())
         {
             var home = string.Join(", ", Array.ConvertAll(race.FinishSeconds, t => t.ToString("0", CultureInfo.InvariantCulture) + " s"));
@@ -59,12 +78,7 @@ internal static class Benchmarks
             Print("window frame, free-ride session at hard traffic with police and pedestrians (target p99 <= 16.7 ms)", window.ToString());
         }
 
-        var (missionHeadless, missionWindow) = MissionBenchmark.Run();
-        Print($"mission session simulation per frame, headless ({MissionBenchmark.Mission}, HUD, minimap and GPS arrows)", missionHeadless.ToString());
-        if (missionWindow is { } mw)
-        {
-            Print($"window frame, mission session {MissionBenchmark.Mission} with its HUD, minimap and GPS arrows (target p99 <= 16.7 ms)", mw.ToString());
-        }
+        MissionSession();
 
         if (Torvana.Platform.Hosts.WindowHost.DisplayAvailable)
         {
@@ -95,7 +109,17 @@ internal static class Benchmarks
 
     private static string Ratio(BenchStats a, BenchStats b) =>
         b.MedianMs > 0 ? (a.MedianMs / b.MedianMs).ToString("0.00", CultureInfo.InvariantCulture) + "x" : "n/a";
-    /// <summary>Set to "all" or a kind name to drive only the missions' routes (no other figure).</summary>
+    private static void MissionSession()
+    {
+        var (missionHeadless, missionWindow) = MissionBenchmark.Run();
+        Print($"mission session simulation per frame, headless ({MissionBenchmark.Mission}, HUD, minimap and GPS arrows)", missionHeadless.ToString());
+        if (missionWindow is { } mw)
+        {
+            Print($"window frame, mission session {MissionBenchmark.Mission} with its HUD, minimap and GPS arrows (target p99 <= 16.7 ms)", mw.ToString());
+        }
+    }
+
+    /// <summary>Set to "session" for the mission session figures alone, "all" or a kind name to drive only the missions' routes (no other figure).</summary>
     public const string MissionRoutesVariable = "TORVANA_BENCH_MISSIONS";
 
     // Each generated mission driven by the scripted driver in its car: the run behind its medal times.

@@ -7,6 +7,9 @@ namespace Torvana.Platform.Core;
 /// collider, of the object that owns the rigid body. The <see cref="Collision"/> passed is reused: copy what you keep.</summary>
 public abstract partial class Behaviour
 {
+    [NonSerialized]
+    internal PhysicsCallbacks? PhysicsCallbackFlags;
+
     protected virtual void OnCollisionEnter(Collision collision)
     {
     }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Torvana.Platform.Physics;
 
 namespace Torvana.Platform.Core;
 
@@ -46,7 +47,12 @@ public abstract partial class Behaviour : Component
         _pendingInvokes = 0;
     }
 
-    internal void BindCallbacks() => Callbacks = CallbackTable.For(GetType());
+    internal void BindCallbacks()
+    {
+        Callbacks = CallbackTable.For(GetType());
+        // PERF: found with the others, so a type's first contact does not run reflection in the physics step.
+        PhysicsCallbackFlags = PhysicsCallbacks.For(GetType());
+    }
 
     /// <summary>Enabled behaviours get their per-frame callbacks while their object is active.</summary>
     public bool enabled

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Torvana.Platform.Core;
 
@@ -12,13 +13,16 @@ internal static class DelayedCalls
 {
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> _methods = new();
     private static readonly List<Entry> _entries = new();
+    // PERF: a call retried every second (a marker waiting for its targets) reuses its entry and its delegate.
+    private static readonly Stack<Entry> _free = new();
+    private static readonly ConditionalWeakTable<Behaviour, Dictionary<string, Action>> _calls = new();
     private static int _cancelled;
 
     private sealed class Entry
     {
-        public required Behaviour Target;
-        public required string Name;
-        public required Action Call;
+        public Behaviour Target = null!;
+        public string Name = null!;
+        public Action Call = null!;
         public double Due;
         public float Repeat;
         public bool Cancelled;
@@ -40,18 +44,29 @@ internal static class DelayedCalls
             return;
         }
 
-        Action call = method.ReturnType == typeof(void)
-            ? (Action)Delegate.CreateDelegate(typeof(Action), target, method)
-            : () => method.Invoke(target, null);
-        _entries.Add(new Entry
-        {
-            Target = target,
-            Name = methodName,
-            Call = call,
-            Due = Time.timeAsDouble + Math.Max(0f, delay),
-            Repeat = repeat,
-        });
+        var e = _free.Count > 0 ? _free.Pop() : new Entry();
+        e.Target = target;
+        e.Name = methodName;
+        e.Call = CallOf(target, methodName, method);
+        e.Due = Time.timeAsDouble + Math.Max(0f, delay);
+        e.Repeat = repeat;
+        e.Cancelled = false;
+        _entries.Add(e);
         target._pendingInvokes++;
+    }
+
+    private static Action CallOf(Behaviour target, string methodName, MethodInfo method)
+    {
+        var calls = _calls.GetValue(target, static _ => new Dictionary<string, Action>(StringComparer.Ordinal));
+        if (!calls.TryGetValue(methodName, out var call))
+        {
+            call = method.ReturnType == typeof(void)
+                ? (Action)Delegate.CreateDelegate(typeof(Action), target, method)
+                : () => method.Invoke(target, null);
+            calls[methodName] = call;
+        }
+
+        return call;
     }
 
     private static MethodInfo? Resolve(Type type, string name) =>
@@ -161,7 +176,22 @@ internal static class DelayedCalls
 
         if (_cancelled > 0)
         {
-            _entries.RemoveAll(static e => e.Cancelled);
+            var kept = 0;
+            for (var i = 0; i < _entries.Count; i++)
+            {
+                var e = _entries[i];
+                if (!e.Cancelled)
+                {
+                    _entries[kept++] = e;
+                    continue;
+                }
+
+                e.Target = null!;
+                e.Call = null!;
+                _free.Push(e);
+            }
+
+            _entries.RemoveRange(kept, _entries.Count - kept);
             _cancelled = 0;
         }
     }

@@ -567,9 +567,24 @@ internal static class World
 
     public static T? FindObjectOfType<T>(bool includeInactive) where T : class
     {
-        var found = new List<T>(1);
-        CollectObjectsOfType(found, includeInactive, firstOnly: true);
-        return found.Count > 0 ? found[0] : null;
+        // PERF: no list for one answer; a search retried every second allocates nothing.
+        foreach (var go in _objects)
+        {
+            if (go == null || (!includeInactive && !go.activeInHierarchy))
+            {
+                continue;
+            }
+
+            foreach (var c in go._components)
+            {
+                if (c is T t && !c._destroyed && (includeInactive || c is not Behaviour { enabled: false }))
+                {
+                    return t;
+                }
+            }
+        }
+
+        return null;
     }
 
     public static T[] FindObjectsOfType<T>(bool includeInactive) where T : class

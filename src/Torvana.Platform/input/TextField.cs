@@ -11,7 +11,8 @@ namespace Torvana.Platform.Input;
 /// object, facing the camera that draws it (<see cref="targetCamera"/>, usually the orthographic screen camera).
 /// It draws its own text and a blinking caret as child objects; the screen supplies the background.
 /// <para>Focus: a touch (mouse press) that begins inside the rectangle focuses the field and puts the caret at the
-/// nearest character; one that begins outside takes the focus away; <see cref="ActivateInputField"/> and
+/// nearest character (unless something with a collider lies in front of it there, such as a dialog); one that
+/// begins outside takes the focus away; <see cref="ActivateInputField"/> and
 /// <see cref="DeactivateInputField"/> do the same in code. While focused the field captures the keyboard
 /// (<see cref="Input.KeyboardCaptured"/>), so keys do not also drive the game, and reads the keys raw.</para>
 /// <para>Editing: the typed characters of the keyboard layout (Latin-1 and beyond, whatever the host reports);
@@ -347,7 +348,7 @@ public sealed class TextField : Behaviour
                 continue;
             }
 
-            if (TryLocalPoint(touch.position, out var local))
+            if (TryLocalPoint(touch.position, out var local) && !Covered(touch.position))
             {
                 if (!_focused)
                 {
@@ -959,6 +960,28 @@ public sealed class TextField : Behaviour
         var p = transform.InverseTransformPoint(ray.GetPoint(t));
         local = new Vector2(p.X, p.Y);
         return MathF.Abs(p.X) <= _size.X / 2f && MathF.Abs(p.Y) <= _size.Y / 2f;
+    }
+
+    // A screen in front of the field (a dialog's blocking backdrop, a button) takes the touch.
+    private bool Covered(Vector2 screen)
+    {
+        var camera = targetCamera ?? FindCamera();
+        if (camera == null)
+        {
+            return false;
+        }
+
+        var ray = camera.ScreenPointToRay(screen);
+        var direction = Vector3.Normalize(ray.direction);
+        var normal = Vector3.Transform(Vector3.UnitZ, transform.rotation);
+        var denom = Vector3.Dot(direction, normal);
+        if (MathF.Abs(denom) < 1e-6f)
+        {
+            return false;
+        }
+
+        var distance = Vector3.Dot(transform.position - ray.origin, normal) / denom;
+        return distance > 0.002f && Physics.Physics.Raycast(ray.origin, direction, distance - 0.002f, Physics.Physics.AllLayers);
     }
 
     private Camera? FindCamera()

@@ -167,16 +167,21 @@ internal sealed class ContactTracker
             return Vector3.Zero;
         }
 
+        // PERF: indexed loops; the shape lists' enumerators are boxed, one allocation per pair and step.
         var total = Vector3.Zero;
-        foreach (var sa in ba.Body.Shapes)
+        var shapesA = ba.Body.Shapes;
+        var shapesB = bb.Body.Shapes;
+        for (int i = 0; i < shapesA.Count; i++)
         {
+            var sa = shapesA[i];
             if (sa is not IColliderShape ia || !ReferenceEquals(ia.Collider, pair.A))
             {
                 continue;
             }
 
-            foreach (var sb in bb.Body.Shapes)
+            for (int j = 0; j < shapesB.Count; j++)
             {
+                var sb = shapesB[j];
                 if (sb is not IColliderShape ib || !ReferenceEquals(ib.Collider, pair.B))
                 {
                     continue;
@@ -264,7 +269,7 @@ internal sealed class ContactTracker
                 continue;
             }
 
-            var flags = PhysicsCallbacks.For(b.GetType());
+            var flags = b.PhysicsCallbackFlags ??= PhysicsCallbacks.For(b.GetType());
             try
             {
                 if (pair.Trigger)

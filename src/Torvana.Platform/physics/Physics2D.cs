@@ -72,6 +72,51 @@ public static class Physics2D
         return hits.ToArray();
     }
 
+    /// <summary><see cref="RaycastAll"/> into <paramref name="results"/> (nearest first); answers how many were
+    /// written, at most its length. Allocates nothing.</summary>
+    public static int RaycastNonAlloc(Vector2 origin, Vector2 direction, RaycastHit2D[] results, float distance = float.PositiveInfinity, int layerMask = Physics.DefaultRaycastLayers)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        float len = direction.Length();
+        if (len < 1e-12f)
+        {
+            return 0;
+        }
+
+        var dir = direction / len;
+        var n = 0;
+        foreach (var c in _colliders)
+        {
+            if ((layerMask & (1 << c.gameObject.layer)) == 0 || !c.RayCast(origin, dir, out float d, out var normal) || d > distance)
+            {
+                continue;
+            }
+
+            // Insertion into the sorted prefix; a hit farther than a full buffer's last is dropped.
+            var at = n;
+            while (at > 0 && results[at - 1].distance > d)
+            {
+                at--;
+            }
+
+            if (at >= results.Length)
+            {
+                continue;
+            }
+
+            var last = Math.Min(n, results.Length - 1);
+            for (var k = last; k > at; k--)
+            {
+                results[k] = results[k - 1];
+            }
+
+            results[at] = new RaycastHit2D(c, origin + dir * d, normal, d);
+            n = Math.Min(n + 1, results.Length);
+        }
+
+        return n;
+    }
+
     /// <summary>The first collider (in enabling order) that contains the point, or null.</summary>
     public static Collider2D? OverlapPoint(Vector2 point, int layerMask = Physics.AllLayers)
     {

@@ -86,8 +86,9 @@ public sealed class People : Behaviour
             return;
         }
 
-        var body = _controller != null ? _controller.TakeBody(template) : Object.Instantiate(template);
-        _bodyTemplate = template;
+        var bodyTemplate = template;
+        var body = _controller != null ? _controller.TakeBody(template, out bodyTemplate) : Object.Instantiate(template);
+        _bodyTemplate = bodyTemplate;
         _bodyActive = body;
         body.transform.SetParent(transform, false);
         body.transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);

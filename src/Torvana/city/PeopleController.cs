@@ -122,18 +122,23 @@ public sealed class PeopleController : Behaviour, IPedestrianController
 
     /// <summary>A body of <paramref name="template"/>, reused when one was given back; switched off, for the slot to
     /// place and switch on.</summary>
-    public GameObject TakeBody(GameObject template)
+    public GameObject TakeBody(GameObject template) => TakeBody(template, out _);
+
+    /// <summary>As <see cref="TakeBody(GameObject)"/>; when no body of <paramref name="template"/> waits but one of
+    /// another template does, that one walks instead (<paramref name="bodyTemplate"/> says which), so a busy street
+    /// reuses the bodies it has rather than building more mid-drive.</summary>
+    public GameObject TakeBody(GameObject template, out GameObject bodyTemplate)
     {
-        GameObject? body = null;
-        if (_pool != null && _pool.TryGetValue(template, out var stack))
+        bodyTemplate = template;
+        var body = PopAlive(template);
+        if (body == null && _pool != null)
         {
-            while (stack.Count > 0 && body == null)
+            foreach (var (other, stack) in _pool)
             {
-                var b = stack.Pop();
-                BodiesPooled--;
-                if (Object.IsAlive(b))
+                if (stack.Count > 0 && (body = PopAlive(other)) != null)
                 {
-                    body = b;
+                    bodyTemplate = other;
+                    break;
                 }
             }
         }
@@ -146,6 +151,26 @@ public sealed class PeopleController : Behaviour, IPedestrianController
 
         BodiesOut++;
         return body;
+    }
+
+    private GameObject? PopAlive(GameObject template)
+    {
+        if (_pool == null || !_pool.TryGetValue(template, out var stack))
+        {
+            return null;
+        }
+
+        while (stack.Count > 0)
+        {
+            var b = stack.Pop();
+            BodiesPooled--;
+            if (Object.IsAlive(b))
+            {
+                return b;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>Takes back a body a slot no longer needs; it waits switched off for the next slot.</summary>

@@ -48,6 +48,12 @@ public static class CloudGallery
 
     private static IEnumerator Type()
     {
+        // Over the main menu, as the star popup opens it.
+        for (var i = 0; i < 90; i++)
+        {
+            yield return null;
+        }
+
         GuiManager.Instance?.AddGui(FeedbackScreen.Name);
         yield return null;
         const string message = "Très bon jeu ! Les rues de la ville sont superbes, mais la police est un peu trop rapide. Ñandú, Größe, ¿por qué?";

@@ -13,7 +13,7 @@ public static class ConfirmScreen
     public static void Build(GameObject root)
     {
         ScreenParts.Root(root);
-        ScreenParts.Dim(root);
+        SocialParts.BlockingDim(root);
         var big = UiKit.Panel(root, "bgBig", Vector2.Zero, new Vector2(7.6f, 4.6f), 1f, 0.34f).gameObject;
         var small = UiKit.Panel(root, "bgSmall", new Vector2(0f, 0.5f), new Vector2(7.6f, 3.6f), 1f, 0.34f).gameObject;
         small.SetActive(false);

@@ -12,7 +12,7 @@ public static class FondoScreen
     public static void Build(GameObject root)
     {
         ScreenParts.Root(root);
-        ScreenParts.Dim(root);
+        SocialParts.BlockingDim(root);
         ScreenParts.Spinner(root, new Vector2(0f, 0.25f), 0.9f, 2f);
         UiKit.Label(root, "loading", UiKit.Text("lbl_loading", "Loading...").ToUpperInvariant(), new Vector2(0f, -0.6f), 0.3f, UiStyle.TextSoft, 3f);
     }

@@ -14,7 +14,8 @@ public static class ScreenGallery
         SceneMenu.Build(scene);
         var root = new GameObject("GalleryRoot");
         root.AddComponent<GuiManager>();
-        root.AddComponent<Opener>();
+        // Apart from the screen manager: when the menu's root brings one, this one goes with its object.
+        new GameObject("GalleryOpener").AddComponent<Opener>();
     }
 
     private sealed class Opener : Behaviour

@@ -108,8 +108,12 @@ public sealed partial class GuiJoystick
     {
         1 => "N",
         0 => "R",
+        // PERF: the forward gears' numbers are made once, not at every shift.
+        >= 2 and < 2 + 16 => _forwardGearTexts[g - 2] ??= (g - 1).ToString(CultureInfo.InvariantCulture),
         _ => (g - 1).ToString(CultureInfo.InvariantCulture),
     };
+
+    private static readonly string?[] _forwardGearTexts = new string?[16];
 
     /// <summary>The rev bar's lit steps of 30 for an engine at <paramref name="rpm"/> of <paramref name="maxRpm"/>;
     /// an exact half goes to the even neighbour.</summary>

@@ -130,11 +130,36 @@ public sealed partial class Configuration
 
     /// <summary>The number with group separators and exactly <paramref name="decimales"/> decimals in the
     /// language's culture (12345 with 0 decimals: "12,345" in en-US, "12.345" in de-DE).</summary>
-    public string NumberToString(float number, int decimales) =>
-        number.ToString("N" + Math.Clamp(decimales, 0, 20).ToString(CultureInfo.InvariantCulture), Culture);
+    public string NumberToString(float number, int decimales)
+    {
+        // PERF: a counter shown every frame (speed, score) formats the same whole numbers again and again.
+        if (decimales <= 0 && !float.IsNegative(number) && number < SmallNumberCount && number == MathF.Floor(number))
+        {
+            return SmallNumber((int)number);
+        }
+
+        return number.ToString("N" + Math.Clamp(decimales, 0, 20).ToString(CultureInfo.InvariantCulture), Culture);
+    }
 
     /// <summary>As the float form: the integer becomes a 32-bit float first, so values above 2^24 show rounded.</summary>
     public string NumberToString(int number, int decimales) => NumberToString((float)number, decimales);
+
+    private const int SmallNumberCount = 1000;
+
+    private string?[]? _smallNumbers;
+    private CultureInfo? _smallNumbersCulture;
+
+    private string SmallNumber(int n)
+    {
+        var culture = Culture;
+        if (_smallNumbers == null || !ReferenceEquals(_smallNumbersCulture, culture))
+        {
+            _smallNumbers = new string?[SmallNumberCount];
+            _smallNumbersCulture = culture;
+        }
+
+        return _smallNumbers[n] ??= ((float)n).ToString("N0", culture);
+    }
 
     /// <summary>The date and time in the culture's short pattern (short date, a space, short time).</summary>
     public string DateTimeToString(DateTime number) => number.ToString("g", Culture);

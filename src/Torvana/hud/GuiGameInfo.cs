@@ -73,8 +73,13 @@ public sealed class GuiGameInfo : Behaviour
 
     public Transform? TextParent => _textParent;
 
+    [NonSerialized] private Action<bool>? _parkingHook;
+
     protected override void Start()
     {
+        // The parking missions' camera zone tells the texts when the parking view is on.
+        _parkingHook ??= SetParking;
+        ParkCameraCollider.ParkingTexts = _parkingHook;
         SetColour(_textDriftPoints, Color.white);
         SetColour(_textHangTimePoints, Color.white);
         SetColour(_textOvertakePoints, Color.white);
@@ -382,6 +387,11 @@ public sealed class GuiGameInfo : Behaviour
 
     protected override void OnDestroy()
     {
+        if (ReferenceEquals(ParkCameraCollider.ParkingTexts, _parkingHook))
+        {
+            ParkCameraCollider.ParkingTexts = null;
+        }
+
         if (_textParent != null && IsAlive(_textParent))
         {
             Destroy(_textParent.gameObject);

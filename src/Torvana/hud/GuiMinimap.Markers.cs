@@ -141,7 +141,7 @@ public sealed partial class GuiMinimap
 
         _missionFreerideAccess.Clear();
         _missionFreeridePositions.Clear();
-        var positions = EventPositions?.Invoke();
+        var positions = EventPositions != null ? EventPositions() : FindObjectOfType<IFreeRideEventMarkers>()?.getAccessPositions();
         if (positions == null)
         {
             Invoke(nameof(createMissionFreeridePoints), 1f);

@@ -37,8 +37,8 @@ public sealed class MinimapPicture : Behaviour
         sr.sprite = Sprite.Create(_texture, new Rect(0, 0, Size, Size), new Vector2(0.5f, 0.5f), Size / (2f * GuiMinimap.RimRadius));
     }
 
-    // PERF: one pass over 16k pixels with the mapping reduced to an origin and two steps; skipped while the map
-    // stands still.
+    // PERF: one pass over 16k pixels with the mapping reduced to an origin and two steps; skipped (no pixel pass,
+    // no upload) until the map has moved half a metre or turned, which at town speeds is every other frame.
     protected override void LateUpdate()
     {
         var root = _markerRoot;
@@ -53,7 +53,7 @@ public sealed class MinimapPicture : Behaviour
         var origin = World(root, mm, me.TransformPoint(new Vector3(-GuiMinimap.RimRadius + step * 0.5f, -GuiMinimap.RimRadius + step * 0.5f, 0f)));
         var du = World(root, mm, me.TransformPoint(new Vector3(-GuiMinimap.RimRadius + step * 1.5f, -GuiMinimap.RimRadius + step * 0.5f, 0f))) - origin;
         var dv = World(root, mm, me.TransformPoint(new Vector3(-GuiMinimap.RimRadius + step * 0.5f, -GuiMinimap.RimRadius + step * 1.5f, 0f))) - origin;
-        if (Vector3.DistanceSquared(origin, _lastOrigin) < 0.01f && Vector3.DistanceSquared(du, _lastAxis) < 1e-8f)
+        if (Vector3.DistanceSquared(origin, _lastOrigin) < 0.25f && Vector3.DistanceSquared(du, _lastAxis) < 1e-6f)
         {
             return;
         }

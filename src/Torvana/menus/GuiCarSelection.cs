@@ -3,6 +3,7 @@ using Torvana.Driving;
 using Torvana.Foundation;
 using Torvana.Foundation.Types;
 using Torvana.Platform.Core;
+using Torvana.Progression;
 using Torvana.Platform.Input;
 using Torvana.Platform.Render;
 using Torvana.Services;
@@ -96,6 +97,7 @@ public sealed partial class GuiCarSelection : Gui
 
         var selected = Configuration.Instance.Car.getCar();
         _carTypeIndex = Math.Max(0, _carTypeList.IndexOf(selected));
+        GiftManager.Instance.GetGiftsFromPreferences(selected);
         // A stored car that is not listed (the test car) is still what the player sees at entry.
         InstantiateCar(selected);
         _textCoins?.UpdateCoins();
@@ -339,7 +341,6 @@ public sealed partial class GuiCarSelection : Gui
             _orbit.setTarget(_carController.transform);
         }
 
-        // The gift marks come from the secret gifts; without them the marker stays hidden.
         _indicadorGift?.SetActive(GiftMarks.IsGift(pType));
         StartCoroutine(ShowCarInfo(_carController));
         _fadeScreen?.FadeOutBlack();

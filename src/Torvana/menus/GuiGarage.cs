@@ -4,6 +4,7 @@ using Torvana.Foundation;
 using Torvana.Foundation.Types;
 using Torvana.Hud;
 using Torvana.Platform.Core;
+using Torvana.Progression;
 using Torvana.Platform.Render;
 using Torvana.Services;
 using Torvana.Store;
@@ -71,7 +72,7 @@ public sealed partial class GuiGarage : Gui
     [NonSerialized] private FadeScreen? _fadeScreen;
     [NonSerialized] private bool _settingCar;
     [NonSerialized] private bool _leaving;
-    [NonSerialized] private GameObject? _hiddenSocial;
+    private readonly List<GameObject> _hiddenMenuParts = new();
 
     /// <summary>The model on the stand.</summary>
     public eCar CarType => _carAccesories != null ? _carAccesories.CarType : Configuration.Instance.Car.getCar();
@@ -87,6 +88,8 @@ public sealed partial class GuiGarage : Gui
     {
         base.Start();
         Init();
+        var shown = FindObjectOfType<CarAccesories>();
+        GiftManager.Instance.GetGiftsFromPreferences(shown != null ? shown.CarType : Configuration.Instance.Car.getCar());
         _GuiCarStatsBars = GetComponentInChildren<GuiCarStatsBars>(true) ?? FindObjectOfType<GuiCarStatsBars>();
         _accesoryItemPrefab?.gameObject.SetActive(false);
         _btnBuy?.SetActive(false);
@@ -114,21 +117,37 @@ public sealed partial class GuiGarage : Gui
         _carLogos?.Init();
         _guiCarPosition = FindObjectOfType<GuiCarPosition>();
         _camOrbit = _guiCarPosition != null ? _guiCarPosition.GetComponentInChildren<DragMouseOrbit>(true) : null;
-        // The social strip belongs to the main menu; under the garage's strip it would only be in the way.
-        var social = FindObjectOfType<GuiSocial>();
-        if (social != null)
+        HideMenuBackLayer();
+    }
+
+    // The main menu's own parts stand behind every screen at the social strip's depth (the strip, the safe box and
+    // chest buttons, the quest countdown): they belong to the main menu and would only show through the garage.
+    private void HideMenuBackLayer()
+    {
+        var depth = GuiManager.CameraPosition.Z + MenuBackLayerDepth;
+        foreach (var t in FindObjectsOfType<Transform>())
         {
-            _hiddenSocial = social.gameObject;
-            _hiddenSocial.SetActive(false);
+            var go = t.gameObject;
+            if (t.parent == null && go.layer == TouchButtonPattern.ButtonLayer && MathF.Abs(t.position.Z - depth) < 0.5f)
+            {
+                _hiddenMenuParts.Add(go);
+                go.SetActive(false);
+            }
         }
     }
+
+    /// <summary>How far behind the screen camera the main menu's back layer stands.</summary>
+    public const float MenuBackLayerDepth = 40f;
 
     protected override void OnDestroy()
     {
         _camOrbit?.setCanRotate(true);
-        if (_hiddenSocial != null)
+        foreach (var go in _hiddenMenuParts)
         {
-            _hiddenSocial.SetActive(true);
+            if (go != null && IsAlive(go))
+            {
+                go.SetActive(true);
+            }
         }
     }
 

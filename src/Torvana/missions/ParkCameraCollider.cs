@@ -25,6 +25,18 @@ public sealed class ParkCameraCollider : Behaviour
 
     static ParkCameraCollider() => Engine.AddResetHook(static () => ParkingTexts = null);
 
+    // The in-play texts grow while the parking view is on: the hook when set, else the scene's score texts.
+    private static void Texts(bool parking)
+    {
+        if (ParkingTexts != null)
+        {
+            ParkingTexts(parking);
+            return;
+        }
+
+        FindObjectOfType<Hud.GuiGameInfo>()?.SetParking(parking);
+    }
+
     protected override void Start()
     {
         if (distanceDetection == 0f)
@@ -66,7 +78,7 @@ public sealed class ParkCameraCollider : Behaviour
                 _carController!.setParking(false);
                 _carCameraController?.SetNotParking();
                 _carCameraController?.SetCamera(Configuration.Instance.Car.getCamera(), _carTransform, true);
-                ParkingTexts?.Invoke(false);
+                Texts(false);
             }
         }
         else if (h < 2f && d < distanceDetection)
@@ -75,7 +87,7 @@ public sealed class ParkCameraCollider : Behaviour
             _carController!.setParking(true);
             var target = transform.parent ?? transform;
             _carCameraController?.SetParkCamera(target, height, distance, yawAngle, pitchAngle);
-            ParkingTexts?.Invoke(true);
+            Texts(true);
         }
     }
 }

@@ -23,6 +23,15 @@ public sealed class UnscaledPhysicsController : Behaviour
 
     private readonly List<UnscaledPhysicsObject> _physicsObjects = new();
     private List<UnscaledCollision> _collisions = new();
+
+    // PERF: the step's lists are kept and refilled, so a step allocates only the contact records it finds.
+    private readonly List<UnscaledPhysicsObject> _bodies = new();
+    private readonly List<UnscaledCollision> _current = new();
+    private readonly List<UnscaledCollision> _entered = new();
+    private readonly List<UnscaledCollision> _exited = new();
+    private List<UnscaledCollision> _stayed = new();
+    private readonly HashSet<UnscaledCollision> _currentSet = new();
+    private readonly HashSet<UnscaledCollision> _rememberedSet = new();
     private float _elapsedTime;
     private bool _initialized;
 
@@ -88,42 +97,53 @@ public sealed class UnscaledPhysicsController : Behaviour
     private void Step()
     {
         // The lists of the step are made before any event goes out: handlers may register or unregister bodies.
-        var bodies = _physicsObjects.ToArray();
-        var current = new List<UnscaledCollision>();
-        foreach (var body in bodies)
+        _bodies.Clear();
+        _bodies.AddRange(_physicsObjects);
+        _current.Clear();
+        foreach (var body in _bodies)
         {
             if (body != null)
             {
-                current.AddRange(body.CheckCollision(bodies));
+                body.CheckCollisionInto(_bodies, _current);
             }
         }
 
-        var entered = new List<UnscaledCollision>();
-        var stayed = new List<UnscaledCollision>();
-        var exited = new List<UnscaledCollision>();
-        var currentSet = new HashSet<UnscaledCollision>(current);
-        var rememberedSet = new HashSet<UnscaledCollision>(_collisions);
-        foreach (var c in current)
+        _entered.Clear();
+        _exited.Clear();
+        _stayed.Clear();
+        _currentSet.Clear();
+        _rememberedSet.Clear();
+        foreach (var c in _current)
         {
-            if (!rememberedSet.Contains(c))
+            _currentSet.Add(c);
+        }
+
+        foreach (var r in _collisions)
+        {
+            _rememberedSet.Add(r);
+        }
+
+        foreach (var c in _current)
+        {
+            if (!_rememberedSet.Contains(c))
             {
-                entered.Add(c);
+                _entered.Add(c);
             }
         }
 
         foreach (var r in _collisions)
         {
-            if (currentSet.Contains(r))
+            if (_currentSet.Contains(r))
             {
-                stayed.Add(r);
+                _stayed.Add(r);
             }
             else
             {
-                exited.Add(r);
+                _exited.Add(r);
             }
         }
 
-        foreach (var c in entered)
+        foreach (var c in _entered)
         {
             if (c.thisObject != null)
             {
@@ -131,7 +151,7 @@ public sealed class UnscaledPhysicsController : Behaviour
             }
         }
 
-        foreach (var c in exited)
+        foreach (var c in _exited)
         {
             if (c.thisObject != null)
             {
@@ -139,7 +159,7 @@ public sealed class UnscaledPhysicsController : Behaviour
             }
         }
 
-        foreach (var c in stayed)
+        foreach (var c in _stayed)
         {
             if (c.thisObject != null)
             {
@@ -147,7 +167,8 @@ public sealed class UnscaledPhysicsController : Behaviour
             }
         }
 
-        stayed.AddRange(entered);
-        _collisions = stayed;
+        _stayed.AddRange(_entered);
+        // The remembered list and the stayed list trade places, so neither is made anew.
+        (_collisions, _stayed) = (_stayed, _collisions);
     }
 }

@@ -88,8 +88,25 @@ public sealed class UnscaledPhysicsObject : Behaviour
         isKinematic = value;
     }
 
-    public List<UnscaledCollision> CheckCollision(IReadOnlyList<UnscaledPhysicsObject> allPhysicsObjects) =>
-        is3D ? Check3D(allPhysicsObjects) : Check2D(allPhysicsObjects);
+    public List<UnscaledCollision> CheckCollision(IReadOnlyList<UnscaledPhysicsObject> allPhysicsObjects)
+    {
+        var result = new List<UnscaledCollision>();
+        CheckCollisionInto(allPhysicsObjects, result);
+        return result;
+    }
+
+    /// <summary><see cref="CheckCollision"/> appending to <paramref name="into"/> (the controller's reused list).</summary>
+    public void CheckCollisionInto(IReadOnlyList<UnscaledPhysicsObject> allPhysicsObjects, List<UnscaledCollision> into)
+    {
+        if (is3D)
+        {
+            Check3D(allPhysicsObjects, into);
+        }
+        else
+        {
+            Check2D(allPhysicsObjects, into);
+        }
+    }
 
     public void SendUnscaledCollisionEnter(UnscaledCollision collision) => gameObject.SendMessage(UnscaledPhysicsController.EnterMessage, collision);
 
@@ -97,12 +114,11 @@ public sealed class UnscaledPhysicsObject : Behaviour
 
     public void SendUnscaledCollisionExit(UnscaledCollision collision) => gameObject.SendMessage(UnscaledPhysicsController.ExitMessage, collision);
 
-    private List<UnscaledCollision> Check3D(IReadOnlyList<UnscaledPhysicsObject> others)
+    private void Check3D(IReadOnlyList<UnscaledPhysicsObject> others, List<UnscaledCollision> result)
     {
-        var result = new List<UnscaledCollision>();
         if (Collider3D is not SphereCollider sphere || isKinematic)
         {
-            return result;
+            return;
         }
 
         var c = transform.TransformPoint(sphere.center);
@@ -153,16 +169,13 @@ public sealed class UnscaledPhysicsObject : Behaviour
                 }
             }
         }
-
-        return result;
     }
 
-    private List<UnscaledCollision> Check2D(IReadOnlyList<UnscaledPhysicsObject> others)
+    private void Check2D(IReadOnlyList<UnscaledPhysicsObject> others, List<UnscaledCollision> result)
     {
-        var result = new List<UnscaledCollision>();
         if (Collider2D is not CircleCollider2D circle || isKinematic)
         {
-            return result;
+            return;
         }
 
         var c3 = transform.TransformPoint(new Vector3(circle.offset, 0f));
@@ -224,20 +237,22 @@ public sealed class UnscaledPhysicsObject : Behaviour
                 result.Add(new UnscaledCollision(this, b, transform.position, forward));
             }
         }
-
-        return result;
     }
 
     // Right, down, left, up, from the circle's leftmost point.
     private static readonly Vector2[] BoxCastDirections = { Vector2.UnitX, -Vector2.UnitY, -Vector2.UnitX, Vector2.UnitY };
 
+    // PERF: one shared buffer for every cast (main thread only); the bubbles' casts meet a handful of colliders.
+    private static readonly RaycastHit2D[] _hits = new RaycastHit2D[32];
+
     private static RaycastHit2D? FirstHitOn(Collider2D target, Vector2 origin, Vector2 dir, float length, int mask)
     {
-        foreach (var hit in Physics2D.RaycastAll(origin, dir, length, mask))
+        var n = Physics2D.RaycastNonAlloc(origin, dir, _hits, length, mask);
+        for (var i = 0; i < n; i++)
         {
-            if (ReferenceEquals(hit.collider, target))
+            if (ReferenceEquals(_hits[i].collider, target))
             {
-                return hit;
+                return _hits[i];
             }
         }
 

@@ -15,7 +15,7 @@ public sealed partial class QoAds
 
     public const string DefaultPrivacyPolicyUrl = "https://www.quorin.games/torvana/privacy";
     public const string DefaultMarketUrl = "https://play.google.com/store/apps/details?id=com.quorin.torvana";
-    public const string DefaultCrossPromoIconEventUrl = "https://promo.quorin.games/events/icon";
+    public const string DefaultCrossPromoIconEventUrl = "https://promo.quorin.games" + Torvana.Promotion.ClickReport.EventPath;
     public const string DefaultExperimentId = "default";
 
     /// <summary>The text a key without text answers.</summary>

@@ -122,9 +122,31 @@ public sealed class GarageTests : MenuFixture
     }
 
     [Fact]
-    public void Escape_leaves_for_the_menu_unless_another_screen_is_open()
+    public void A_gifted_paint_is_marked_until_its_tile_is_touched()
+    {
+        Configuration.Instance.setGiftsForCar(eCar.carGolf, eAccesory.paint, 2);
+        var garage = OpenGarage();
+        Assert.True(garage._btnPaints!.GetComponent<AccesoryButton>()!._gift!.activeSelf);
+        Click(garage._btnPaints);
+        var tile = garage.Tiles.First(t => t.Index == 2);
+        var frame = tile.transform.Find("Marco")!.gameObject;
+        var picture = tile.transform.Find("ItemIMG")!;
+        Assert.True(frame.activeSelf);
+        Assert.Equal(1.3f, picture.localScale.X, 3);
+        Host.RunSeconds(1f);
+        Click(tile.gameObject);
+        Assert.False(frame.activeSelf);
+        Assert.Equal(1.3f * 0.7f, picture.localScale.X, 3);
+        Assert.False(garage._btnPaints.GetComponent<AccesoryButton>()!._gift!.activeSelf);
+        Assert.Equal(string.Empty, Configuration.Instance.getGiftsForCar(eCar.carGolf));
+    }
+
+    [Fact]
+    public void Escape_leaves_for_the_menu_unless_another_screen_is_open_and_the_menu_strip_comes_back()
     {
         var garage = OpenGarage();
+        var strip = GameObject.FindObjectOfType<Torvana.Services.GuiSocial>(true)!;
+        Assert.False(strip.gameObject.activeSelf, "the menu's strip is hidden under the garage");
         Click(garage._btnStoreIAP);
         Host.Step();
         Host.TapKey(Torvana.Platform.Input.KeyCode.Escape);
@@ -134,5 +156,6 @@ public sealed class GarageTests : MenuFixture
         Host.Step();
         Host.TapKey(Torvana.Platform.Input.KeyCode.Escape);
         RunUntil(() => GameObject.FindObjectOfType<GuiCarSelection>() != null, 2f, "the garage returns to the menu");
+        Assert.True(strip.gameObject.activeSelf);
     }
 }

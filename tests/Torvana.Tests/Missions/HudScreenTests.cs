@@ -20,6 +20,7 @@ public class HudScreenTests : EngineFixture
     {
         Configuration.ResetInstance();
         AssetRegistry.Ensure();
+        SceneCameras.Screen(clear: false);
         new GameObject("GuiManager").AddComponent<GuiManager>();
         MissionSession.Current = _session;
         Host.FrameDelta = 0.02f;
@@ -176,5 +177,62 @@ public class HudScreenTests : EngineFixture
         GuiManager.Instance!.AddGui("GuiSemaforo");
         Host.Run(2);
         Assert.False(Torvana.Platform.Core.Object.IsAlive(popup.gameObject));
+    }
+
+    private (GuiMissionHud Hud, MissionCheckPoint Mission) Hud(float maxTimer)
+    {
+        var m = Manager(eMission.checkpoints, 0);
+        var t = new GameObject("t");
+        t.SetActive(false);
+        var cp = new GameObject("cp");
+        cp.transform.SetParent(t.transform, false);
+        cp.transform.position = new Vector3(0f, 0f, 1234f);
+        cp.AddComponent<CheckPointController>();
+        var template = t.AddComponent<MissionCheckPoint>();
+        template._maxTimer = maxTimer;
+        m.AddTemplate(eMission.checkpoints, template);
+        m.CreateMission();
+        var mission = (MissionCheckPoint)m.MissionInstance!;
+        mission.gameObject.SetActive(true);
+        var car = new GameObject("Car") { tag = "Car" };
+        _session.PlayerCarObject = car;
+        _session.CarController = car.AddComponent<Torvana.Driving.CarController>();
+        GuiManager.Instance!.AddGui("GuiMinimap");
+        var hud = Open<GuiMissionHud>("GuiMission");
+        Host.Run(2);
+        return (hud, mission);
+    }
+
+    private void TapRestart(GuiMissionHud hud)
+    {
+        var at = GuiManager.Instance!.GuiCamera!.WorldToScreenPoint(hud._btnRestart!.transform.position);
+        Host.Tap(new Vector2(at.X, at.Y));
+        Host.Run(1);
+    }
+
+    [Fact]
+    public void The_hud_shows_clock_and_distance_then_the_time_up_banner_and_restart_works_only_once_the_mission_ran()
+    {
+        var (hud, mission) = Hud(maxTimer: 2f);
+        Assert.Equal("00:02:00", hud._textTotalSeconds!.text);
+        TapRestart(hud);
+        Assert.DoesNotContain(_session.Calls, c => c.StartsWith("Restart"));
+
+        mission.Initated = true;
+        Host.Run(1);
+        Assert.Equal("1,234m", hud._textDistance!.text);
+        Host.Run(29);
+        Assert.True(hud.TimeWarningStarted, "under 10 s left the clock warns");
+        Assert.Equal("00:00:60", hud._textSeconds!.text);
+        Host.Run(80);
+        Assert.True(mission.Lost);
+        Assert.Equal(Configuration.Instance.GetLanguageValue("lbl_timeisup"), hud._textState!.text);
+        Assert.True(hud._containerLose!.activeSelf);
+        Assert.False(hud._hud!.activeSelf);
+        Assert.Null(GameObject.Find("GuiMinimap"));
+
+        TapRestart(hud);
+        TapRestart(hud);
+        Assert.Single(_session.Calls, c => c == "Restart True");
     }
 }

@@ -183,4 +183,29 @@ public sealed class MissionRaceTests : DrivingFixture
         Assert.Equal(1, tracker.getCarPosition(_opponents[0].Id));
         Assert.Equal(3, tracker.getCarPosition(_opponents[1].Id));
     }
+
+    [Fact]
+    public void The_arrow_shows_the_nearest_opponent_behind_and_hides_while_all_are_ahead()
+    {
+        Torvana.Content.Missions.RaceArrowTemplate.Register();
+        var arrow = Templates.Instantiate(Torvana.Content.Missions.RaceArrowTemplate.Name)!;
+        arrow.transform.SetParent(_player.transform, false);
+        var pointer = arrow.GetComponent<RaceOpponentArrow>()!;
+        _player.transform.position = Vector3.Zero;
+        for (var i = 0; i < 4; i++)
+        {
+            _opponents[i].transform.position = new Vector3(0f, 0f, 100f + 10f * i);
+        }
+
+        Host.Run(2);
+        Assert.Equal(0f, pointer.Alpha);
+        Assert.False(pointer._arrow!.enabled, "every opponent ahead: the arrow is hidden");
+
+        // 30 m behind the point 2 m behind the car.
+        _opponents[2].transform.position = new Vector3(0f, 0f, -32f);
+        Host.Run(2);
+        Assert.Same(_opponents[2], pointer.NearOpponent);
+        Assert.Equal(0.35f, pointer.Alpha, 3);
+        Assert.True(pointer._arrow!.enabled);
+    }
 }

@@ -6,6 +6,7 @@ using Torvana.Online;
 using Torvana.Platform.Core;
 using Torvana.Platform.Services;
 using Torvana.Platform.Storage;
+using Torvana.Services;
 
 namespace Torvana.Tests.Online;
 
@@ -17,6 +18,7 @@ public class CloudSaveTests : CloudFixture
     private readonly List<string> _scenes = new();
 
     public CloudSaveTests()
+        : base(OptionsScreen.Name)
     {
         SceneManager.RegisterScene(SceneMenu.Name, static _ => { });
         SceneManager.sceneLoaded += (s, _) => _scenes.Add(s.name);
@@ -304,4 +306,39 @@ public class CloudSaveTests : CloudFixture
         Assert.False(Client.Picker.IsShowing);
         Assert.False(Torvana.Platform.Input.Input.KeyboardCaptured);
     }
+
+    [Fact]
+    public void While_a_cloud_dialog_is_up_the_settings_screen_behind_it_takes_no_touch()
+    {
+        Torvana.Foundation.SavedGames.Current = Flows;
+        var options = Open<GuiConfiguration>(OptionsScreen.Name);
+        Tap(options._btnCloudSubeOn);
+        WaitForDialog("lblCloudConfirmUpload");
+
+        // SAVED GAMES lies beside the dialog's card, on the dimmed part of the screen.
+        var behind = ScreenCamera.WorldToScreenPoint(options._btnCloudEditOn!.transform.position);
+        Host.Tap(new System.Numerics.Vector2(behind.X, behind.Y));
+        Host.RunSeconds(1f);
+
+        Assert.False(Client.Picker.IsShowing, "the list behind the dialog did not open");
+        Assert.Equal(Squeeze(QoAds.LanguageValue("lblCloudConfirmUpload")), Squeeze(Assert.Single(GameObject.FindObjectsOfType<GuiConfirm>()).Text));
+    }
+
+    [Fact]
+    public void A_failing_service_ends_the_upload_with_its_notice_and_the_download_with_no_copy()
+    {
+        Client.SavedGameFault = SavedGameFault.Fail;
+        Flows.PrompSave(_answers.Add);
+        Tap(WaitForDialog("lblCloudConfirmUpload")._btnYes);
+        Tap(WaitForDialog("lblNotSavedToCloud")._btnOk);
+        Assert.Equal(new[] { false }, _answers);
+        Assert.Equal(DateTime.MinValue, Config.getGPSLastSaveTime());
+
+        Flows.OpenSavedGame(_answers.Add);
+        Tap(WaitForDialog("lblNotLoadedFromCloud")._btnOk);
+        Assert.Equal(new[] { false, false }, _answers);
+        Assert.Empty(_scenes);
+    }
+
+    private static string Squeeze(string text) => string.Concat(text.Where(static c => !char.IsWhiteSpace(c)));
 }

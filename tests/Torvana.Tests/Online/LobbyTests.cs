@@ -44,6 +44,26 @@ public class LobbyTests : EngineFixture
     }
 
     [Fact]
+    public void The_developer_console_opens_the_lobby()
+    {
+        GameContent.Register();
+        SceneManager.LoadScene(SceneMenu.Name);
+        Host.Run(2);
+        if (Torvana.Foundation.GuiManager.Instance == null)
+        {
+            new GameObject("GuiManager").AddComponent<Torvana.Foundation.GuiManager>();
+        }
+
+        var console = DeveloperConsole.Ensure();
+        console.ActivateMenu();
+        console.setGeneric7();
+        Assert.True(Host.RunUntil(() => SceneManager.GetActiveScene().name == SceneMultiplayer.Name, 600), "the lobby loads");
+        Host.Run(2);
+        Assert.NotNull(GameObject.FindObjectOfType<GUIMultiplayer>());
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
     public void Join_takes_the_address_from_the_field_on_the_local_network()
     {
         var (lobby, facade) = Load();

@@ -76,6 +76,14 @@ public class TextFieldTests : EngineFixture
         Assert.False(Input.KeyboardCaptured);
         Type("x");
         Assert.Equal("drive", field.text);
+
+        // A dialog's backdrop in front of the field takes the touch.
+        var cover = new GameObject("dialogBackdrop");
+        cover.transform.position = new Vector3(0f, 0f, -1f);
+        cover.AddComponent<Torvana.Platform.Physics.BoxCollider>().size = new Vector3(20f, 20f, 0.1f);
+        Host.Step();
+        Host.Tap(ScreenOf(new Vector3(1.5f, 0.1f, 0f)));
+        Assert.False(field.isFocused, "a field behind a dialog does not take the focus");
     }
 
     [Fact]

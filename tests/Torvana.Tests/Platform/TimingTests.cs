@@ -16,6 +16,17 @@ public class TimingTests : EngineFixture
             Log.Add($"tick@{Time.frameCount}");
         }
 
+        public int Retries;
+
+        public void Retry()
+        {
+            Retries++;
+            if (Retries < 3)
+            {
+                Invoke(nameof(Retry), 0.1f);
+            }
+        }
+
         public IEnumerator Waits(YieldInstruction? wait, string label)
         {
             yield return wait;
@@ -165,6 +176,26 @@ public class TimingTests : EngineFixture
         Host.Run(30);
         Assert.Equal(0, r.Ticks);
         Assert.Contains(Errors(), e => e.Contains("NoSuchMethod"));
+        Assert.Equal(0, Engine.DelayedCallCount);
+    }
+
+    [Fact]
+    public void Reused_delayed_calls_keep_their_own_target_and_start_uncancelled()
+    {
+        var a = NewRunner();
+        var b = NewRunner();
+        a.Invoke(nameof(Runner.Tick), 0.1f);
+        b.Invoke(nameof(Runner.Tick), 0.2f);
+        a.CancelInvoke(nameof(Runner.Tick));
+        Host.Run(30);
+        Assert.Equal((0, 1), (a.Ticks, b.Ticks));
+
+        // The entries given back above are handed out again here.
+        a.Invoke(nameof(Runner.Tick), 0.1f);
+        b.Invoke(nameof(Runner.Retry), 0.1f);
+        Host.Run(60);
+        Assert.Equal((1, 1), (a.Ticks, b.Ticks));
+        Assert.Equal((0, 3), (a.Retries, b.Retries));
         Assert.Equal(0, Engine.DelayedCallCount);
     }
 }

@@ -15,6 +15,7 @@ public sealed class GameEndTests : GameFixture
     public GameEndTests()
     {
         SceneManager.RegisterScene("SceneMenu", static _ => { });
+        SceneManager.RegisterScene("SceneInGame", static _ => { });
         SceneManager.sceneLoaded += (s, _) => _loads.Add(s.name);
     }
 
@@ -114,4 +115,27 @@ public sealed class GameEndTests : GameFixture
     [InlineData(int.MaxValue, 86400f)]
     public void The_free_ride_rating_delay_is_the_remote_minutes_in_seconds_within_a_day(int minutes, float seconds) =>
         Assert.Equal(seconds, Game.FreeRideRateDelaySeconds(minutes));
+
+    [Fact]
+    public void Entering_the_bills_event_from_free_ride_saves_the_ride_stores_the_return_point_and_reloads_without_traffic()
+    {
+        Store();
+        var missions = new GameObject("Missions").AddComponent<MissionManager>();
+        GameObject.DontDestroyOnLoad(missions.gameObject);
+        Start();
+        Car.transform.position = new System.Numerics.Vector3(120.6f, 0f, -45.2f);
+        Game.HangTimeAmount = 1f;
+        Game.initMissionFromFreeride(eMission.bills, 2);
+        Game.initMissionFromFreeride(eMission.drift, 0);
+        Host.Run(30);
+
+        Assert.Equal(100f, Silver());
+        Assert.Equal(120.6f, Torvana.Platform.Storage.PlayerPrefs.GetFloat("SpawnX", 0f), 2);
+        Assert.Equal(-45.2f, Torvana.Platform.Storage.PlayerPrefs.GetFloat("SpawnZ", 0f), 2);
+        Assert.Equal(new sMissionInfo(eMission.bills, 2), missions.MissionInfo);
+        Assert.True(missions.AccesFromFreeride);
+        Assert.False(missions.getHaveIaCars());
+        Assert.Equal(new[] { "SceneInGame" }, _loads);
+        Assert.Single(Heard, h => h.Type == GameMessageType.exitIngame);
+    }
 }

@@ -90,4 +90,14 @@ public sealed class GameInfoTextsTests : GameFixture
         Host.Step();
         Assert.Equal(Car.transform.position, info.TextParent!.parent!.position);
     }
+
+    [Fact]
+    public void The_parking_view_doubles_the_texts()
+    {
+        var info = Info();
+        Torvana.Missions.ParkCameraCollider.ParkingTexts!(true);
+        Assert.Equal(new Vector3(2f), info.transform.localScale);
+        Torvana.Missions.ParkCameraCollider.ParkingTexts!(false);
+        Assert.Equal(Vector3.One, info.transform.localScale);
+    }
 }

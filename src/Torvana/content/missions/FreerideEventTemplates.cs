@@ -17,7 +17,7 @@ public static class FreerideEventTemplates
 {
     public const string HolderName = "FreerideEventTemplates";
 
-    /// <summary>One event: its kind, where it starts (a traffic spawn point's index), its time limit and, for the
+    /// <summary>One event: its kind, where it starts (0-39 through the inner traffic spawn points), its time limit and, for the
     /// minimum-speed event, the minimum speed (shown unit).</summary>
     public sealed record EventSpec(Foundation.Types.eMission Kind, int SpawnIndex, float MaxTimer, int MinVelocity = 0);
 
@@ -51,7 +51,8 @@ public static class FreerideEventTemplates
 
         foreach (var spec in Specs)
         {
-            var at = spawns[spec.SpawnIndex % spawns.Count];
+            // Spread over the city: the spec's index is a fortieth of the way through the inner spawn points.
+            var at = spawns[Math.Min(spawns.Count - 1, spec.SpawnIndex * spawns.Count / 40)];
             var go = Build(spec, at);
             go.transform.SetParent(holder.transform, true);
             add(spec.Kind, go.GetComponent<Mission>()!);
@@ -161,6 +162,12 @@ public static class FreerideEventTemplates
         var rr = ring.AddComponent<MeshRenderer>();
         rr.sharedMesh = Mesh.Cylinder;
         rr.sharedMaterial = new Material(colour.WithAlpha(0.45f), name + " ring") { renderMode = RenderMode.Transparent, unlit = true };
+        // A glow under the sign that fades in when the marker is placed.
+        var glow = new GameObject("glow");
+        glow.transform.SetParent(point.transform, false);
+        var halo = glow.AddComponent<SpriteRenderer>();
+        halo.sprite = HudTextures.Disc(2.6f, colour.WithAlpha(0.5f), colour.WithAlpha(0f));
+        glow.AddComponent<PointMissionFreeride>()._sprite = halo;
         var marker = go.AddComponent<T>();
         marker._point = point.transform;
         go.SetActive(false);

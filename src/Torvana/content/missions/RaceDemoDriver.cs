@@ -24,6 +24,8 @@ public sealed class RaceDemoDriver : Behaviour
     [NonSerialized] private Camera? _screen;
     [NonSerialized] private RaceCarWayPoints? _line;
     [NonSerialized] private int _index;
+    [NonSerialized] private float _stuck;
+    [NonSerialized] private float _reverse;
 
     protected override void LateUpdate()
     {
@@ -47,8 +49,32 @@ public sealed class RaceDemoDriver : Behaviour
         var to = _line.GetPosition(_index) - pos;
         var f = car.transform.forward;
         var angle = Vec.SignedAngle(new Vector3(f.X, 0f, f.Z), new Vector3(to.X, 0f, to.Z), Vector3.UnitY);
+        if (_reverse > 0f)
+        {
+            // Backing out of a wall, nose towards the line; then on again in "D".
+            _reverse -= Time.deltaTime;
+            Finger(GasFinger, c._ThrottleButton);
+            Finger(BrakeFinger, null);
+            Finger(SteerFinger, angle > 0f ? c._leftArrow : c._rightArrow);
+            if (_reverse <= 0f)
+            {
+                c.SelectGear("D");
+            }
+
+            return;
+        }
+
+        _stuck = car.Velocity < 0.5f ? _stuck + Time.deltaTime : 0f;
+        if (_stuck > 1.5f && car.GetCanShift())
+        {
+            _stuck = 0f;
+            _reverse = 1.5f;
+            c.SelectGear("R");
+            return;
+        }
+
         var turnAhead = CarRace.CornerAngle(_line.GetPosition(_index), _line.GetPosition(_index + 1), _line.GetPosition((_index + 2) % n)) < 150f;
-        var braking = turnAhead && car.Velocity > 11f;
+        var braking = turnAhead && car.Velocity > 10f;
         Finger(GasFinger, braking ? null : c._ThrottleButton);
         Finger(BrakeFinger, braking ? c._BrakeButton : null);
         Finger(SteerFinger, angle > 6f ? c._rightArrow : angle < -6f ? c._leftArrow : null);

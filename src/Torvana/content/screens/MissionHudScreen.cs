@@ -69,7 +69,8 @@ public static class MissionHudScreen
         hud._textActualPos = UiKit.Label(race, "textActualPos", "0", new Vector2(1.05f, 0f), 0.34f, UiStyle.Text, 1f, true, TextAnchor.MiddleRight);
         hud._textTotalPos = UiKit.Label(race, "textTotalPos", "0", new Vector2(1.2f, 0f), 0.24f, UiStyle.TextSoft, 1f, true, TextAnchor.MiddleLeft);
 
-        var restart = UiKit.Button(group, "btnRestart", string.Empty, new Vector2(-4.05f, 3.05f), new Vector2(0.72f, 0.72f), UiKit.Negative, 5f, 0f, 0.36f);
+        // Outside the running group, which hides at the end: a lost mission can still be restarted.
+        var restart = UiKit.Button(root, "btnRestart", string.Empty, new Vector2(-4.05f, 3.05f), new Vector2(0.72f, 0.72f), UiKit.Negative, 5f, 0f, 0.36f);
         UiKit.Picture(restart, "ring", UiTextures.Ring(0.42f, 0.08f, UiStyle.Text), Vector2.Zero, 1f);
         UiKit.Picture(restart, "head", HudTextures.Arrow(0.2f, false, UiStyle.Text), new Vector2(0.05f, 0.19f), 2f);
         hud._btnRestart = restart;
