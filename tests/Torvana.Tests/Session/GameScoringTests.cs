@@ -171,4 +171,23 @@ public sealed class GameScoringTests : GameFixture
             Assert.Equal(0.5f, Game.MissionScoreMultiplier);
         }
     }
+
+    [Fact]
+    public void Grid_slots_go_4_m_to_the_right_and_3_m_back_then_back_onto_the_line()
+    {
+        var right = System.Numerics.Vector3.UnitX;
+        var forward = System.Numerics.Vector3.UnitZ;
+        var side = true;
+        var p = System.Numerics.Vector3.Zero;
+        var slots = new System.Numerics.Vector3[3];
+        for (var i = 0; i < 3; i++)
+        {
+            p = Game.NextSlot(p, right, forward, ref side);
+            slots[i] = p;
+        }
+
+        Assert.Equal(new System.Numerics.Vector3(4f, 0f, -3f), slots[0]);
+        Assert.Equal(new System.Numerics.Vector3(0f, 0f, -6f), slots[1]);
+        Assert.Equal(new System.Numerics.Vector3(4f, 0f, -9f), slots[2]);
+    }
 }

@@ -181,4 +181,23 @@ public sealed class MissionEndTests : GameFixture
         Host.Run(2);
         Assert.Null(GameObject.Find("GuiPause"));
     }
+
+    [Fact]
+    public void In_a_free_ride_event_the_pause_screen_has_no_restart_and_names_the_event_without_a_number()
+    {
+        var template = new GameObject("Drift 0");
+        template.SetActive(false);
+        _missions.AddTemplate(eMission.drift, template.AddComponent<TestMission>());
+        AssetRegistry.Ensure();
+        new GameObject("GuiManager").AddComponent<GuiManager>();
+        SceneCameras.Screen(clear: false);
+        Start(eMission.drift);
+        Assert.NotNull(Game.MissionInstance);
+        Game.GoPause();
+        Host.Run(2);
+        var pause = GameObject.FindObjectOfType<Torvana.Hud.GuiPause>()!;
+        Assert.False(pause._btnRestart!.activeSelf);
+        Assert.Equal("DRIFT", pause._textMissionType!.text);
+        Assert.False(pause._textMissionDescription!.gameObject.activeSelf);
+    }
 }

@@ -47,7 +47,7 @@ public static class SceneInGame
         Missions.MissionScene.EnsureCatalogue();
         var city = CityBuilder.Build(layout);
         PoliceCar.PlaceAll(layout);
-        var traffic = CityTraffic.Build(layout);
+        CityTraffic.Build(layout);
         Missions.FootballPitchBuilder.Build(layout);
         Missions.FreerideEventTemplates.Markers();
         var people = CityPeople.Place(city);
@@ -98,7 +98,6 @@ public static class SceneInGame
         game.PrepareCar = PrepareCar;
         // A restart in place brings the pedestrians back standing, around the new car.
         game.SessionStarted += _ => people.ResetAll();
-        _ = traffic;
         if (float.TryParse(Environment.GetEnvironmentVariable(PauseVariable), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var pauseAt))
         {
             game.gameObject.AddComponent<PauseAfter>().Seconds = pauseAt;
