@@ -159,7 +159,7 @@ public class CloudRoadTests : EngineFixture
             if (stars == 4)
             {
                 Tap(GameObject.Find(next)!.GetComponent<Torvana.Online.GuiRateStore>()!._btnRate);
-                Assert.Contains(Common.urlRate, Torvana.Platform.Core.Application.OpenedUrls);
+                Assert.Contains("https://play.google.com/store/apps/details?id=com.quorin.torvana", Torvana.Platform.Core.Application.OpenedUrls);
             }
             else
             {

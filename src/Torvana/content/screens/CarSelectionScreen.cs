@@ -23,6 +23,7 @@ public static class CarSelectionScreen
         var halfW = UiStyle.ScreenWidth / 2f;
         var halfH = UiStyle.ScreenHeight / 2f;
         var c = root.AddComponent<GuiCarSelection>();
+        CarBadge.Build(root);
 
         c._textCoins = MenuParts.CoinCounter(root, new Vector2(halfW - 4.0f, halfH - 0.5f), out var gold);
         c._goldCoinsContainer = gold;
@@ -51,7 +52,10 @@ public static class CarSelectionScreen
         ScreenTexts.Follow(caption, "lbl_buy");
         c._btnBuyCar = buy;
         c._buttonPrice = MenuParts.Price(buy, "buttonPrice", new Vector2(0.75f, -0.01f), 0.36f, UiStyle.TextDark, 2f);
+        // The hint stands over the showroom's orange ring: a dark band behind it keeps it readable.
+        UiKit.Panel(root, "keysHintBack", new Vector2(0f, -halfH + 0.94f), new Vector2(6.1f, 0.34f), 0.5f, 0.12f,
+            UiStyle.Dim, UiStyle.Dim, UiStyle.Dim);
         UiKit.Label(root, "keysHint", "←  →  change car      Enter  buy / play      drag  turn      wheel  zoom",
-            new Vector2(0f, -halfH + 0.94f), 0.19f, UiStyle.TextSoft, 1f, bold: false);
+            new Vector2(0f, -halfH + 0.94f), 0.19f, UiStyle.Text, 1f, bold: false);
     }
 }
