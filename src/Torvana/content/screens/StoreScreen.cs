@@ -68,7 +68,8 @@ public static class StoreScreen
         var style = gold ? UiKit.Primary : UiKit.Neutral;
         var size = new Vector2(3.4f, 0.8f);
         var tab = UiKit.Button(parent, name, string.Empty, at, size, style, 2f);
-        var label = UiKit.Label(tab, "label", UiKit.Text(key, fallback).ToUpperInvariant(), new Vector2(0.3f, -0.01f), 0.28f, style.Label, 2f);
+        // White on both the active colour and the grey of an inactive tab, so either state reads.
+        var label = UiKit.Label(tab, "label", UiKit.Text(key, fallback).ToUpperInvariant(), new Vector2(0.3f, -0.01f), 0.28f, UiStyle.Text, 2f);
         ScreenTexts.Follow(label, key);
         var icon = MenuParts.Coin(tab, "icono_activo", gold, new Vector2(-1.25f, 0f), 0.44f, 2f);
         var fx = tab.AddComponent<ButtonEffectStore>();
