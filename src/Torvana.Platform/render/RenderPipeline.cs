@@ -132,7 +132,13 @@ public static class RenderPipeline
         }
 
         TextRaster.Flush();
-        Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        // PERF: a software rasteriser pays for every cleared pixel; when the first camera clears the whole window
+        // itself, clearing it to black first is a full-screen pass for nothing.
+        if (!FirstCameraClearsWindow())
+        {
+            Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        }
+
         for (var i = 0; i < _cameras.Count; i++)
         {
             RenderDevice.DrawCamera(_cameras[i], _lists[i]);
@@ -153,6 +159,24 @@ public static class RenderPipeline
         }
 
         Raylib_cs.Rlgl.DrawRenderBatchActive();
+    }
+
+    private static bool FirstCameraClearsWindow()
+    {
+        if (_cameras.Count == 0)
+        {
+            return false;
+        }
+
+        var first = _cameras[0];
+        if (first.clearFlags != CameraClearFlags.Skybox && first.clearFlags != CameraClearFlags.SolidColor)
+        {
+            return false;
+        }
+
+        var r = first.pixelRect;
+        return MathF.Round(r.x) <= 0f && MathF.Round(r.y) <= 0f &&
+            MathF.Round(r.width) >= Raylib_cs.Raylib.GetRenderWidth() && MathF.Round(r.height) >= Raylib_cs.Raylib.GetRenderHeight();
     }
 
     internal static void Reset()
