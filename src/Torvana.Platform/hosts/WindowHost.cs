@@ -75,6 +75,8 @@ public sealed class WindowHost
         }
 
         RaylibLog.Install();
+        // PERF: the key-value store's library loads while the window opens, not after it.
+        _ = Task.Run(Torvana.Platform.Storage.SqliteKeyValueStore.WarmUp);
         var flags = (ConfigFlags)0;
         if (Resizable)
         {

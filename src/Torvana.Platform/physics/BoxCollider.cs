@@ -66,49 +66,7 @@ public sealed class BoxCollider : Collider
         var h = Vector3.Abs(_size) * 0.5f;
         distance = 0f;
         normal = Vector3.Zero;
-        var tmin = float.NegativeInfinity;
-        var tmax = float.PositiveInfinity;
-        var axis = -1;
-        var sign = 0f;
-        for (var i = 0; i < 3; i++)
-        {
-            var oi = i == 0 ? o.X : i == 1 ? o.Y : o.Z;
-            var di = i == 0 ? d.X : i == 1 ? d.Y : d.Z;
-            var hi = i == 0 ? h.X : i == 1 ? h.Y : h.Z;
-            if (MathF.Abs(di) < 1e-12f)
-            {
-                if (oi < -hi || oi > hi)
-                {
-                    return false;
-                }
-
-                continue;
-            }
-
-            var t1 = (-hi - oi) / di;
-            var t2 = (hi - oi) / di;
-            var s = -1f;
-            if (t1 > t2)
-            {
-                (t1, t2) = (t2, t1);
-                s = 1f;
-            }
-
-            if (t1 > tmin)
-            {
-                tmin = t1;
-                axis = i;
-                sign = s;
-            }
-
-            tmax = MathF.Min(tmax, t2);
-            if (tmin > tmax)
-            {
-                return false;
-            }
-        }
-
-        if (tmax < 0f)
+        if (!RaySlab.Intersect(o, d, h, 3, out var tmin, out var axis, out var sign))
         {
             return false;
         }

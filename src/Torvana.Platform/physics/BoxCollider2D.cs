@@ -52,49 +52,7 @@ public sealed class BoxCollider2D : Collider2D
         var h = Vector2.Abs(size) * 0.5f;
         distance = 0f;
         normal = Vector2.Zero;
-        float tmin = float.NegativeInfinity;
-        float tmax = float.PositiveInfinity;
-        int axis = -1;
-        float sign = 0f;
-        for (int i = 0; i < 2; i++)
-        {
-            float oi = i == 0 ? o.X : o.Y;
-            float di = i == 0 ? d.X : d.Y;
-            float hi = i == 0 ? h.X : h.Y;
-            if (MathF.Abs(di) < 1e-12f)
-            {
-                if (oi < -hi || oi > hi)
-                {
-                    return false;
-                }
-
-                continue;
-            }
-
-            float t1 = (-hi - oi) / di;
-            float t2 = (hi - oi) / di;
-            float s = -1f;
-            if (t1 > t2)
-            {
-                (t1, t2) = (t2, t1);
-                s = 1f;
-            }
-
-            if (t1 > tmin)
-            {
-                tmin = t1;
-                axis = i;
-                sign = s;
-            }
-
-            tmax = MathF.Min(tmax, t2);
-            if (tmin > tmax)
-            {
-                return false;
-            }
-        }
-
-        if (tmax < 0f)
+        if (!RaySlab.Intersect(new Vector3(o, 0f), new Vector3(d, 0f), new Vector3(h, 0f), 2, out var tmin, out var axis, out var sign))
         {
             return false;
         }

@@ -57,24 +57,12 @@ public sealed class FixedJoint : Behaviour, IWorldJoint
             return;
         }
 
-        var own = GetComponent<Rigidbody>();
-        if (own == null || own._body == null)
+        if (!JointBodies.TryResolve(this, _connected, out var own, out var other))
         {
             return;
         }
 
-        PhysicsBody? other = null;
-        if (_connected is not null)
-        {
-            if (_connected == null || _connected._body == null)
-            {
-                return;
-            }
-
-            other = _connected._body;
-        }
-
-        _a = own._body;
+        _a = own;
         _b = other;
         var b2 = other?.Body ?? world.World.NullBody;
         _joint = new WeldJoint(world.World, _a.Body, b2, _a.Body.Position);

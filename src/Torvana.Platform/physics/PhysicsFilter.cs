@@ -47,7 +47,15 @@ internal sealed class PhysicsFilter : INarrowPhaseFilter
         // Speculative contacts come in slightly apart; only a real touch counts for the callbacks.
         if (penetration >= -0.005f)
         {
-            lock (_lock)
+            // PERF: the lock only when the step runs on worker threads; a single-threaded step calls from one thread.
+            if (_world.SteppingMultiThreaded)
+            {
+                lock (_lock)
+                {
+                    _world.Contacts.Record(ca, cb, shapeA, shapeB, pointA.ToN(), pointB.ToN(), normal.ToN(), penetration, trigger);
+                }
+            }
+            else
             {
                 _world.Contacts.Record(ca, cb, shapeA, shapeB, pointA.ToN(), pointB.ToN(), normal.ToN(), penetration, trigger);
             }

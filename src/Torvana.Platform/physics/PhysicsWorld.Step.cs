@@ -9,6 +9,9 @@ internal sealed partial class PhysicsWorld
     /// <summary>Steps taken since the world was created.</summary>
     public int StepCount { get; private set; }
 
+    /// <summary>Whether the step running now uses worker threads (the narrow-phase filter then locks).</summary>
+    internal bool SteppingMultiThreaded { get; private set; }
+
     public void FixedStep(float dt)
     {
         if (dt <= 0f)
@@ -41,7 +44,8 @@ internal sealed partial class PhysicsWorld
         }
 
         Contacts.BeginStep();
-        World.Step(dt, Physics.multiThreaded);
+        SteppingMultiThreaded = Physics.multiThreaded;
+        World.Step(dt, SteppingMultiThreaded);
         StepCount++;
         WriteBack();
         for (int i = _joints.Count - 1; i >= 0; i--)

@@ -12,6 +12,7 @@ public sealed class Texture2D
 {
     private static Texture2D? _white;
     private Color32[]? _pixels;
+    private Func<Color32[]>? _paint;
     private int _width;
     private int _height;
     private bool _sizeKnown;
@@ -28,6 +29,15 @@ public sealed class Texture2D
         _sizeKnown = true;
         _pixels = new Color32[width * height];
         Array.Fill(_pixels, new Color32(255, 255, 255));
+        name = "Texture";
+    }
+
+    private Texture2D(int width, int height, Func<Color32[]> paint)
+    {
+        _width = width;
+        _height = height;
+        _sizeKnown = true;
+        _paint = paint;
         name = "Texture";
     }
 
@@ -79,7 +89,55 @@ public sealed class Texture2D
         return new Texture2D(full);
     }
 
-    internal Color32[]? Pixels => _pixels;
+    /// <summary>A texture whose <paramref name="width"/> x <paramref name="height"/> pixels (rows bottom to top)
+    /// <paramref name="paint"/> makes when they are first needed, drawn or read: start-up does not wait for pictures
+    /// that no screen shows yet. A failing or mis-sized paint logs once and leaves the texture white.</summary>
+    public static Texture2D Painted(int width, int height, Func<Color32[]> paint)
+    {
+        if (width <= 0 || height <= 0)
+        {
+            throw new ArgumentOutOfRangeException(width <= 0 ? nameof(width) : nameof(height), "A texture needs a positive size.");
+        }
+
+        ArgumentNullException.ThrowIfNull(paint);
+        return new Texture2D(width, height, paint);
+    }
+
+    internal Color32[]? Pixels => _pixels ?? PaintNow();
+
+    private Color32[]? PaintNow()
+    {
+        var paint = _paint;
+        if (paint == null)
+        {
+            return null;
+        }
+
+        _paint = null;
+        Color32[]? p = null;
+        try
+        {
+            p = paint();
+        }
+        catch (Exception e)
+        {
+            Debug.LogWarning($"Texture '{name}' could not be painted: {(e is AggregateException { InnerException: { } inner } ? inner.Message : e.Message)}");
+        }
+
+        if (p == null || p.Length != _width * _height)
+        {
+            if (p != null)
+            {
+                Debug.LogWarning($"Texture '{name}' was painted with {p.Length} pixels, not {_width * _height}");
+            }
+
+            p = new Color32[_width * _height];
+            Array.Fill(p, new Color32(255, 255, 255));
+        }
+
+        _pixels = p;
+        return p;
+    }
 
     public void SetPixel(int x, int y, Color color)
     {
@@ -138,7 +196,7 @@ public sealed class Texture2D
     }
 
     private Color32[] RequirePixels() =>
-        _pixels ?? throw new InvalidOperationException($"Texture '{name}' comes from a file; its pixels are not kept.");
+        _pixels ?? PaintNow() ?? throw new InvalidOperationException($"Texture '{name}' comes from a file; its pixels are not kept.");
 
     private void EnsureSize()
     {

@@ -34,6 +34,24 @@ public sealed class SqliteKeyValueStore : CachedKeyValueStore
     private SqliteParameter? _pDeleteKey;
     private int _writeErrors;
 
+    /// <summary>Loads the SQLite library and runs its first statement on the calling thread (a worker at launch), so
+    /// the store's first open on the main thread does not pay for it.</summary>
+    public static void WarmUp()
+    {
+        try
+        {
+            using var connection = new SqliteConnection("Data Source=:memory:");
+            connection.Open();
+            using var cmd = connection.CreateCommand();
+            cmd.CommandText = "SELECT 1";
+            cmd.ExecuteScalar();
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException or DllNotFoundException or TypeInitializationException)
+        {
+            // Nothing to report here: the real open meets the same fault and logs it.
+        }
+    }
+
     /// <summary>Opens (or creates) the store at <paramref name="path"/>; never throws for a bad file.</summary>
     public SqliteKeyValueStore(string path)
     {

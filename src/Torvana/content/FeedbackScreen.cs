@@ -22,7 +22,7 @@ public static class FeedbackScreen
         var title = UiKit.Label(root, "title", UiKit.Text("lbl_feedback_title", "Help us improve").ToUpperInvariant(), new Vector2(0f, 2.1f), 0.46f, UiStyle.Accent, 3f);
         ScreenTexts.Follow(title, "lbl_feedback_title");
         var question = UiKit.Label(root, "question", UiKit.Text("lbl_feedback_question", "What should we make better?"), new Vector2(0f, 1.5f), 0.3f, UiStyle.TextSoft, 3f, bold: false);
-        ScreenTexts.Follow(question, "lbl_feedback_question");
+        ScreenTexts.Follow(question, "lbl_feedback_question", upper: false, wrapAt: 40);
 
         var form = root.AddComponent<GuiSendFeedback>();
         var areaAt = new Vector2(0f, 0.05f);

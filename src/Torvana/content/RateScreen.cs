@@ -20,7 +20,7 @@ public static class RateScreen
         var title = UiKit.Label(root, "title", UiKit.Text("lbl_rate_title", "Enjoying Torvana?").ToUpperInvariant(), new Vector2(0f, 1.7f), 0.48f, UiStyle.Accent, 3f);
         ScreenTexts.Follow(title, "lbl_rate_title");
         var question = UiKit.Label(root, "question", UiKit.Text("lbl_rate_question", "How many stars would you give the game?"), new Vector2(0f, 1.0f), 0.3f, UiStyle.TextSoft, 3f, bold: false);
-        ScreenTexts.Follow(question, "lbl_rate_question");
+        ScreenTexts.Follow(question, "lbl_rate_question", upper: false, wrapAt: 36);
 
         var rate = root.AddComponent<GuiRate>();
         var buttons = new GameObject?[5];

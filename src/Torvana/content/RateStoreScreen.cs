@@ -23,7 +23,7 @@ public static class RateStoreScreen
         ScreenTexts.Follow(title, "lbl_rate_store_title");
         var question = UiKit.Label(root, "question", Wrapped("lbl_rate_store_question", "Would you leave the same rating in the store? It helps us a lot."),
             new Vector2(0f, 0.0f), 0.3f, UiStyle.TextSoft, 3f, bold: false);
-        ScreenTexts.Follow(question, "lbl_rate_store_question");
+        ScreenTexts.Follow(question, "lbl_rate_store_question", upper: false, wrapAt: 36);
 
         var prompt = root.AddComponent<GuiRateStore>();
         prompt._btnRate = UiKit.Button(root, "btnRate", UiKit.Text("lbl_rate_now", "Rate now").ToUpperInvariant(), new Vector2(-1.75f, -1.55f), new Vector2(3.0f, 0.95f), UiKit.Positive, 3f, 0.36f);

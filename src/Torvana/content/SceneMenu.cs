@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Torvana.Driving;
 using Torvana.Content.Scenes;
 using Torvana.Content.Screens;
@@ -21,10 +20,6 @@ public static class SceneMenu
     public const float TurntableTop = 0.27f;
 
     private static readonly Vector3 ScreenCentre = GuiManager.CameraPosition + new Vector3(0f, 0f, 5f);
-
-    // The badge stands for a part of the menu screens: a little behind the front screen so a dialog opened over the
-    // showroom covers it.
-    private static readonly Vector3 BehindFrontScreen = new(0f, 0f, 1f);
 
     public static void Build(Scene scene)
     {
@@ -58,7 +53,6 @@ public static class SceneMenu
         orbit.DownRightPoint = ScreenPoint("OrbitDownRight", new Vector2(UiStyle.ScreenWidth / 2f + 0.1f, -UiStyle.ScreenHeight / 2f + 1.1f));
         orbit._camera = screenCamera;
 
-        Badge();
         new GameObject("ControlsManager").AddComponent<ControlsManager>();
         SceneFade.AddTo();
         MenuScreenOpener.AddIfAsked();
@@ -86,64 +80,6 @@ public static class SceneMenu
         var go = new GameObject(name);
         go.transform.position = ScreenCentre + new Vector3(offset, 0f);
         return go.transform;
-    }
-
-    // The badge of the car on show in the top-left corner: a plate per model and a letter tile per class.
-    private static CarLogos Badge()
-    {
-        var root = new GameObject("CarLogos") { layer = TouchButtonPattern.ButtonLayer };
-        root.transform.position = ScreenCentre + BehindFrontScreen + new Vector3(-UiStyle.ScreenWidth / 2f + 2.55f, UiStyle.ScreenHeight / 2f - 0.62f, 0f);
-        var plate = UiKit.Panel(root, "Plate", new Vector2(0.35f, 0f), new Vector2(4.1f, 0.86f), 1f, 0.2f);
-        plate.gameObject.layer = TouchButtonPattern.ButtonLayer;
-        var logos = UiKit.Node(root, CarLogos.LogosName, new Vector2(0.6f, 0f));
-        for (var c = 0; c < (int)eCar.max; c++)
-        {
-            var car = (eCar)c;
-            var badge = UiKit.Node(logos, car.ToString(), Vector2.Zero, 2f);
-            UiKit.Label(badge, "name", BadgeTitle(car), Vector2.Zero, 0.42f, UiStyle.Text, 1f);
-        }
-
-        var classes = UiKit.Node(root, CarLogos.ClassName, new Vector2(-1.25f, 0f));
-        foreach (var cls in Enum.GetValues<eCarClass>())
-        {
-            var letter = UiKit.Node(classes, cls.ToString(), Vector2.Zero, 2f);
-            var colour = ClassColour(cls);
-            var tile = UiKit.Panel(letter, "tile", Vector2.Zero, new Vector2(0.68f, 0.68f), 0f, 0.14f, colour, Shade(colour, 0.7f), UiStyle.Text);
-            tile.gameObject.layer = TouchButtonPattern.ButtonLayer;
-            UiKit.Label(letter, "letter", cls.ToString(), new Vector2(0f, -0.01f), 0.5f, UiStyle.TextDark, 1f);
-        }
-
-        return root.AddComponent<CarLogos>();
-    }
-
-    private static Color ClassColour(eCarClass cls) => cls switch
-    {
-        eCarClass.S => UiStyle.Accent,
-        eCarClass.A => UiStyle.Stop,
-        eCarClass.B => UiStyle.Blue,
-        _ => UiStyle.Go,
-    };
-
-    // "carMercedesTruck" → "MERCEDES TRUCK", "carVWVan" → "VW VAN", "carBmwM3" → "BMW M3".
-    private static string BadgeTitle(eCar car)
-    {
-        var name = car.ToString();
-        var s = name.StartsWith("car", StringComparison.Ordinal) ? name[3..] : name;
-        var sb = new StringBuilder(s.Length + 4);
-        for (var i = 0; i < s.Length; i++)
-        {
-            var ch = s[i];
-            var wordStart = i > 0 && char.IsUpper(ch)
-                && (char.IsLower(s[i - 1]) || (i + 1 < s.Length && char.IsLower(s[i + 1]) && char.IsUpper(s[i - 1])));
-            if (wordStart)
-            {
-                sb.Append(' ');
-            }
-
-            sb.Append(char.ToUpperInvariant(ch));
-        }
-
-        return sb.ToString();
     }
 
     private static void Showroom()

@@ -22,17 +22,24 @@ public static class ScreenGallery
     {
         private int _frames;
 
-        // "DebugGui" shows the developer console with its menu up, once the console has started.
+        // "DebugGui" shows the developer console with its menu up, once the console has started. Any other screen
+        // opens in the second frame, over the main menu that the showroom stand opens when it starts.
         protected override void Update()
         {
-            if (++_frames == 3 && Environment.GetEnvironmentVariable("TORVANA_SCREEN") == DeveloperConsole.ObjectName)
+            ++_frames;
+            if (_frames == 2)
+            {
+                Open();
+            }
+
+            if (_frames == 3 && Environment.GetEnvironmentVariable("TORVANA_SCREEN") == DeveloperConsole.ObjectName)
             {
                 Debug2.Log("Gallery: developer console menu opened");
                 DeveloperConsole.Ensure().ActivateMenu();
             }
         }
 
-        protected override void Start()
+        private void Open()
         {
             var name = Environment.GetEnvironmentVariable("TORVANA_SCREEN");
             if (name == DeveloperConsole.ObjectName)

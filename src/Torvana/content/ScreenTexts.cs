@@ -7,11 +7,12 @@ namespace Torvana.Content;
 /// language popup.</summary>
 public static class ScreenTexts
 {
-    public static TextMesh Follow(TextMesh label, string key, bool upper = true)
+    public static TextMesh Follow(TextMesh label, string key, bool upper = true, int wrapAt = 0)
     {
         var lt = label.gameObject.AddComponent<LanguageText>();
         lt._id = key;
         lt._isToUpper = upper;
+        lt._charDivision = wrapAt;
         return label;
     }
 

@@ -64,8 +64,8 @@ public static class SplashScreen
         {
             UiKit.Picture(root, "car", UiTextures.Car(3.4f, UiStyle.Stop, UiStyle.Hex(0x9FD9FF)), new Vector2(2.6f, -1.75f), 5f);
             // Head and tail lights.
-            UiKit.Picture(root, "headlight", UiTextures.Panel(new Vector2(0.16f, 0.1f), 0.05f, UiStyle.Hex(0xFFF6CF), UiStyle.Hex(0xFFE28A), UiStyle.Hex(0xFFF6CF), 0f, 0f, false), new Vector2(4.2f, -1.53f), 5.5f);
-            UiKit.Picture(root, "taillight", UiTextures.Panel(new Vector2(0.12f, 0.1f), 0.04f, UiStyle.Hex(0xFF3B3B), UiStyle.Hex(0xC01818), UiStyle.Hex(0xFF3B3B), 0f, 0f, false), new Vector2(0.98f, -1.43f), 5.5f);
+            UiKit.Picture(root, "headlight", UiTextures.Panel(new Vector2(0.16f, 0.1f), 0.05f, UiStyle.Hex(0xFFF6CF), UiStyle.Hex(0xFFE28A), UiStyle.Hex(0xFFF6CF), 0f, 0f, false), new Vector2(4.2f, -1.84f), 5.5f);
+            UiKit.Picture(root, "taillight", UiTextures.Panel(new Vector2(0.12f, 0.1f), 0.04f, UiStyle.Hex(0xFF3B3B), UiStyle.Hex(0xC01818), UiStyle.Hex(0xFF3B3B), 0f, 0f, false), new Vector2(0.98f, -1.84f), 5.5f);
         }
     }
 }

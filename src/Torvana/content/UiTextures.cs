@@ -27,6 +27,20 @@ public static class UiTextures
         var pad = (int)MathF.Ceiling(shadow * ppu) + 1;
         var w = (int)MathF.Round(size.X * ppu) + pad * 2;
         var h = (int)MathF.Round(size.Y * ppu) + pad * 2;
+        // PERF: painted on a worker (screens built together paint in parallel) and waited for when first drawn.
+        var work = Task.Run(() => PaintPanel(w, h, size, radius, top, bottom, border, borderWidth, shadow, gloss));
+        var tex = Texture2D.Painted(w, h, () => work.Result);
+        tex.name = key;
+        tex.filterMode = FilterMode.Bilinear;
+        s = Sprite.Create(tex, ppu);
+        _cache[key] = s;
+        return s;
+    }
+
+    private static Color32[] PaintPanel(int w, int h, Vector2 size, float radius, Color top, Color bottom, Color border, float borderWidth,
+        float shadow, bool gloss)
+    {
+        var ppu = UiStyle.PixelsPerUnit;
         var px = new Color32[w * h];
         var halfW = size.X * ppu / 2f;
         var halfH = size.Y * ppu / 2f;
@@ -67,9 +81,7 @@ public static class UiTextures
             }
         }
 
-        s = Make(key, w, h, px);
-        _cache[key] = s;
-        return s;
+        return px;
     }
 
     /// <summary>A vertical gradient one world unit square; its object's scale stretches it (backgrounds, overlays,

@@ -72,5 +72,5 @@ public static class Common
     public const string IDAchievement_FirstMission = "torvana_achievement_first_mission";
     public const string IDAchievement_FlawlessMission = "torvana_achievement_flawless_mission";
     public const string cAnalyticsTrackingId = "torvana-desktop";
-    public const string urlRate = "https://torvana.example/rate";
+    public const string urlRate = "https://play.google.com/store/apps/details?id=com.quorin.torvana";
 }

@@ -161,6 +161,13 @@ public sealed partial class GuiMinimap : Behaviour
             if (car != null)
             {
                 _car = car.transform;
+                // The player's arrow wears the car's paint.
+                var paint = car.GetComponent<CarAccesories>()?.PaintMaterial;
+                var arrow = _arrow != null ? _arrow.GetComponent<SpriteRenderer>() : null;
+                if (paint != null && arrow != null)
+                {
+                    arrow.color = Color.Lerp(paint.color, Color.white, 0.25f);
+                }
             }
 
             return;

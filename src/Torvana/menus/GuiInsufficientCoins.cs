@@ -188,28 +188,4 @@ public sealed class GuiInsufficientCoins : Gui, IQOListener
 
         InsufficientCoins?.SetActive(false);
     }
-
-    public void onAdLoadClosed()
-    {
-    }
-
-    public void onAdWinClosed()
-    {
-    }
-
-    public void onAdLoseClosed()
-    {
-    }
-
-    public void onAdExitClosed()
-    {
-    }
-
-    public void onConsentResult(bool hasChanged, bool currentValue, bool restartApp)
-    {
-    }
-
-    public void onAdsServerRequestCompleted()
-    {
-    }
 }

@@ -410,28 +410,4 @@ public sealed class GuiStoreIAP : Behaviour, ITouchButtonHandler, IBackHandler, 
 
         GuiManager.Instance?.ChangePreviousGui();
     }
-
-    public void onAdLoadClosed()
-    {
-    }
-
-    public void onAdWinClosed()
-    {
-    }
-
-    public void onAdLoseClosed()
-    {
-    }
-
-    public void onAdExitClosed()
-    {
-    }
-
-    public void onConsentResult(bool hasChanged, bool currentValue, bool restartApp)
-    {
-    }
-
-    public void onAdsServerRequestCompleted()
-    {
-    }
 }

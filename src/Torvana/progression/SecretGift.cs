@@ -44,7 +44,9 @@ public sealed class SecretGift : Behaviour
     {
         PlayerPrefs.SetInt(ActiveKey, pValue ? 1 : 0);
         _isActive = pValue;
-        Show(pValue);
+        // A spot shows (and takes part in the physics) only where it can be picked up. Switching spots on and off
+        // elsewhere, as a draw in the menu does, would reorder the physics world's bodies by the draw's luck.
+        Show(pValue && SecretsGiftsManager.SpotsShownHere());
     }
 
     /// <summary>Shows or hides the spot without touching its stored flag.</summary>

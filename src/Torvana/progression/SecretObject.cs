@@ -27,6 +27,13 @@ public sealed class SecretObject : Behaviour
 
     protected override void Start()
     {
+        // Pickups are for exploring: in missions and events (and their opponents) they stand aside.
+        if (ProgressionHooks.MissionKind() != eMission.freeride)
+        {
+            gameObject.SetActive(false);
+            return;
+        }
+
         var store = MyStore.Instance;
         var gone = _car ? store?.FindCar(_carType)?.stock > 0f
             : _paint ? store?.FindAccesory(_carType, eAccesory.paint, _skinIndex)?.stock > 0f
@@ -35,6 +42,13 @@ public sealed class SecretObject : Behaviour
         {
             Object.Destroy(gameObject);
         }
+    }
+
+    // Only the player's own car collects (when the session names it).
+    private static bool IsPlayer(Collider other)
+    {
+        var player = City.CityHooks.GetPlayerCar();
+        return player == null || ReferenceEquals(other.transform.root.gameObject, player.transform.root.gameObject);
     }
 
     protected override void Update()
@@ -54,7 +68,7 @@ public sealed class SecretObject : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other == null || other.isTrigger || !other.CompareTag("Car") || _collided)
+        if (other == null || other.isTrigger || !other.CompareTag("Car") || _collided || !IsPlayer(other))
         {
             return;
         }

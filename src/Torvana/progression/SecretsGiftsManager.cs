@@ -130,11 +130,13 @@ public sealed class SecretsGiftsManager : Behaviour, Torvana.Hud.ISecretGiftZone
         }
     }
 
+    /// <summary>Spots show in the driving scene in free ride only.</summary>
+    public static bool SpotsShownHere() =>
+        (GuiManager.InGame || SceneManager.GetActiveScene().name == DrivingScene) && ProgressionHooks.MissionKind() == eMission.freeride;
+
     public void updateGifts()
     {
-        var inGame = GuiManager.InGame || SceneManager.GetActiveScene().name == DrivingScene;
-        var freeRide = inGame && ProgressionHooks.MissionKind() == eMission.freeride;
-        if (freeRide)
+        if (SpotsShownHere())
         {
             if (_secretGiftsActives.Count > 0)
             {

@@ -129,30 +129,6 @@ public sealed class GuiShowAds : Behaviour, IQOListener
         _container?.SetActive(false);
     }
 
-    public void onAdLoadClosed()
-    {
-    }
-
-    public void onAdWinClosed()
-    {
-    }
-
-    public void onAdLoseClosed()
-    {
-    }
-
-    public void onAdExitClosed()
-    {
-    }
-
-    public void onConsentResult(bool hasChanged, bool currentValue, bool restartApp)
-    {
-    }
-
-    public void onAdsServerRequestCompleted()
-    {
-    }
-
     private void OnPlayerStatType(ePlayerStatType segment)
     {
         var noAdsForSpenders = Main.Instance?.PlayerStatsNoAds ?? false;

@@ -136,30 +136,6 @@ public sealed class MenuRewardedController : Gui, IQOListener
         StartPoll();
     }
 
-    public void onAdLoadClosed()
-    {
-    }
-
-    public void onAdWinClosed()
-    {
-    }
-
-    public void onAdLoseClosed()
-    {
-    }
-
-    public void onAdExitClosed()
-    {
-    }
-
-    public void onConsentResult(bool hasChanged, bool currentValue, bool restartApp)
-    {
-    }
-
-    public void onAdsServerRequestCompleted()
-    {
-    }
-
     private void Start(eCurrency currency, int reward)
     {
         var config = Configuration.Instance;

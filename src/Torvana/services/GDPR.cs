@@ -58,26 +58,6 @@ public sealed class GDPR : Behaviour, IQOListener
     {
     }
 
-    public void onAdLoadClosed()
-    {
-    }
-
-    public void onAdWinClosed()
-    {
-    }
-
-    public void onAdLoseClosed()
-    {
-    }
-
-    public void onAdExitClosed()
-    {
-    }
-
-    public void onAdRewardedClosed(bool completedVideo)
-    {
-    }
-
     /// <summary>Every change of consent ends the app through the library; <paramref name="restartApp"/> is not used.</summary>
     public void onConsentResult(bool hasChanged, bool currentValue, bool restartApp)
     {
@@ -100,10 +80,6 @@ public sealed class GDPR : Behaviour, IQOListener
             _waitingSignOut = true;
             StartCoroutine(CheckSignOut());
         }
-    }
-
-    public void onAdsServerRequestCompleted()
-    {
     }
 
     private IEnumerator CheckSignOut()

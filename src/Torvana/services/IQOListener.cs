@@ -2,23 +2,37 @@ namespace Torvana.Services;
 
 /// <summary>
 /// Receives the ads and services facade's asynchronous answers, in the order listeners registered with
-/// <see cref="QoAds.AddListener"/>. Implementers register when they start and unregister when destroyed; an operation
-/// an implementer does not need has an empty body. Called on the main thread, possibly from inside the call that
-/// asked for the ad (a skipped interstitial answers at once).
+/// <see cref="QoAds.AddListener"/>. Implementers register when they start and unregister when destroyed; every
+/// operation does nothing unless the implementer needs it. Called on the main thread, possibly from inside the call
+/// that asked for the ad (a skipped interstitial answers at once).
 /// </summary>
 public interface IQOListener
 {
-    void onAdLoadClosed();
+    void onAdLoadClosed()
+    {
+    }
 
-    void onAdWinClosed();
+    void onAdWinClosed()
+    {
+    }
 
-    void onAdLoseClosed();
+    void onAdLoseClosed()
+    {
+    }
 
-    void onAdExitClosed();
+    void onAdExitClosed()
+    {
+    }
 
-    void onAdRewardedClosed(bool completedVideo);
+    void onAdRewardedClosed(bool completedVideo)
+    {
+    }
 
-    void onConsentResult(bool hasChanged, bool currentValue, bool restartApp);
+    void onConsentResult(bool hasChanged, bool currentValue, bool restartApp)
+    {
+    }
 
-    void onAdsServerRequestCompleted();
+    void onAdsServerRequestCompleted()
+    {
+    }
 }

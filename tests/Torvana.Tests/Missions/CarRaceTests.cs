@@ -141,4 +141,22 @@ public sealed class CarRaceTests : EngineFixture
         Assert.Same(_line.GetWaypoint(2), _line.GetWaypoint(n + 2));
         Assert.Equal(new Vector3(0f, 0f, 900f), _line.GetWaypoint(n - 1)!.position);
     }
+
+    [Fact]
+    public void An_opponent_wedged_for_good_is_put_back_on_the_racing_line()
+    {
+        var (car, driver, _) = Opponent(eCar.carGolf);
+        foreach (var z in new[] { 2.7f, -2.7f })
+        {
+            var wall = new GameObject("Wall");
+            wall.AddComponent<BoxCollider>().size = new Vector3(6f, 3f, 0.5f);
+            wall.transform.position = new Vector3(0f, 1.5f, z);
+        }
+
+        car.SetCanShift(true);
+        Host.RunSeconds(6f);
+        Assert.InRange(car.transform.position.Z, -1f, 1f);
+        Assert.True(Host.RunUntil(() => car.transform.position.Z > 10f, 50 * 6), $"the car should be set on the line, at z {car.transform.position.Z}");
+        Assert.InRange(car.transform.position.X, -1f, 1f);
+    }
 }

@@ -86,6 +86,21 @@ public sealed class FreerideEventRoadTests : SessionFixture
             .Select(m => m.GetComponent<AccessMissionFreeride>()!).Where(m => m.Kind == kind).Select(m => m.getMissionNumber()));
     }
 
+    [Fact]
+    public void Without_a_video_no_marker_stands_until_a_mission_s_results_return_to_free_ride()
+    {
+        var manager = MissionScene.EnsureCatalogue();
+        Host.Run(2);
+        manager.MissionInfo = new sMissionInfo(eMission.freeride, 0);
+        LoadSession();
+        var markers = Object.FindObjectOfType<MissionsFreeRideManager>()!;
+        Assert.Empty(markers.getAccessPositions());
+
+        GuiGameOver.ReturnedToFreeRide!.Invoke();
+        Assert.Equal(manager.getMissionsFreerideActives().Count, markers.getAccessPositions().Count);
+        Assert.NotEmpty(markers.getAccessPositions());
+    }
+
     private static void Place(CarController car, Vector3 at)
     {
         car.transform.position = at;

@@ -187,4 +187,23 @@ public class MissionCatalogTests : EngineFixture
         Assert.Equal(ePrize.silver, Configuration.Instance.getMissionPrize(eMission.park, 0));
         Assert.Equal(41.5f, Configuration.Instance.getMissionTime(eMission.park, 0));
     }
+
+    [Fact]
+    public void A_random_mission_for_a_truck_is_always_a_delivery_and_for_a_class_c_car_one_of_the_four_road_kinds()
+    {
+        Torvana.Content.AssetRegistry.Ensure();
+        var m = Manager(1, eMission.arrive);
+        var seen = new HashSet<eMission>();
+        for (var i = 0; i < 4; i++)
+        {
+            var pick = i;
+            MissionManager.RandomSource = (_, _) => pick;
+            Configuration.Instance.Car.setCar(eCar.carPeterbilt);
+            Assert.Equal(eMission.truck, m.GenerateRandomMissionType());
+            Configuration.Instance.Car.setCar(eCar.carGolf);
+            seen.Add(m.GenerateRandomMissionType());
+        }
+
+        Assert.True(seen.SetEquals(new[] { eMission.arrive, eMission.checkpoints, eMission.park, eMission.race }), string.Join(", ", seen));
+    }
 }

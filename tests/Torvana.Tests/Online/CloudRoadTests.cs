@@ -159,7 +159,7 @@ public class CloudRoadTests : EngineFixture
             if (stars == 4)
             {
                 Tap(GameObject.Find(next)!.GetComponent<Torvana.Online.GuiRateStore>()!._btnRate);
-                Assert.Contains(Common.urlRate, Torvana.Platform.Core.Application.OpenedUrls);
+                Assert.Contains("https://play.google.com/store/apps/details?id=com.quorin.torvana", Torvana.Platform.Core.Application.OpenedUrls);
             }
             else
             {
@@ -176,6 +176,28 @@ public class CloudRoadTests : EngineFixture
         }
 
         Assert.Empty(Errors());
+    }
+
+    [Fact]
+    public void Back_from_a_free_ride_the_main_menu_asks_for_stars_once_in_the_run()
+    {
+        Directory.CreateDirectory(DataDir);
+        File.WriteAllText(Path.Combine(DataDir, Torvana.Platform.Android.QoAdsLibrary.PropertiesFileName), "{\"enable_rate\": 1}");
+        Configuration.Instance.SetTutorialState(eTutorialState.tutorialFinished);
+        Configuration.Instance.FreeRidePlayed = true;
+        LaunchToTheMenu();
+
+        var popup = WaitFor<Torvana.Online.GuiRate>();
+        Assert.NotNull(GameObject.Find("GuiCarSelection"));
+        Tap(popup._btnStar5);
+        Tap(popup._btnYes);
+        var prompt = WaitFor<Torvana.Online.GuiRateStore>();
+        Tap(prompt._btnLater);
+        Host.Run(3);
+        Assert.Null(GameObject.Find("GuiRateStore"));
+        Assert.True(Configuration.Instance.getPositiveRated());
+        Assert.False(Configuration.Instance.getRated());
+        Assert.True(Configuration.Instance.RatedInSession);
     }
 
     [Fact]

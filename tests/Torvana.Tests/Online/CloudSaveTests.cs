@@ -324,5 +324,21 @@ public class CloudSaveTests : CloudFixture
         Assert.Equal(Squeeze(QoAds.LanguageValue("lblCloudConfirmUpload")), Squeeze(Assert.Single(GameObject.FindObjectsOfType<GuiConfirm>()).Text));
     }
 
+    [Fact]
+    public void A_failing_service_ends_the_upload_with_its_notice_and_the_download_with_no_copy()
+    {
+        Client.SavedGameFault = SavedGameFault.Fail;
+        Flows.PrompSave(_answers.Add);
+        Tap(WaitForDialog("lblCloudConfirmUpload")._btnYes);
+        Tap(WaitForDialog("lblNotSavedToCloud")._btnOk);
+        Assert.Equal(new[] { false }, _answers);
+        Assert.Equal(DateTime.MinValue, Config.getGPSLastSaveTime());
+
+        Flows.OpenSavedGame(_answers.Add);
+        Tap(WaitForDialog("lblNotLoadedFromCloud")._btnOk);
+        Assert.Equal(new[] { false, false }, _answers);
+        Assert.Empty(_scenes);
+    }
+
     private static string Squeeze(string text) => string.Concat(text.Where(static c => !char.IsWhiteSpace(c)));
 }

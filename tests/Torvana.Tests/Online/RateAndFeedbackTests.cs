@@ -84,7 +84,7 @@ public class RateAndFeedbackTests : GameScreensFixture
         Host.Run(2);
         Tap(GameObject.Find(RateStoreScreen.Name)!.GetComponent<GuiRateStore>()!._btnRate);
         Host.Run(2);
-        Assert.Equal(new[] { Common.urlRate }, Application.OpenedUrls);
+        Assert.Equal(new[] { "https://play.google.com/store/apps/details?id=com.quorin.torvana" }, Application.OpenedUrls);
         Assert.True(Configuration.Instance.getRated());
         Assert.True(IsOpen(ThanksScreen.Name));
     }
@@ -105,7 +105,7 @@ public class RateAndFeedbackTests : GameScreensFixture
         Assert.Equal(screen != null || redirect, shown);
         Assert.Equal(screen != null && screen == RateScreen.Name, IsOpen(RateScreen.Name));
         Assert.Equal(screen == RateStoreScreen.Name, IsOpen(RateStoreScreen.Name));
-        Assert.Equal(redirect ? new[] { Common.urlRate } : Array.Empty<string>(), Application.OpenedUrls);
+        Assert.Equal(redirect ? new[] { "https://play.google.com/store/apps/details?id=com.quorin.torvana" } : Array.Empty<string>(), Application.OpenedUrls);
     }
 
     [Fact]

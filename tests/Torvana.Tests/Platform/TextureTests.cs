@@ -1,3 +1,4 @@
+using Torvana.Platform.Core;
 using Torvana.Platform.Render;
 
 namespace Torvana.Tests.Platform;
@@ -44,5 +45,27 @@ public class TextureTests : EngineFixture
         // A bottom-centre pivot puts the picture above the object's position.
         Assert.Equal(1f, sr.bounds.center.Y, 4);
         Assert.Throws<ArgumentOutOfRangeException>(() => Sprite.Create(tex, new Rect(0, 0, 0, 4), default));
+    }
+
+    [Fact]
+    public void APaintedTextureIsPaintedOnceWhenFirstReadAndABadPaintLeavesItWhite()
+    {
+        var calls = 0;
+        var red = new Color32(255, 0, 0);
+        var tex = Texture2D.Painted(2, 2, () =>
+        {
+            calls++;
+            return new[] { red, red, red, red };
+        });
+        Assert.Equal((2, 2, 0), (tex.width, tex.height, calls));
+        Assert.Equal(Color.red, tex.GetPixel(1, 1));
+        _ = tex.GetPixels32();
+        Assert.Equal(1, calls);
+
+        var wrongSize = Texture2D.Painted(2, 2, () => new[] { red });
+        var failing = Texture2D.Painted(2, 2, () => throw new InvalidOperationException("no brush"));
+        Assert.Equal(Color.white, wrongSize.GetPixel(0, 0));
+        Assert.Equal(Color.white, failing.GetPixel(0, 0));
+        Assert.Contains(Debug.Snapshot(), e => e.Level == LogLevel.Warning && e.Text.Contains("no brush"));
     }
 }

@@ -186,17 +186,25 @@ public class SecretGiftTests : ProgressionFixture
     public void The_double_button_plays_a_rewarded_video_and_the_watched_video_doubles_the_payout()
     {
         Torvana.Platform.Android.AndroidJavaBridge.Reset();
-        new GameObject(Torvana.Services.QoAds.ObjectName).AddComponent<Torvana.Services.QoAds>();
-        Host.RunSeconds(Torvana.Platform.Android.QoAdsLibrary.Instance.AdsServerDelaySeconds + 0.1f);
-        ProgressionRandom.Source = new ScriptedRandom(7);
-        var popup = OpenGift(eGiftType.bills);
-        Assert.True(popup._btnDuplicate!.activeSelf, "a video is on offer");
-        var silver = Coins(eCurrency.coin1);
+        try
+        {
+            new GameObject(Torvana.Services.QoAds.ObjectName).AddComponent<Torvana.Services.QoAds>();
+            Host.RunSeconds(Torvana.Platform.Android.QoAdsLibrary.Instance.AdsServerDelaySeconds + 0.1f);
+            ProgressionRandom.Source = new ScriptedRandom(7);
+            var popup = OpenGift(eGiftType.bills);
+            Assert.True(popup._btnDuplicate!.activeSelf, "a video is on offer");
+            var silver = Coins(eCurrency.coin1);
 
-        Tap(popup._btnDuplicate);
-        Assert.False(popup._buttons!.activeSelf);
-        Assert.True(Host.RunUntil(() => !Object.IsAlive(popup), 60 * 40), "the popup accepts by its timer");
-        Assert.Equal(silver + 1400, Coins(eCurrency.coin1));
+            Tap(popup._btnDuplicate);
+            Assert.False(popup._buttons!.activeSelf);
+            Assert.True(Host.RunUntil(() => !Object.IsAlive(popup), 60 * 40), "the popup accepts by its timer");
+            Assert.Equal(silver + 1400, Coins(eCurrency.coin1));
+        }
+        finally
+        {
+            // The ads library stand-in keeps its state for the process: leave it as a fresh start has it.
+            Torvana.Platform.Android.AndroidJavaBridge.Reset();
+        }
     }
 
     [Fact]

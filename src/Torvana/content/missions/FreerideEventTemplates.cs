@@ -162,6 +162,12 @@ public static class FreerideEventTemplates
         var rr = ring.AddComponent<MeshRenderer>();
         rr.sharedMesh = Mesh.Cylinder;
         rr.sharedMaterial = new Material(colour.WithAlpha(0.45f), name + " ring") { renderMode = RenderMode.Transparent, unlit = true };
+        // A glow under the sign that fades in when the marker is placed.
+        var glow = new GameObject("glow");
+        glow.transform.SetParent(point.transform, false);
+        var halo = glow.AddComponent<SpriteRenderer>();
+        halo.sprite = HudTextures.Disc(2.6f, colour.WithAlpha(0.5f), colour.WithAlpha(0f));
+        glow.AddComponent<PointMissionFreeride>()._sprite = halo;
         var marker = go.AddComponent<T>();
         marker._point = point.transform;
         go.SetActive(false);

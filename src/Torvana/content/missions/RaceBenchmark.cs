@@ -46,7 +46,12 @@ public static class RaceBenchmark
             CarTemplates.Register();
             var layout = CityLayout.Get(SceneCityPreview.Seed);
             CityBuilder.Build(layout);
-            race = RaceMissionBuilder.Build(layout, number)!.GetComponent<MissionRace>();
+            // The race as the session plays it: a copy of the catalogue's template, whose checkpoints report to it.
+            var manager = MissionScene.EnsureCatalogue();
+            manager.MissionInfo = new Foundation.Types.sMissionInfo(Foundation.Types.eMission.race, number);
+            manager.CreateMission();
+            manager.ActivateCurrentMission();
+            race = (MissionRace)manager.MissionInstance!;
             var spawn = race!.PlayerSpawnPoint!;
             var car = Templates.Instantiate(nameof(Foundation.Types.eCar.carGolf))!;
             car.transform.SetPositionAndRotation(spawn.position, spawn.rotation);

@@ -94,9 +94,11 @@ public static class AccesoryImages
             return s;
         }
 
-        var tex = new Texture2D(Size, Size) { name = name, filterMode = FilterMode.Bilinear };
-        tex.SetPixels32(paint());
-        tex.Apply();
+        // PERF: painted on a worker from start-up on, and waited for only when a tile first shows it.
+        var work = Task.Run(paint);
+        var tex = Texture2D.Painted(Size, Size, () => work.Result);
+        tex.name = name;
+        tex.filterMode = FilterMode.Bilinear;
         // 128 pixels across one world unit: a tile shows it one unit wide.
         s = Sprite.Create(tex, Size);
         _cache[name] = s;

@@ -9,8 +9,9 @@ namespace Torvana.Content.Screens;
 /// "GuiCarSelection": the main menu laid over the showroom (no backdrop, the car shows through). The coin counter,
 /// store and settings sit along the top right, the paging arrows at the sides, the stat bars bottom left, and the
 /// garage, buy and missions buttons in a row above the social strip.
-/// <para>Anchors other menus fill: "PromoAnchor" (left edge, under the badge) for the promotion button and
-/// "RewardedAnchor" (top right, under the coins) for the rewarded-video coin buttons.</para>
+/// <para>Anchors other menus fill: "PromoAnchor" (right edge, above the next-car arrow) for the promotion button
+/// and "RewardedAnchor" (under the coins) for the rewarded-video coin buttons; the safe box and daily chest stand
+/// under the badge, clear of the arrows.</para>
 /// </summary>
 public static class CarSelectionScreen
 {
@@ -22,27 +23,27 @@ public static class CarSelectionScreen
         var halfW = UiStyle.ScreenWidth / 2f;
         var halfH = UiStyle.ScreenHeight / 2f;
         var c = root.AddComponent<GuiCarSelection>();
+        CarBadge.Build(root);
 
-        c._textCoins = MenuParts.CoinCounter(root, new Vector2(halfW - 3.55f, halfH - 0.5f), out var gold);
+        c._textCoins = MenuParts.CoinCounter(root, new Vector2(halfW - 4.0f, halfH - 0.5f), out var gold);
         c._goldCoinsContainer = gold;
         c._btnStore = MenuParts.Button(root, "btnStore", "lbl_store", "Store", new Vector2(halfW - 2.5f, halfH - 1.22f), new Vector2(1.9f, 0.62f), UiKit.Positive, 2f, 0.26f);
-        c._btnConfiguration = MenuParts.Button(root, "btnConfiguration", "lbl_settings", "Settings", new Vector2(halfW - 0.62f, halfH - 1.22f), new Vector2(1.05f, 0.62f), UiKit.Neutral, 2f, 0.16f);
+        c._btnConfiguration = MenuParts.Button(root, "btnConfiguration", "lbl_settings", "Settings", new Vector2(halfW - 0.75f, halfH - 0.5f), new Vector2(1.15f, 0.6f), UiKit.Neutral, 2f, 0.17f);
         var rewarded = UiKit.Node(root, "RewardedAnchor", new Vector2(halfW - 5.1f, halfH - 1.22f));
         MenuCoinButtons.Build(rewarded, Vector2.Zero);
-        var promo = UiKit.Node(root, "PromoAnchor", new Vector2(-halfW + 0.9f, halfH - 1.9f));
+        var promo = UiKit.Node(root, "PromoAnchor", new Vector2(halfW - 0.85f, 1.55f));
         Promotion.PromotionButton.Build(promo);
 
-        c._btnPrevCar = UiKit.RoundButton(root, "btnPrevCar", "<", new Vector2(-halfW + 0.8f, 0.62f), 1.0f, UiKit.Primary, 2f);
-        // Inside the right-hand column of the safe box and daily chest panels.
-        c._btnNextCar = UiKit.RoundButton(root, "btnNextCar", ">", new Vector2(halfW - 2.65f, 0.62f), 1.0f, UiKit.Primary, 2f);
+        c._btnPrevCar = UiKit.RoundButton(root, "btnPrevCar", "<", new Vector2(-halfW + 0.8f, 0.3f), 1.0f, UiKit.Primary, 2f);
+        c._btnNextCar = UiKit.RoundButton(root, "btnNextCar", ">", new Vector2(halfW - 0.8f, 0.3f), 1.0f, UiKit.Primary, 2f);
 
         var gift = UiKit.Picture(root, "indicadorGift", UiTextures.Star(0.5f, UiStyle.Accent, UiStyle.AccentDark), new Vector2(-halfW + 4.85f, halfH - 0.45f), 4f).gameObject;
         gift.SetActive(false);
         c._indicadorGift = gift;
 
-        MenuParts.StatBars(root, new Vector2(-halfW + 2.15f, -0.68f), 2.3f);
+        MenuParts.StatBars(root, new Vector2(-halfW + 2.15f, -0.85f), 2.3f, 0.36f);
 
-        var y = -halfH + 1.68f;
+        var y = -halfH + 1.6f;
         c._btnGarage = MenuParts.Button(root, "btnGarage", "lbl_garage", "Garage", new Vector2(-4.0f, y), new Vector2(2.9f, 0.85f), UiKit.Neutral, 2f, 0.34f);
         c._btnSelectMissions = MenuParts.Button(root, "btnSelectMissions", "lbl_missions", "Missions", new Vector2(4.0f, y), new Vector2(2.9f, 0.85f), UiKit.Positive, 2f, 0.34f);
         // The buy button carries the price: its caption on the left, the amount and coin on the right.
@@ -51,7 +52,10 @@ public static class CarSelectionScreen
         ScreenTexts.Follow(caption, "lbl_buy");
         c._btnBuyCar = buy;
         c._buttonPrice = MenuParts.Price(buy, "buttonPrice", new Vector2(0.75f, -0.01f), 0.36f, UiStyle.TextDark, 2f);
+        // The hint stands over the showroom's orange ring: a dark band behind it keeps it readable.
+        UiKit.Panel(root, "keysHintBack", new Vector2(0f, -halfH + 0.94f), new Vector2(6.1f, 0.34f), 0.5f, 0.12f,
+            UiStyle.Dim, UiStyle.Dim, UiStyle.Dim);
         UiKit.Label(root, "keysHint", "←  →  change car      Enter  buy / play      drag  turn      wheel  zoom",
-            new Vector2(0f, -halfH + 0.94f), 0.19f, UiStyle.TextSoft, 1f, bold: false);
+            new Vector2(0f, -halfH + 0.94f), 0.19f, UiStyle.Text, 1f, bold: false);
     }
 }

@@ -25,7 +25,9 @@ public static class GarageScreen
         var halfW = UiStyle.ScreenWidth / 2f;
         var halfH = UiStyle.ScreenHeight / 2f;
         var g = root.AddComponent<GuiGarage>();
-        g._textCoins = MenuParts.CoinCounter(root, new Vector2(halfW - 3.55f, halfH - 0.5f), out var gold);
+        CarBadge.Build(root);
+        // Right-aligned, clear of the menu button at the top centre.
+        g._textCoins = MenuParts.CoinCounter(root, new Vector2(halfW - 2.2f, halfH - 0.5f), out var gold);
         g._goldCoinsContainer = gold;
         g._btnStoreIAP = MenuParts.Button(root, "btnStoreIAP", "lbl_store", "Store", new Vector2(halfW - 2.5f, halfH - 1.22f), new Vector2(1.9f, 0.62f), UiKit.Positive, 2f, 0.26f);
         g._btnConfig = MenuParts.Button(root, "btnConfig", "lbl_settings", "Settings", new Vector2(halfW - 0.62f, halfH - 1.22f), new Vector2(1.05f, 0.62f), UiKit.Neutral, 2f, 0.16f);

@@ -65,14 +65,14 @@ public static class MenuParts
 
     /// <summary>The speed, acceleration and grip bars on a card; each bar is 1 unit long at the best car fully
     /// upgraded, scaled by <paramref name="barLength"/>.</summary>
-    public static GuiCarStatsBars StatBars(GameObject parent, Vector2 at, float barLength, float layer = 2f)
+    public static GuiCarStatsBars StatBars(GameObject parent, Vector2 at, float barLength, float rowStep = 0.42f, float layer = 2f)
     {
         var root = UiKit.Node(parent, "GuiCarStatsBars", at, layer);
-        UiKit.Panel(root, "card", new Vector2(0.35f, 0f), new Vector2(barLength + 2.5f, 1.45f), 0f, 0.2f, UiStyle.Hex(0x16203A, 0.88f), UiStyle.Hex(0x0E1424, 0.88f));
+        UiKit.Panel(root, "card", new Vector2(0.35f, 0f), new Vector2(barLength + 2.5f, rowStep * 2f + 0.61f), 0f, 0.2f, UiStyle.Hex(0x16203A, 0.88f), UiStyle.Hex(0x0E1424, 0.88f));
         var bars = root.AddComponent<GuiCarStatsBars>();
-        bars._speedBar = Bar(root, "speed", "lbl_speed", "Speed", 0.42f, barLength);
+        bars._speedBar = Bar(root, "speed", "lbl_speed", "Speed", rowStep, barLength);
         bars._accelerationBar = Bar(root, "acceleration", "lbl_acceleration", "Acceleration", 0f, barLength);
-        bars._gripBar = Bar(root, "grip", "lbl_grip", "Grip", -0.42f, barLength);
+        bars._gripBar = Bar(root, "grip", "lbl_grip", "Grip", -rowStep, barLength);
         return bars;
     }
 

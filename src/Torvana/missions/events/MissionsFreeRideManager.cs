@@ -26,6 +26,14 @@ public sealed class MissionsFreeRideManager : Behaviour, IFreeRideEventMarkers
     {
         var self = this;
         Hud.GuiMinimap.EventPositions = () => IsAlive(self) ? self._accessPositions : null;
+        // A story mission's results returning to free ride place the markers without asking for a video.
+        Hud.GuiGameOver.ReturnedToFreeRide = () =>
+        {
+            if (IsAlive(self))
+            {
+                self.activeMissionsAccessPoints();
+            }
+        };
     }
 
     protected override void Start()

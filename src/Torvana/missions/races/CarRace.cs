@@ -19,6 +19,10 @@ public sealed partial class CarRace : Behaviour, IRaceOpponentDriver
     /// <summary>Closer than this (m) to the point driven to, the driver moves on to the next one.</summary>
     public const float WaypointReach = 10f;
 
+    /// <summary>Held below the stuck speed for this long (s), forward and backing out alike, the car is put back on
+    /// the racing line.</summary>
+    public const float StuckSeconds = 8f;
+
     /// <summary>Farther than this (m) from the point driven to, the driver picks the line up again nearby.</summary>
     public const float LostDistance = 45f;
 
@@ -48,6 +52,7 @@ public sealed partial class CarRace : Behaviour, IRaceOpponentDriver
     [NonSerialized] private bool _active;
     [NonSerialized] private bool _finished;
     [NonSerialized] private float _distCarDetection = 3f;
+    [NonSerialized] private float _stuckTime;
 
     public bool Initiated => _initiated;
 
@@ -137,6 +142,36 @@ public sealed partial class CarRace : Behaviour, IRaceOpponentDriver
 
         var car = _carController ?? GetComponent<CarController>();
         return car?.Controls ?? (car != null ? ControlsManager.Instance?.GetControls(car.Id) : null);
+    }
+
+    // A car wedged for good (between two others, against a corner it cannot back away from) would never finish:
+    // after a long standstill it is set back on the line at the point it drives to, facing the next one.
+    private void Unstick(CarController car, float dt)
+    {
+        _stuckTime = car.VeloKmh < 5f ? _stuckTime + dt : 0f;
+        if (_stuckTime < StuckSeconds || _waypoint == null || _nextWaypoint == null)
+        {
+            return;
+        }
+
+        _stuckTime = 0f;
+        _goBack = false;
+        _backtimer = 0f;
+        var at = _waypoint.position + new Vector3(0f, 0.3f, 0f);
+        var to = _nextWaypoint.position - _waypoint.position;
+        var yaw = MathF.Atan2(to.X, to.Z) * (180f / MathF.PI);
+        var rotation = Quat.Euler(0f, yaw, 0f);
+        transform.SetPositionAndRotation(at, rotation);
+        var body = car.CarRigidbody;
+        if (body != null)
+        {
+            body.position = at;
+            body.rotation = rotation;
+            body.velocity = Vector3.Zero;
+            body.angularVelocity = Vector3.Zero;
+        }
+
+        Debug.Log($"{name}: stuck for {StuckSeconds:0} s; put back on the racing line at point {_waypointIndex}");
     }
 
     private void Reacquire()
@@ -255,6 +290,7 @@ public sealed partial class CarRace : Behaviour, IRaceOpponentDriver
         else
         {
             Drive(c, car, Time.deltaTime);
+            Unstick(car, Time.deltaTime);
         }
 
         var up = t.up;
