@@ -101,6 +101,7 @@ public sealed partial class Game
             {
                 _opponentMultiplayerCarControllers.Add(cc);
                 cc.IsOpponentCar = true;
+                SetPositionalSound(car);
             }
 
             if (mission != null)
@@ -179,6 +180,7 @@ public sealed partial class Game
             }
 
             car.AddComponent<CarRace>();
+            SetPositionalSound(car);
             RaceGrid.PrepareOpponent(race, car);
             car.transform.SetParent(_carsRoot!.transform, true);
             var cc = car.GetComponent<CarController>()!;
@@ -230,6 +232,16 @@ public sealed partial class Game
         }
 
         return "9998";
+    }
+
+    // Another car's engine is heard from where it is, by the local car's listener.
+    private static void SetPositionalSound(GameObject car)
+    {
+        var sound = car.GetComponent<EngineSound>();
+        if (sound != null)
+        {
+            sound._positional = true;
+        }
     }
 
     private static GameObject? CreateCar(eCar type, Vector3 position, Quaternion rotation)

@@ -41,8 +41,11 @@ public sealed partial class Game : Behaviour, IDrivingSession, IMultiplayerSync,
     /// <summary>A scene's test car for the local player in place of the stored one (the demo drives).</summary>
     public eCar? _testCar;
 
-    /// <summary>The simulation's random source (spawn draws, opponent ids); a test may seed it.</summary>
-    [NonSerialized] public Random Random = new();
+    /// <summary>The seed of each session controller's random source, so a scripted drive repeats exactly.</summary>
+    public const int RandomSeed = 1227;
+
+    /// <summary>The simulation's random source (spawn draws, opponent ids); a test may replace it.</summary>
+    [NonSerialized] public Random Random = new(RandomSeed);
 
     [NonSerialized] private Transform? _PlayerSpawnPoint;
     [NonSerialized] private CarCamerasController? _CarCamerasController;
