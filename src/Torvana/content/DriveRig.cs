@@ -99,10 +99,40 @@ public static class DriveRig
         cam.cullingMask = ~SceneCameras.ScreenLayerMask;
         cam.clearFlags = CameraClearFlags.SolidColor;
         cam.backgroundColor = sky;
-        // The frame of the controls screen: 3.4 x 1.1 units centred 2.85 above the middle of the 12.8 x 7.2 frame.
-        cam.rect = new Rect((6.4f - 1.6f) / 12.8f, (3.6f + 2.85f - 0.5f) / 7.2f, 3.2f / 12.8f, 1.0f / 7.2f);
+        go.AddComponent<MirrorViewport>().Fit(Screen.width, Screen.height);
         go.AddComponent<CameraRetrovisor>();
         go.SetActive(false);
         return go;
+    }
+
+    /// <summary>Keeps the mirror camera inside the controls screen's mirror frame (3.2 x 1.0 units, its bottom 2.35
+    /// above the middle of the 12.8 x 7.2 layout) whatever the window's shape: a window narrower than 16:9 shows more
+    /// of the layout's height, so the frame takes a smaller share of it.</summary>
+    private sealed class MirrorViewport : Behaviour
+    {
+        private int _width;
+        private int _height;
+
+        protected override void Update()
+        {
+            if (Screen.width != _width || Screen.height != _height)
+            {
+                Fit(Screen.width, Screen.height);
+            }
+        }
+
+        public void Fit(int width, int height)
+        {
+            _width = width;
+            _height = height;
+            var cam = GetComponent<Camera>();
+            if (cam == null || width <= 0 || height <= 0)
+            {
+                return;
+            }
+
+            var visibleHeight = UiStyle.ScreenHeight * MathF.Max(1f, UiStyle.ScreenWidth / UiStyle.ScreenHeight / ((float)width / height));
+            cam.rect = new Rect((UiStyle.ScreenWidth / 2f - 1.6f) / UiStyle.ScreenWidth, 0.5f + 2.35f / visibleHeight, 3.2f / UiStyle.ScreenWidth, 1.0f / visibleHeight);
+        }
     }
 }
