@@ -41,7 +41,9 @@ public sealed class GuiQuests : Gui
         var camera = GuiManager.Instance?.GuiCamera;
         if (camera != null)
         {
-            _Scale = camera.orthographicSize / 5f;
+            // The list is laid out for a 16:9 frame: in a narrower window the camera shows more height than width
+            // allows, so the width decides.
+            _Scale = MathF.Min(camera.orthographicSize, camera.orthographicSize * camera.aspect * 9f / 16f) / 5f;
         }
 
         transform.localScale *= _Scale;
