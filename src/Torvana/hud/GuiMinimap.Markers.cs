@@ -304,33 +304,9 @@ public sealed partial class GuiMinimap
             yield return null;
         }
 
-        var count = line.GetWaypointCount();
-        if (count == 0 || _ruta == null)
+        if (_ruta != null)
         {
-            yield break;
+            RacingLineTrace.Fill(_ruta, line, despX, despY, escala, _waypoints);
         }
-
-        var first = line.GetWaypoint(0);
-        var last = first + new Vector3(0f, 0f, 10f);
-        for (var i = 0; i < count; i++)
-        {
-            var w = line.GetWaypoint(i);
-            if (Vector3.Distance(w, last) > 5f)
-            {
-                _waypoints.Add(new Vector3(w.X + despX, w.Z + despY, -0.05f) * escala);
-                last = w;
-            }
-        }
-
-        _waypoints.Add(new Vector3(first.X + despX, first.Z + despY, -0.05f) * escala);
-        _ruta.startWidth = 0.05f;
-        _ruta.endWidth = 0.05f;
-        _ruta.positionCount = _waypoints.Count;
-        for (var i = 0; i < _waypoints.Count; i++)
-        {
-            _ruta.SetPosition(i, _waypoints[i]);
-        }
-
-        _waypoints.Clear();
     }
 }

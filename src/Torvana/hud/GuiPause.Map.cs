@@ -172,8 +172,7 @@ public sealed partial class GuiPause
         _madeMarkers.Add(copy);
     }
 
-    // The race's racing line: points more than 5 m apart from waypoint 0 (first compared with a point 10 m ahead of
-    // it), closed with waypoint 0, scaled by this screen's own offsets and scale.
+    // The race's racing line, traced as the minimap traces it, with this screen's own offsets and scale.
     private IEnumerator RacingLine()
     {
         if (Session?.MissionType != eMission.race || _ruta == null)
@@ -187,33 +186,7 @@ public sealed partial class GuiPause
             yield return null;
         }
 
-        var count = line.GetWaypointCount();
-        if (count == 0)
-        {
-            yield break;
-        }
-
-        var points = new List<Vector3>(count + 1);
-        var first = line.GetWaypoint(0);
-        var last = first + new Vector3(0f, 0f, 10f);
-        for (var i = 0; i < count; i++)
-        {
-            var w = line.GetWaypoint(i);
-            if (Vector3.Distance(w, last) > 5f)
-            {
-                points.Add(new Vector3(w.X + despX, w.Z + despY, -0.05f) * escala);
-                last = w;
-            }
-        }
-
-        points.Add(new Vector3(first.X + despX, first.Z + despY, -0.05f) * escala);
-        _ruta.startWidth = 0.05f;
-        _ruta.endWidth = 0.05f;
-        _ruta.positionCount = points.Count;
-        for (var i = 0; i < points.Count; i++)
-        {
-            _ruta.SetPosition(i, points[i]);
-        }
+        RacingLineTrace.Fill(_ruta, line, despX, despY, escala, new List<Vector3>(line.GetWaypointCount() + 1));
     }
 
     /// <summary>The markers made at opening (events and speed cameras).</summary>
