@@ -64,15 +64,10 @@ internal static class SessionBenchmark
         }
 
         SceneManager.sceneLoaded += OnLoaded;
-        SceneManager.LoadScene(SceneInGame.Name);
-        var times = new List<double>(frames);
-        new WindowHost(1280, 720, "Torvana benchmark")
-        {
-            FrameRateOverride = 0, EnableAudio = false, Resizable = false, FrameTimes = times, FrameTimesWarmup = warmup,
-        }.Run(warmup + frames);
+        var stats = WindowBenchmarks.Time(SceneInGame.Name, warmup, frames);
         SceneManager.sceneLoaded -= OnLoaded;
         Finish();
-        return BenchStats.From(times);
+        return stats;
     }
 
     private static void Prepare()

@@ -31,14 +31,7 @@ internal static class WindowBenchmarks
         try
         {
             Engine.Reset(keepRegistrations: true);
-            SceneManager.LoadScene(scene);
-            var times = new List<double>(frames);
-            var host = new WindowHost(1280, 720, "Torvana benchmark")
-            {
-                FrameRateOverride = 0, EnableAudio = false, Resizable = false, FrameTimes = times, FrameTimesWarmup = Warmup,
-            };
-            host.Run(Warmup + frames);
-            return BenchStats.From(times);
+            return Time(scene, Warmup, frames);
         }
         finally
         {
@@ -49,5 +42,18 @@ internal static class WindowBenchmarks
 
             Engine.Reset(keepRegistrations: true);
         }
+    }
+
+    /// <summary>Loads <paramref name="scene"/> into a 1280x720 window with no frame cap and times <paramref name="frames"/>
+    /// whole frames after <paramref name="warmup"/>. The caller prepares the engine (reset, store, switches).</summary>
+    public static BenchStats Time(string scene, int warmup, int frames)
+    {
+        SceneManager.LoadScene(scene);
+        var times = new List<double>(frames);
+        new WindowHost(1280, 720, "Torvana benchmark")
+        {
+            FrameRateOverride = 0, EnableAudio = false, Resizable = false, FrameTimes = times, FrameTimesWarmup = warmup,
+        }.Run(warmup + frames);
+        return BenchStats.From(times);
     }
 }
