@@ -48,6 +48,7 @@ internal sealed class RaceScene
         scene.Script = scene.Player.gameObject.AddComponent<ScriptedRacer>();
         scene.Script.TopSpeed = playerSpeed;
         scene.Script.Line = scene.Race.GetComponentInChildren<RaceCarWayPoints>();
+        scene.Script.Running = () => scene.Race.Initated;
         host.RunSeconds(1f);
         game.ActivateSemaforo();
         Assert.True(host.RunUntil(() => scene.Race.Initated, 50 * 10), "the start light should start the race");

@@ -5,7 +5,7 @@ using Torvana.Platform.Core;
 
 namespace Torvana.Tests.Missions;
 
-/// <summary>A scripted player for races: follows the racing line through the player's input record, keeping to
+/// <summary>A scripted player for races: pursues a point of the racing line ahead through the player's input record, keeping to
 /// <see cref="TopSpeed"/> (m/s) on straights and slowing to <see cref="CornerSpeed"/> ahead of turns.</summary>
 internal sealed class ScriptedRacer : Behaviour
 {
@@ -14,6 +14,10 @@ internal sealed class ScriptedRacer : Behaviour
     public float CornerSpeed = 11f;
 
     [NonSerialized] private int _index;
+    [NonSerialized] private bool _placed;
+
+    /// <summary>While false (the start light), the car is held and not counted as stuck.</summary>
+    public Func<bool>? Running;
     [NonSerialized] private float _stuck;
     [NonSerialized] private float _reverse;
 
@@ -28,23 +32,38 @@ internal sealed class ScriptedRacer : Behaviour
 
         var pos = transform.position;
         var n = Line.GetWaypointCount();
-        if (_index == 0 && Vector3.Distance(pos, Line.GetPosition(0)) > 40f)
+        if (!_placed)
         {
             _index = Nearest(pos);
+            _placed = true;
         }
 
-        while (Vector3.Distance(pos, Line.GetPosition(_index)) < 9f)
+        // Keep _index at the start of the segment the car is on: step on while the car has passed the segment's end.
+        for (var guard = 0; guard < n; guard++)
         {
+            var a0 = Line.GetPosition(_index);
+            var b0 = Line.GetPosition((_index + 1) % n);
+            var seg = b0 - a0;
+            seg.Y = 0f;
+            var rel = pos - a0;
+            rel.Y = 0f;
+            if (seg.LengthSquared() > 0.01f && Vector3.Dot(rel, seg) < seg.LengthSquared())
+            {
+                break;
+            }
+
             _index = (_index + 1) % n;
         }
 
-        var target = Line.GetPosition(_index);
+        // Aim at the point of the line a speed-dependent distance ahead (pure pursuit), so the car follows the line
+        // through a corner instead of cutting across the kerb towards a point far round it.
+        var target = PointAhead(pos, Math.Clamp(car.Velocity * 0.7f, 6f, 14f));
         var to = target - pos;
         to.Y = 0f;
         var f = transform.forward;
         f.Y = 0f;
         var signed = Vec.SignedAngle(f, to, Vector3.UnitY);
-        c.steerInput = Math.Clamp(signed / 35f, -1f, 1f);
+        c.steerInput = Math.Clamp(signed / 30f, -1f, 1f);
 
         // Slow for a turn within the next 45 m of line.
         var limit = TopSpeed;
@@ -63,7 +82,8 @@ internal sealed class ScriptedRacer : Behaviour
         }
 
         var v = car.Velocity;
-        _stuck = v < 1f ? _stuck + Time.deltaTime : 0f;
+        var running = Running?.Invoke() ?? true;
+        _stuck = running && v < 1f ? _stuck + Time.deltaTime : 0f;
         if (_stuck > 1.5f)
         {
             _reverse = 1.5f;
@@ -84,6 +104,31 @@ internal sealed class ScriptedRacer : Behaviour
         c.gearInput = "D";
         c.throttleInput = v < limit ? 1f : 0f;
         c.brakeInput = v > limit + 2f ? 1f : 0f;
+    }
+
+    private Vector3 PointAhead(Vector3 pos, float distance)
+    {
+        var n = Line!.GetWaypointCount();
+        var a = Line.GetPosition(_index);
+        var b = Line.GetPosition((_index + 1) % n);
+        var seg = b - a;
+        var len = seg.Length();
+        var along = len > 0.01f ? Math.Clamp(Vector3.Dot(pos - a, seg) / len, 0f, len) : 0f;
+        var left = distance + along;
+        for (var k = 0; k < n; k++)
+        {
+            a = Line.GetPosition((_index + k) % n);
+            b = Line.GetPosition((_index + k + 1) % n);
+            len = Vector3.Distance(a, b);
+            if (left <= len)
+            {
+                return len > 0.01f ? a + (b - a) * (left / len) : b;
+            }
+
+            left -= len;
+        }
+
+        return b;
     }
 
     private int Nearest(Vector3 p)
