@@ -27,7 +27,14 @@ internal static class Benchmarks
             return 0;
         }
 
-        // TORVANA_BENCH_ONLY=labels prints only the labels beside raw raylib, =alloc only the drives' allocations.
+        // TORVANA_BENCH_ONLY=labels prints only the labels beside raw raylib, =alloc only the drives' allocations,
+        // =physics only the engine's step beside the raw library.
+        if (Environment.GetEnvironmentVariable("TORVANA_BENCH_ONLY") == "physics")
+        {
+            PhysicsBesideRaw();
+            return 0;
+        }
+
         if (Environment.GetEnvironmentVariable("TORVANA_BENCH_ONLY") == "alloc")
         {
             GameContent.Register();
@@ -49,8 +56,7 @@ internal static class Benchmarks
         var physics = Torvana.Platform.Physics.PhysicsBenchmark.Run();
         Print("physics step, 1 car + 40 dynamic boxes + 2,000 static boxes", physics.OneCarCity.ToString());
         Print("physics step, 10 cars on the vehicle layer", physics.TenCars.ToString());
-        var raw = Torvana.Platform.Physics.PhysicsRawComparison.Run();
-        Print("physics step, 40 crates + 2,000 static boxes, engine beside the raw library (target <= 1.2x)", raw.ToString());
+        PhysicsBesideRaw();
         var people = Content.City.PeopleBenchmark.Run();
         Print($"city frame with pedestrians ({people.Slots} slots, {people.MeanOn:0} walking on average, {people.Hits} knocked down, moving car)", people.With.ToString());
         Print("city frame without pedestrians (same drive)", people.Without.ToString());
@@ -137,6 +143,12 @@ internal static class Benchmarks
             Print($"mission {spec.Kind} {spec.Number} ({spec.Car}, {spec.RouteLength:0} m)",
                 string.Create(CultureInfo.InvariantCulture, $"{r.Seconds:0.00} s {r.Note}"));
         }
+    }
+
+    private static void PhysicsBesideRaw()
+    {
+        var raw = Torvana.Platform.Physics.PhysicsRawComparison.Run();
+        Print("physics step, 40 crates + 2,000 static boxes, engine beside the raw library (target <= 1.2x)", raw.ToString());
     }
 
     private static void Print(string what, string figure) => Console.WriteLine($"{what}: {figure}");

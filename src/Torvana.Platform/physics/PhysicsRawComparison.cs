@@ -12,27 +12,107 @@ namespace Torvana.Platform.Physics;
 /// <summary>
 /// The cost of our physics layer over the library: the same bodies (a ground, 2,000 static boxes, 40 falling and
 /// tumbling crates) stepped by the engine's fixed step and by a bare Jitter2 world with the same settings, single
-/// threaded, side by side. Resets the engine; call it outside a game session. Main thread.
+/// threaded, side by side. Both worlds live at once and take turns in short blocks of steps, so a change of load on
+/// the machine falls on both alike; each step is timed alone. A first round warms both up (the library's code is
+/// shared, so whichever side ran first would otherwise pay its compilation) and is not counted; the ratio is the
+/// median of the counted rounds' ratios of medians. Resets the engine; call it outside a game session. Main thread.
 /// </summary>
 public static class PhysicsRawComparison
 {
-    public sealed record Result(BenchStats Engine, BenchStats Raw)
+    /// <summary>All counted rounds' step times of each side, and each round's ratio of medians (engine over raw).</summary>
+    public sealed record Result(BenchStats Engine, BenchStats Raw, IReadOnlyList<double> RoundRatios)
     {
-        public double Ratio => Raw.MedianMs > 0 ? Engine.MedianMs / Raw.MedianMs : double.NaN;
+        public double Ratio
+        {
+            get
+            {
+                if (RoundRatios.Count == 0)
+                {
+                    return double.NaN;
+                }
+
+                var sorted = RoundRatios.ToArray();
+                Array.Sort(sorted);
+                return sorted[sorted.Length / 2];
+            }
+        }
 
         public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-            $"engine {Engine}; raw library {Raw}; ratio {Ratio:0.00}x");
+            $"engine {Engine}; raw library {Raw}; ratio {Ratio:0.00}x (median of {RoundRatios.Count} rounds: {string.Join(", ", RoundRatios.Select(r => r.ToString("0.00", CultureInfo.InvariantCulture)))})");
     }
 
     private readonly record struct Box(Vector3 Position, Vector3 Size);
 
-    public static Result Run(int steps = 1500, int warmup = 100)
+    public static Result Run(int steps = 1500, int warmup = 100, int rounds = 3, int block = 50)
     {
         var statics = Statics();
         var crates = Crates();
-        var engine = MeasureEngine(statics, crates, steps, warmup);
-        var raw = MeasureRaw(statics, crates, steps, warmup);
-        return new Result(engine, raw);
+        var engineTimes = new List<double>(steps * rounds);
+        var rawTimes = new List<double>(steps * rounds);
+        var ratios = new List<double>(rounds);
+        var engine = new List<double>(steps);
+        var raw = new List<double>(steps);
+        for (int round = -1; round < rounds; round++)
+        {
+            MeasureRound(statics, crates, steps, warmup, block, engine, raw);
+            if (round < 0)
+            {
+                continue;
+            }
+
+            engineTimes.AddRange(engine);
+            rawTimes.AddRange(raw);
+            var r = BenchStats.From(raw).MedianMs;
+            ratios.Add(r > 0 ? BenchStats.From(engine).MedianMs / r : double.NaN);
+        }
+
+        return new Result(BenchStats.From(engineTimes), BenchStats.From(rawTimes), ratios);
+    }
+
+    private static void MeasureRound(Box[] statics, Box[] crates, int steps, int warmup, int block, List<double> engineTimes, List<double> rawTimes)
+    {
+        BuildEngine(statics, crates);
+        var engine = PhysicsWorld.Instance;
+        var raw = BuildRaw(statics, crates);
+        var dt = Time.fixedDeltaTime;
+        engineTimes.Clear();
+        rawTimes.Clear();
+        // Neither side should pay for a collection of the garbage left by setting up the worlds.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        var sw = new Stopwatch();
+        bool engineFirst = true;
+        for (int done = -warmup; done < steps; done += block)
+        {
+            int n = Math.Min(block, steps - done);
+            for (int turn = 0; turn < 2; turn++)
+            {
+                bool engineTurn = (turn == 0) == engineFirst;
+                for (int i = 0; i < n; i++)
+                {
+                    sw.Restart();
+                    if (engineTurn)
+                    {
+                        engine.FixedStep(dt);
+                    }
+                    else
+                    {
+                        raw.Step(dt, false);
+                    }
+
+                    sw.Stop();
+                    if (done + i >= 0)
+                    {
+                        (engineTurn ? engineTimes : rawTimes).Add(sw.Elapsed.TotalMilliseconds);
+                    }
+                }
+            }
+
+            engineFirst = !engineFirst;
+        }
+
+        raw.Clear();
+        Core.Engine.Reset();
     }
 
     private static Box[] Statics()
@@ -61,7 +141,7 @@ public static class PhysicsRawComparison
         return boxes;
     }
 
-    private static BenchStats MeasureEngine(Box[] statics, Box[] crates, int steps, int warmup)
+    private static void BuildEngine(Box[] statics, Box[] crates)
     {
         Core.Engine.Reset();
         using (Core.Engine.BeginConstruction())
@@ -81,27 +161,9 @@ public static class PhysicsRawComparison
                 go.AddComponent<Rigidbody>().mass = 20f;
             }
         }
-
-        var world = PhysicsWorld.Instance;
-        var dt = Time.fixedDeltaTime;
-        var times = new List<double>(steps);
-        var sw = new Stopwatch();
-        for (var i = -warmup; i < steps; i++)
-        {
-            sw.Restart();
-            world.FixedStep(dt);
-            sw.Stop();
-            if (i >= 0)
-            {
-                times.Add(sw.Elapsed.TotalMilliseconds);
-            }
-        }
-
-        Core.Engine.Reset();
-        return BenchStats.From(times);
     }
 
-    private static BenchStats MeasureRaw(Box[] statics, Box[] crates, int steps, int warmup)
+    private static Jitter2.World BuildRaw(Box[] statics, Box[] crates)
     {
         var world = new Jitter2.World
         {
@@ -125,21 +187,6 @@ public static class PhysicsRawComparison
             body.Position = b.Position.ToJ();
         }
 
-        var dt = Time.fixedDeltaTime;
-        var times = new List<double>(steps);
-        var sw = new Stopwatch();
-        for (var i = -warmup; i < steps; i++)
-        {
-            sw.Restart();
-            world.Step(dt, false);
-            sw.Stop();
-            if (i >= 0)
-            {
-                times.Add(sw.Elapsed.TotalMilliseconds);
-            }
-        }
-
-        world.Clear();
-        return BenchStats.From(times);
+        return world;
     }
 }
