@@ -13,9 +13,10 @@ namespace Torvana.Platform.Physics;
 /// The cost of our physics layer over the library: the same bodies (a ground, 2,000 static boxes, 40 falling and
 /// tumbling crates) stepped by the engine's fixed step and by a bare Jitter2 world with the same settings, single
 /// threaded, side by side. Both worlds live at once and take turns in short blocks of steps, so a change of load on
-/// the machine falls on both alike; each step is timed alone. A first round warms both up (the library's code is
-/// shared, so whichever side ran first would otherwise pay its compilation) and is not counted; the ratio is the
-/// median of the counted rounds' ratios of medians. Resets the engine; call it outside a game session. Main thread.
+/// the machine falls on both alike; each step is timed alone. The first rounds warm both up and are not counted:
+/// the library's code is shared, so whichever side ran first would otherwise pay its compilation, and the runtime
+/// needs a couple of rounds to finish optimising the hot code. The ratio is the median of the counted rounds'
+/// ratios of medians. Resets the engine; call it outside a game session. Main thread.
 /// </summary>
 public static class PhysicsRawComparison
 {
@@ -43,7 +44,7 @@ public static class PhysicsRawComparison
 
     private readonly record struct Box(Vector3 Position, Vector3 Size);
 
-    public static Result Run(int steps = 1500, int warmup = 100, int rounds = 3, int block = 50)
+    public static Result Run(int steps = 1500, int warmup = 100, int rounds = 5, int block = 50, int warmupRounds = 2)
     {
         var statics = Statics();
         var crates = Crates();
@@ -52,7 +53,7 @@ public static class PhysicsRawComparison
         var ratios = new List<double>(rounds);
         var engine = new List<double>(steps);
         var raw = new List<double>(steps);
-        for (int round = -1; round < rounds; round++)
+        for (int round = -warmupRounds; round < rounds; round++)
         {
             MeasureRound(statics, crates, steps, warmup, block, engine, raw);
             if (round < 0)
