@@ -52,6 +52,24 @@ internal static class MeshShader
     /// <summary>The blended variant drops fully transparent fragments so they leave depth alone.</summary>
     internal static readonly string BlendFragment = FragmentTemplate.Replace("ALPHA_CLIP", "if (c.a < 0.004) { discard; }", StringComparison.Ordinal);
 
+    // PERF: most of the city has no texture. Sampling the white one costs a software rasteriser a texture fetch per
+    // pixel, and the texture coordinates per vertex, for a factor of exactly 1; these variants leave both out.
+    internal static readonly string UntexturedOpaqueFragment = Untextured(OpaqueFragment);
+
+    internal static readonly string UntexturedBlendFragment = Untextured(BlendFragment);
+
+    private const string TextureFetch = "vec4 tex = texture(texture0, vec2(st.x, 1.0 - st.y));";
+
+    private static string Untextured(string fragment)
+    {
+        if (!fragment.Contains(TextureFetch, StringComparison.Ordinal))
+        {
+            throw new InvalidOperationException("The mesh fragment shader no longer fetches its texture where expected.");
+        }
+
+        return fragment.Replace(TextureFetch, "vec4 tex = vec4(1.0);", StringComparison.Ordinal);
+    }
+
     private const string FragmentTemplate = """
         #version 330
         in vec2 fragTexCoord;

@@ -29,6 +29,9 @@ internal static unsafe class RenderDevice
     private static ShaderState _plain = null!;
     private static ShaderState _blend = null!;
     private static ShaderState _instanced = null!;
+    private static ShaderState _plainUntextured = null!;
+    private static ShaderState _blendUntextured = null!;
+    private static ShaderState _instancedUntextured = null!;
     private static Raylib_cs.Texture2D _whiteTexture;
 
     internal static bool Ready { get; private set; }
@@ -111,6 +114,9 @@ internal static unsafe class RenderDevice
         _plain = ShaderState.Load(MeshShader.Vertex, MeshShader.OpaqueFragment, false);
         _blend = ShaderState.Load(MeshShader.Vertex, MeshShader.BlendFragment, false);
         _instanced = ShaderState.Load(MeshShader.InstancedVertex, MeshShader.OpaqueFragment, true);
+        _plainUntextured = ShaderState.Load(MeshShader.Vertex, MeshShader.UntexturedOpaqueFragment, false);
+        _blendUntextured = ShaderState.Load(MeshShader.Vertex, MeshShader.UntexturedBlendFragment, false);
+        _instancedUntextured = ShaderState.Load(MeshShader.InstancedVertex, MeshShader.UntexturedOpaqueFragment, true);
         _whiteTexture = _plain.Material.Maps[(int)Raylib_cs.MaterialMapIndex.Albedo].Texture;
         Ready = true;
     }
@@ -125,6 +131,9 @@ internal static unsafe class RenderDevice
         _plain.Unload(_whiteTexture);
         _blend.Unload(_whiteTexture);
         _instanced.Unload(_whiteTexture);
+        _plainUntextured.Unload(_whiteTexture);
+        _blendUntextured.Unload(_whiteTexture);
+        _instancedUntextured.Unload(_whiteTexture);
         Ready = false;
     }
 
@@ -235,12 +244,14 @@ internal static unsafe class RenderDevice
             }
 
             var tex = _whiteTexture;
+            var untextured = true;
             if (item.Texture != null)
             {
                 var slot = RenderResources.Texture(item.Texture);
                 if (slot != null)
                 {
                     tex = slot.Texture;
+                    untextured = false;
                 }
             }
 
@@ -260,13 +271,14 @@ internal static unsafe class RenderDevice
                     _instances[k] = Matrix4x4.Transpose(items[i + k].World);
                 }
 
-                _instanced.Set(shading, item.UvRect, gray, tex, item.Color);
-                Rl.DrawMeshInstanced(gpu.Mesh, _instanced.Material, _instances, run);
+                var instanced = untextured ? _instancedUntextured : _instanced;
+                instanced.Set(shading, item.UvRect, gray, tex, item.Color);
+                Rl.DrawMeshInstanced(gpu.Mesh, instanced.Material, _instances, run);
                 i += run;
             }
             else
             {
-                var state = opaquePass ? _plain : _blend;
+                var state = opaquePass ? (untextured ? _plainUntextured : _plain) : (untextured ? _blendUntextured : _blend);
                 state.Set(shading, item.UvRect, gray, tex, item.Color);
                 Rl.DrawMesh(gpu.Mesh, state.Material, Matrix4x4.Transpose(item.World));
                 i++;
