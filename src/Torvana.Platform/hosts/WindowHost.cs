@@ -157,7 +157,7 @@ public sealed class WindowHost
 
             ReadInput();
             var now = clock.Elapsed.TotalSeconds;
-            var delta = FramesDrawn == 0 ? 1f / 60f : (float)(now - last);
+            var delta = FramesDrawn == 0 || FixedStep ? 1f / 60f : (float)(now - last);
             last = now;
             Engine.Step(delta);
 
@@ -210,6 +210,10 @@ public sealed class WindowHost
     }
 
     private double _lastShown = -1d;
+
+    /// <summary>TORVANA_FIXED_STEP=1: every frame steps the game by 1/60 s whatever time it took, so two screenshot
+    /// runs of a scene show the same moment.</summary>
+    private static readonly bool FixedStep = Environment.GetEnvironmentVariable("TORVANA_FIXED_STEP") == "1";
 
     /// <summary>Frame time as the player sees it: from one shown frame to the next.</summary>
     private void RecordFrameTime(Stopwatch clock)
