@@ -28,7 +28,7 @@ internal static class Benchmarks
         }
 
         // TORVANA_BENCH_ONLY=labels prints only the labels beside raw raylib, =alloc only the drives' allocations,
-        // =physics only the engine's step beside the raw library.
+        // =physics only the engine's step beside the raw library, =window only the window frames of the city and the menu.
         if (Environment.GetEnvironmentVariable("TORVANA_BENCH_ONLY") == "physics")
         {
             PhysicsBesideRaw();
@@ -47,6 +47,15 @@ internal static class Benchmarks
         if (Environment.GetEnvironmentVariable("TORVANA_BENCH_ONLY") == "labels" && Torvana.Platform.Hosts.WindowHost.DisplayAvailable)
         {
             Labels();
+            return 0;
+        }
+
+        if (Environment.GetEnvironmentVariable("TORVANA_BENCH_ONLY") == "window" && Torvana.Platform.Hosts.WindowHost.DisplayAvailable)
+        {
+            GameContent.Register();
+            Print("window frame, city drive view (target p99 <= 16.7 ms)", WindowBenchmarks.CityDrive(1000).ToString());
+            Print("window frame, city flying overview (target p99 <= 16.7 ms)", WindowBenchmarks.Overview(1000).ToString());
+            Print("window frame, menu (target p99 <= 16.7 ms)", WindowBenchmarks.Menu(1000).ToString());
             return 0;
         }
 

@@ -54,8 +54,8 @@ public sealed class WindowHost
     /// <summary>Frames drawn by the last <see cref="Run"/>.</summary>
     public int FramesDrawn { get; private set; }
 
-    /// <summary>When set, each frame's wall time (input, step, draw and swap; ms) after the first
-    /// <see cref="FrameTimesWarmup"/> frames is appended to it (the benchmarks read it).</summary>
+    /// <summary>When set, the time between two shown frames (ms) is appended to it for every frame after the first
+    /// <see cref="FrameTimesWarmup"/> (the benchmarks read it).</summary>
     public List<double>? FrameTimes { get; init; }
 
     public int FrameTimesWarmup { get; init; }
@@ -131,7 +131,9 @@ public sealed class WindowHost
         var fpsSet = int.MinValue;
         var saved = false;
         var exitCode = 0;
+        var pending = false;
         FramesDrawn = 0;
+        _lastShown = -1d;
         while (!Rl.WindowShouldClose() && !Application.quitRequested)
         {
             var fps = FrameRateOverride ?? Application.targetFrameRate;
@@ -153,12 +155,20 @@ public sealed class WindowHost
                 Engine.SendApplicationFocus(focused);
             }
 
-            var frameStart = clock.Elapsed.TotalMilliseconds;
             ReadInput();
             var now = clock.Elapsed.TotalSeconds;
-            var delta = FramesDrawn == 0 ? 1f / 60f : (float)(now - last);
+            var delta = FramesDrawn == 0 || FixedStep ? 1f / 60f : (float)(now - last);
             last = now;
             Engine.Step(delta);
+
+            // PERF: the previous frame is shown only now. Its drawing was handed to the GL when it was submitted, so a
+            // rasteriser that works on its own threads (software GL does) has drawn it while this step ran.
+            if (pending)
+            {
+                Rl.EndDrawing();
+                pending = false;
+                RecordFrameTime(clock);
+            }
 
             Rl.BeginDrawing();
             RenderPipeline.RenderFrame();
@@ -170,16 +180,19 @@ public sealed class WindowHost
                 saved = true;
             }
 
-            Rl.EndDrawing();
-            if (FrameTimes != null && FramesDrawn > FrameTimesWarmup)
-            {
-                FrameTimes.Add(clock.Elapsed.TotalMilliseconds - frameStart);
-            }
-
+            Rlgl.DrawRenderBatchActive();
+            GlFlush.Submit();
+            pending = true;
             if (lastFrame)
             {
                 break;
             }
+        }
+
+        if (pending)
+        {
+            Rl.EndDrawing();
+            RecordFrameTime(clock);
         }
 
         SecondsRun = clock.Elapsed.TotalSeconds;
@@ -194,6 +207,24 @@ public sealed class WindowHost
 
         Debug.Log($"Window closed after {FramesDrawn} frames");
         return exitCode;
+    }
+
+    private double _lastShown = -1d;
+
+    /// <summary>TORVANA_FIXED_STEP=1: every frame steps the game by 1/60 s whatever time it took, so two screenshot
+    /// runs of a scene show the same moment.</summary>
+    private static readonly bool FixedStep = Environment.GetEnvironmentVariable("TORVANA_FIXED_STEP") == "1";
+
+    /// <summary>Frame time as the player sees it: from one shown frame to the next.</summary>
+    private void RecordFrameTime(Stopwatch clock)
+    {
+        var shown = clock.Elapsed.TotalMilliseconds;
+        if (FrameTimes != null && _lastShown >= 0d && FramesDrawn > FrameTimesWarmup)
+        {
+            FrameTimes.Add(shown - _lastShown);
+        }
+
+        _lastShown = shown;
     }
 
     private static bool SaveScreenshot(string path)

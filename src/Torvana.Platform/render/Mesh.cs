@@ -179,6 +179,44 @@ public sealed partial class Mesh
         _normals = n;
     }
 
+    private int _facetedVersion = -1;
+    private bool _faceted;
+
+    /// <summary>True when the three corners of every triangle share one normal (boxes, panels, rings): lighting
+    /// worked out at the corners is then the lighting of every pixel between them.</summary>
+    internal bool FacetedNormals
+    {
+        get
+        {
+            if (_facetedVersion != version)
+            {
+                _faceted = ComputeFaceted();
+                _facetedVersion = version;
+            }
+
+            return _faceted;
+        }
+    }
+
+    private bool ComputeFaceted()
+    {
+        if (_normals.Length != _vertices.Length || _triangles.Length == 0)
+        {
+            return false;
+        }
+
+        for (var i = 0; i + 2 < _triangles.Length; i += 3)
+        {
+            var n = _normals[_triangles[i]];
+            if (_normals[_triangles[i + 1]] != n || _normals[_triangles[i + 2]] != n)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     public void RecalculateBounds()
     {
         if (_vertices.Length == 0)

@@ -52,6 +52,96 @@ internal static class MeshShader
     /// <summary>The blended variant drops fully transparent fragments so they leave depth alone.</summary>
     internal static readonly string BlendFragment = FragmentTemplate.Replace("ALPHA_CLIP", "if (c.a < 0.004) { discard; }", StringComparison.Ordinal);
 
+    // PERF: most of the city has no texture. Sampling the white one costs a software rasteriser a texture fetch per
+    // pixel, and the texture coordinates per vertex, for a factor of exactly 1; these variants leave both out.
+    internal static readonly string UntexturedOpaqueFragment = Untextured(OpaqueFragment);
+
+    internal static readonly string UntexturedBlendFragment = Untextured(BlendFragment);
+
+    // PERF: for untextured meshes whose triangles are flat (each with one normal), the light is the same at every
+    // pixel of a triangle, so it is worked out per vertex and travels in the colour: one interpolated value instead of
+    // three, and no lighting per pixel. Same picture; curved meshes keep lighting per pixel.
+    private const string VertexLight = """
+            vec4 col = vertexColor;
+            if (shading < 0.5)
+            {
+                vec3 n = normalize(NORMAL);
+                float d = max(dot(n, -sunDirection), 0.0);
+                float sky = 0.5 + 0.5 * n.y;
+                col.rgb *= 0.30 + 0.15 * sky + 0.60 * d;
+            }
+            fragColor = col;
+    """;
+
+    internal static readonly string VertexLitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        uniform float shading;
+        uniform vec3 sunDirection;
+        out vec4 fragColor;
+        void main()
+        {
+        LIGHT
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """.Replace("LIGHT", VertexLight.Replace("NORMAL", "vec3(matNormal * vec4(vertexNormal, 0.0))", StringComparison.Ordinal), StringComparison.Ordinal);
+
+    internal static readonly string VertexLitInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform float shading;
+        uniform vec3 sunDirection;
+        out vec4 fragColor;
+        void main()
+        {
+        LIGHT
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        }
+        """.Replace("LIGHT", VertexLight.Replace("NORMAL", "mat3(instanceTransform) * vertexNormal", StringComparison.Ordinal), StringComparison.Ordinal);
+
+    private const string VertexLitFragmentTemplate = """
+        #version 330
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        uniform float grayscale;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = colDiffuse * fragColor;
+            ALPHA_CLIP
+            if (grayscale > 0.5)
+            {
+                float g = dot(c.rgb, vec3(0.299, 0.587, 0.114));
+                c.rgb = vec3(g);
+            }
+            finalColor = c;
+        }
+        """;
+
+    internal static readonly string VertexLitOpaqueFragment = VertexLitFragmentTemplate.Replace("ALPHA_CLIP", string.Empty, StringComparison.Ordinal);
+
+    internal static readonly string VertexLitBlendFragment = VertexLitFragmentTemplate.Replace("ALPHA_CLIP", "if (c.a < 0.004) { discard; }", StringComparison.Ordinal);
+
+    private const string TextureFetch = "vec4 tex = texture(texture0, vec2(st.x, 1.0 - st.y));";
+
+    private static string Untextured(string fragment)
+    {
+        if (!fragment.Contains(TextureFetch, StringComparison.Ordinal))
+        {
+            throw new InvalidOperationException("The mesh fragment shader no longer fetches its texture where expected.");
+        }
+
+        return fragment.Replace(TextureFetch, "vec4 tex = vec4(1.0);", StringComparison.Ordinal);
+    }
+
     private const string FragmentTemplate = """
         #version 330
         in vec2 fragTexCoord;

@@ -29,6 +29,12 @@ internal static unsafe class RenderDevice
     private static ShaderState _plain = null!;
     private static ShaderState _blend = null!;
     private static ShaderState _instanced = null!;
+    private static ShaderState _plainUntextured = null!;
+    private static ShaderState _blendUntextured = null!;
+    private static ShaderState _instancedUntextured = null!;
+    private static ShaderState _plainVertexLit = null!;
+    private static ShaderState _blendVertexLit = null!;
+    private static ShaderState _instancedVertexLit = null!;
     private static Raylib_cs.Texture2D _whiteTexture;
 
     internal static bool Ready { get; private set; }
@@ -111,6 +117,12 @@ internal static unsafe class RenderDevice
         _plain = ShaderState.Load(MeshShader.Vertex, MeshShader.OpaqueFragment, false);
         _blend = ShaderState.Load(MeshShader.Vertex, MeshShader.BlendFragment, false);
         _instanced = ShaderState.Load(MeshShader.InstancedVertex, MeshShader.OpaqueFragment, true);
+        _plainUntextured = ShaderState.Load(MeshShader.Vertex, MeshShader.UntexturedOpaqueFragment, false);
+        _blendUntextured = ShaderState.Load(MeshShader.Vertex, MeshShader.UntexturedBlendFragment, false);
+        _instancedUntextured = ShaderState.Load(MeshShader.InstancedVertex, MeshShader.UntexturedOpaqueFragment, true);
+        _plainVertexLit = ShaderState.Load(MeshShader.VertexLitVertex, MeshShader.VertexLitOpaqueFragment, false);
+        _blendVertexLit = ShaderState.Load(MeshShader.VertexLitVertex, MeshShader.VertexLitBlendFragment, false);
+        _instancedVertexLit = ShaderState.Load(MeshShader.VertexLitInstancedVertex, MeshShader.VertexLitOpaqueFragment, true);
         _whiteTexture = _plain.Material.Maps[(int)Raylib_cs.MaterialMapIndex.Albedo].Texture;
         Ready = true;
     }
@@ -125,6 +137,12 @@ internal static unsafe class RenderDevice
         _plain.Unload(_whiteTexture);
         _blend.Unload(_whiteTexture);
         _instanced.Unload(_whiteTexture);
+        _plainUntextured.Unload(_whiteTexture);
+        _blendUntextured.Unload(_whiteTexture);
+        _instancedUntextured.Unload(_whiteTexture);
+        _plainVertexLit.Unload(_whiteTexture);
+        _blendVertexLit.Unload(_whiteTexture);
+        _instancedVertexLit.Unload(_whiteTexture);
         Ready = false;
     }
 
@@ -235,16 +253,19 @@ internal static unsafe class RenderDevice
             }
 
             var tex = _whiteTexture;
+            var untextured = true;
             if (item.Texture != null)
             {
                 var slot = RenderResources.Texture(item.Texture);
                 if (slot != null)
                 {
                     tex = slot.Texture;
+                    untextured = false;
                 }
             }
 
             var mat = item.Material;
+            var vertexLit = untextured && item.Mesh.FacetedNormals;
             var shading = mat.unlit ? 1f : 0f;
             var run = opaquePass ? RunLength(items, i) : 1;
             if (mat.doubleSided)
@@ -260,13 +281,16 @@ internal static unsafe class RenderDevice
                     _instances[k] = Matrix4x4.Transpose(items[i + k].World);
                 }
 
-                _instanced.Set(shading, item.UvRect, gray, tex, item.Color);
-                Rl.DrawMeshInstanced(gpu.Mesh, _instanced.Material, _instances, run);
+                var instanced = !untextured ? _instanced : vertexLit ? _instancedVertexLit : _instancedUntextured;
+                instanced.Set(shading, item.UvRect, gray, tex, item.Color);
+                Rl.DrawMeshInstanced(gpu.Mesh, instanced.Material, _instances, run);
                 i += run;
             }
             else
             {
-                var state = opaquePass ? _plain : _blend;
+                var state = opaquePass
+                    ? (!untextured ? _plain : vertexLit ? _plainVertexLit : _plainUntextured)
+                    : (!untextured ? _blend : vertexLit ? _blendVertexLit : _blendUntextured);
                 state.Set(shading, item.UvRect, gray, tex, item.Color);
                 Rl.DrawMesh(gpu.Mesh, state.Material, Matrix4x4.Transpose(item.World));
                 i++;
