@@ -14,7 +14,7 @@ internal static class WindowRun
     public static int Run(int frames, string? screenshot)
     {
         var (w, h) = Size(Environment.GetEnvironmentVariable(SizeVariable));
-        return new WindowHost(w, h, "Torvana").Run(frames, screenshot);
+        return new WindowHost(w, h, "Torvana") { FramePresented = LaunchTimer.OnFramePresented }.Run(frames, screenshot);
     }
 
     private static (int W, int H) Size(string? text)

@@ -60,6 +60,9 @@ public sealed class WindowHost
 
     public int FrameTimesWarmup { get; init; }
 
+    /// <summary>Called after each frame is swapped to the screen, on the window's thread (the launch timer reads it).</summary>
+    public Action? FramePresented { get; init; }
+
     /// <summary>Seconds of real time the last <see cref="Run"/> spent in its loop.</summary>
     public double SecondsRun { get; private set; }
 
@@ -171,6 +174,7 @@ public sealed class WindowHost
             }
 
             Rl.EndDrawing();
+            FramePresented?.Invoke();
             if (FrameTimes != null && FramesDrawn > FrameTimesWarmup)
             {
                 FrameTimes.Add(clock.Elapsed.TotalMilliseconds - frameStart);
