@@ -61,6 +61,8 @@ public static class Program
             return 2;
         }
 
+        // PERF: the songs and the city are computed on workers while the window opens and the first scenes build.
+        StartupWarmUp.Begin();
         RemoteConfigClient.DefaultInstance.ApplyEnvironment();
         Debug.OpenFile(Path.Combine(dataDir, "torvana.log"));
         Debug.Log($"Torvana {Application.version} on {RuntimeInformation.OSDescription}, data in {dataDir}");
