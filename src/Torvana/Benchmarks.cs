@@ -44,6 +44,13 @@ internal static class Benchmarks
             return 0;
         }
 
+        // =launch prints only the launch figure.
+        if (Environment.GetEnvironmentVariable("TORVANA_BENCH_ONLY") == "launch")
+        {
+            PrintLaunch();
+            return 0;
+        }
+
         if (Environment.GetEnvironmentVariable("TORVANA_BENCH_ONLY") == "labels" && Torvana.Platform.Hosts.WindowHost.DisplayAvailable)
         {
             Labels();
@@ -104,6 +111,7 @@ internal static class Benchmarks
             Print("window frame, city drive view (target p99 <= 16.7 ms)", WindowBenchmarks.CityDrive(frames).ToString());
             Print("window frame, city flying overview (target p99 <= 16.7 ms)", WindowBenchmarks.Overview(frames).ToString());
             Print("window frame, menu (target p99 <= 16.7 ms)", WindowBenchmarks.Menu(frames).ToString());
+            PrintLaunch();
         }
         else
         {
@@ -111,6 +119,17 @@ internal static class Benchmarks
         }
 
         return 0;
+    }
+
+    private static void PrintLaunch()
+    {
+        if (!Torvana.Platform.Hosts.WindowHost.DisplayAvailable)
+        {
+            Print("launch to menu", "skipped (no display)");
+            return;
+        }
+
+        Print("launch to menu, window, ads off (target < 1000 ms)", LaunchBenchmark.Run().ToString());
     }
 
     private static void Labels()

@@ -61,6 +61,8 @@ public static class Program
             return 2;
         }
 
+        // PERF: the songs and the city are computed on workers while the window opens and the first scenes build.
+        StartupWarmUp.Begin();
         RemoteConfigClient.DefaultInstance.ApplyEnvironment();
         Debug.OpenFile(Path.Combine(dataDir, "torvana.log"));
         Debug.Log($"Torvana {Application.version} on {RuntimeInformation.OSDescription}, data in {dataDir}");
@@ -73,8 +75,6 @@ public static class Program
             return 2;
         }
 
-        SceneManager.LoadScene(first);
-
         if (options.Headless || !WindowRun.DisplayAvailable)
         {
             if (!options.Headless)
@@ -82,11 +82,16 @@ public static class Program
                 Debug.LogWarning("No display found: running headless.");
             }
 
+            SceneManager.LoadScene(first);
             return RunHeadless(options.Frames);
         }
 
-        Application.UrlOpener = SystemUrlOpener.Create();
-        return WindowRun.Run(options.Frames, options.Screenshot);
+        return WindowRun.Run(options.Frames, options.Screenshot, () =>
+        {
+            Application.UrlOpener = SystemUrlOpener.Create();
+            // PERF: the first scene is built while the window opens; its behaviours start in the first frame.
+            SceneManager.LoadSceneBeforeFirstFrame(first);
+        });
     }
 
     /// <summary>Steps the game without a window at the target frame rate until it quits or the frame count is reached.</summary>

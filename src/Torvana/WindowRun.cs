@@ -11,10 +11,12 @@ internal static class WindowRun
 
     public static bool DisplayAvailable => WindowHost.DisplayAvailable;
 
-    public static int Run(int frames, string? screenshot)
+    /// <summary>Opens the window while <paramref name="prepare"/> (the first scene's build) runs on the calling thread,
+    /// then runs the game in it on the window's thread.</summary>
+    public static int Run(int frames, string? screenshot, Action prepare)
     {
         var (w, h) = Size(Environment.GetEnvironmentVariable(SizeVariable));
-        return new WindowHost(w, h, "Torvana").Run(frames, screenshot);
+        return new WindowHost(w, h, "Torvana") { FramePresented = LaunchTimer.OnFramePresented }.RunWhilePreparing(prepare, frames, screenshot);
     }
 
     private static (int W, int H) Size(string? text)

@@ -57,6 +57,21 @@ public static class SceneManager
         Replace(name, null);
     }
 
+    /// <summary>Builds <paramref name="name"/> at once, outside any frame, in place of a pending load: for a host that
+    /// builds the first scene while its window opens. Its behaviours start in the next frame. An unknown name is
+    /// logged and changes nothing.</summary>
+    public static void LoadSceneBeforeFirstFrame(string name)
+    {
+        if (!Check(name))
+        {
+            return;
+        }
+
+        _pending = null;
+        _asyncFrames = 0;
+        Switch(name);
+    }
+
     public static void LoadScene(int buildIndex)
     {
         if (buildIndex < 0 || buildIndex >= _order.Count)

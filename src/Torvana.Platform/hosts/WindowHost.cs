@@ -60,13 +60,74 @@ public sealed class WindowHost
 
     public int FrameTimesWarmup { get; init; }
 
+    /// <summary>Called after each frame is swapped to the screen, on the window's thread (the launch timer reads it).</summary>
+    public Action? FramePresented { get; init; }
+
     /// <summary>Seconds of real time the last <see cref="Run"/> spent in its loop.</summary>
     public double SecondsRun { get; private set; }
 
     /// <summary>Runs until the window closes, the game quits or <paramref name="maxFrames"/> frames were drawn (0 =
     /// no limit). <paramref name="screenshotPath"/> gets a PNG of the last drawn frame. Returns the exit code: 0 on a
     /// clean end, 1 when no window could be opened or the screenshot could not be saved.</summary>
-    public int Run(int maxFrames = 0, string? screenshotPath = null)
+    public int Run(int maxFrames = 0, string? screenshotPath = null) => RunLoop(maxFrames, screenshotPath, null);
+
+    /// <summary>
+    /// Like <see cref="Run(int, string?)"/>, but the window opens on a thread of its own while
+    /// <paramref name="prepare"/> runs on the calling thread (a launch builds its first scene there). The window's
+    /// thread only opens the window until <paramref name="prepare"/> has returned; then it sets up drawing and sound
+    /// and runs the loop, and from then on it is the only thread that steps the engine and touches raylib. The
+    /// calling thread waits for the end of the run. An exception from <paramref name="prepare"/> closes the window
+    /// and is thrown again on the calling thread; one from the loop is thrown again there too.
+    /// </summary>
+    public int RunWhilePreparing(Action prepare, int maxFrames = 0, string? screenshotPath = null)
+    {
+        ArgumentNullException.ThrowIfNull(prepare);
+        using var prepared = new ManualResetEventSlim();
+        Exception? prepareFailure = null;
+        Exception? loopFailure = null;
+        var exitCode = 1;
+        // A thread of the main thread's stack size: the game's deep paths (city generation) run on it.
+        var window = new Thread(() =>
+        {
+            try
+            {
+                exitCode = RunLoop(maxFrames, screenshotPath, () =>
+                {
+                    prepared.Wait();
+                    return prepareFailure == null;
+                });
+            }
+            catch (Exception e)
+            {
+                loopFailure = e;
+            }
+        }, 16 * 1024 * 1024) { Name = "Window" };
+        window.Start();
+        try
+        {
+            prepare();
+        }
+        catch (Exception e)
+        {
+            prepareFailure = e;
+        }
+        finally
+        {
+            prepared.Set();
+        }
+
+        window.Join();
+        if ((prepareFailure ?? loopFailure) is { } failure)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(failure).Throw();
+        }
+
+        return exitCode;
+    }
+
+    // waitForPrepared, when given, runs after the window opened and before anything else touches the engine; false
+    // closes the window without a frame.
+    private int RunLoop(int maxFrames, string? screenshotPath, Func<bool>? waitForPrepared)
     {
         if (!DisplayAvailable)
         {
@@ -85,7 +146,18 @@ public sealed class WindowHost
 
         Rl.SetConfigFlags(flags);
         Rl.InitWindow(_width, _height, _title);
-        if (!Rl.IsWindowReady())
+        var ready = Rl.IsWindowReady();
+        if (waitForPrepared != null && !waitForPrepared())
+        {
+            if (ready)
+            {
+                Rl.CloseWindow();
+            }
+
+            return 1;
+        }
+
+        if (!ready)
         {
             Debug.LogError("The window could not be opened");
             return 1;
@@ -168,6 +240,7 @@ public sealed class WindowHost
                 Rl.EndDrawing();
                 pending = false;
                 RecordFrameTime(clock);
+                FramePresented?.Invoke();
             }
 
             Rl.BeginDrawing();
@@ -193,6 +266,7 @@ public sealed class WindowHost
         {
             Rl.EndDrawing();
             RecordFrameTime(clock);
+            FramePresented?.Invoke();
         }
 
         SecondsRun = clock.Elapsed.TotalSeconds;

@@ -7,7 +7,8 @@ using Torvana.Platform.Render;
 namespace Torvana.Content;
 
 /// <summary>
-/// Builds the developer console once per run, on the first scene load: a persistent object far below the world with
+/// Builds the developer console once per run, at the end of the frame after the first scene load (the launch's
+/// sign-in is already under way then, so building it does not hold the way to the menu): a persistent object far below the world with
 /// its own orthographic camera (drawn over every other camera, on a layer of its own), the log text over a dark
 /// panel, the frame-rate display, the menu button and the menu of test actions.
 /// </summary>
@@ -43,8 +44,36 @@ public static class DeveloperConsole
         ("btnQuestPanel", "Quest panel"),
     };
 
-    /// <summary>Makes sure every scene load finds the console (it is made once and kept across loads).</summary>
-    public static void InstallOnSceneLoads() => SceneManager.sceneLoaded += static (_, _) => Ensure();
+    private static int _dueFrame = -1;
+
+    static DeveloperConsole() => Engine.AddResetHook(static () => _dueFrame = -1);
+
+    /// <summary>Makes sure the console follows every scene load by the end of the next frame (it is made once and
+    /// kept across loads).</summary>
+    public static void InstallOnSceneLoads() => SceneManager.sceneLoaded += static (_, _) => EnsureNextFrame();
+
+    private static void EnsureNextFrame()
+    {
+        if (DebugGui.Instance != null || _dueFrame >= 0)
+        {
+            return;
+        }
+
+        _dueFrame = Time.frameCount + 1;
+        Engine.FrameEnded += BuildWhenDue;
+    }
+
+    private static void BuildWhenDue()
+    {
+        if (Time.frameCount < _dueFrame)
+        {
+            return;
+        }
+
+        Engine.FrameEnded -= BuildWhenDue;
+        _dueFrame = -1;
+        Ensure();
+    }
 
     public static DebugGui Ensure() => DebugGui.Instance ?? Build();
 

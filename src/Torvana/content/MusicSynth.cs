@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Torvana.Platform.Audio;
 
 namespace Torvana.Content;
@@ -14,7 +15,19 @@ public static class MusicSynth
 
     private static readonly int[] _bass = { 0, 0, -4, -5 };
 
-    public static AudioClip Song(string name, float bpm, int[] tune, float gain)
+    // Samples by song name: a launch renders the songs on a worker while the window opens, and the scene that
+    // first asks for a song waits for that render instead of starting its own.
+    private static readonly ConcurrentDictionary<string, Lazy<float[]>> _rendered = new(StringComparer.Ordinal);
+
+    public static AudioClip Song(string name, float bpm, int[] tune, float gain) =>
+        AudioClip.Create(name, Samples(name, bpm, tune, gain), 1, Rate);
+
+    /// <summary>The samples of a song, rendered once per name (any thread; a second caller waits for the first).
+    /// The caller must not change them.</summary>
+    public static float[] Samples(string name, float bpm, int[] tune, float gain) =>
+        _rendered.GetOrAdd(name, _ => new Lazy<float[]>(() => Render(bpm, tune, gain))).Value;
+
+    private static float[] Render(float bpm, int[] tune, float gain)
     {
         var eighth = 60f / bpm / 2f;
         var total = (int)(tune.Length * eighth * Rate);
@@ -40,7 +53,7 @@ public static class MusicSynth
             data[i] = Math.Clamp(s * gain * 2f, -1f, 1f);
         }
 
-        return AudioClip.Create(name, data, 1, Rate);
+        return data;
     }
 
     public static AudioClip Click()

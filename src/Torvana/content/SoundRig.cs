@@ -22,9 +22,18 @@ public static class SoundRig
 
     public static AudioMixer Mixer => _mixer ??= BuildMixer();
 
-    public static AudioClip MenuSong => _menuSong ??= MusicSynth.Song("MenuSong", 96f, MusicSynth.MenuTune, 0.18f);
+    public static AudioClip MenuSong => _menuSong ??= MusicSynth.Song(MenuSongName, 96f, MusicSynth.MenuTune, 0.18f);
 
-    public static AudioClip InGameSong => _inGameSong ??= MusicSynth.Song("InGameSong", 128f, MusicSynth.DriveTune, 0.16f);
+    public static AudioClip InGameSong => _inGameSong ??= MusicSynth.Song(InGameSongName, 128f, MusicSynth.DriveTune, 0.16f);
+
+    private const string MenuSongName = "MenuSong";
+    private const string InGameSongName = "InGameSong";
+
+    /// <summary>Renders both songs' samples, side by side, for the clips made later (a launch does it on a worker);
+    /// no engine object is touched.</summary>
+    public static void RenderSongs() => Parallel.Invoke(
+        static () => MusicSynth.Samples(MenuSongName, 96f, MusicSynth.MenuTune, 0.18f),
+        static () => MusicSynth.Samples(InGameSongName, 128f, MusicSynth.DriveTune, 0.16f));
 
     public static AudioClip Click => _click ??= MusicSynth.Click();
 

@@ -120,34 +120,39 @@ public static class UiTextures
         }
 
         var n = (int)MathF.Round(diameter * UiStyle.PixelsPerUnit);
-        var px = new Color32[n * n];
-        var ro = n / 2f - 1f;
-        var ri = ro - thickness * UiStyle.PixelsPerUnit;
-        for (var y = 0; y < n; y++)
+        // PERF: painted on a worker and waited for when first drawn, like the panels.
+        var work = Task.Run(() =>
         {
-            for (var x = 0; x < n; x++)
+            var px = new Color32[n * n];
+            var ro = n / 2f - 1f;
+            var ri = ro - thickness * UiStyle.PixelsPerUnit;
+            for (var y = 0; y < n; y++)
             {
-                var dx = x + 0.5f - n / 2f;
-                var dy = y + 0.5f - n / 2f;
-                var d = MathF.Sqrt(dx * dx + dy * dy);
-                var a = Math.Clamp(MathF.Min(ro - d, d - ri) + 0.5f, 0f, 1f);
-                var ang = (MathF.Atan2(dy, dx) * 180f / MathF.PI + 360f) % 360f;
-                // The arc fades in along its length, like a comet tail.
-                var along = ang / (360f - gapDegrees);
-                if (along > 1f)
+                for (var x = 0; x < n; x++)
                 {
-                    a = 0f;
-                }
-                else
-                {
-                    a *= 0.25f + 0.75f * along;
-                }
+                    var dx = x + 0.5f - n / 2f;
+                    var dy = y + 0.5f - n / 2f;
+                    var d = MathF.Sqrt(dx * dx + dy * dy);
+                    var a = Math.Clamp(MathF.Min(ro - d, d - ri) + 0.5f, 0f, 1f);
+                    var ang = (MathF.Atan2(dy, dx) * 180f / MathF.PI + 360f) % 360f;
+                    // The arc fades in along its length, like a comet tail.
+                    var along = ang / (360f - gapDegrees);
+                    if (along > 1f)
+                    {
+                        a = 0f;
+                    }
+                    else
+                    {
+                        a *= 0.25f + 0.75f * along;
+                    }
 
-                px[y * n + x] = ToColor32(color.WithAlpha(color.a * a));
+                    px[y * n + x] = ToColor32(color.WithAlpha(color.a * a));
+                }
             }
-        }
 
-        s = Make(key, n, n, px);
+            return px;
+        });
+        s = MakeLater(key, n, n, work);
         _cache[key] = s;
         return s;
     }
@@ -162,28 +167,33 @@ public static class UiTextures
         }
 
         var n = (int)MathF.Round(diameter * UiStyle.PixelsPerUnit);
-        var px = new Color32[n * n];
-        var pts = new Vector2[10];
-        for (var i = 0; i < 10; i++)
+        // PERF: painted on a worker and waited for when first drawn, like the panels.
+        var work = Task.Run(() =>
         {
-            var ang = MathF.PI / 2f + i * MathF.PI / 5f;
-            var rad = (i % 2 == 0 ? 0.5f : 0.21f) * n;
-            pts[i] = new Vector2(MathF.Cos(ang) * rad, MathF.Sin(ang) * rad);
-        }
-
-        for (var y = 0; y < n; y++)
-        {
-            for (var x = 0; x < n; x++)
+            var px = new Color32[n * n];
+            var pts = new Vector2[10];
+            for (var i = 0; i < 10; i++)
             {
-                var p = new Vector2(x + 0.5f - n / 2f, y + 0.5f - n / 2f);
-                var d = PolygonDistance(p, pts);
-                var a = Math.Clamp(0.5f - d, 0f, 1f);
-                var c = d > -n * 0.04f ? edge : Color.Lerp(fill, Color.white, Math.Clamp(p.Y / n + 0.2f, 0f, 0.35f));
-                px[y * n + x] = ToColor32(c.WithAlpha(a));
+                var ang = MathF.PI / 2f + i * MathF.PI / 5f;
+                var rad = (i % 2 == 0 ? 0.5f : 0.21f) * n;
+                pts[i] = new Vector2(MathF.Cos(ang) * rad, MathF.Sin(ang) * rad);
             }
-        }
 
-        s = Make(key, n, n, px);
+            for (var y = 0; y < n; y++)
+            {
+                for (var x = 0; x < n; x++)
+                {
+                    var p = new Vector2(x + 0.5f - n / 2f, y + 0.5f - n / 2f);
+                    var d = PolygonDistance(p, pts);
+                    var a = Math.Clamp(0.5f - d, 0f, 1f);
+                    var c = d > -n * 0.04f ? edge : Color.Lerp(fill, Color.white, Math.Clamp(p.Y / n + 0.2f, 0f, 0.35f));
+                    px[y * n + x] = ToColor32(c.WithAlpha(a));
+                }
+            }
+
+            return px;
+        });
+        s = MakeLater(key, n, n, work);
         _cache[key] = s;
         return s;
     }
@@ -199,47 +209,52 @@ public static class UiTextures
 
         var w = (int)MathF.Round(width * UiStyle.PixelsPerUnit);
         var h = w * 2 / 5;
-        var px = new Color32[w * h];
-        for (var y = 0; y < h; y++)
+        // PERF: painted on a worker and waited for when first drawn, like the panels.
+        var work = Task.Run(() =>
         {
-            for (var x = 0; x < w; x++)
+            var px = new Color32[w * h];
+            for (var y = 0; y < h; y++)
             {
-                var u = (x + 0.5f) / w;
-                var v = (y + 0.5f) / h;
-                var c = Color.clear;
-                // Body: a low wedge from the nose (right) to the tail (left).
-                var bodyTop = 0.42f + 0.10f * Smooth(1f - u);
-                if (v > 0.16f && v < bodyTop && u > 0.02f && u < 0.98f)
+                for (var x = 0; x < w; x++)
                 {
-                    c = Color.Lerp(body, Color.white, Math.Clamp((v - 0.3f) * 0.9f, 0f, 0.3f));
-                }
-
-                // Cabin: a teardrop roof over the middle.
-                var roofX = (u - 0.47f) / 0.26f;
-                var roof = 0.46f + 0.30f * MathF.Max(0f, 1f - roofX * roofX);
-                if (v >= bodyTop - 0.02f && v < roof && MathF.Abs(roofX) < 1f)
-                {
-                    c = v < roof - 0.05f && MathF.Abs(roofX) < 0.86f ? glass : body;
-                }
-
-                // Wheels with a rim.
-                foreach (var wx in new[] { 0.22f, 0.78f })
-                {
-                    var dx = (u - wx) * w;
-                    var dy = (v - 0.2f) * h;
-                    var d = MathF.Sqrt(dx * dx + dy * dy);
-                    var rr = h * 0.19f;
-                    if (d < rr)
+                    var u = (x + 0.5f) / w;
+                    var v = (y + 0.5f) / h;
+                    var c = Color.clear;
+                    // Body: a low wedge from the nose (right) to the tail (left).
+                    var bodyTop = 0.42f + 0.10f * Smooth(1f - u);
+                    if (v > 0.16f && v < bodyTop && u > 0.02f && u < 0.98f)
                     {
-                        c = d < rr * 0.55f ? UiStyle.Hex(0xC9D2E6) : UiStyle.Hex(0x111520);
+                        c = Color.Lerp(body, Color.white, Math.Clamp((v - 0.3f) * 0.9f, 0f, 0.3f));
                     }
+
+                    // Cabin: a teardrop roof over the middle.
+                    var roofX = (u - 0.47f) / 0.26f;
+                    var roof = 0.46f + 0.30f * MathF.Max(0f, 1f - roofX * roofX);
+                    if (v >= bodyTop - 0.02f && v < roof && MathF.Abs(roofX) < 1f)
+                    {
+                        c = v < roof - 0.05f && MathF.Abs(roofX) < 0.86f ? glass : body;
+                    }
+
+                    // Wheels with a rim.
+                    foreach (var wx in new[] { 0.22f, 0.78f })
+                    {
+                        var dx = (u - wx) * w;
+                        var dy = (v - 0.2f) * h;
+                        var d = MathF.Sqrt(dx * dx + dy * dy);
+                        var rr = h * 0.19f;
+                        if (d < rr)
+                        {
+                            c = d < rr * 0.55f ? UiStyle.Hex(0xC9D2E6) : UiStyle.Hex(0x111520);
+                        }
+                    }
+
+                    px[y * w + x] = ToColor32(c);
                 }
-
-                px[y * w + x] = ToColor32(c);
             }
-        }
 
-        s = Make(key, w, h, px);
+            return px;
+        });
+        s = MakeLater(key, w, h, work);
         _cache[key] = s;
         return s;
     }
@@ -254,47 +269,52 @@ public static class UiTextures
         }
 
         var n = (int)MathF.Round(size * UiStyle.PixelsPerUnit);
-        var px = new Color32[n * n];
-        var star = new Vector2[10];
-        for (var i = 0; i < 10; i++)
+        // PERF: painted on a worker and waited for when first drawn, like the panels.
+        var work = Task.Run(() =>
         {
-            var ang = MathF.PI / 2f + i * MathF.PI / 5f;
-            var rad = (i % 2 == 0 ? 0.3f : 0.13f) * n;
-            star[i] = new Vector2(MathF.Cos(ang) * rad, MathF.Sin(ang) * rad);
-        }
-
-        for (var y = 0; y < n; y++)
-        {
-            for (var x = 0; x < n; x++)
+            var px = new Color32[n * n];
+            var star = new Vector2[10];
+            for (var i = 0; i < 10; i++)
             {
-                var cx = x + 0.5f - n / 2f;
-                var cy = y + 0.5f - n / 2f;
-                var d = RoundedBoxDistance(cx, cy, n / 2f - 1f, n / 2f - 1f, n * 0.2f);
-                var a = Math.Clamp(0.5f - d, 0f, 1f);
-                var c = Color.Lerp(bottom, top, (float)y / n);
-                float e = emblem switch
-                {
-                    // Wheel: a tyre ring with a hub.
-                    0 => MathF.Min(MathF.Abs(MathF.Sqrt(cx * cx + cy * cy) - n * 0.24f) - n * 0.06f, MathF.Sqrt(cx * cx + cy * cy) - n * 0.07f),
-                    // Star.
-                    1 => PolygonDistance(new Vector2(cx, cy), star),
-                    // Mountain: a triangle with a snow line.
-                    2 => MathF.Max(cy + n * 0.22f - 0f, 0f) > 0f ? 1f : PolygonDistance(new Vector2(cx, cy), new[] { new Vector2(-n * 0.32f, -n * 0.22f), new Vector2(n * 0.32f, -n * 0.22f), new Vector2(0f, n * 0.28f) }),
-                    // Wave: two stacked sine bands.
-                    3 => MathF.Abs(cy - MathF.Sin(cx / n * 9f) * n * 0.08f) - n * 0.06f,
-                    // Rails: two bars and sleepers.
-                    _ => MathF.Min(MathF.Abs(MathF.Abs(cx) - n * 0.16f) - n * 0.035f, MathF.Abs(cx) < n * 0.26f ? MathF.Abs(((cy + n) % (n * 0.16f)) - n * 0.08f) - n * 0.025f : 1f),
-                };
-                if (MathF.Abs(cx) < n * 0.36f && MathF.Abs(cy) < n * 0.36f)
-                {
-                    c = Color.Lerp(c, Color.white, Math.Clamp(0.5f - e, 0f, 1f));
-                }
-
-                px[y * n + x] = ToColor32(c.WithAlpha(a));
+                var ang = MathF.PI / 2f + i * MathF.PI / 5f;
+                var rad = (i % 2 == 0 ? 0.3f : 0.13f) * n;
+                star[i] = new Vector2(MathF.Cos(ang) * rad, MathF.Sin(ang) * rad);
             }
-        }
 
-        s = Make(code, n, n, px);
+            for (var y = 0; y < n; y++)
+            {
+                for (var x = 0; x < n; x++)
+                {
+                    var cx = x + 0.5f - n / 2f;
+                    var cy = y + 0.5f - n / 2f;
+                    var d = RoundedBoxDistance(cx, cy, n / 2f - 1f, n / 2f - 1f, n * 0.2f);
+                    var a = Math.Clamp(0.5f - d, 0f, 1f);
+                    var c = Color.Lerp(bottom, top, (float)y / n);
+                    float e = emblem switch
+                    {
+                        // Wheel: a tyre ring with a hub.
+                        0 => MathF.Min(MathF.Abs(MathF.Sqrt(cx * cx + cy * cy) - n * 0.24f) - n * 0.06f, MathF.Sqrt(cx * cx + cy * cy) - n * 0.07f),
+                        // Star.
+                        1 => PolygonDistance(new Vector2(cx, cy), star),
+                        // Mountain: a triangle with a snow line.
+                        2 => MathF.Max(cy + n * 0.22f - 0f, 0f) > 0f ? 1f : PolygonDistance(new Vector2(cx, cy), new[] { new Vector2(-n * 0.32f, -n * 0.22f), new Vector2(n * 0.32f, -n * 0.22f), new Vector2(0f, n * 0.28f) }),
+                        // Wave: two stacked sine bands.
+                        3 => MathF.Abs(cy - MathF.Sin(cx / n * 9f) * n * 0.08f) - n * 0.06f,
+                        // Rails: two bars and sleepers.
+                        _ => MathF.Min(MathF.Abs(MathF.Abs(cx) - n * 0.16f) - n * 0.035f, MathF.Abs(cx) < n * 0.26f ? MathF.Abs(((cy + n) % (n * 0.16f)) - n * 0.08f) - n * 0.025f : 1f),
+                    };
+                    if (MathF.Abs(cx) < n * 0.36f && MathF.Abs(cy) < n * 0.36f)
+                    {
+                        c = Color.Lerp(c, Color.white, Math.Clamp(0.5f - e, 0f, 1f));
+                    }
+
+                    px[y * n + x] = ToColor32(c.WithAlpha(a));
+                }
+            }
+
+            return px;
+        });
+        s = MakeLater(code, n, n, work);
         _cache[key] = s;
         return s;
     }
@@ -337,6 +357,14 @@ public static class UiTextures
         (byte)Math.Clamp((int)MathF.Round(c.g * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.b * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.a * 255f), 0, 255));
+
+    private static Sprite MakeLater(string name, int w, int h, Task<Color32[]> work)
+    {
+        var tex = Texture2D.Painted(w, h, () => work.Result);
+        tex.name = name;
+        tex.filterMode = FilterMode.Bilinear;
+        return Sprite.Create(tex, UiStyle.PixelsPerUnit);
+    }
 
     private static Sprite Make(string name, int w, int h, Color32[] px, float ppu = UiStyle.PixelsPerUnit)
     {

@@ -7,13 +7,17 @@ public class SceneTests : EngineFixture
     private sealed class Marker : Behaviour
     {
         public static int Awakes;
+        public static int Starts;
 
         protected override void Awake() => Awakes++;
+
+        protected override void Start() => Starts++;
     }
 
     public SceneTests()
     {
         Marker.Awakes = 0;
+        Marker.Starts = 0;
         SceneManager.RegisterScene("A", _ => new GameObject("a-object").AddComponent<Marker>());
         SceneManager.RegisterScene("B", _ => new GameObject("b-object"));
     }
@@ -70,6 +74,28 @@ public class SceneTests : EngineFixture
         op.allowSceneActivation = true;
         Host.Step();
         Assert.True(op.isDone);
+    }
+
+    [Fact]
+    public void A_scene_built_before_the_first_frame_is_there_at_once_replaces_a_pending_load_and_starts_in_that_frame()
+    {
+        var loaded = new List<string>();
+        SceneManager.sceneLoaded += (s, _) => loaded.Add(s.name);
+        SceneManager.LoadScene("B");
+        SceneManager.LoadSceneBeforeFirstFrame("A");
+        Assert.Equal("A", SceneManager.GetActiveScene().name);
+        Assert.NotNull(GameObject.Find("a-object"));
+        Assert.Equal((1, 0), (Marker.Awakes, Marker.Starts));
+        Assert.False(SceneManager.IsLoading, "the pending load of B was replaced");
+
+        Host.Step();
+        Assert.Equal((1, 1), (Marker.Awakes, Marker.Starts));
+        Assert.Equal("A", SceneManager.GetActiveScene().name);
+        Assert.Equal(new[] { "A" }, loaded);
+
+        SceneManager.LoadSceneBeforeFirstFrame("Nowhere");
+        Assert.Equal("A", SceneManager.GetActiveScene().name);
+        Assert.Single(Errors());
     }
 
     [Fact]

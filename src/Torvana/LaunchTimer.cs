@@ -1,0 +1,42 @@
+using Process = System.Diagnostics.Process;
+using System.Globalization;
+using Torvana.Content;
+using Torvana.Menus;
+using Torvana.Platform.Core;
+
+namespace Torvana;
+
+/// <summary>
+/// Times a window launch: from the start of the process (the runtime's own start-up included) to the first frame
+/// swapped to the screen with the menu scene's main menu up, which is the first frame whose input the menu answers.
+/// It logs the figure once ("Launch to menu: N ms") and then stops looking. Window thread only.
+/// </summary>
+internal static class LaunchTimer
+{
+    public const string LinePrefix = "Launch to menu: ";
+
+    private static bool _done;
+
+    /// <summary>Milliseconds from process start to the first menu frame, or null before it was presented.</summary>
+    public static double? LaunchMilliseconds { get; private set; }
+
+    /// <summary>The window host's after-swap callback.</summary>
+    public static void OnFramePresented()
+    {
+        if (_done || SceneManager.GetActiveScene().name != SceneMenu.Name || Torvana.Platform.Core.Object.FindObjectOfType<GuiCarSelection>() == null)
+        {
+            return;
+        }
+
+        _done = true;
+        var ms = SinceProcessStart().TotalMilliseconds;
+        LaunchMilliseconds = ms;
+        Debug.Log(LinePrefix + ms.ToString("0", CultureInfo.InvariantCulture) + " ms");
+    }
+
+    private static TimeSpan SinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return DateTime.Now - self.StartTime;
+    }
+}

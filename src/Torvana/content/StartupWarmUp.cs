@@ -1,0 +1,42 @@
+using Torvana.Content.City;
+using Torvana.Content.Missions;
+using Torvana.Platform.Core;
+using Torvana.Platform.Storage;
+
+namespace Torvana.Content;
+
+/// <summary>
+/// Work a launch starts on worker threads before the window opens, so that its results wait when the scenes ask:
+/// the settings store opened and read (the store's first start asks for it), the songs' samples (the first scene's
+/// sound manager), and the game's city with its mission specs and race circuits (the loading scene's mission
+/// manager). Each sits behind a thread-safe cache or lock that the asking scene would otherwise fill itself; a scene
+/// that asks while a piece is still being made waits for it. No engine object is touched off the main thread. Call it
+/// once the data folder is chosen.
+/// </summary>
+public static class StartupWarmUp
+{
+    public static void Begin()
+    {
+        Run("settings store", static () => _ = PlayerPrefs.Store);
+        Run("songs", SoundRig.RenderSongs);
+        Run("city", static () =>
+        {
+            var city = CityLayout.Get(MissionTemplates.CitySeed);
+            MissionContent.Get(city);
+            RaceCircuits.For(city);
+        });
+    }
+
+    // A failure here only costs time: the scene that asks computes the piece again and meets the error itself.
+    private static void Run(string what, Action work) => Task.Run(() =>
+    {
+        try
+        {
+            work();
+        }
+        catch (Exception e)
+        {
+            Debug.LogWarning($"Start-up warm-up of the {what} failed: {e.Message}");
+        }
+    });
+}
