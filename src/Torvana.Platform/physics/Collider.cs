@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 using Torvana.Platform.Core;
 
 namespace Torvana.Platform.Physics;
@@ -8,8 +9,9 @@ namespace Torvana.Platform.Physics;
 /// Base of the colliders. A collider joins the body of the nearest enabled <see cref="Rigidbody"/> on its object or
 /// its parents (a compound of all such colliders); without one it becomes part of a static body on its own object.
 /// Shapes are built in the body's frame when the collider is enabled or changed; moving a child collider relative to
-/// its body after that needs <see cref="Refresh"/>. Sizes are in metres and follow the object's lossy scale.
-/// Main thread only.
+/// its body after that needs <see cref="Refresh"/>. Sizes are in metres and follow the object's lossy scale. The
+/// shapes built last are kept and handed out again while nothing about them changed, so a collider switched off
+/// and on (a pooled pedestrian, a ragdoll part) builds nothing. Main thread only.
 /// </summary>
 public abstract partial class Collider : Behaviour
 {
@@ -22,6 +24,28 @@ public abstract partial class Collider : Behaviour
 
     [NonSerialized]
     internal bool _registered;
+
+    // The shapes of the last build and what they were built from (see CollectShapes); a copy starts without.
+    [NonSerialized]
+    private List<RigidBodyShape>? _built;
+
+    [NonSerialized]
+    private List<JVector>? _builtTranslations;
+
+    [NonSerialized]
+    private int _version;
+
+    [NonSerialized]
+    private int _builtVersion;
+
+    [NonSerialized]
+    private Vector3 _builtPosition;
+
+    [NonSerialized]
+    private Quaternion _builtRotation;
+
+    [NonSerialized]
+    private Vector3 _builtScale;
 
     /// <summary>A trigger reports overlaps (OnTrigger...) and never pushes anything.</summary>
     public bool isTrigger
@@ -65,6 +89,7 @@ public abstract partial class Collider : Behaviour
     /// <summary>Rebuilds the collider's shapes at the next step or query (after changing its size or local pose).</summary>
     public void Refresh()
     {
+        _version++;
         if (_registered)
         {
             PhysicsWorld.Instance.MarkColliderDirty(this);
@@ -79,6 +104,63 @@ public abstract partial class Collider : Behaviour
     protected override void OnDisable()
     {
         PhysicsWorld.InstanceOrNull?.RemoveCollider(this);
+    }
+
+    internal override void OnRemovedFromWorld()
+    {
+        // The object's static body, if it waits parked, goes for good with the collider.
+        PhysicsWorld.InstanceOrNull?.ReleaseParked(gameObject);
+    }
+
+    /// <summary>As <see cref="BuildShapes"/>, handing out the shapes of the last build again when the collider did not
+    /// change since, the pose and scale are the same and none of them is on a body (each shape gets back the
+    /// translation it was built with; the body shifts it to its centre of mass).</summary>
+    internal void CollectShapes(List<RigidBodyShape> into, Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        if (_built != null && _builtTranslations != null && _builtVersion == _version && position == _builtPosition && rotation == _builtRotation && scale == _builtScale && Detached())
+        {
+            for (int i = 0; i < _built.Count; i++)
+            {
+                if (_built[i] is TransformedShape ts)
+                {
+                    ts.Translation = _builtTranslations[i];
+                }
+
+                into.Add(_built[i]);
+            }
+
+            return;
+        }
+
+        int first = into.Count;
+        BuildShapes(into, position, rotation, scale);
+        _built ??= new List<RigidBodyShape>(1);
+        _builtTranslations ??= new List<JVector>(1);
+        _built.Clear();
+        _builtTranslations.Clear();
+        for (int i = first; i < into.Count; i++)
+        {
+            _built.Add(into[i]);
+            _builtTranslations.Add(into[i] is TransformedShape ts ? ts.Translation : JVector.Zero);
+        }
+
+        _builtVersion = _version;
+        _builtPosition = position;
+        _builtRotation = rotation;
+        _builtScale = scale;
+    }
+
+    private bool Detached()
+    {
+        foreach (var s in _built!)
+        {
+            if (s.RigidBody != null)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>Adds the Jitter2 shapes of this collider. <paramref name="position"/> and <paramref name="rotation"/> place the collider object's
