@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-using Jitter2.LinearMath;
 using Torvana.Platform.Core;
 
 namespace Torvana.Platform.Physics;
@@ -25,27 +24,12 @@ public abstract partial class Collider : Behaviour
     [NonSerialized]
     internal bool _registered;
 
-    // The shapes of the last build and what they were built from (see CollectShapes); a copy starts without.
+    // The shapes of the last builds (see CollectShapes); a copy starts without.
     [NonSerialized]
-    private List<RigidBodyShape>? _built;
-
-    [NonSerialized]
-    private List<JVector>? _builtTranslations;
+    private ShapeCache? _shapeCache;
 
     [NonSerialized]
     private int _version;
-
-    [NonSerialized]
-    private int _builtVersion;
-
-    [NonSerialized]
-    private Vector3 _builtPosition;
-
-    [NonSerialized]
-    private Quaternion _builtRotation;
-
-    [NonSerialized]
-    private Vector3 _builtScale;
 
     /// <summary>A trigger reports overlaps (OnTrigger...) and never pushes anything.</summary>
     public bool isTrigger
@@ -112,55 +96,20 @@ public abstract partial class Collider : Behaviour
         PhysicsWorld.InstanceOrNull?.ReleaseParked(gameObject);
     }
 
-    /// <summary>As <see cref="BuildShapes"/>, handing out the shapes of the last build again when the collider did not
-    /// change since, the pose and scale are the same and none of them is on a body (each shape gets back the
-    /// translation it was built with; the body shifts it to its centre of mass).</summary>
+    /// <summary>As <see cref="BuildShapes"/>, handing out the shapes of an earlier build again when the collider did
+    /// not change since and the pose and scale are the same (see <see cref="ShapeCache"/>); the body then shifts them
+    /// to its centre of mass as it would new ones.</summary>
     internal void CollectShapes(List<RigidBodyShape> into, Vector3 position, Quaternion rotation, Vector3 scale)
     {
-        if (_built != null && _builtTranslations != null && _builtVersion == _version && position == _builtPosition && rotation == _builtRotation && scale == _builtScale && Detached())
+        _shapeCache ??= new ShapeCache();
+        if (_shapeCache.TryReuse(into, _version, position, rotation, scale))
         {
-            for (int i = 0; i < _built.Count; i++)
-            {
-                if (_built[i] is TransformedShape ts)
-                {
-                    ts.Translation = _builtTranslations[i];
-                }
-
-                into.Add(_built[i]);
-            }
-
             return;
         }
 
         int first = into.Count;
         BuildShapes(into, position, rotation, scale);
-        _built ??= new List<RigidBodyShape>(1);
-        _builtTranslations ??= new List<JVector>(1);
-        _built.Clear();
-        _builtTranslations.Clear();
-        for (int i = first; i < into.Count; i++)
-        {
-            _built.Add(into[i]);
-            _builtTranslations.Add(into[i] is TransformedShape ts ? ts.Translation : JVector.Zero);
-        }
-
-        _builtVersion = _version;
-        _builtPosition = position;
-        _builtRotation = rotation;
-        _builtScale = scale;
-    }
-
-    private bool Detached()
-    {
-        foreach (var s in _built!)
-        {
-            if (s.RigidBody != null)
-            {
-                return false;
-            }
-        }
-
-        return true;
+        _shapeCache.Keep(into, first, _version, position, rotation, scale);
     }
 
     /// <summary>Adds the Jitter2 shapes of this collider. <paramref name="position"/> and <paramref name="rotation"/> place the collider object's

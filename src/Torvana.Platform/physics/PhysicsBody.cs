@@ -136,12 +136,28 @@ internal sealed class PhysicsBody
     }
 
     /// <summary>Takes the body out of the simulation and keeps its Jitter2 body for <see cref="Reuse"/>: no shapes
-    /// (their contacts go with them), static, so it neither moves nor wakes anything.</summary>
+    /// (their contacts go with them), so it meets nothing. A static body stays static. A rigid body's waits kinematic,
+    /// still and kept from sleeping: Jitter2 wakes a sleeping body only after the step that follows, so a body that
+    /// slept while parked would come back one step late where a new one moves at once.</summary>
     public void Park(PhysicsWorld world)
     {
         RemoveShapes(world);
         EndKeepAwake();
-        Body.MotionType = MotionType.Static;
+        if (Rigidbody == null)
+        {
+            Body.MotionType = MotionType.Static;
+            return;
+        }
+
+        Body.MotionType = MotionType.Kinematic;
+        Body.Velocity = Jitter2.LinearMath.JVector.Zero;
+        Body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+        _parkedThreshold = Body.DeactivationThreshold;
+        _parkedTime = Body.DeactivationTime;
+        _parkedAwake = true;
+        Body.DeactivationThreshold = (0f, 0f);
+        Body.DeactivationTime = TimeSpan.FromDays(1);
+        Body.SetActivationState(true);
     }
 
     /// <summary>Makes a parked body a fresh one of the given motion: the state a newly created body starts with.</summary>
@@ -157,13 +173,23 @@ internal sealed class PhysicsBody
         HeldWheels = 0;
         LastLinearDamping = -1f;
         LastAngularDamping = -1f;
-        // Parking made it static, which cleared its velocities.
+        if (_parkedAwake)
+        {
+            _parkedAwake = false;
+            Body.DeactivationThreshold = _parkedThreshold;
+            Body.DeactivationTime = _parkedTime;
+        }
+
         Body.MotionType = motion;
         if (motion != MotionType.Static)
         {
             Body.SetActivationState(true);
         }
     }
+
+    private (float, float) _parkedThreshold;
+    private TimeSpan _parkedTime;
+    private bool _parkedAwake;
 
     /// <summary>Takes every shape off the Jitter2 body (and out of the world's shape map).</summary>
     private void RemoveShapes(PhysicsWorld world)
@@ -199,7 +225,8 @@ internal sealed class PhysicsBody
     /// otherwise go back to sleep in the very next step.</summary>
     public void KeepAwake()
     {
-        if (Body.MotionType == MotionType.Static)
+        // A parked body keeps its own wakefulness (see Park).
+        if (Body.MotionType == MotionType.Static || Removed)
         {
             return;
         }

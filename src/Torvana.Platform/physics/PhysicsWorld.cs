@@ -399,6 +399,58 @@ internal sealed partial class PhysicsWorld : IFixedSystem
         _dirtyBodies.Clear();
     }
 
+    /// <summary>Builds now what the next step would build first for the objects under <paramref name="root"/> (itself
+    /// included): their changed colliders into bodies, those bodies' shapes, their joints' constraints. The rest of
+    /// the world waits for the step. For objects made ahead of their use (a pool).</summary>
+    public void BuildNow(GameObject root)
+    {
+        var top = root.transform;
+        for (int i = _dirtyColliders.Count - 1; i >= 0; i--)
+        {
+            var c = _dirtyColliders[i];
+            if (c == null || !c._registered || !c.transform.IsChildOf(top))
+            {
+                continue;
+            }
+
+            var target = FindBodyFor(c);
+            if (!ReferenceEquals(c._body, target))
+            {
+                if (c._body != null)
+                {
+                    c._body.Colliders.Remove(c);
+                    MarkBodyDirty(c._body);
+                }
+
+                target.Colliders.Add(c);
+                c._body = target;
+            }
+
+            _dirtyColliders.RemoveAt(i);
+            MarkBodyDirty(target);
+        }
+
+        for (int i = _dirtyBodies.Count - 1; i >= 0; i--)
+        {
+            var b = _dirtyBodies[i];
+            if (b.Removed || !b.Owner.transform.IsChildOf(top) || (b.Rigidbody == null && b.Colliders.Count == 0))
+            {
+                continue;
+            }
+
+            _dirtyBodies.RemoveAt(i);
+            b.Rebuild(this);
+        }
+
+        for (int i = 0; i < _joints.Count; i++)
+        {
+            if (_joints[i] is Component j && j.transform.IsChildOf(top))
+            {
+                _joints[i].Prepare(this);
+            }
+        }
+    }
+
     private PhysicsBody FindBodyFor(Collider c)
     {
         for (var t = c.transform; t != null; t = t.parent)
