@@ -35,8 +35,12 @@ internal static class Benchmarks
             return 0;
         }
 
+        // TORVANA_BENCH_ONLY=labels prints only the labels beside raw raylib, =alloc only the allocation figures (the
+        // drives' and the pedestrians').
         if (Environment.GetEnvironmentVariable("TORVANA_BENCH_ONLY") == "alloc")
         {
+            var walkers = Content.City.PeopleBenchmark.Run();
+            Print("city frame with pedestrians, bytes allocated per frame", walkers.BytesPerFrame.ToString("0", CultureInfo.InvariantCulture));
             GameContent.Register();
             var (td, cd) = DriveAllocations.Run();
             Print("bytes allocated per frame, test drive (target 0)", td.ToString("0.0", CultureInfo.InvariantCulture));

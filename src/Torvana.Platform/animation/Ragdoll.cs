@@ -72,6 +72,24 @@ public sealed class Ragdoll : Behaviour
         }
     }
 
+    /// <summary>Builds the parts' physics once (bodies, shapes, joints; with whatever else under this object waits to
+    /// be built, such as a walker's trigger) and takes the parts out again at once, before any step, so the first
+    /// fall builds nothing: for a body made ahead of its use. The pose, the animator and what the
+    /// body does next are as before. Does nothing on a limp body or one switched off.</summary>
+    public void Prewarm()
+    {
+        if (_limp || !isActiveAndEnabled)
+        {
+            return;
+        }
+
+        Collect();
+        SetParts(true);
+        PhysicsWorld.Instance.BuildNow(gameObject);
+
+        SetParts(false);
+    }
+
     /// <summary>Takes the parts out of the physics world, poses them as they were when the ragdoll woke and starts
     /// the animator again (from where it was stopped; play the state wanted afterwards).</summary>
     public void Recover()

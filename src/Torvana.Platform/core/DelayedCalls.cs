@@ -62,12 +62,16 @@ internal static class DelayedCalls
         {
             call = method.ReturnType == typeof(void)
                 ? (Action)Delegate.CreateDelegate(typeof(Action), target, method)
-                : () => method.Invoke(target, null);
+                : Reflected(target, method);
             calls[methodName] = call;
         }
 
         return call;
     }
+
+    // PERF: the capturing lambda lives in its own method; inside CallOf its closure was built on every call, even
+    // when the cached delegate was found.
+    private static Action Reflected(Behaviour target, MethodInfo method) => () => method.Invoke(target, null);
 
     private static MethodInfo? Resolve(Type type, string name) =>
         _methods.GetOrAdd((type, name), static key =>

@@ -8,7 +8,9 @@ namespace Torvana.Platform.Physics;
 /// Holds this object's rigid body to <see cref="connectedBody"/> at a shared pivot, this object's origin, letting it
 /// turn freely about it up to <see cref="swingLimit"/> degrees away from the pose the two had when the joint was
 /// made (a shoulder, a hip, a neck). The joint is made at the first physics step after it is enabled and both bodies
-/// exist, from the poses they have then; disabling it lets go, enabling it again joins them anew. Main thread only.
+/// exist, from the poses they have then; disabling it lets go, enabling it again joins them anew. Letting go keeps
+/// the constraints switched off while both bodies are kept (parked or live), and joining the same two bodies again
+/// takes them back, so a ragdoll that falls, recovers and falls again builds nothing. Main thread only.
 /// </summary>
 public sealed class BallJoint : Behaviour, IWorldJoint
 {
@@ -27,6 +29,19 @@ public sealed class BallJoint : Behaviour, IWorldJoint
     [NonSerialized]
     private PhysicsBody? _b;
 
+    // The switched-off constraints of the last join, and the Jitter2 bodies they hold.
+    [NonSerialized]
+    private BallSocket? _keptSocket;
+
+    [NonSerialized]
+    private ConeLimit? _keptCone;
+
+    [NonSerialized]
+    private Jitter2.Dynamics.RigidBody? _keptA;
+
+    [NonSerialized]
+    private Jitter2.Dynamics.RigidBody? _keptB;
+
     /// <summary>The other body; null holds this one to a fixed point of the world.</summary>
     public Rigidbody? connectedBody
     {
@@ -35,6 +50,7 @@ public sealed class BallJoint : Behaviour, IWorldJoint
         {
             _connected = value;
             Drop();
+            Forget();
         }
     }
 
@@ -52,6 +68,7 @@ public sealed class BallJoint : Behaviour, IWorldJoint
 
             _swingLimit = value;
             Drop();
+            Forget();
         }
     }
 
@@ -81,13 +98,35 @@ public sealed class BallJoint : Behaviour, IWorldJoint
         _a = own;
         _b = other;
         var b2 = other?.Body ?? world.World.NullBody;
-        _socket = world.World.CreateConstraint<BallSocket>(_a.Body, b2);
-        _socket.Initialize(transform.position.ToJ());
-        if (_swingLimit < 180f)
+        if (_keptSocket != null && ReferenceEquals(_keptA, _a.Body) && ReferenceEquals(_keptB, b2) && _keptSocket.IsValid
+            && (_keptCone == null || _keptCone.IsValid))
         {
-            _cone = world.World.CreateConstraint<ConeLimit>(_a.Body, b2);
-            _cone.Initialize(Vector3.Transform(Vector3.UnitY, transform.rotation).ToJ(), AngularLimit.FromDegree(0f, _swingLimit));
+            _socket = _keptSocket;
+            _cone = _keptCone;
+            _socket.ResetWarmStart();
+            _socket.IsEnabled = true;
+            _cone?.ResetWarmStart();
+            if (_cone != null)
+            {
+                _cone.IsEnabled = true;
+            }
         }
+        else
+        {
+            Forget();
+            _socket = world.World.CreateConstraint<BallSocket>(_a.Body, b2);
+            if (_swingLimit < 180f)
+            {
+                _cone = world.World.CreateConstraint<ConeLimit>(_a.Body, b2);
+            }
+        }
+
+        _keptSocket = null;
+        _keptCone = null;
+        _keptA = null;
+        _keptB = null;
+        _socket.Initialize(transform.position.ToJ());
+        _cone?.Initialize(Vector3.Transform(Vector3.UnitY, transform.rotation).ToJ(), AngularLimit.FromDegree(0f, _swingLimit));
     }
 
     void IWorldJoint.CheckBreak(float dt)
@@ -106,16 +145,20 @@ public sealed class BallJoint : Behaviour, IWorldJoint
     {
         if (_socket != null)
         {
-            // A body that left the world took its constraints with it.
-            if (_a != null && !_a.Removed && (_b == null || !_b.Removed))
+            // A body released from the Jitter2 world took its constraints with it; otherwise they wait, switched off,
+            // for the same two bodies to join again.
+            if (_a != null && !_a.Released && (_b == null || !_b.Released))
             {
-                var world = PhysicsWorld.Instance.World;
-                world.Remove(_socket);
+                _socket.IsEnabled = false;
                 if (_cone != null)
                 {
-                    world.Remove(_cone);
+                    _cone.IsEnabled = false;
                 }
 
+                _keptSocket = _socket;
+                _keptCone = _cone;
+                _keptA = _a.Body;
+                _keptB = _b?.Body ?? PhysicsWorld.Instance.World.NullBody;
                 _a.KeepAwake();
                 _b?.KeepAwake();
             }
@@ -126,5 +169,24 @@ public sealed class BallJoint : Behaviour, IWorldJoint
 
         _a = null;
         _b = null;
+    }
+
+    /// <summary>Removes the kept constraints for good (the joint changed, or they hold other bodies).</summary>
+    private void Forget()
+    {
+        var world = PhysicsWorld.InstanceOrNull?.World;
+        if (_keptSocket != null && world != null && ReferenceEquals(_keptA?.World, world) && _keptSocket.IsValid)
+        {
+            world.Remove(_keptSocket);
+            if (_keptCone != null && _keptCone.IsValid)
+            {
+                world.Remove(_keptCone);
+            }
+        }
+
+        _keptSocket = null;
+        _keptCone = null;
+        _keptA = null;
+        _keptB = null;
     }
 }

@@ -14,10 +14,13 @@ namespace Torvana.Platform.Physics;
 /// </summary>
 internal sealed class ContactTracker
 {
-    private readonly Dictionary<PairKey, ContactPair> _pairs = new();
-    private List<ContactPair> _order = new();
-    private List<ContactPair> _next = new();
-    private readonly List<(ContactPair Pair, CallbackKind Kind)> _events = new();
+    // PERF: room for a busy street's pairs from the start, so the first pile-up does not grow the tables mid-step.
+    private const int ExpectedPairs = 512;
+
+    private readonly Dictionary<PairKey, ContactPair> _pairs = new(ExpectedPairs);
+    private List<ContactPair> _order = new(ExpectedPairs);
+    private List<ContactPair> _next = new(ExpectedPairs);
+    private readonly List<(ContactPair Pair, CallbackKind Kind)> _events = new(ExpectedPairs);
     private readonly Stack<ContactPair> _pool = new();
     private readonly List<Behaviour> _receivers = new();
     private readonly Collision _collision = new();

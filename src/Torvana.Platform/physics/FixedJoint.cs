@@ -99,7 +99,7 @@ public sealed class FixedJoint : Behaviour, IWorldJoint
     {
         if (_joint != null)
         {
-            if (_a != null && !_a.Removed && (_b == null || !_b.Removed))
+            if (_a != null && !_a.Released && (_b == null || !_b.Released))
             {
                 _joint.Remove();
                 _a.KeepAwake();

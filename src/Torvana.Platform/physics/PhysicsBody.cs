@@ -8,7 +8,10 @@ namespace Torvana.Platform.Physics;
 /// <summary>
 /// One Jitter2 body and the colliders compounded into it: the body of a <see cref="Rigidbody"/>'s object, or
 /// the static body of an object with colliders and no rigid body above it. The Jitter2 body's position is the centre
-/// of mass; <see cref="Com"/> is that point in the owner's unscaled local frame. Main thread only.
+/// of mass; <see cref="Com"/> is that point in the owner's unscaled local frame. A body that leaves our world is
+/// parked (<see cref="Park"/>): its Jitter2 body stays in the Jitter2 world, static, asleep and without shapes, so
+/// switching the object on again takes it back (<see cref="Reuse"/>) instead of building a new one. Only a destroyed
+/// owner releases it from the Jitter2 world (<see cref="Released"/>). Main thread only.
 /// </summary>
 internal sealed class PhysicsBody
 {
@@ -40,7 +43,11 @@ internal sealed class PhysicsBody
     /// <summary>A static body waiting in the world's list of statics moved since the last step.</summary>
     public bool MovedQueued;
 
+    /// <summary>Out of our world: parked for reuse, or released.</summary>
     public bool Removed;
+
+    /// <summary>The Jitter2 body left the Jitter2 world (and took its constraints with it); the body is never used again.</summary>
+    public bool Released;
 
     /// <summary>Index in the world's body list (stable order for a repeatable step).</summary>
     public int Index = -1;
@@ -54,12 +61,7 @@ internal sealed class PhysicsBody
     public void Rebuild(PhysicsWorld world)
     {
         Dirty = false;
-        foreach (var s in Body.Shapes)
-        {
-            world.ForgetShape(s);
-        }
-
-        Body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        RemoveShapes(world);
         var t = Owner.transform;
         var ownerPos = t.position;
         var ownerRot = t.rotation;
@@ -70,9 +72,13 @@ internal sealed class PhysicsBody
         foreach (var c in Colliders)
         {
             var ct = c.transform;
-            var pos = Vector3.Transform(ct.position - ownerPos, invRot);
-            var rot = Quaternion.Normalize(invRot * ct.rotation);
-            c.BuildShapes(_scratch, pos, rot, ct.lossyScale);
+
+            // A collider on the owner itself sits at the body's origin exactly, whatever rounding the owner's pose
+            // would add, so its kept shapes match again after the owner turned.
+            var own = ReferenceEquals(ct, t);
+            var pos = own ? Vector3.Zero : Vector3.Transform(ct.position - ownerPos, invRot);
+            var rot = own ? Quaternion.Identity : Quaternion.Normalize(invRot * ct.rotation);
+            c.CollectShapes(_scratch, pos, rot, ct.lossyScale);
             friction = MathF.Max(friction, c.friction);
             bounce = MathF.Max(bounce, c.bounciness);
         }
@@ -107,13 +113,11 @@ internal sealed class PhysicsBody
             }
         }
 
-        if (_scratch.Count > 0)
+        // PERF: one shape at a time; the list through IEnumerable would box its enumerator on every rebuild.
+        foreach (var s in _scratch)
         {
-            Body.AddShapes(_scratch, MassInertiaUpdateMode.Preserve);
-            foreach (var s in _scratch)
-            {
-                world.RememberShape(s);
-            }
+            Body.AddShape(s, MassInertiaUpdateMode.Preserve);
+            world.RememberShape(s);
         }
 
         Body.Friction = Colliders.Count > 0 ? friction : 0.5f;
@@ -131,6 +135,85 @@ internal sealed class PhysicsBody
         _scratch.Clear();
     }
 
+    /// <summary>Takes the body out of the simulation and keeps its Jitter2 body for <see cref="Reuse"/>: no shapes
+    /// (their contacts go with them), so it meets nothing. A static body stays static. A rigid body's waits kinematic,
+    /// still and kept from sleeping: Jitter2 wakes a sleeping body only after the step that follows, so a body that
+    /// slept while parked would come back one step late where a new one moves at once.</summary>
+    public void Park(PhysicsWorld world)
+    {
+        RemoveShapes(world);
+        EndKeepAwake();
+        if (Rigidbody == null)
+        {
+            Body.MotionType = MotionType.Static;
+            return;
+        }
+
+        Body.MotionType = MotionType.Kinematic;
+        Body.Velocity = Jitter2.LinearMath.JVector.Zero;
+        Body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+        _parkedThreshold = Body.DeactivationThreshold;
+        _parkedTime = Body.DeactivationTime;
+        _parkedAwake = true;
+        Body.DeactivationThreshold = (0f, 0f);
+        Body.DeactivationTime = TimeSpan.FromDays(1);
+        Body.SetActivationState(true);
+    }
+
+    /// <summary>Makes a parked body a fresh one of the given motion: the state a newly created body starts with.</summary>
+    public void Reuse(MotionType motion)
+    {
+        Removed = false;
+        Dirty = false;
+        MovedQueued = false;
+        Com = Vector3.Zero;
+        SyncedVersion = int.MinValue;
+        PrevPosition = Vector3.Zero;
+        PrevRotation = Quaternion.Identity;
+        HeldWheels = 0;
+        LastLinearDamping = -1f;
+        LastAngularDamping = -1f;
+        if (_parkedAwake)
+        {
+            _parkedAwake = false;
+            Body.DeactivationThreshold = _parkedThreshold;
+            Body.DeactivationTime = _parkedTime;
+        }
+
+        Body.MotionType = motion;
+        if (motion != MotionType.Static)
+        {
+            Body.SetActivationState(true);
+        }
+    }
+
+    private (float, float) _parkedThreshold;
+    private TimeSpan _parkedTime;
+    private bool _parkedAwake;
+
+    /// <summary>Takes every shape off the Jitter2 body (and out of the world's shape map).</summary>
+    private void RemoveShapes(PhysicsWorld world)
+    {
+        // PERF: one at a time from the end; ClearShapes allocates on every call.
+        var shapes = Body.Shapes;
+        for (int i = shapes.Count - 1; i >= 0; i--)
+        {
+            var s = shapes[i];
+            world.ForgetShape(s);
+            Body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+        }
+    }
+
+    private void EndKeepAwake()
+    {
+        if (AwakeSteps > 0)
+        {
+            AwakeSteps = 0;
+            Body.DeactivationThreshold = _sleepThreshold;
+            Body.DeactivationTime = _sleepTime;
+        }
+    }
+
     /// <summary>Steps left in which the body may not fall asleep (see <see cref="KeepAwake"/>).</summary>
     public int AwakeSteps;
 
@@ -142,7 +225,8 @@ internal sealed class PhysicsBody
     /// otherwise go back to sleep in the very next step.</summary>
     public void KeepAwake()
     {
-        if (Body.MotionType == MotionType.Static)
+        // A parked body keeps its own wakefulness (see Park).
+        if (Body.MotionType == MotionType.Static || Removed)
         {
             return;
         }

@@ -26,6 +26,10 @@ internal sealed partial class PhysicsWorld : IFixedSystem
     private readonly List<PhysicsBody> _moving = new();
     private readonly List<PhysicsBody> _movedStatics = new();
     private readonly Dictionary<GameObject, PhysicsBody> _staticBodies = new();
+
+    // PERF: static bodies of objects switched off, kept for when they are switched on again (a pooled pedestrian's
+    // trigger, a part of a recycled prop); released when their object is destroyed.
+    private readonly Dictionary<GameObject, PhysicsBody> _parkedStatics = new();
     private readonly List<Collider> _dirtyColliders = new();
     private readonly List<PhysicsBody> _dirtyBodies = new();
     private readonly List<IPhysicsStepListener> _listeners = new();
@@ -184,9 +188,20 @@ internal sealed partial class PhysicsWorld : IFixedSystem
             RemoveBody(old);
         }
 
-        var jb = World.CreateRigidBody();
-        jb.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        var body = new PhysicsBody(go, rb, jb);
+        var motion = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        var body = rb._parked;
+        rb._parked = null;
+        if (body != null && !body.Released && ReferenceEquals(body.Body.World, World))
+        {
+            body.Reuse(motion);
+        }
+        else
+        {
+            var jb = World.CreateRigidBody();
+            jb.MotionType = motion;
+            body = new PhysicsBody(go, rb, jb);
+        }
+
         AddBody(body);
         rb.OnBodyCreated(body);
         MarkBodyDirty(body);
@@ -213,14 +228,47 @@ internal sealed partial class PhysicsWorld : IFixedSystem
 
         body.Colliders.Clear();
         RemoveBody(body);
+        if (!body.Released)
+        {
+            rb._parked = body;
+        }
+    }
+
+    /// <summary>A destroyed rigid body's parked body leaves the Jitter2 world.</summary>
+    public void ReleaseParked(Rigidbody rb)
+    {
+        if (rb._parked != null)
+        {
+            Release(rb._parked);
+            rb._parked = null;
+        }
+    }
+
+    /// <summary>The parked static body of an object whose collider was destroyed leaves the Jitter2 world.</summary>
+    public void ReleaseParked(GameObject go)
+    {
+        if (_parkedStatics.Remove(go, out var body))
+        {
+            Release(body);
+        }
+    }
+
+    private void Release(PhysicsBody body)
+    {
+        if (!body.Released && ReferenceEquals(body.Body.World, World))
+        {
+            body.Released = true;
+            World.Remove(body.Body);
+        }
     }
 
     /// <summary>Re-resolves the colliders of a rigid body's hierarchy: they may belong to it now.</summary>
     private void ClaimChildren(Transform t)
     {
-        foreach (var c in t.gameObject.GetComponents<Collider>())
+        // PERF: straight over the component list; GetComponents would build an array per object.
+        foreach (var comp in t.gameObject._components)
         {
-            if (c._registered)
+            if (comp is Collider c && !c._destroyed && c._registered)
             {
                 MarkColliderDirty(c);
             }
@@ -259,11 +307,8 @@ internal sealed partial class PhysicsWorld : IFixedSystem
             _staticBodies.Remove(body.Owner);
         }
 
-        foreach (var s in body.Body.Shapes)
-        {
-            ForgetShape(s);
-        }
-
+        // Parked first: the joints then take their constraints off a static body that wakes nothing.
+        body.Park(this);
         for (int i = _joints.Count - 1; i >= 0; i--)
         {
             _joints[i].OnBodyRemoved(body);
@@ -286,7 +331,19 @@ internal sealed partial class PhysicsWorld : IFixedSystem
         }
 
         body.Index = -1;
-        World.Remove(body.Body);
+        if (!GameObject.IsAlive(body.Owner))
+        {
+            Release(body);
+        }
+        else if (body.Rigidbody == null)
+        {
+            if (_parkedStatics.Remove(body.Owner, out var older))
+            {
+                Release(older);
+            }
+
+            _parkedStatics[body.Owner] = body;
+        }
     }
 
     /// <summary>Puts changed colliders into their bodies and rebuilds changed bodies. Cheap when nothing changed.</summary>
@@ -342,6 +399,58 @@ internal sealed partial class PhysicsWorld : IFixedSystem
         _dirtyBodies.Clear();
     }
 
+    /// <summary>Builds now what the next step would build first for the objects under <paramref name="root"/> (itself
+    /// included): their changed colliders into bodies, those bodies' shapes, their joints' constraints. The rest of
+    /// the world waits for the step. For objects made ahead of their use (a pool).</summary>
+    public void BuildNow(GameObject root)
+    {
+        var top = root.transform;
+        for (int i = _dirtyColliders.Count - 1; i >= 0; i--)
+        {
+            var c = _dirtyColliders[i];
+            if (c == null || !c._registered || !c.transform.IsChildOf(top))
+            {
+                continue;
+            }
+
+            var target = FindBodyFor(c);
+            if (!ReferenceEquals(c._body, target))
+            {
+                if (c._body != null)
+                {
+                    c._body.Colliders.Remove(c);
+                    MarkBodyDirty(c._body);
+                }
+
+                target.Colliders.Add(c);
+                c._body = target;
+            }
+
+            _dirtyColliders.RemoveAt(i);
+            MarkBodyDirty(target);
+        }
+
+        for (int i = _dirtyBodies.Count - 1; i >= 0; i--)
+        {
+            var b = _dirtyBodies[i];
+            if (b.Removed || !b.Owner.transform.IsChildOf(top) || (b.Rigidbody == null && b.Colliders.Count == 0))
+            {
+                continue;
+            }
+
+            _dirtyBodies.RemoveAt(i);
+            b.Rebuild(this);
+        }
+
+        for (int i = 0; i < _joints.Count; i++)
+        {
+            if (_joints[i] is Component j && j.transform.IsChildOf(top))
+            {
+                _joints[i].Prepare(this);
+            }
+        }
+    }
+
     private PhysicsBody FindBodyFor(Collider c)
     {
         for (var t = c.transform; t != null; t = t.parent)
@@ -356,9 +465,17 @@ internal sealed partial class PhysicsWorld : IFixedSystem
         var go = c.gameObject;
         if (!_staticBodies.TryGetValue(go, out var body))
         {
-            var jb = World.CreateRigidBody();
-            jb.MotionType = MotionType.Static;
-            body = new PhysicsBody(go, null, jb);
+            if (_parkedStatics.Remove(go, out body) && !body.Released && ReferenceEquals(body.Body.World, World))
+            {
+                body.Reuse(MotionType.Static);
+            }
+            else
+            {
+                var jb = World.CreateRigidBody();
+                jb.MotionType = MotionType.Static;
+                body = new PhysicsBody(go, null, jb);
+            }
+
             _staticBodies[go] = body;
             AddBody(body);
         }

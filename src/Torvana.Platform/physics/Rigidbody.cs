@@ -26,6 +26,10 @@ public sealed class Rigidbody : Behaviour
     [NonSerialized]
     internal PhysicsBody? _body;
 
+    /// <summary>The body kept while the component is off, taken back when it is on again.</summary>
+    [NonSerialized]
+    internal PhysicsBody? _parked;
+
     [NonSerialized]
     internal Vector3 _force;
 
@@ -398,6 +402,12 @@ public sealed class Rigidbody : Behaviour
     protected override void OnDisable()
     {
         PhysicsWorld.InstanceOrNull?.RemoveRigidbody(this);
+    }
+
+    internal override void OnRemovedFromWorld()
+    {
+        PhysicsWorld.InstanceOrNull?.ReleaseParked(this);
+        _parked = null;
     }
 
     /// <summary>Called when the body is created: hands over what was set before it existed.</summary>

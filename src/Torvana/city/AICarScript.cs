@@ -28,6 +28,10 @@ public sealed class AICarScript : Behaviour, ITrafficCarDriver
     [NonSerialized] public bool _CrashWithCar;
     [NonSerialized] public bool _CrashWithWall;
     [NonSerialized] private Rigidbody? _rigidBody;
+
+    // The body component, switched off, while the car glides without one; switched on again it takes back the
+    // physics body it had, so a car that is pushed, glides and is pushed again builds nothing.
+    [NonSerialized] private Rigidbody? _spareBody;
     [NonSerialized] private Vector3 _initialPosition;
     [NonSerialized] private Quaternion _initialRotation = Quaternion.Identity;
     [NonSerialized] private WayPoint? _ObjetiveStartWayPoint;
@@ -660,11 +664,24 @@ public sealed class AICarScript : Behaviour, ITrafficCarDriver
 
         // The car keeps the speed it glided with: a touch does not stop it dead.
         var glide = _farCar || _farCrash ? Vector3.Zero : transform.forward * (_auxVelocityMultiplier * MetresPerSecondPerFactor);
-        var rb = gameObject.AddComponent<Rigidbody>();
+        var rb = _spareBody;
+        _spareBody = null;
+        if (rb != null)
+        {
+            rb.enabled = true;
+        }
+        else
+        {
+            rb = gameObject.AddComponent<Rigidbody>();
+        }
+
         rb.mass = BodyMass;
         rb.angularDrag = _angularDrag;
         rb.interpolation = RigidbodyInterpolation.Interpolate;
         rb.velocity = glide;
+
+        // As a new body would: no spin kept from the last push.
+        rb.angularVelocity = Vector3.Zero;
         _rigidBody = rb;
     }
 
@@ -672,7 +689,8 @@ public sealed class AICarScript : Behaviour, ITrafficCarDriver
     {
         if (_rigidBody != null)
         {
-            DestroyImmediate(_rigidBody);
+            _rigidBody.enabled = false;
+            _spareBody = _rigidBody;
             _rigidBody = null;
         }
     }

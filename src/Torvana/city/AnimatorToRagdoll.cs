@@ -32,6 +32,9 @@ public sealed class AnimatorToRagdoll : Behaviour
         SetChildRigidBodiesKinimatic(true);
     }
 
+    /// <summary>Builds the ragdoll's physics ahead of its first fall (see <see cref="Ragdoll.Prewarm"/>).</summary>
+    public void Prewarm() => _ragdoll?.Prewarm();
+
     public void SetChildRigidBodiesKinimatic(bool kinematic) => SetChildRigidBodiesKinimatic(kinematic, Vector3.Zero);
 
     /// <summary>As <see cref="SetChildRigidBodiesKinimatic(bool)"/>; a fall starts every part at

@@ -60,6 +60,15 @@ public sealed class Peaton : Behaviour
         }
     }
 
+    /// <summary>Builds ahead what the body's first walk and first fall would build mid-drive: the ragdoll's physics
+    /// and the walk animation's bindings. For a body waiting in the pool; it stands and walks as before.</summary>
+    public void Prewarm()
+    {
+        Awake();
+        _atr?.Prewarm();
+        _animator?.Play(WalkState);
+    }
+
     /// <summary>Mirrors the slot's walk or turn state in the animation.</summary>
     public void SetState(int state) => _animator?.SetInteger(People.StateParameter, state);
 

@@ -16,8 +16,9 @@ public sealed class PeopleController : Behaviour, IPedestrianController
     public const float GroupRange = 800f;
     public const int Seed = 105;
 
-    /// <summary>Bodies of each template made when the controller starts, so the first drive through a busy street
-    /// does not build them mid-frame (about 30 walk in the window at a time).</summary>
+    /// <summary>Bodies of each template made when the controller starts, ragdoll physics included, so the first drive
+    /// through a busy street and its first knock-downs do not build them mid-frame (about 30 walk in the window at a
+    /// time).</summary>
     public const int PrewarmPerTemplate = 6;
 
     [NonSerialized] public PeopleSpawner[] _peopleSpawnersList = Array.Empty<PeopleSpawner>();
@@ -48,6 +49,7 @@ public sealed class PeopleController : Behaviour, IPedestrianController
             for (var i = 0; i < PrewarmPerTemplate && template != null; i++)
             {
                 var body = Object.Instantiate(template);
+                body.GetComponent<Peaton>()?.Prewarm();
                 BodiesOut++;
                 ReturnBody(template, body);
             }

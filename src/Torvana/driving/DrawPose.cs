@@ -12,7 +12,8 @@ public static class DrawPose
     public static void Of(Transform t, out Vector3 position, out Quaternion rotation)
     {
         var body = t.GetComponentInParent<Rigidbody>();
-        if (body == null || body.interpolation == RigidbodyInterpolation.None)
+        // A body switched off (a traffic car gliding without physics) draws where its transform is.
+        if (body == null || !body.enabled || body.interpolation == RigidbodyInterpolation.None)
         {
             position = t.position;
             rotation = t.rotation;

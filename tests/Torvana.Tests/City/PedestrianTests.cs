@@ -180,6 +180,45 @@ public class PedestrianTests : EngineFixture
     }
 
     [Fact]
+    public void A_body_switched_off_and_on_again_is_still_hit_once_and_falls_held_together_each_time()
+    {
+        var controller = PedestrianScene.Controller();
+        var slot = PedestrianScene.Walker(controller, new Vector3(-10f, 0f, 0f), new Vector3(10f, 0f, 0f));
+        for (var round = 1; round <= 2; round++)
+        {
+            // The window switches the slot off and on: its body goes back to the pool and one comes out again.
+            for (var i = 0; i < 3; i++)
+            {
+                slot.gameObject.SetActive(false);
+                Host.Step();
+                slot.gameObject.SetActive(true);
+                Host.Step();
+            }
+
+            PedestrianScene.WalkTo(slot, slot._limitRight!);
+            var peaton = slot.Body!;
+            var ragdoll = peaton.GetComponent<Ragdoll>()!;
+            var start = slot._bodyActive!.transform.position;
+            var car = PedestrianScene.Car(start + new Vector3(0f, 0f, -6f), new Vector3(0f, 0f, 12f));
+            Assert.True(Host.RunUntil(() => peaton.IsHit, 120), $"round {round}: the car never hit the pedestrian");
+            Host.RunSeconds(1f);
+            car.velocity = Vector3.Zero;
+
+            Assert.Equal(round, _pedestrianEvents);
+            Assert.Equal(7, ragdoll.bodies.Count(b => b.enabled));
+            var hips = peaton.transform.Find("Hips")!;
+            var torso = peaton.transform.Find("Torso")!;
+            Assert.True(hips.position.Z > start.Z + 1f, $"round {round}: the body is thrown forward, hips at {hips.position}");
+            var socket = hips.TransformPoint(new Vector3(0f, 0.1f, 0f));
+            Assert.True(Vector3.Distance(socket, torso.position) < 0.15f, $"round {round}: the torso {torso.position} came off the hips' socket {socket}");
+
+            Torvana.Platform.Core.Object.Destroy(car.gameObject);
+            Host.RunSeconds(5f); // the fallen body is cleared out and goes back to the pool
+            Assert.Null(slot._bodyActive);
+        }
+    }
+
+    [Fact]
     public void A_hit_bodys_delayed_clear_out_spares_the_body_the_slot_got_since()
     {
         var controller = PedestrianScene.Controller();

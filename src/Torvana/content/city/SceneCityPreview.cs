@@ -203,6 +203,12 @@ public static class SceneCityPreview
         [NonSerialized] private double _since;
         [NonSerialized] private int _frames;
 
+        // PERF: the line is built only when its figures read differently from the last line's.
+        [NonSerialized] private string? _line;
+        [NonSerialized] private int _lineFrames;
+        [NonSerialized] private char[]? _lineFps;
+        [NonSerialized] private int _lineFpsLength;
+
         protected override void Update()
         {
             var now = Time.realtimeSinceStartup;
@@ -215,10 +221,31 @@ public static class SceneCityPreview
             if (now - _since >= 2.0)
             {
                 var fps = _frames / (now - _since);
-                Debug.Log("City preview: " + fps.ToString("0.0", CultureInfo.InvariantCulture) + " fps over " + _frames.ToString(CultureInfo.InvariantCulture) + " frames");
+                Debug.Log(Line(fps, _frames));
                 _since = now;
                 _frames = 0;
             }
+        }
+
+        private string Line(double fps, int frames)
+        {
+            Span<char> text = stackalloc char[24];
+            if (!fps.TryFormat(text, out var length, "0.0", CultureInfo.InvariantCulture))
+            {
+                length = 0;
+            }
+
+            text = text[..length];
+            _lineFps ??= new char[24];
+            if (_line == null || frames != _lineFrames || !text.SequenceEqual(_lineFps.AsSpan(0, _lineFpsLength)))
+            {
+                _line = "City preview: " + text.ToString() + " fps over " + frames.ToString(CultureInfo.InvariantCulture) + " frames";
+                _lineFrames = frames;
+                text.CopyTo(_lineFps);
+                _lineFpsLength = length;
+            }
+
+            return _line;
         }
     }
 }

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Torvana.Platform.Core;
+using Torvana.Platform.Physics;
+
+namespace Torvana.Tests.Platform.Physics;
+
+/// <summary>Objects switched off keep their physics bodies and shapes for when they come back: what comes back must
+/// collide as new, and what is destroyed must leave the physics library's world.</summary>
+public class BodyReuseTests : EngineFixture
+{
+    private static int LibraryBodies() => PhysicsWorld.Instance.World.RigidBodies.Count;
+
+    [Fact]
+    public void A_body_switched_off_and_on_again_lands_on_the_ground_as_new_and_leaves_for_good_when_destroyed()
+    {
+        PhysicsScene.Ground();
+        var box = PhysicsScene.DynamicBox(new Vector3(0f, 3f, 0f), Vector3.One);
+        Host.RunSeconds(1.5f);
+        Assert.InRange(box.transform.position.Y, 0.45f, 0.55f);
+        var bodies = LibraryBodies();
+
+        for (var i = 0; i < 5; i++)
+        {
+            box.gameObject.SetActive(false);
+            Host.Step();
+            box.transform.position = new Vector3(i, 3f, 0f);
+            box.gameObject.SetActive(true);
+            Host.Step();
+        }
+
+        Assert.Equal(bodies, LibraryBodies());
+
+        // Back again, it falls step for step with a body made at the same moment.
+        box.gameObject.SetActive(false);
+        Host.Step();
+        box.transform.position = new Vector3(4f, 3f, 0f);
+        box.gameObject.SetActive(true);
+        var fresh = PhysicsScene.DynamicBox(new Vector3(-4f, 3f, 0f), Vector3.One);
+        for (var i = 0; i < 6; i++)
+        {
+            Host.Step();
+            Assert.Equal(fresh.transform.position.Y, box.transform.position.Y, 5);
+        }
+
+        Assert.True(box.transform.position.Y < 2.99f, "the box falls");
+        Host.RunSeconds(1.5f);
+        Assert.InRange(box.transform.position.Y, 0.45f, 0.55f);
+        Assert.InRange(box.transform.position.X, 3.9f, 4.1f);
+
+        box.gameObject.SetActive(false);
+        Host.Step();
+        Torvana.Platform.Core.Object.Destroy(box.gameObject);
+        Host.Step();
+        Assert.Equal(bodies, LibraryBodies()); // the fresh box came, the destroyed one went
+    }
+
+    [Fact]
+    public void A_child_collider_moving_between_its_own_static_body_and_its_parents_body_keeps_colliding()
+    {
+        // As a traffic car does: the body component goes off while the car glides and on when it is pushed.
+        PhysicsScene.Ground();
+        var car = new GameObject("Car");
+        car.transform.position = new Vector3(0f, 2f, 0f);
+        var child = new GameObject("Collider");
+        child.transform.SetParent(car.transform, false);
+        child.transform.localPosition = new Vector3(0f, 0.25f, 0f);
+        child.AddComponent<BoxCollider>().size = new Vector3(2f, 0.5f, 4f);
+        var rb = car.AddComponent<Rigidbody>();
+        rb.enabled = false;
+        var crate = PhysicsScene.DynamicBox(new Vector3(0f, 4f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
+        Host.RunSeconds(1.5f);
+        Assert.InRange(crate.transform.position.Y, 2.7f, 2.8f); // on the gliding car's roof
+
+        for (var i = 0; i < 3; i++)
+        {
+            rb.enabled = true;
+            Host.Step();
+            rb.enabled = false;
+            Host.Step();
+        }
+
+        crate.gameObject.SetActive(false);
+        rb.enabled = true;
+        Host.RunSeconds(2f);
+        Assert.InRange(car.transform.position.Y, -0.05f, 0.05f); // the pushed car falls and lands on the ground
+
+        rb.enabled = false;
+        crate.transform.position = new Vector3(0f, 2f, 0f);
+        crate.gameObject.SetActive(true);
+        Host.RunSeconds(1.5f);
+        Assert.InRange(crate.transform.position.Y, 0.7f, 0.8f); // and, gliding again, holds the crate up where it stands
+    }
+}
