@@ -84,7 +84,8 @@ internal sealed class DrawList
                 return c;
             }
 
-            return x.Mesh.GetHashCode().CompareTo(y.Mesh.GetHashCode());
+            // A stable order: runs of equal meshes for instancing, and the same picture in every run.
+            return x.Mesh.Id.CompareTo(y.Mesh.Id);
         }
     }
 

@@ -22,10 +22,16 @@ public sealed partial class Mesh
     private Bounds _bounds;
     private bool _readOnly;
 
+    private static int _nextId;
+
     public Mesh(string name = "Mesh")
     {
         this.name = name;
+        Id = Interlocked.Increment(ref _nextId);
     }
+
+    /// <summary>Unique per mesh object (a stable order for draws of one material).</summary>
+    internal int Id { get; }
 
     public string name { get; set; }
 
