@@ -43,8 +43,8 @@ internal static class Benchmarks
             Print("city frame with pedestrians, bytes allocated per frame", walkers.BytesPerFrame.ToString("0", CultureInfo.InvariantCulture));
             GameContent.Register();
             var (td, cd) = DriveAllocations.Run();
-            Print("bytes allocated per frame, test drive (target 0)", td.ToString("0.0", CultureInfo.InvariantCulture));
-            Print("bytes allocated per frame, city drive view (target 0)", cd.ToString("0.0", CultureInfo.InvariantCulture));
+            Print("bytes allocated per frame, test drive, 50 s after 30 s of driving (target 0)", td.ToString("0.0", CultureInfo.InvariantCulture));
+            Print("bytes allocated per frame, city drive view, 50 s after 30 s of driving (target 0)", cd.ToString("0.0", CultureInfo.InvariantCulture));
             return 0;
         }
 
@@ -95,8 +95,8 @@ internal static class Benchmarks
 
         GameContent.Register();
         var (testDrive, cityDrive) = DriveAllocations.Run();
-        Print("bytes allocated per frame, test drive (target 0)", testDrive.ToString("0.0", CultureInfo.InvariantCulture));
-        Print("bytes allocated per frame, city drive view (target 0)", cityDrive.ToString("0.0", CultureInfo.InvariantCulture));
+        Print("bytes allocated per frame, test drive, 50 s after 30 s of driving (target 0)", testDrive.ToString("0.0", CultureInfo.InvariantCulture));
+        Print("bytes allocated per frame, city drive view, 50 s after 30 s of driving (target 0)", cityDrive.ToString("0.0", CultureInfo.InvariantCulture));
         var session = SessionBenchmark.Headless();
         Print($"free-ride session simulation per frame, headless ({session.TrafficCars} traffic cars at hard density, {session.Pedestrians} pedestrians, {session.PoliceCars} police cars)", session.Frame.ToString());
         if (SessionBenchmark.Window() is { } window)

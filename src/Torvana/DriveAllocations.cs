@@ -7,12 +7,13 @@ namespace Torvana;
 
 /// <summary>
 /// Bytes the game allocates per frame while a car drives itself, headless: the test drive and the city's drive
-/// view, after a warm-up. With TORVANA_ALLOC_TYPES=1 it also prints the types the runtime saw allocated (sampled
+/// view, over 50 s after 30 s of driving: the physics library grows its contact and island pools during the first
+/// 20 s or so of a drive and then keeps them. With TORVANA_ALLOC_TYPES=1 it also prints the types the runtime saw allocated (sampled
 /// every ~100 KB), to find what allocates.
 /// </summary>
 internal static class DriveAllocations
 {
-    public static (double TestDrive, double CityDrive) Run(int warmup = 600, int frames = 3000)
+    public static (double TestDrive, double CityDrive) Run(int warmup = 1800, int frames = 3000)
     {
         var testDrive = Measure(SceneTestDrive.Name, null, warmup, frames);
         var cityDrive = Measure(Torvana.Content.City.SceneCityPreview.Name, "drive", warmup, frames);
