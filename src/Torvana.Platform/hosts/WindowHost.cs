@@ -232,9 +232,11 @@ public sealed class WindowHost
             var delta = FramesDrawn == 0 || FixedStep ? 1f / 60f : (float)(now - last);
             last = now;
             Engine.Step(delta);
+            RenderPipeline.PrepareFrame();
 
             // PERF: the previous frame is shown only now. Its drawing was handed to the GL when it was submitted, so a
-            // rasteriser that works on its own threads (software GL does) has drawn it while this step ran.
+            // rasteriser that works on its own threads (software GL does) has drawn it while this step and this
+            // frame's culling ran.
             if (pending)
             {
                 Rl.EndDrawing();
@@ -244,7 +246,7 @@ public sealed class WindowHost
             }
 
             Rl.BeginDrawing();
-            RenderPipeline.RenderFrame();
+            RenderPipeline.DrawFrame();
             FramesDrawn++;
             var lastFrame = maxFrames > 0 && FramesDrawn >= maxFrames;
             if (lastFrame && screenshotPath != null)

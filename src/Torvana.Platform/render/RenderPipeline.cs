@@ -113,6 +113,15 @@ public static class RenderPipeline
     /// <summary>Draws one frame into the current back buffer. Window host only.</summary>
     internal static void RenderFrame()
     {
+        PrepareFrame();
+        DrawFrame();
+    }
+
+    /// <summary>The first half of <see cref="RenderFrame"/>: what each camera sees, in order, and the text pages
+    /// brought up to date. It does not touch the back buffer, so the host may run it while the previous frame is
+    /// still being shown.</summary>
+    internal static void PrepareFrame()
+    {
         RenderDevice.BeginFrame();
         GetCamerasInOrder(_cameras);
         var renderers = RenderRegistry.Renderers;
@@ -132,6 +141,11 @@ public static class RenderPipeline
         }
 
         TextRaster.Flush();
+    }
+
+    /// <summary>The second half of <see cref="RenderFrame"/>: draws what <see cref="PrepareFrame"/> collected.</summary>
+    internal static void DrawFrame()
+    {
         // PERF: a software rasteriser pays for every cleared pixel; when the first camera clears the whole window
         // itself, clearing it to black first is a full-screen pass for nothing.
         if (!FirstCameraClearsWindow())
