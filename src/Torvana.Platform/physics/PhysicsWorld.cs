@@ -362,20 +362,7 @@ internal sealed partial class PhysicsWorld : IFixedSystem
                 continue;
             }
 
-            var target = FindBodyFor(c);
-            if (!ReferenceEquals(c._body, target))
-            {
-                if (c._body != null)
-                {
-                    c._body.Colliders.Remove(c);
-                    MarkBodyDirty(c._body);
-                }
-
-                target.Colliders.Add(c);
-                c._body = target;
-            }
-
-            MarkBodyDirty(target);
+            MarkBodyDirty(Attach(c));
         }
 
         _dirtyColliders.Clear();
@@ -399,6 +386,26 @@ internal sealed partial class PhysicsWorld : IFixedSystem
         _dirtyBodies.Clear();
     }
 
+    /// <summary>Moves <paramref name="c"/> to the body it belongs to now (its nearest rigid body, else its object's
+    /// static body); returns that body.</summary>
+    private PhysicsBody Attach(Collider c)
+    {
+        var target = FindBodyFor(c);
+        if (!ReferenceEquals(c._body, target))
+        {
+            if (c._body != null)
+            {
+                c._body.Colliders.Remove(c);
+                MarkBodyDirty(c._body);
+            }
+
+            target.Colliders.Add(c);
+            c._body = target;
+        }
+
+        return target;
+    }
+
     /// <summary>Builds now what the next step would build first for the objects under <paramref name="root"/> (itself
     /// included): their changed colliders into bodies, those bodies' shapes, their joints' constraints. The rest of
     /// the world waits for the step. For objects made ahead of their use (a pool).</summary>
@@ -413,21 +420,8 @@ internal sealed partial class PhysicsWorld : IFixedSystem
                 continue;
             }
 
-            var target = FindBodyFor(c);
-            if (!ReferenceEquals(c._body, target))
-            {
-                if (c._body != null)
-                {
-                    c._body.Colliders.Remove(c);
-                    MarkBodyDirty(c._body);
-                }
-
-                target.Colliders.Add(c);
-                c._body = target;
-            }
-
             _dirtyColliders.RemoveAt(i);
-            MarkBodyDirty(target);
+            MarkBodyDirty(Attach(c));
         }
 
         for (int i = _dirtyBodies.Count - 1; i >= 0; i--)
