@@ -82,6 +82,13 @@ public sealed class WindowHost
     public int RunWhilePreparing(Action prepare, int maxFrames = 0, string? screenshotPath = null)
     {
         ArgumentNullException.ThrowIfNull(prepare);
+        if (OperatingSystem.IsMacOS())
+        {
+            // Windows there belong to the process's first thread: prepare first, then open the window here.
+            prepare();
+            return Run(maxFrames, screenshotPath);
+        }
+
         using var prepared = new ManualResetEventSlim();
         Exception? prepareFailure = null;
         Exception? loopFailure = null;
