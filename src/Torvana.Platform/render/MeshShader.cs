@@ -4,6 +4,18 @@ namespace Torvana.Platform.Render;
 /// colours, a uv rectangle for sprites, an unlit mode and a grayscale switch per camera.</summary>
 internal static class MeshShader
 {
+    /// <summary>Where the sun's light travels (towards the ground).</summary>
+    internal static readonly System.Numerics.Vector3 SunDirection = System.Numerics.Vector3.Normalize(new System.Numerics.Vector3(0.35f, -1f, 0.55f));
+
+    /// <summary>The light factor the shaders give a lit surface of unit normal <paramref name="n"/>: ambient, sky
+    /// from above, and the sun (the same sum as the GLSL below).</summary>
+    internal static float Light(System.Numerics.Vector3 n)
+    {
+        var d = MathF.Max(System.Numerics.Vector3.Dot(n, -SunDirection), 0f);
+        var sky = 0.5f + 0.5f * n.Y;
+        return 0.30f + 0.15f * sky + 0.60f * d;
+    }
+
     internal const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -106,6 +118,34 @@ internal static class MeshShader
             gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
         }
         """.Replace("LIGHT", VertexLight.Replace("NORMAL", "mat3(instanceTransform) * vertexNormal", StringComparison.Ordinal), StringComparison.Ordinal);
+
+    // Unlit, untextured meshes (and city chunks whose light is baked into their colours) need only the colour.
+    internal const string UnlitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    internal const string UnlitInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        }
+        """;
 
     private const string VertexLitFragmentTemplate = """
         #version 330

@@ -24,7 +24,6 @@ internal static unsafe class RenderDevice
 
     private static readonly Color SkyColor = new Color32(170, 205, 238);
     private static readonly Color SkyTop = new Color32(80, 135, 210);
-    private static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
     private static readonly Matrix4x4[] _instances = new Matrix4x4[MaxInstanceRun];
     private static ShaderState _plain = null!;
     private static ShaderState _blend = null!;
@@ -35,6 +34,9 @@ internal static unsafe class RenderDevice
     private static ShaderState _plainVertexLit = null!;
     private static ShaderState _blendVertexLit = null!;
     private static ShaderState _instancedVertexLit = null!;
+    private static ShaderState _plainUnlit = null!;
+    private static ShaderState _blendUnlit = null!;
+    private static ShaderState _instancedUnlit = null!;
     private static Raylib_cs.Texture2D _whiteTexture;
 
     internal static bool Ready { get; private set; }
@@ -74,7 +76,7 @@ internal static unsafe class RenderDevice
                 LocShading = Rl.GetShaderLocation(shader, "shading"),
                 LocGray = Rl.GetShaderLocation(shader, "grayscale"),
             };
-            var sun = SunDirection;
+            var sun = MeshShader.SunDirection;
             Rl.SetShaderValue(shader, Rl.GetShaderLocation(shader, "sunDirection"), sun, Raylib_cs.ShaderUniformDataType.Vec3);
             s.Material = Rl.LoadMaterialDefault();
             s.Material.Shader = shader;
@@ -123,6 +125,9 @@ internal static unsafe class RenderDevice
         _plainVertexLit = ShaderState.Load(MeshShader.VertexLitVertex, MeshShader.VertexLitOpaqueFragment, false);
         _blendVertexLit = ShaderState.Load(MeshShader.VertexLitVertex, MeshShader.VertexLitBlendFragment, false);
         _instancedVertexLit = ShaderState.Load(MeshShader.VertexLitInstancedVertex, MeshShader.VertexLitOpaqueFragment, true);
+        _plainUnlit = ShaderState.Load(MeshShader.UnlitVertex, MeshShader.VertexLitOpaqueFragment, false);
+        _blendUnlit = ShaderState.Load(MeshShader.UnlitVertex, MeshShader.VertexLitBlendFragment, false);
+        _instancedUnlit = ShaderState.Load(MeshShader.UnlitInstancedVertex, MeshShader.VertexLitOpaqueFragment, true);
         _whiteTexture = _plain.Material.Maps[(int)Raylib_cs.MaterialMapIndex.Albedo].Texture;
         Ready = true;
     }
@@ -143,6 +148,9 @@ internal static unsafe class RenderDevice
         _plainVertexLit.Unload(_whiteTexture);
         _blendVertexLit.Unload(_whiteTexture);
         _instancedVertexLit.Unload(_whiteTexture);
+        _plainUnlit.Unload(_whiteTexture);
+        _blendUnlit.Unload(_whiteTexture);
+        _instancedUnlit.Unload(_whiteTexture);
         Ready = false;
     }
 
@@ -265,7 +273,8 @@ internal static unsafe class RenderDevice
             }
 
             var mat = item.Material;
-            var vertexLit = untextured && item.Mesh.FacetedNormals;
+            var unlitColour = untextured && mat.unlit;
+            var vertexLit = untextured && !mat.unlit && item.Mesh.FacetedNormals;
             var shading = mat.unlit ? 1f : 0f;
             var run = opaquePass ? RunLength(items, i) : 1;
             if (mat.doubleSided)
@@ -281,7 +290,7 @@ internal static unsafe class RenderDevice
                     _instances[k] = Matrix4x4.Transpose(items[i + k].World);
                 }
 
-                var instanced = !untextured ? _instanced : vertexLit ? _instancedVertexLit : _instancedUntextured;
+                var instanced = !untextured ? _instanced : unlitColour ? _instancedUnlit : vertexLit ? _instancedVertexLit : _instancedUntextured;
                 instanced.Set(shading, item.UvRect, gray, tex, item.Color);
                 Rl.DrawMeshInstanced(gpu.Mesh, instanced.Material, _instances, run);
                 i += run;
@@ -289,8 +298,8 @@ internal static unsafe class RenderDevice
             else
             {
                 var state = opaquePass
-                    ? (!untextured ? _plain : vertexLit ? _plainVertexLit : _plainUntextured)
-                    : (!untextured ? _blend : vertexLit ? _blendVertexLit : _blendUntextured);
+                    ? (!untextured ? _plain : unlitColour ? _plainUnlit : vertexLit ? _plainVertexLit : _plainUntextured)
+                    : (!untextured ? _blend : unlitColour ? _blendUnlit : vertexLit ? _blendVertexLit : _blendUntextured);
                 state.Set(shading, item.UvRect, gray, tex, item.Color);
                 Rl.DrawMesh(gpu.Mesh, state.Material, Matrix4x4.Transpose(item.World));
                 i++;

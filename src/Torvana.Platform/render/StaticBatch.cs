@@ -17,21 +17,24 @@ public static class StaticBatch
     /// skip the chunks out of view.</summary>
     public const float DefaultCellSize = 64f;
 
-    private readonly record struct Key(Texture2D? Texture, bool Unlit, bool DoubleSided, int Queue, int Layer, int CellX, int CellZ);
+    private readonly record struct Key(Texture2D? Texture, bool Unlit, bool DoubleSided, int Queue, int Layer, int CellX, int CellZ, bool Baked);
 
     /// <summary>Merges the mesh renderers under <paramref name="root"/> (itself included) into chunk objects that
     /// become children of <paramref name="root"/>; returns the chunk objects. Renderers are grouped by the ground cell
-    /// (<paramref name="cellSize"/> world units on X and Z; 0 = one cell) their centre lies in.</summary>
-    public static List<GameObject> Combine(GameObject root, float cellSize = DefaultCellSize)
+    /// (<paramref name="cellSize"/> world units on X and Z; 0 = one cell) their centre lies in. With
+    /// <paramref name="bakeLight"/>, lit untextured meshes whose triangles are flat get the sun's light baked into
+    /// their vertex colours and are drawn unlit: the same picture for geometry that never moves, without lighting
+    /// every vertex every frame.</summary>
+    public static List<GameObject> Combine(GameObject root, float cellSize = DefaultCellSize, bool bakeLight = false)
     {
         ArgumentNullException.ThrowIfNull(root);
         var renderers = new List<MeshRenderer>();
         root.CollectInChildren(renderers);
-        return Combine(renderers, root, cellSize);
+        return Combine(renderers, root, cellSize, bakeLight);
     }
 
     /// <summary>Merges <paramref name="renderers"/> into chunk objects under <paramref name="parent"/>.</summary>
-    public static List<GameObject> Combine(IReadOnlyList<MeshRenderer> renderers, GameObject parent, float cellSize = DefaultCellSize)
+    public static List<GameObject> Combine(IReadOnlyList<MeshRenderer> renderers, GameObject parent, float cellSize = DefaultCellSize, bool bakeLight = false)
     {
         ArgumentNullException.ThrowIfNull(renderers);
         ArgumentNullException.ThrowIfNull(parent);
@@ -60,7 +63,8 @@ public static class StaticBatch
                 cz = (int)MathF.Floor(c.Z / cellSize);
             }
 
-            var key = new Key(mat.mainTexture, mat.unlit, mat.doubleSided, mat.renderQueue, r.gameObject.layer, cx, cz);
+            var baked = bakeLight && mat.mainTexture == null && !mat.unlit && mesh.FacetedNormals;
+            var key = new Key(mat.mainTexture, mat.unlit, mat.doubleSided, mat.renderQueue, r.gameObject.layer, cx, cz, baked);
             if (!groups.TryGetValue(key, out var list))
             {
                 list = new List<MeshRenderer>();
@@ -77,7 +81,7 @@ public static class StaticBatch
             var material = new Material("Static batch")
             {
                 mainTexture = key.Texture,
-                unlit = key.Unlit,
+                unlit = key.Unlit || key.Baked,
                 doubleSided = key.DoubleSided,
                 renderQueue = key.Queue,
             };
@@ -91,7 +95,7 @@ public static class StaticBatch
                     builder = new ChunkBuilder();
                 }
 
-                builder.Append(mesh, r.transform.localToWorldMatrix * toParent, r.sharedMaterial.DrawColor);
+                builder.Append(mesh, r.transform.localToWorldMatrix * toParent, r.sharedMaterial.DrawColor, key.Baked ? r.transform.localToWorldMatrix : null);
                 r.enabled = false;
             }
 
@@ -114,11 +118,19 @@ public static class StaticBatch
 
         public int VertexCount => _v.Count;
 
-        public void Append(Mesh mesh, Matrix4x4 m, Color tint)
+        /// <param name="bakeWorld">When set, the light of the world normals under this matrix is baked into the colours.</param>
+        public void Append(Mesh mesh, Matrix4x4 m, Color tint, Matrix4x4? bakeWorld)
         {
             var baseIndex = _v.Count;
             Matrix4x4.Invert(m, out var inv);
             var normalMatrix = Matrix4x4.Transpose(inv);
+            var worldNormals = Matrix4x4.Identity;
+            if (bakeWorld is { } w)
+            {
+                Matrix4x4.Invert(w, out var winv);
+                worldNormals = Matrix4x4.Transpose(winv);
+            }
+
             var verts = mesh.vertices;
             var norms = mesh.normals;
             var uvs = mesh.uv;
@@ -130,7 +142,15 @@ public static class StaticBatch
                 _n.Add(n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.UnitY);
                 _uv.Add(i < uvs.Length ? uvs[i] : Vector2.Zero);
                 Color c = i < cols.Length ? cols[i] : Color.white;
-                _c.Add(c * tint);
+                c *= tint;
+                if (bakeWorld != null)
+                {
+                    var wn = i < norms.Length ? Vector3.TransformNormal(norms[i], worldNormals) : Vector3.UnitY;
+                    var light = MeshShader.Light(wn.LengthSquared() > 1e-20f ? Vector3.Normalize(wn) : Vector3.UnitY);
+                    c = new Color(c.r * light, c.g * light, c.b * light, c.a);
+                }
+
+                _c.Add(c);
             }
 
             // A mirroring scale turns the winding around; undo it so faces stay outward.

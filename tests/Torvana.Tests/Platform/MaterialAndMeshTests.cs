@@ -143,6 +143,40 @@ public class MaterialAndMeshTests : EngineFixture
     }
 
     [Fact]
+    public void StaticBatchBakesTheSunIntoFlatLitMeshesOnlyWhenAsked()
+    {
+        var root = new GameObject("city");
+        var box = new GameObject("box");
+        box.transform.SetParent(root.transform, false);
+        var boxRenderer = box.AddComponent<MeshRenderer>();
+        boxRenderer.mesh = Mesh.Box;
+        boxRenderer.sharedMaterial = new Material(Color.red);
+        var pole = new GameObject("pole");
+        pole.transform.SetParent(root.transform, false);
+        pole.AddComponent<MeshRenderer>().mesh = Mesh.Cylinder;
+
+        var chunks = StaticBatch.Combine(root, cellSize: 0f, bakeLight: true);
+
+        Assert.Equal(2, chunks.Count);
+        var baked = chunks.Select(c => c.GetComponent<MeshRenderer>()!).Single(r => r.mesh!.vertexCount == 24);
+        var smooth = chunks.Select(c => c.GetComponent<MeshRenderer>()!).Single(r => r.mesh!.vertexCount != 24);
+        Assert.True(baked.sharedMaterial.unlit, "a baked chunk is drawn unlit");
+        Assert.False(smooth.sharedMaterial.unlit, "a curved mesh keeps its lighting per pixel");
+        Color32 ColourFacing(MeshRenderer r, Vector3 normal) =>
+            r.mesh!.colors32[Array.FindIndex(r.mesh.normals, n => Vector3.Distance(n, normal) < 1e-4f)];
+        // Sun along (0.35, -1, 0.55): top 0.30 + 0.15 + 0.60 x 0.8377; +X faces away from it (0.375); -X 0.551.
+        Assert.Equal(new Color32(243, 0, 0), ColourFacing(baked, Vector3.UnitY));
+        Assert.Equal(new Color32(96, 0, 0), ColourFacing(baked, Vector3.UnitX));
+        Assert.Equal(new Color32(140, 0, 0), ColourFacing(baked, -Vector3.UnitX));
+        Assert.Equal(new Color32(255, 255, 255), smooth.mesh!.colors32[0]);
+
+        var lone = new GameObject("b").AddComponent<MeshRenderer>();
+        lone.mesh = Mesh.Box;
+        var plain = StaticBatch.Combine(lone.gameObject, 0f);
+        Assert.False(plain[0].GetComponent<MeshRenderer>()!.sharedMaterial.unlit, "without the option nothing is baked");
+    }
+
+    [Fact]
     public void StaticBatchCutsChunksByGroundCellSoCamerasCanSkipThem()
     {
         var root = new GameObject("city");

@@ -51,7 +51,7 @@ internal sealed class GeometrySink
     /// <summary>Merges everything collected so far into chunks under <paramref name="parent"/> and starts afresh.</summary>
     public List<GameObject> Bake(GameObject parent, float cellSize)
     {
-        var chunks = StaticBatch.Combine(_renderers, parent, cellSize);
+        var chunks = StaticBatch.Combine(_renderers, parent, cellSize, bakeLight: true);
         _renderers.Clear();
         for (var i = _scratch.transform.childCount - 1; i >= 0; i--)
         {
