@@ -85,67 +85,28 @@ internal static class MeshShader
             fragColor = col;
     """;
 
-    internal static readonly string VertexLitVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matNormal;
-        uniform float shading;
-        uniform vec3 sunDirection;
-        out vec4 fragColor;
-        void main()
-        {
-        LIGHT
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """.Replace("LIGHT", VertexLight.Replace("NORMAL", "vec3(matNormal * vec4(vertexNormal, 0.0))", StringComparison.Ordinal), StringComparison.Ordinal);
+    internal static readonly string VertexLitVertex = ColourVertex(instanced: false, lit: true);
 
-    internal static readonly string VertexLitInstancedVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        in mat4 instanceTransform;
-        uniform mat4 mvp;
-        uniform float shading;
-        uniform vec3 sunDirection;
-        out vec4 fragColor;
-        void main()
-        {
-        LIGHT
-            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
-        }
-        """.Replace("LIGHT", VertexLight.Replace("NORMAL", "mat3(instanceTransform) * vertexNormal", StringComparison.Ordinal), StringComparison.Ordinal);
+    internal static readonly string VertexLitInstancedVertex = ColourVertex(instanced: true, lit: true);
 
     // Unlit, untextured meshes (and city chunks whose light is baked into their colours) need only the colour.
-    internal const string UnlitVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        out vec4 fragColor;
-        void main()
-        {
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
+    internal static readonly string UnlitVertex = ColourVertex(instanced: false, lit: false);
 
-    internal const string UnlitInstancedVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec4 vertexColor;
-        in mat4 instanceTransform;
-        uniform mat4 mvp;
-        out vec4 fragColor;
-        void main()
-        {
-            fragColor = vertexColor;
-            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
-        }
-        """;
+    internal static readonly string UnlitInstancedVertex = ColourVertex(instanced: true, lit: false);
+
+    /// <summary>A vertex stage whose only output is the colour: lit per vertex or passed on as it is; with the
+    /// model matrix per instance or in <c>mvp</c>.</summary>
+    private static string ColourVertex(bool instanced, bool lit)
+    {
+        var normal = instanced ? "mat3(instanceTransform) * vertexNormal" : "vec3(matNormal * vec4(vertexNormal, 0.0))";
+        var colour = lit ? VertexLight.Replace("NORMAL", normal, StringComparison.Ordinal) : "    fragColor = vertexColor;\n";
+        return "#version 330\n" +
+            "in vec3 vertexPosition;\nin vec3 vertexNormal;\nin vec4 vertexColor;\n" +
+            (instanced ? "in mat4 instanceTransform;\n" : string.Empty) +
+            "uniform mat4 mvp;\nuniform mat4 matNormal;\nuniform float shading;\nuniform vec3 sunDirection;\n" +
+            "out vec4 fragColor;\nvoid main()\n{\n" + colour +
+            "    gl_Position = mvp * " + (instanced ? "instanceTransform * " : string.Empty) + "vec4(vertexPosition, 1.0);\n}\n";
+    }
 
     private const string VertexLitFragmentTemplate = """
         #version 330

@@ -25,18 +25,12 @@ internal static unsafe class RenderDevice
     private static readonly Color SkyColor = new Color32(170, 205, 238);
     private static readonly Color SkyTop = new Color32(80, 135, 210);
     private static readonly Matrix4x4[] _instances = new Matrix4x4[MaxInstanceRun];
-    private static ShaderState _plain = null!;
-    private static ShaderState _blend = null!;
-    private static ShaderState _instanced = null!;
-    private static ShaderState _plainUntextured = null!;
-    private static ShaderState _blendUntextured = null!;
-    private static ShaderState _instancedUntextured = null!;
-    private static ShaderState _plainVertexLit = null!;
-    private static ShaderState _blendVertexLit = null!;
-    private static ShaderState _instancedVertexLit = null!;
-    private static ShaderState _plainUnlit = null!;
-    private static ShaderState _blendUnlit = null!;
-    private static ShaderState _instancedUnlit = null!;
+    // One program per kind of draw: textured (sprites, pictures), untextured with light per pixel (curved meshes),
+    // untextured with light per vertex (flat meshes), and colour only (unlit meshes and chunks with baked light).
+    private static ShaderSet _textured = null!;
+    private static ShaderSet _untextured = null!;
+    private static ShaderSet _vertexLit = null!;
+    private static ShaderSet _colourOnly = null!;
     private static Raylib_cs.Texture2D _whiteTexture;
 
     internal static bool Ready { get; private set; }
@@ -114,21 +108,35 @@ internal static unsafe class RenderDevice
         }
     }
 
+    /// <summary>The opaque, blended and instanced programs of one kind of draw.</summary>
+    private sealed class ShaderSet
+    {
+        public ShaderState Plain = null!;
+        public ShaderState Blend = null!;
+        public ShaderState Instanced = null!;
+
+        public static ShaderSet Load(string vertex, string instancedVertex, string opaqueFragment, string blendFragment) => new()
+        {
+            Plain = ShaderState.Load(vertex, opaqueFragment, false),
+            Blend = ShaderState.Load(vertex, blendFragment, false),
+            Instanced = ShaderState.Load(instancedVertex, opaqueFragment, true),
+        };
+
+        public void Unload(Raylib_cs.Texture2D white)
+        {
+            Plain.Unload(white);
+            Blend.Unload(white);
+            Instanced.Unload(white);
+        }
+    }
+
     internal static void Init()
     {
-        _plain = ShaderState.Load(MeshShader.Vertex, MeshShader.OpaqueFragment, false);
-        _blend = ShaderState.Load(MeshShader.Vertex, MeshShader.BlendFragment, false);
-        _instanced = ShaderState.Load(MeshShader.InstancedVertex, MeshShader.OpaqueFragment, true);
-        _plainUntextured = ShaderState.Load(MeshShader.Vertex, MeshShader.UntexturedOpaqueFragment, false);
-        _blendUntextured = ShaderState.Load(MeshShader.Vertex, MeshShader.UntexturedBlendFragment, false);
-        _instancedUntextured = ShaderState.Load(MeshShader.InstancedVertex, MeshShader.UntexturedOpaqueFragment, true);
-        _plainVertexLit = ShaderState.Load(MeshShader.VertexLitVertex, MeshShader.VertexLitOpaqueFragment, false);
-        _blendVertexLit = ShaderState.Load(MeshShader.VertexLitVertex, MeshShader.VertexLitBlendFragment, false);
-        _instancedVertexLit = ShaderState.Load(MeshShader.VertexLitInstancedVertex, MeshShader.VertexLitOpaqueFragment, true);
-        _plainUnlit = ShaderState.Load(MeshShader.UnlitVertex, MeshShader.VertexLitOpaqueFragment, false);
-        _blendUnlit = ShaderState.Load(MeshShader.UnlitVertex, MeshShader.VertexLitBlendFragment, false);
-        _instancedUnlit = ShaderState.Load(MeshShader.UnlitInstancedVertex, MeshShader.VertexLitOpaqueFragment, true);
-        _whiteTexture = _plain.Material.Maps[(int)Raylib_cs.MaterialMapIndex.Albedo].Texture;
+        _textured = ShaderSet.Load(MeshShader.Vertex, MeshShader.InstancedVertex, MeshShader.OpaqueFragment, MeshShader.BlendFragment);
+        _untextured = ShaderSet.Load(MeshShader.Vertex, MeshShader.InstancedVertex, MeshShader.UntexturedOpaqueFragment, MeshShader.UntexturedBlendFragment);
+        _vertexLit = ShaderSet.Load(MeshShader.VertexLitVertex, MeshShader.VertexLitInstancedVertex, MeshShader.VertexLitOpaqueFragment, MeshShader.VertexLitBlendFragment);
+        _colourOnly = ShaderSet.Load(MeshShader.UnlitVertex, MeshShader.UnlitInstancedVertex, MeshShader.VertexLitOpaqueFragment, MeshShader.VertexLitBlendFragment);
+        _whiteTexture = _textured.Plain.Material.Maps[(int)Raylib_cs.MaterialMapIndex.Albedo].Texture;
         Ready = true;
     }
 
@@ -139,18 +147,10 @@ internal static unsafe class RenderDevice
             return;
         }
 
-        _plain.Unload(_whiteTexture);
-        _blend.Unload(_whiteTexture);
-        _instanced.Unload(_whiteTexture);
-        _plainUntextured.Unload(_whiteTexture);
-        _blendUntextured.Unload(_whiteTexture);
-        _instancedUntextured.Unload(_whiteTexture);
-        _plainVertexLit.Unload(_whiteTexture);
-        _blendVertexLit.Unload(_whiteTexture);
-        _instancedVertexLit.Unload(_whiteTexture);
-        _plainUnlit.Unload(_whiteTexture);
-        _blendUnlit.Unload(_whiteTexture);
-        _instancedUnlit.Unload(_whiteTexture);
+        _textured.Unload(_whiteTexture);
+        _untextured.Unload(_whiteTexture);
+        _vertexLit.Unload(_whiteTexture);
+        _colourOnly.Unload(_whiteTexture);
         Ready = false;
     }
 
@@ -273,8 +273,7 @@ internal static unsafe class RenderDevice
             }
 
             var mat = item.Material;
-            var unlitColour = untextured && mat.unlit;
-            var vertexLit = untextured && !mat.unlit && item.Mesh.FacetedNormals;
+            var set = !untextured ? _textured : mat.unlit ? _colourOnly : item.Mesh.FacetedNormals ? _vertexLit : _untextured;
             var shading = mat.unlit ? 1f : 0f;
             var run = opaquePass ? RunLength(items, i) : 1;
             if (mat.doubleSided)
@@ -290,16 +289,14 @@ internal static unsafe class RenderDevice
                     _instances[k] = Matrix4x4.Transpose(items[i + k].World);
                 }
 
-                var instanced = !untextured ? _instanced : unlitColour ? _instancedUnlit : vertexLit ? _instancedVertexLit : _instancedUntextured;
+                var instanced = set.Instanced;
                 instanced.Set(shading, item.UvRect, gray, tex, item.Color);
                 Rl.DrawMeshInstanced(gpu.Mesh, instanced.Material, _instances, run);
                 i += run;
             }
             else
             {
-                var state = opaquePass
-                    ? (!untextured ? _plain : unlitColour ? _plainUnlit : vertexLit ? _plainVertexLit : _plainUntextured)
-                    : (!untextured ? _blend : unlitColour ? _blendUnlit : vertexLit ? _blendVertexLit : _blendUntextured);
+                var state = opaquePass ? set.Plain : set.Blend;
                 state.Set(shading, item.UvRect, gray, tex, item.Color);
                 Rl.DrawMesh(gpu.Mesh, state.Material, Matrix4x4.Transpose(item.World));
                 i++;
