@@ -171,13 +171,7 @@ public static class UiTextures
         var work = Task.Run(() =>
         {
             var px = new Color32[n * n];
-            var pts = new Vector2[10];
-            for (var i = 0; i < 10; i++)
-            {
-                var ang = MathF.PI / 2f + i * MathF.PI / 5f;
-                var rad = (i % 2 == 0 ? 0.5f : 0.21f) * n;
-                pts[i] = new Vector2(MathF.Cos(ang) * rad, MathF.Sin(ang) * rad);
-            }
+            var pts = StarPoints(0.5f * n, 0.21f * n);
 
             for (var y = 0; y < n; y++)
             {
@@ -273,13 +267,7 @@ public static class UiTextures
         var work = Task.Run(() =>
         {
             var px = new Color32[n * n];
-            var star = new Vector2[10];
-            for (var i = 0; i < 10; i++)
-            {
-                var ang = MathF.PI / 2f + i * MathF.PI / 5f;
-                var rad = (i % 2 == 0 ? 0.3f : 0.13f) * n;
-                star[i] = new Vector2(MathF.Cos(ang) * rad, MathF.Sin(ang) * rad);
-            }
+            var star = StarPoints(0.3f * n, 0.13f * n);
 
             for (var y = 0; y < n; y++)
             {
@@ -328,6 +316,20 @@ public static class UiTextures
         var ox = MathF.Max(qx, 0f);
         var oy = MathF.Max(qy, 0f);
         return MathF.Sqrt(ox * ox + oy * oy) + MathF.Min(MathF.Max(qx, qy), 0f) - r;
+    }
+
+    /// <summary>The ten corners of a five-pointed star, point up, about the origin.</summary>
+    private static Vector2[] StarPoints(float outer, float inner)
+    {
+        var pts = new Vector2[10];
+        for (var i = 0; i < 10; i++)
+        {
+            var ang = MathF.PI / 2f + i * MathF.PI / 5f;
+            var rad = i % 2 == 0 ? outer : inner;
+            pts[i] = new Vector2(MathF.Cos(ang) * rad, MathF.Sin(ang) * rad);
+        }
+
+        return pts;
     }
 
     private static float PolygonDistance(Vector2 p, Vector2[] v)
