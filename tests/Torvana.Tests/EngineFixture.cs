@@ -1,3 +1,5 @@
+using System.Numerics;
+using Torvana.Foundation;
 using Torvana.Platform.Core;
 using Torvana.Platform.Hosts;
 using Torvana.Platform.Messenger;
@@ -25,6 +27,31 @@ public abstract class EngineFixture : IDisposable
     protected string DataDir { get; }
 
     protected HeadlessHost Host { get; }
+
+    /// <summary>Waits for the loading view's continue button and presses it through the view's camera.</summary>
+    protected void PressLoadingContinue(int maxFrames = 600)
+    {
+        Xunit.Assert.True(Host.RunUntil(() =>
+        {
+            // Start-up works on worker threads (the store, the songs): give them a moment between frames.
+            Thread.Sleep(1);
+            return LoadingView.Instance?.m_ContinueButtonGo is { activeSelf: true };
+        }, maxFrames), "the loading view offers its continue button");
+        var view = LoadingView.Instance!;
+        var at = view.m_Camera!.WorldToScreenPoint(view.m_ContinueButtonGo!.transform.position);
+        Host.Run(2);
+        Host.Tap(new Vector2(at.X, at.Y));
+    }
+
+    /// <summary>Touches a screen button with one finger through the screen camera, and lifts it.</summary>
+    protected void TouchGui(GameObject button)
+    {
+        var at = GuiManager.Instance!.GuiCamera!.WorldToScreenPoint(button.transform.position);
+        Host.TouchDown(1, new Vector2(at.X, at.Y));
+        Host.Step();
+        Host.TouchUp(1);
+        Host.Step();
+    }
 
     /// <summary>Error lines logged since the test began.</summary>
     protected static string[] Errors() =>

@@ -45,11 +45,7 @@ public class ConsoleInTheGameTests : EngineFixture
             Thread.Sleep(1);
             return Active == SceneLoadResources.Name;
         }, 2000));
-        Assert.True(Host.RunUntil(() => LoadingView.Instance?.m_ContinueButtonGo is { activeSelf: true }, 600));
-        var view = LoadingView.Instance!;
-        var at = view.m_Camera!.WorldToScreenPoint(view.m_ContinueButtonGo!.transform.position);
-        Host.Run(2);
-        Host.Tap(new Vector2(at.X, at.Y));
+        PressLoadingContinue();
         Assert.True(Host.RunUntil(() => Active == SceneMenu.Name, 900));
         Host.RunSeconds(1f);
         Assert.Same(console, DebugGui.Instance);

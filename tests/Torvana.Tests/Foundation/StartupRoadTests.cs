@@ -28,16 +28,6 @@ public class StartupRoadTests : EngineFixture
         Host.Run(2);
     }
 
-    /// <summary>Presses the loading view's continue button through its camera and the physics ray.</summary>
-    private void PressContinue()
-    {
-        Assert.True(Host.RunUntil(() => LoadingView.Instance?.m_ContinueButtonGo is { activeSelf: true }, 600), "the promotion waits with its continue button");
-        var view = LoadingView.Instance!;
-        var at = view.m_Camera!.WorldToScreenPoint(view.m_ContinueButtonGo!.transform.position);
-        Host.Run(2);
-        Host.Tap(new Vector2(at.X, at.Y));
-    }
-
     [Theory]
     [InlineData(SignInOutcome.Succeed, 0, 0f)]
     [InlineData(SignInOutcome.Fail, 1, 0f)]
@@ -58,7 +48,7 @@ public class StartupRoadTests : EngineFixture
             return Active == SceneLoadResources.Name;
         }, 2000), $"start-up leaves the first scene ({outcome})");
         Assert.True(Time.realtimeSinceStartup >= minSeconds, $"left the first scene after {Time.realtimeSinceStartup} s");
-        PressContinue();
+        PressLoadingContinue();
         Assert.True(Host.RunUntil(() => Active == SceneMenu.Name, 900), "the on-load interstitial closes and the menu loads");
         Host.RunSeconds(1.5f);
 

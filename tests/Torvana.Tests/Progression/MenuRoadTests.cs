@@ -25,15 +25,6 @@ public class MenuRoadTests : EngineFixture
         GameContent.Register();
     }
 
-    private void Tap(GameObject button)
-    {
-        var cam = GuiManager.Instance!.GuiCamera!;
-        var at = cam.WorldToScreenPoint(button.transform.position);
-        Host.TouchDown(1, new Vector2(at.X, at.Y));
-        Host.Step();
-        Host.TouchUp(1);
-        Host.Step();
-    }
 
     [Fact]
     public void From_the_menu_the_quest_list_opens_filled_and_the_chest_pays_its_days()
@@ -43,23 +34,14 @@ public class MenuRoadTests : EngineFixture
         Configuration.Instance.SetTutorialState(eTutorialState.tutorialFinished);
         // Two and a half days since the last chest claim.
         PlayerPrefs.SetString(DailyChestController.KeyLastClaim, "2026-12-27 03:00:00");
-        Configuration.Instance.SetTutorialState(eTutorialState.tutorialFinished);
         SceneManager.LoadScene(GameContent.FirstScene);
         Host.Run(2);
-        Assert.True(Host.RunUntil(() =>
-        {
-            Thread.Sleep(1);
-            return LoadingView.Instance?.m_ContinueButtonGo is { activeSelf: true };
-        }, 3000));
-        var view = LoadingView.Instance!;
-        var at = view.m_Camera!.WorldToScreenPoint(view.m_ContinueButtonGo!.transform.position);
-        Host.Run(2);
-        Host.Tap(new Vector2(at.X, at.Y));
+        PressLoadingContinue(3000);
         Assert.True(Host.RunUntil(() => SceneManager.GetActiveScene().name == SceneMenu.Name, 900));
         Host.RunSeconds(1.5f);
 
         var strip = Object.FindObjectOfType<GuiSocial>()!;
-        Tap(strip._btnQuest!);
+        TouchGui(strip._btnQuest!);
         Host.Step();
         var list = Object.FindObjectOfType<GuiQuests>()!;
         Assert.NotNull(list);
@@ -67,17 +49,17 @@ public class MenuRoadTests : EngineFixture
         Assert.Contains(list._listaQuest, r => r._qoQuest!.Id == "LocoPorLasRampas" && r._qoQuest.State == Quest.QuestState.Actived);
         // The menu's quest listener armed the ramps for the drive.
         Assert.Equal(1, PlayerPrefs.GetInt("_ramp0", 0));
-        Tap(list._btnClose!);
+        TouchGui(list._btnClose!);
         Host.Step();
         Assert.False(Object.IsAlive(list));
 
         var chest = Object.FindObjectOfType<BtnDailyChest>()!;
         Assert.Equal("6", chest._textCoinsToReward!.text);
         var gold = MyStore.Instance!.FindCurrency(eCurrency.coin2)!.stock;
-        Tap(chest._buttonClaimCoins!);
+        TouchGui(chest._buttonClaimCoins!);
         var popup = Object.FindObjectOfType<GuiVipReward>()!;
         Host.Step();
-        Tap(popup._btnClaim!);
+        TouchGui(popup._btnClaim!);
         Host.Step();
         Assert.Equal(gold + 6, MyStore.Instance!.FindCurrency(eCurrency.coin2)!.stock);
         Assert.Equal("0", chest._textCoinsToReward.text);

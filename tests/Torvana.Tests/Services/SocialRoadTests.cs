@@ -17,15 +17,6 @@ public class SocialRoadTests : EngineFixture
 
     private static string Active => SceneManager.GetActiveScene().name;
 
-    private void Tap(GameObject button)
-    {
-        var cam = GuiManager.Instance!.GuiCamera!;
-        var at = cam.WorldToScreenPoint(button.transform.position);
-        Host.TouchDown(1, new Vector2(at.X, at.Y));
-        Host.Step();
-        Host.TouchUp(1);
-        Host.Step();
-    }
 
     [Fact]
     public void From_the_menu_strip_the_achievements_and_the_leaderboards_open_filled()
@@ -35,15 +26,7 @@ public class SocialRoadTests : EngineFixture
         Configuration.Instance.SetTutorialState(Torvana.Foundation.Types.eTutorialState.tutorialFinished);
         SceneManager.LoadScene(GameContent.FirstScene);
         Host.Run(2);
-        Assert.True(Host.RunUntil(() =>
-        {
-            Thread.Sleep(1);
-            return LoadingView.Instance?.m_ContinueButtonGo is { activeSelf: true };
-        }, 3000));
-        var view = LoadingView.Instance!;
-        var at = view.m_Camera!.WorldToScreenPoint(view.m_ContinueButtonGo!.transform.position);
-        Host.Run(2);
-        Host.Tap(new Vector2(at.X, at.Y));
+        PressLoadingContinue(3000);
         Assert.True(Host.RunUntil(() => Active == SceneMenu.Name, 900));
         Host.RunSeconds(1.5f);
 
@@ -53,19 +36,19 @@ public class SocialRoadTests : EngineFixture
         Assert.True(GamesServiceHandler.Instance!.Logued);
         Assert.True(strip._icoLogged!.activeSelf);
 
-        Tap(strip._btnAchievements!);
+        TouchGui(strip._btnAchievements!);
         Host.RunSeconds(1f);
         var achievements = Object.FindObjectOfType<GuiAchievements>()!;
         Assert.NotNull(achievements);
         Assert.False(achievements.Loading);
         Assert.Equal(GamesServiceCatalogue.Achievements.Length + 1, achievements.GetComponentsInChildren<ButtonAchievement>(true).Length);
 
-        Tap(achievements._btnHome!);
+        TouchGui(achievements._btnHome!);
         Host.Step();
-        Tap(strip._btnLeaderBoard!);
+        TouchGui(strip._btnLeaderBoard!);
         Host.Step();
         var board = Object.FindObjectOfType<GuiLeaderboards>()!;
-        Tap(board._btnLbScore!);
+        TouchGui(board._btnLbScore!);
         Host.RunSeconds(1.5f);
         Assert.False(board.Loading);
         Assert.True(board._leaderboardItemsContainer!.GetComponentsInChildren<GuiLeaderboardsItem>(true).Length > 1);

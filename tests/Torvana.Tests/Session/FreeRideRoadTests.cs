@@ -46,11 +46,7 @@ public sealed class FreeRideRoadTests : EngineFixture
             Thread.Sleep(1);
             return Active == SceneLoadResources.Name;
         }, 2000), "start-up leaves the first scene");
-        Assert.True(Host.RunUntil(() => LoadingView.Instance?.m_ContinueButtonGo is { activeSelf: true }, 600));
-        var view = LoadingView.Instance!;
-        var at = view.m_Camera!.WorldToScreenPoint(view.m_ContinueButtonGo!.transform.position);
-        Host.Run(2);
-        Host.Tap(new Vector2(at.X, at.Y));
+        PressLoadingContinue();
         Assert.True(Host.RunUntil(() => Active == SceneMenu.Name, 900), "the menu loads");
         Host.Run(5);
         Configuration.Instance.SetControlSelectionShowed();
