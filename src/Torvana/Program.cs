@@ -65,8 +65,6 @@ public static class Program
         StartupWarmUp.Begin();
         RemoteConfigClient.DefaultInstance.ApplyEnvironment();
         Debug.OpenFile(Path.Combine(dataDir, "torvana.log"));
-        Debug.Log($"Torvana {Application.version} on {RuntimeInformation.OSDescription}, data in {dataDir}");
-
         GameContent.Register();
         var first = options.Scene ?? GameContent.FirstScene;
         if (!SceneManager.HasScene(first))
@@ -75,8 +73,10 @@ public static class Program
             return 2;
         }
 
+        var versionLine = $"Torvana {Application.version} on {RuntimeInformation.OSDescription}, data in {dataDir}";
         if (options.Headless || !WindowRun.DisplayAvailable)
         {
+            Debug.Log(versionLine);
             if (!options.Headless)
             {
                 Debug.LogWarning("No display found: running headless.");
@@ -86,8 +86,11 @@ public static class Program
             return RunHeadless(options.Frames);
         }
 
+        // PERF: opening the window is the longest step of a launch (0.15-0.2 s with software GL), so it starts before
+        // the first line is logged.
         return WindowRun.Run(options.Frames, options.Screenshot, () =>
         {
+            Debug.Log(versionLine);
             Application.UrlOpener = SystemUrlOpener.Create();
             // PERF: the first scene is built while the window opens; its behaviours start in the first frame.
             SceneManager.LoadSceneBeforeFirstFrame(first);

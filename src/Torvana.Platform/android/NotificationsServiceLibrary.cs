@@ -158,7 +158,18 @@ public sealed class NotificationsServiceLibrary : IJavaClass
     private static void Save(Dictionary<string, Scheduled> all)
     {
         var path = Path.Combine(DataPaths.DataDirectory, FileName);
-        DataFiles.WriteAtomic(path, JsonSerializer.Serialize(all, new JsonSerializerOptions { WriteIndented = true }), "Notification service");
+        DataFiles.WriteAtomic(path, JsonSerializer.Serialize(all, FileOptions), "Notification service");
+    }
+
+    // One options object for every save: the serializer keeps what it learnt of a type in the options it was given.
+    private static readonly JsonSerializerOptions FileOptions = new() { WriteIndented = true };
+
+    /// <summary>Teaches the serializer the file's types, so that the first save or read in a frame is quick. Any
+    /// thread.</summary>
+    internal static void WarmUpSerializer()
+    {
+        var sample = new Dictionary<string, Scheduled> { ["n"] = new("n", "t", "m", 1, DateTime.UnixEpoch, 0, 0, 0) };
+        _ = JsonSerializer.Deserialize<Dictionary<string, Scheduled>>(JsonSerializer.Serialize(sample, FileOptions));
     }
 
     private static string Text(object?[] args, int i) => i < args.Length && args[i] is string s ? s : string.Empty;

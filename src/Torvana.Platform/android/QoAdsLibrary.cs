@@ -82,7 +82,8 @@ public sealed partial class QoAdsLibrary : IJavaClass
     /// <summary>Real seconds from the first call until the ads-server answer arrives.</summary>
     public float AdsServerDelaySeconds { get; set; } = 1f;
 
-    /// <summary>Real seconds before a request answered without an ad reports closed.</summary>
+    /// <summary>Real seconds before a request answered without an ad (no fill) reports closed; with ads off it reports
+    /// closed in the next frame.</summary>
     public float NoFillAnswerSeconds { get; set; } = 0.1f;
 
     /// <summary>The banner is up: ads on and the game said the player is out of gameplay ("ExitInGame"), not yet
@@ -210,7 +211,7 @@ public sealed partial class QoAdsLibrary : IJavaClass
             return;
         }
 
-        AndroidJavaBridge.SendMessage(CallbackObject, callback, string.Empty, NoFillAnswerSeconds);
+        AndroidJavaBridge.SendMessage(CallbackObject, callback, string.Empty, RefusalSeconds);
     }
 
     private void ShowRewarded(string action)
@@ -220,8 +221,12 @@ public sealed partial class QoAdsLibrary : IJavaClass
             return;
         }
 
-        AndroidJavaBridge.SendMessage(CallbackObject, "onAdRewardedClosedResult", "false", NoFillAnswerSeconds);
+        AndroidJavaBridge.SendMessage(CallbackObject, "onAdRewardedClosedResult", "false", RefusalSeconds);
     }
+
+    // A request with ads switched off never reaches the network: it is refused in the next frame. With ads on, an
+    // empty answer takes the no-fill round trip.
+    private float RefusalSeconds => AdsEnabled ? NoFillAnswerSeconds : 0f;
 
     private static void Answer(string callback, string message) =>
         AndroidJavaBridge.SendMessage(CallbackObject, callback, message);

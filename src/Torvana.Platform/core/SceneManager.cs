@@ -14,8 +14,9 @@ public static class SceneManager
     private static (string Name, AsyncOperation? Op)? _pending;
     private static int _asyncFrames;
 
-    /// <summary>Frames an asynchronous load spends before the switch (progress 0.3, 0.6, 0.9).</summary>
-    public const int AsyncLoadFrames = 3;
+    /// <summary>Frames an asynchronous load spends before the switch (progress 0.9 after the first). A scene is built
+    /// in the frame it switches, so more frames would only keep the player waiting.</summary>
+    public const int AsyncLoadFrames = 1;
 
     public static event Action<Scene, LoadSceneMode>? sceneLoaded;
 

@@ -375,9 +375,17 @@ internal static unsafe class TextRaster
 
     private static Page NewPage(int size)
     {
-        var img = Rl.GenImageColor(size, size, new Raylib_cs.Color(255, 255, 255, 0));
-        var tex = Rl.LoadTextureFromImage(img);
-        Rl.UnloadImage(img);
+        // PERF: the page is made without pixels (a 4096 page is 64 MB to fill and upload). Nothing reads a part of
+        // it that no text was drawn into: each text clears its whole room, the gap around it included, and
+        // filtering never reaches past the gap.
+        var tex = new Raylib_cs.Texture2D
+        {
+            Id = Raylib_cs.Rlgl.LoadTexture(null, size, size, Raylib_cs.PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = size,
+            Height = size,
+            Mipmaps = 1,
+            Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
+        };
         Rl.SetTextureFilter(tex, Raylib_cs.TextureFilter.Bilinear);
         var page = new Page { Gpu = tex, Packer = new ShelfPacker(size), Texture = Texture2D.ForExternal("Text page") };
         page.Texture.BindExternal(tex, size, size);

@@ -368,6 +368,16 @@ public sealed partial class GamesServiceClient
         };
     }
 
+    /// <summary>Teaches the serializer the player file's and the saved-game file's types, so that the first save or
+    /// read in a frame is quick (the first of each costs tens of milliseconds). Any thread.</summary>
+    internal static void WarmUpSerializer()
+    {
+        var file = new PlayerFile();
+        file.Achievements["a"] = new AchievementState { UnlockedUtc = DateTime.UnixEpoch };
+        _ = JsonSerializer.Deserialize<PlayerFile>(JsonSerializer.Serialize(file, FileOptions));
+        WarmUpSlotSerializer();
+    }
+
     private void Save(PlayerFile file)
     {
         var path = FilePath;

@@ -27,6 +27,9 @@ public sealed partial class GamesServiceClient
         public DateTime ModifiedUtc { get; set; }
     }
 
+    private static void WarmUpSlotSerializer() =>
+        _ = JsonSerializer.Deserialize<SlotFile>(System.Text.Encoding.UTF8.GetBytes(JsonSerializer.Serialize(new SlotFile(), FileOptions)));
+
     /// <summary>How saved-game requests misbehave (the environment variable <see cref="CloudVariable"/>, "fail" or
     /// "timeout", sets it for a whole run).</summary>
     public SavedGameFault SavedGameFault { get; set; } = ParseFault(Environment.GetEnvironmentVariable(CloudVariable));

@@ -24,18 +24,19 @@ public class RootAndLoadingViewTests : EngineFixture
         SceneManager.sceneLoaded += (s, _) => _services.Note("Scene:" + s.name);
     }
 
-    private void Open(bool promotion, bool onLoadedAd = true)
+    private void Open(bool promotion, bool onLoadedAd = true, int frames = 3)
     {
         _services.Inner.SetRemote("double_crosspromotion_active", promotion ? "true" : "false");
         _services.Inner.SetRemote("show_onloaded_ad", onLoadedAd ? "true" : "false");
         SceneManager.LoadScene(SceneLoadResources.Name);
-        Host.Run(3);
+        Host.Run(frames);
     }
 
     [Fact]
     public void Without_the_on_load_ad_the_root_goes_to_the_menu_at_once_and_opens_the_background_after()
     {
-        Open(promotion: false, onLoadedAd: false);
+        // The scene switches in the first frame and the root starts in the second; the menu's load ends in the third.
+        Open(promotion: false, onLoadedAd: false, frames: 2);
         Assert.Equal(0, _services.Count("OnLoaded"));
         Assert.True(_services.IndexOf("ExitGame") >= 0);
         Assert.NotNull(GameObject.Find(FondoScreen.Name));

@@ -57,7 +57,7 @@ public class SceneTests : EngineFixture
             progress.Add(op.progress);
         }
 
-        Assert.Equal(new[] { 0.3f, 0.6f, 0.9f, 1f, 1f, 1f }, progress.Select(p => MathF.Round(p, 2)).ToArray());
+        Assert.Equal(new[] { 0.9f, 1f, 1f, 1f, 1f, 1f }, progress.Select(p => MathF.Round(p, 2)).ToArray());
         Assert.True(op.isDone);
         Assert.Equal(1, done);
         Assert.Equal("A", SceneManager.GetActiveScene().name);

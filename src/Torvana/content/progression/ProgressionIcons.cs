@@ -5,7 +5,8 @@ namespace Torvana.Content.Progression;
 
 /// <summary>
 /// The icons of the quests and the gifts, painted in code from a few shapes (discs, boxes, polygons) on a round
-/// badge. Each icon is painted once per process and shared.
+/// badge. Each icon is painted once per process and shared. Any thread: a launch paints them all on a worker
+/// (<see cref="PaintAll"/>) before the menu asks.
 /// </summary>
 public static class ProgressionIcons
 {
@@ -130,23 +131,42 @@ public static class ProgressionIcons
         c.Poly(color, pts);
     }
 
-    private static Sprite Get(string key, Color badge, Paint paint)
+    /// <summary>Paints every icon into the shared cache.</summary>
+    public static void PaintAll()
     {
-        if (_cache.TryGetValue(key, out var s))
+        foreach (var id in new[] { "LocoPorLasRampas", "ATodaVelocidad", "Carmageddon", "DestruccionUrbana", "ChoqueEnCadena", "ReyDelDerrape", "VueloLibre", "Maratoniano", "Supersonico" })
         {
-            return s;
+            _ = Quest(id);
         }
 
-        var canvas = new Canvas();
-        canvas.Disc(SocialParts.Darker(badge, 0.6f), Vector2.Zero, 0.5f);
-        canvas.Disc(badge, Vector2.Zero, 0.45f);
-        paint(canvas);
-        var tex = new Texture2D(Size, Size) { name = key, filterMode = FilterMode.Bilinear };
-        tex.SetPixels32(canvas.Pixels);
-        tex.Apply();
-        s = Sprite.Create(tex, Size / 0.9f);
-        _cache[key] = s;
-        return s;
+        _ = (Silver, Gold, Mystery, SafeBox, Chest);
+        foreach (var kind in new[] { "paint", "spoiler", "exhaust", "wheel" })
+        {
+            _ = Kind(kind);
+        }
+    }
+
+    private static Sprite Get(string key, Color badge, Paint paint)
+    {
+        // Locked throughout: an icon that a worker is painting is waited for, not painted twice.
+        lock (_cache)
+        {
+            if (_cache.TryGetValue(key, out var s))
+            {
+                return s;
+            }
+
+            var canvas = new Canvas();
+            canvas.Disc(SocialParts.Darker(badge, 0.6f), Vector2.Zero, 0.5f);
+            canvas.Disc(badge, Vector2.Zero, 0.45f);
+            paint(canvas);
+            var tex = new Texture2D(Size, Size) { name = key, filterMode = FilterMode.Bilinear };
+            tex.SetPixels32(canvas.Pixels);
+            tex.Apply();
+            s = Sprite.Create(tex, Size / 0.9f);
+            _cache[key] = s;
+            return s;
+        }
     }
 
     /// <summary>A square picture in units of its side (-0.5 to 0.5), painted shape over shape with soft edges.</summary>
