@@ -70,6 +70,14 @@ internal static class Benchmarks
             return 0;
         }
 
+        // =sessions prints only the free-ride and mission session figures.
+        if (Environment.GetEnvironmentVariable("TORVANA_BENCH_ONLY") == "sessions")
+        {
+            GameContent.Register();
+            Sessions();
+            return 0;
+        }
+
         var engine = EngineBenchmark.Run();
         Print("engine frame (10,000 updates, 1,000 coroutines, 1,000 delayed calls)", engine.Frame.ToString());
         Print("engine bytes allocated per frame (steady state)", engine.BytesPerFrame.ToString("0.0", CultureInfo.InvariantCulture));
@@ -97,14 +105,7 @@ internal static class Benchmarks
         var (testDrive, cityDrive) = DriveAllocations.Run();
         Print("bytes allocated per frame, test drive, 50 s after 30 s of driving (target 0)", testDrive.ToString("0.0", CultureInfo.InvariantCulture));
         Print("bytes allocated per frame, city drive view, 50 s after 30 s of driving (target 0)", cityDrive.ToString("0.0", CultureInfo.InvariantCulture));
-        var session = SessionBenchmark.Headless();
-        Print($"free-ride session simulation per frame, headless ({session.TrafficCars} traffic cars at hard density, {session.Pedestrians} pedestrians, {session.PoliceCars} police cars)", session.Frame.ToString());
-        if (SessionBenchmark.Window() is { } window)
-        {
-            Print("window frame, free-ride session at hard traffic with police and pedestrians (target p99 <= 16.7 ms)", window.ToString());
-        }
-
-        MissionSession();
+        Sessions();
 
         if (Torvana.Platform.Hosts.WindowHost.DisplayAvailable)
         {
@@ -125,6 +126,18 @@ internal static class Benchmarks
         return 0;
     }
 
+    private static void Sessions()
+    {
+        var session = SessionBenchmark.Headless();
+        Print($"free-ride session simulation per frame, headless ({session.TrafficCars} traffic cars at hard density, {session.Pedestrians} pedestrians, {session.PoliceCars} police cars)", session.Frame.ToString());
+        if (SessionBenchmark.Window() is { } window)
+        {
+            Print("window frame, free-ride session at hard traffic with police and pedestrians (target p99 <= 16.7 ms)", window.ToString());
+        }
+
+        MissionSession();
+    }
+
     private static void PrintLaunch()
     {
         if (!Torvana.Platform.Hosts.WindowHost.DisplayAvailable)
@@ -136,13 +149,24 @@ internal static class Benchmarks
         Print("launch to menu, window, ads off (target < 1000 ms)", LaunchBenchmark.Run().ToString());
     }
 
+    // Software GL's frame times drift by a third from one window to the next, so the two sides take turns over five
+    // rounds; the round with the median ratio is printed, beside every round's ratio.
     private static void Labels()
     {
-        var labels = RenderBenchmark.RunTimed(1000, boxes: 0, labels: 200);
-        var rawLabels = RawLabelsBenchmark.Run(1000, 200);
-        Print("window frame, 200 labels drawn by the engine", labels.ToString());
-        Print("window frame, the same 200 labels drawn by raw raylib from one texture", rawLabels.ToString());
-        Print("engine labels beside raw labels, median (target <= 1.5x)", Ratio(labels, rawLabels));
+        const int rounds = 5;
+        var results = new (BenchStats Engine, BenchStats Raw, double Ratio)[rounds];
+        for (var r = 0; r < rounds; r++)
+        {
+            var labels = RenderBenchmark.RunTimed(1000, boxes: 0, labels: 200);
+            var rawLabels = RawLabelsBenchmark.Run(1000, 200);
+            results[r] = (labels, rawLabels, rawLabels.MedianMs > 0 ? labels.MedianMs / rawLabels.MedianMs : double.NaN);
+        }
+
+        var all = string.Join(", ", results.Select(x => x.Ratio.ToString("0.00", CultureInfo.InvariantCulture)));
+        var middle = results.OrderBy(x => x.Ratio).ElementAt(rounds / 2);
+        Print("window frame, 200 labels drawn by the engine", middle.Engine.ToString());
+        Print("window frame, the same 200 labels drawn by raw raylib from one texture", middle.Raw.ToString());
+        Print("engine labels beside raw labels, median (target <= 1.5x)", $"{Ratio(middle.Engine, middle.Raw)} (rounds: {all})");
     }
 
     private static string Ratio(BenchStats a, BenchStats b) =>
