@@ -85,14 +85,16 @@ public static class StaticBatch
                 doubleSided = key.DoubleSided,
                 renderQueue = key.Queue,
             };
-            var builder = new ChunkBuilder();
+            // Unlit untextured chunks draw from positions and colours alone, so corners that agree on both are one vertex.
+            var weld = key.Texture == null && (key.Unlit || key.Baked);
+            var builder = new ChunkBuilder(weld);
             foreach (var r in groups[key])
             {
                 var mesh = r.mesh!;
                 if (builder.VertexCount + mesh.vertexCount > Mesh.MaxVertices)
                 {
                     result.Add(builder.Finish(parent, material, key.Layer, result.Count));
-                    builder = new ChunkBuilder();
+                    builder = new ChunkBuilder(weld);
                 }
 
                 builder.Append(mesh, r.transform.localToWorldMatrix * toParent, r.sharedMaterial.DrawColor, key.Baked ? r.transform.localToWorldMatrix : null);
@@ -108,8 +110,10 @@ public static class StaticBatch
         return result;
     }
 
-    private sealed class ChunkBuilder
+    private sealed class ChunkBuilder(bool weld)
     {
+        private readonly Dictionary<(Vector3, Color32), int>? _welded = weld ? new() : null;
+        private readonly List<int> _remap = new();
         private readonly List<Vector3> _v = new();
         private readonly List<Vector3> _n = new();
         private readonly List<Vector2> _uv = new();
@@ -121,7 +125,6 @@ public static class StaticBatch
         /// <param name="bakeWorld">When set, the light of the world normals under this matrix is baked into the colours.</param>
         public void Append(Mesh mesh, Matrix4x4 m, Color tint, Matrix4x4? bakeWorld)
         {
-            var baseIndex = _v.Count;
             Matrix4x4.Invert(m, out var inv);
             var normalMatrix = Matrix4x4.Transpose(inv);
             var worldNormals = Matrix4x4.Identity;
@@ -135,12 +138,10 @@ public static class StaticBatch
             var norms = mesh.normals;
             var uvs = mesh.uv;
             var cols = mesh.colors32;
+            _remap.Clear();
             for (var i = 0; i < verts.Length; i++)
             {
-                _v.Add(Vector3.Transform(verts[i], m));
-                var n = i < norms.Length ? Vector3.TransformNormal(norms[i], normalMatrix) : Vector3.UnitY;
-                _n.Add(n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.UnitY);
-                _uv.Add(i < uvs.Length ? uvs[i] : Vector2.Zero);
+                var p = Vector3.Transform(verts[i], m);
                 Color c = i < cols.Length ? cols[i] : Color.white;
                 c *= tint;
                 if (bakeWorld != null)
@@ -150,7 +151,20 @@ public static class StaticBatch
                     c = new Color(c.r * light, c.g * light, c.b * light, c.a);
                 }
 
-                _c.Add(c);
+                Color32 c32 = c;
+                if (_welded != null && _welded.TryGetValue((p, c32), out var same))
+                {
+                    _remap.Add(same);
+                    continue;
+                }
+
+                _remap.Add(_v.Count);
+                _welded?.Add((p, c32), _v.Count);
+                _v.Add(p);
+                var n = i < norms.Length ? Vector3.TransformNormal(norms[i], normalMatrix) : Vector3.UnitY;
+                _n.Add(n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.UnitY);
+                _uv.Add(i < uvs.Length ? uvs[i] : Vector2.Zero);
+                _c.Add(c32);
             }
 
             // A mirroring scale turns the winding around; undo it so faces stay outward.
@@ -158,9 +172,9 @@ public static class StaticBatch
             var tris = mesh.triangles;
             for (var i = 0; i + 2 < tris.Length; i += 3)
             {
-                _t.Add(baseIndex + tris[i]);
-                _t.Add(baseIndex + (mirrored ? tris[i + 2] : tris[i + 1]));
-                _t.Add(baseIndex + (mirrored ? tris[i + 1] : tris[i + 2]));
+                _t.Add(_remap[tris[i]]);
+                _t.Add(_remap[mirrored ? tris[i + 2] : tris[i + 1]]);
+                _t.Add(_remap[mirrored ? tris[i + 1] : tris[i + 2]]);
             }
         }
 

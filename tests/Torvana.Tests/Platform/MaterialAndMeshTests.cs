@@ -158,12 +158,28 @@ public class MaterialAndMeshTests : EngineFixture
         var chunks = StaticBatch.Combine(root, cellSize: 0f, bakeLight: true);
 
         Assert.Equal(2, chunks.Count);
-        var baked = chunks.Select(c => c.GetComponent<MeshRenderer>()!).Single(r => r.mesh!.vertexCount == 24);
-        var smooth = chunks.Select(c => c.GetComponent<MeshRenderer>()!).Single(r => r.mesh!.vertexCount != 24);
-        Assert.True(baked.sharedMaterial.unlit, "a baked chunk is drawn unlit");
-        Assert.False(smooth.sharedMaterial.unlit, "a curved mesh keeps its lighting per pixel");
-        Color32 ColourFacing(MeshRenderer r, Vector3 normal) =>
-            r.mesh!.colors32[Array.FindIndex(r.mesh.normals, n => Vector3.Distance(n, normal) < 1e-4f)];
+        var baked = chunks.Select(c => c.GetComponent<MeshRenderer>()!).Single(r => r.sharedMaterial.unlit);
+        var smooth = chunks.Select(c => c.GetComponent<MeshRenderer>()!).Single(r => !r.sharedMaterial.unlit);
+        Assert.Equal(Mesh.Cylinder.vertexCount, smooth.mesh!.vertexCount);
+        // The faces the sun does not reach share one colour, so their common corners are one vertex; every
+        // triangle stays.
+        Assert.InRange(baked.mesh!.vertexCount, 8, 23);
+        Assert.Equal(36, baked.mesh.triangles.Length);
+        // A face of the unit box: the triangle whose three corners lie half a unit out along its normal.
+        Color32 ColourFacing(MeshRenderer r, Vector3 normal)
+        {
+            var m = r.mesh!;
+            for (var t = 0; t < m.triangles.Length; t += 3)
+            {
+                if (Enumerable.Range(t, 3).All(k => MathF.Abs(Vector3.Dot(m.vertices[m.triangles[k]], normal) - 0.5f) < 1e-4f))
+                {
+                    return m.colors32[m.triangles[t]];
+                }
+            }
+
+            throw new InvalidOperationException("no face along " + normal);
+        }
+
         // Sun along (0.35, -1, 0.55): top 0.30 + 0.15 + 0.60 x 0.8377; +X faces away from it (0.375); -X 0.551.
         Assert.Equal(new Color32(243, 0, 0), ColourFacing(baked, Vector3.UnitY));
         Assert.Equal(new Color32(96, 0, 0), ColourFacing(baked, Vector3.UnitX));
