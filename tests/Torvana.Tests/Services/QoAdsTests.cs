@@ -120,6 +120,25 @@ public sealed class QoAdsListenerTests : ServicesFixture
     }
 
     [Fact]
+    public void With_ads_off_a_request_reports_closed_in_the_next_frame_and_a_no_fill_after_its_round_trip()
+    {
+        Facade.AddListener(new RecordingListener("A", _journal));
+        Library.AdsEnabled = false;
+        Facade.OnLoaded();
+        Assert.Empty(_journal);
+        Host.Step();
+        Assert.Equal(new[] { "A:load" }, _journal);
+
+        Library.AdsEnabled = true;
+        Library.InterstitialFill = false;
+        Facade.OnWin();
+        Host.Step();
+        Assert.Single(_journal);
+        Host.RunSeconds(0.2f);
+        Assert.Equal(new[] { "A:load", "A:win" }, _journal);
+    }
+
+    [Fact]
     public void Rewarded_video_counts_as_completed_only_when_watched_to_its_end()
     {
         Facade.AddListener(new RecordingListener("A", _journal));
