@@ -188,6 +188,11 @@ public sealed partial class Mesh
     private int _facetedVersion = -1;
     private bool _faceted;
 
+    /// <summary>Set on a mesh whose every triangle takes one colour, the colour of its last corner (the GL's provoking
+    /// vertex): it is drawn with that colour flat, and its other corners may be shared with triangles of other colours.
+    /// The static batch makes such meshes of the city's unlit chunks.</summary>
+    internal bool ProvokingColours { get; set; }
+
     /// <summary>True when the three corners of every triangle share one normal (boxes, panels, rings): lighting
     /// worked out at the corners is then the lighting of every pixel between them.</summary>
     internal bool FacetedNormals

@@ -94,6 +94,13 @@ internal static class MeshShader
 
     internal static readonly string UnlitInstancedVertex = ColourVertex(instanced: true, lit: false);
 
+    // PERF: a mesh whose triangles each take the colour of their last corner (see Mesh.ProvokingColours) is drawn with
+    // that colour flat, so a corner can serve triangles of other colours: the city's unlit chunks then need about half
+    // as many vertices, and software GL shades and clips each vertex on the drawing thread.
+    internal static readonly string FlatUnlitVertex = Flat(UnlitVertex, "out vec4 fragColor;");
+
+    internal static readonly string FlatUnlitInstancedVertex = Flat(UnlitInstancedVertex, "out vec4 fragColor;");
+
     /// <summary>A vertex stage whose only output is the colour: lit per vertex or passed on as it is; with the
     /// model matrix per instance or in <c>mvp</c>.</summary>
     private static string ColourVertex(bool instanced, bool lit)
@@ -130,6 +137,20 @@ internal static class MeshShader
     internal static readonly string VertexLitOpaqueFragment = VertexLitFragmentTemplate.Replace("ALPHA_CLIP", string.Empty, StringComparison.Ordinal);
 
     internal static readonly string VertexLitBlendFragment = VertexLitFragmentTemplate.Replace("ALPHA_CLIP", "if (c.a < 0.004) { discard; }", StringComparison.Ordinal);
+
+    internal static readonly string FlatOpaqueFragment = Flat(VertexLitOpaqueFragment, "in vec4 fragColor;");
+
+    internal static readonly string FlatBlendFragment = Flat(VertexLitBlendFragment, "in vec4 fragColor;");
+
+    private static string Flat(string shader, string declaration)
+    {
+        if (!shader.Contains(declaration, StringComparison.Ordinal))
+        {
+            throw new InvalidOperationException("The colour stage no longer declares its colour where expected.");
+        }
+
+        return shader.Replace(declaration, "flat " + declaration, StringComparison.Ordinal);
+    }
 
     private const string TextureFetch = "vec4 tex = texture(texture0, vec2(st.x, 1.0 - st.y));";
 

@@ -31,6 +31,7 @@ internal static unsafe class RenderDevice
     private static ShaderSet _untextured = null!;
     private static ShaderSet _vertexLit = null!;
     private static ShaderSet _colourOnly = null!;
+    private static ShaderSet _flatColour = null!;
     private static Raylib_cs.Texture2D _whiteTexture;
 
     internal static bool Ready { get; private set; }
@@ -136,6 +137,7 @@ internal static unsafe class RenderDevice
         _untextured = ShaderSet.Load(MeshShader.Vertex, MeshShader.InstancedVertex, MeshShader.UntexturedOpaqueFragment, MeshShader.UntexturedBlendFragment);
         _vertexLit = ShaderSet.Load(MeshShader.VertexLitVertex, MeshShader.VertexLitInstancedVertex, MeshShader.VertexLitOpaqueFragment, MeshShader.VertexLitBlendFragment);
         _colourOnly = ShaderSet.Load(MeshShader.UnlitVertex, MeshShader.UnlitInstancedVertex, MeshShader.VertexLitOpaqueFragment, MeshShader.VertexLitBlendFragment);
+        _flatColour = ShaderSet.Load(MeshShader.FlatUnlitVertex, MeshShader.FlatUnlitInstancedVertex, MeshShader.FlatOpaqueFragment, MeshShader.FlatBlendFragment);
         _whiteTexture = _textured.Plain.Material.Maps[(int)Raylib_cs.MaterialMapIndex.Albedo].Texture;
         Ready = true;
     }
@@ -151,6 +153,7 @@ internal static unsafe class RenderDevice
         _untextured.Unload(_whiteTexture);
         _vertexLit.Unload(_whiteTexture);
         _colourOnly.Unload(_whiteTexture);
+        _flatColour.Unload(_whiteTexture);
         Ready = false;
     }
 
@@ -273,7 +276,9 @@ internal static unsafe class RenderDevice
             }
 
             var mat = item.Material;
-            var set = !untextured ? _textured : mat.unlit ? _colourOnly : item.Mesh.FacetedNormals ? _vertexLit : _untextured;
+            var set = !untextured ? _textured
+                : mat.unlit ? (item.Mesh.ProvokingColours ? _flatColour : _colourOnly)
+                : item.Mesh.FacetedNormals ? _vertexLit : _untextured;
             var shading = mat.unlit ? 1f : 0f;
             var run = opaquePass ? RunLength(items, i) : 1;
             if (mat.doubleSided)

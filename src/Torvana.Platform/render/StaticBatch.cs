@@ -17,7 +17,7 @@ public static class StaticBatch
     /// skip the chunks out of view.</summary>
     public const float DefaultCellSize = 64f;
 
-    private readonly record struct Key(Texture2D? Texture, bool Unlit, bool DoubleSided, int Queue, int Layer, int CellX, int CellZ, bool Baked);
+    private readonly record struct Key(Texture2D? Texture, bool Unlit, bool DoubleSided, int Queue, int Layer, int CellX, int CellZ, bool Baked, bool Flat);
 
     /// <summary>Merges the mesh renderers under <paramref name="root"/> (itself included) into chunk objects that
     /// become children of <paramref name="root"/>; returns the chunk objects. Renderers are grouped by the ground cell
@@ -64,7 +64,10 @@ public static class StaticBatch
             }
 
             var baked = bakeLight && mat.mainTexture == null && !mat.unlit && mesh.FacetedNormals;
-            var key = new Key(mat.mainTexture, mat.unlit, mat.doubleSided, mat.renderQueue, r.gameObject.layer, cx, cz, baked);
+            // Unlit untextured chunks draw from positions and colours alone; when every triangle of a mesh has one colour
+            // its chunk is drawn with flat colours.
+            var flat = mat.mainTexture == null && (mat.unlit || baked) && OneColourPerTriangle(mesh);
+            var key = new Key(mat.mainTexture, mat.unlit, mat.doubleSided, mat.renderQueue, r.gameObject.layer, cx, cz, baked, flat);
             if (!groups.TryGetValue(key, out var list))
             {
                 list = new List<MeshRenderer>();
@@ -87,14 +90,14 @@ public static class StaticBatch
             };
             // Unlit untextured chunks draw from positions and colours alone, so corners that agree on both are one vertex.
             var weld = key.Texture == null && (key.Unlit || key.Baked);
-            var builder = new ChunkBuilder(weld);
+            var builder = new ChunkBuilder(weld, key.Flat);
             foreach (var r in groups[key])
             {
                 var mesh = r.mesh!;
                 if (builder.VertexCount + mesh.vertexCount > Mesh.MaxVertices)
                 {
                     result.Add(builder.Finish(parent, material, key.Layer, result.Count));
-                    builder = new ChunkBuilder(weld);
+                    builder = new ChunkBuilder(weld, key.Flat);
                 }
 
                 builder.Append(mesh, r.transform.localToWorldMatrix * toParent, r.sharedMaterial.DrawColor, key.Baked ? r.transform.localToWorldMatrix : null);
@@ -110,10 +113,37 @@ public static class StaticBatch
         return result;
     }
 
-    private sealed class ChunkBuilder(bool weld)
+    // The vertex colours (white when there are none) agree at the three corners of every triangle. The light baked into
+    // a mesh with faceted normals is one per triangle too.
+    private static bool OneColourPerTriangle(Mesh mesh)
     {
-        private readonly Dictionary<(Vector3, Color32), int>? _welded = weld ? new() : null;
+        var cols = mesh.colors32;
+        if (cols.Length != mesh.vertexCount)
+        {
+            return true;
+        }
+
+        var tris = mesh.triangles;
+        for (var i = 0; i + 2 < tris.Length; i += 3)
+        {
+            if (!cols[tris[i]].Equals(cols[tris[i + 1]]) || !cols[tris[i]].Equals(cols[tris[i + 2]]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private sealed class ChunkBuilder(bool weld, bool flat)
+    {
+        private readonly Dictionary<(Vector3, Color32), int>? _welded = weld || flat ? new() : null;
+        private readonly Dictionary<Vector3, int>? _anyAt = flat ? new() : null;
         private readonly List<int> _remap = new();
+        private readonly List<Vector3> _pos = new();
+        private readonly List<Vector3> _nrm = new();
+        private readonly List<Vector2> _tex = new();
+        private readonly List<Color32> _col = new();
         private readonly List<Vector3> _v = new();
         private readonly List<Vector3> _n = new();
         private readonly List<Vector2> _uv = new();
@@ -138,10 +168,16 @@ public static class StaticBatch
             var norms = mesh.normals;
             var uvs = mesh.uv;
             var cols = mesh.colors32;
-            _remap.Clear();
+            _pos.Clear();
+            _nrm.Clear();
+            _tex.Clear();
+            _col.Clear();
             for (var i = 0; i < verts.Length; i++)
             {
-                var p = Vector3.Transform(verts[i], m);
+                _pos.Add(Vector3.Transform(verts[i], m));
+                var n = i < norms.Length ? Vector3.TransformNormal(norms[i], normalMatrix) : Vector3.UnitY;
+                _nrm.Add(n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.UnitY);
+                _tex.Add(i < uvs.Length ? uvs[i] : Vector2.Zero);
                 Color c = i < cols.Length ? cols[i] : Color.white;
                 c *= tint;
                 if (bakeWorld != null)
@@ -151,25 +187,34 @@ public static class StaticBatch
                     c = new Color(c.r * light, c.g * light, c.b * light, c.a);
                 }
 
-                Color32 c32 = c;
-                if (_welded != null && _welded.TryGetValue((p, c32), out var same))
-                {
-                    _remap.Add(same);
-                    continue;
-                }
-
-                _remap.Add(_v.Count);
-                _welded?.Add((p, c32), _v.Count);
-                _v.Add(p);
-                var n = i < norms.Length ? Vector3.TransformNormal(norms[i], normalMatrix) : Vector3.UnitY;
-                _n.Add(n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.UnitY);
-                _uv.Add(i < uvs.Length ? uvs[i] : Vector2.Zero);
-                _c.Add(c32);
+                _col.Add(c);
             }
 
             // A mirroring scale turns the winding around; undo it so faces stay outward.
             var mirrored = m.GetDeterminant() < 0f;
             var tris = mesh.triangles;
+            if (flat)
+            {
+                for (var i = 0; i + 2 < tris.Length; i += 3)
+                {
+                    AddFlat(tris[i], mirrored ? tris[i + 2] : tris[i + 1], mirrored ? tris[i + 1] : tris[i + 2]);
+                }
+
+                return;
+            }
+
+            _remap.Clear();
+            for (var i = 0; i < _pos.Count; i++)
+            {
+                if (_welded != null && _welded.TryGetValue((_pos[i], _col[i]), out var same))
+                {
+                    _remap.Add(same);
+                    continue;
+                }
+
+                _remap.Add(Add(i, _col[i]));
+            }
+
             for (var i = 0; i + 2 < tris.Length; i += 3)
             {
                 _t.Add(_remap[tris[i]]);
@@ -178,10 +223,36 @@ public static class StaticBatch
             }
         }
 
+        // One triangle of one colour: its last corner (the one the GL takes the colour from) must carry that colour;
+        // the other two may be any vertex at their place. The corners keep their order: turning them round would give
+        // the same triangle, but software GL then settles ties between coplanar faces differently at a few pixels.
+        private void AddFlat(int a, int b, int c)
+        {
+            var colour = _col[a];
+            _t.Add(Any(a, colour));
+            _t.Add(Any(b, colour));
+            _t.Add(_welded!.TryGetValue((_pos[c], colour), out var last) ? last : Add(c, colour));
+        }
+
+        private int Any(int i, Color32 colour) => _anyAt!.TryGetValue(_pos[i], out var at) ? at : Add(i, colour);
+
+        private int Add(int i, Color32 colour)
+        {
+            var index = _v.Count;
+            _welded?.TryAdd((_pos[i], colour), index);
+            _anyAt?.TryAdd(_pos[i], index);
+            _v.Add(_pos[i]);
+            _n.Add(_nrm[i]);
+            _uv.Add(_tex[i]);
+            _c.Add(colour);
+            return index;
+        }
+
         public GameObject Finish(GameObject parent, Material material, int layer, int index)
         {
             var mesh = new Mesh($"Static chunk {index}");
             mesh.Set(_v.ToArray(), _t.ToArray(), _n.ToArray(), _uv.ToArray(), _c.ToArray());
+            mesh.ProvokingColours = flat;
             var go = new GameObject($"Static chunk {index}") { layer = layer };
             go.transform.SetParent(parent.transform, false);
             var mr = go.AddComponent<MeshRenderer>();

@@ -161,20 +161,29 @@ public class MaterialAndMeshTests : EngineFixture
         var baked = chunks.Select(c => c.GetComponent<MeshRenderer>()!).Single(r => r.sharedMaterial.unlit);
         var smooth = chunks.Select(c => c.GetComponent<MeshRenderer>()!).Single(r => !r.sharedMaterial.unlit);
         Assert.Equal(Mesh.Cylinder.vertexCount, smooth.mesh!.vertexCount);
-        // The faces the sun does not reach share one colour, so their common corners are one vertex; every
-        // triangle stays.
-        Assert.InRange(baked.mesh!.vertexCount, 8, 23);
+        // Drawn with each triangle's colour taken from its last corner, the box's corners serve faces of every colour:
+        // fewer vertices than its 24, every triangle kept.
+        Assert.True(baked.mesh!.ProvokingColours);
+        Assert.False(smooth.mesh.ProvokingColours);
+        Assert.InRange(baked.mesh.vertexCount, 8, 16);
         Assert.Equal(36, baked.mesh.triangles.Length);
-        // A face of the unit box: the triangle whose three corners lie half a unit out along its normal.
+        // A face of the unit box: the triangles whose three corners lie half a unit out along its normal, both of the
+        // face's colour at their last corner.
         Color32 ColourFacing(MeshRenderer r, Vector3 normal)
         {
             var m = r.mesh!;
+            var found = new List<Color32>();
             for (var t = 0; t < m.triangles.Length; t += 3)
             {
                 if (Enumerable.Range(t, 3).All(k => MathF.Abs(Vector3.Dot(m.vertices[m.triangles[k]], normal) - 0.5f) < 1e-4f))
                 {
-                    return m.colors32[m.triangles[t]];
+                    found.Add(m.colors32[m.triangles[t + 2]]);
                 }
+            }
+
+            if (found.Count == 2 && found[0].Equals(found[1]))
+            {
+                return found[0];
             }
 
             throw new InvalidOperationException("no face along " + normal);
@@ -190,6 +199,24 @@ public class MaterialAndMeshTests : EngineFixture
         lone.mesh = Mesh.Box;
         var plain = StaticBatch.Combine(lone.gameObject, 0f);
         Assert.False(plain[0].GetComponent<MeshRenderer>()!.sharedMaterial.unlit, "without the option nothing is baked");
+    }
+
+    [Fact]
+    public void StaticBatchKeepsColoursThatChangeAcrossATriangleSmooth()
+    {
+        var root = new GameObject("root");
+        var fade = new Mesh("fade");
+        fade.Set(new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitZ }, new[] { 0, 1, 2 },
+            cols: new[] { new Color32(255, 0, 0), new Color32(0, 255, 0), new Color32(0, 0, 255) });
+        var r = new GameObject("fade").AddComponent<MeshRenderer>();
+        r.mesh = fade;
+        r.sharedMaterial = new Material { unlit = true };
+        r.transform.SetParent(root.transform, false);
+
+        var chunk = StaticBatch.Combine(root, 0f).Single().GetComponent<MeshRenderer>()!.mesh!;
+
+        Assert.False(chunk.ProvokingColours);
+        Assert.Equal(new[] { new Color32(255, 0, 0), new Color32(0, 255, 0), new Color32(0, 0, 255) }, chunk.colors32);
     }
 
     [Fact]
