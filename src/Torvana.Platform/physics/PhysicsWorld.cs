@@ -198,6 +198,7 @@ internal sealed partial class PhysicsWorld : IFixedSystem
         else
         {
             var jb = World.CreateRigidBody();
+            BodyLists.Reserve(jb);
             jb.MotionType = motion;
             body = new PhysicsBody(go, rb, jb);
         }
@@ -466,6 +467,7 @@ internal sealed partial class PhysicsWorld : IFixedSystem
             else
             {
                 var jb = World.CreateRigidBody();
+                BodyLists.Reserve(jb);
                 jb.MotionType = MotionType.Static;
                 body = new PhysicsBody(go, null, jb);
             }

@@ -90,4 +90,23 @@ public class BodyReuseTests : EngineFixture
         Host.RunSeconds(1.5f);
         Assert.InRange(crate.transform.position.Y, 0.7f, 0.8f); // and, gliding again, holds the crate up where it stands
     }
+    [Fact]
+    public void Bodies_are_made_with_room_for_their_first_contacts()
+    {
+        // The physics library would make this storage at a body's first touch, inside the step (the city drive's last
+        // allocations); the world makes it with the body.
+        Assert.True(BodyLists.Available, "the physics library's body lists are where the reservation looks for them");
+        PhysicsScene.StaticBox(new Vector3(0f, -0.5f, 0f), new Vector3(4f, 1f, 4f), "Wall");
+        PhysicsScene.DynamicBox(new Vector3(0f, 2f, 0f), Vector3.One);
+        Host.Run(5);
+
+        var world = PhysicsWorld.Instance.World;
+        var bodies = world.RigidBodies.Where(b => !ReferenceEquals(b, world.NullBody)).ToList();
+        Assert.Equal(2, bodies.Count);
+        foreach (var body in bodies)
+        {
+            var contacts = (HashSet<Jitter2.Dynamics.Arbiter>)typeof(Jitter2.Dynamics.RigidBody).GetField("InternalContacts", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.GetValue(body)!;
+            Assert.True(contacts.EnsureCapacity(0) >= 4, $"a {body.MotionType} body has room for 4 contacts");
+        }
+    }
 }

@@ -1,0 +1,41 @@
+using System.Reflection;
+using Jitter2.Dynamics;
+
+namespace Torvana.Platform.Physics;
+
+/// <summary>
+/// PERF: Jitter2 gives each body an empty set of contacts and an empty list of connected bodies, and makes their
+/// storage at the body's first touch (112 and 56 bytes) inside the world's step. A drive through the city keeps
+/// touching kerbs and walls for the first time, so the step kept allocating; the storage is made when the body is,
+/// instead. The library offers no call for it, so its two fields are reached by name; if a later version renames
+/// them, nothing is reserved and one line says so.
+/// </summary>
+internal static class BodyLists
+{
+    private const int Room = 4;
+
+    private static readonly FieldInfo? Contacts = typeof(RigidBody).GetField("InternalContacts", BindingFlags.Instance | BindingFlags.NonPublic);
+    private static readonly FieldInfo? Connections = typeof(RigidBody).GetField("InternalConnections", BindingFlags.Instance | BindingFlags.NonPublic);
+    private static bool _reported;
+
+    /// <summary>Both fields were found with the types this expects.</summary>
+    public static bool Available =>
+        Contacts?.FieldType == typeof(HashSet<Arbiter>) && Connections?.FieldType == typeof(List<RigidBody>);
+
+    public static void Reserve(RigidBody body)
+    {
+        if (!Available)
+        {
+            if (!_reported)
+            {
+                _reported = true;
+                Torvana.Platform.Core.Debug.LogWarning("Physics: this Jitter2 has no InternalContacts/InternalConnections; a body's first touch allocates.");
+            }
+
+            return;
+        }
+
+        ((HashSet<Arbiter>)Contacts!.GetValue(body)!).EnsureCapacity(Room);
+        ((List<RigidBody>)Connections!.GetValue(body)!).EnsureCapacity(Room);
+    }
+}
