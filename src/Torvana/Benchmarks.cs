@@ -27,55 +27,33 @@ internal static class Benchmarks
             return 0;
         }
 
-        // TORVANA_BENCH_ONLY=labels prints only the labels beside raw raylib, =alloc only the drives' allocations,
-        // =physics only the engine's step beside the raw library, =window only the window frames of the city and the menu.
-        if (Environment.GetEnvironmentVariable("TORVANA_BENCH_ONLY") == "physics")
+        // TORVANA_BENCH_ONLY prints one group alone: physics (the engine's step beside the raw library), alloc (the
+        // allocation figures of the drives and the pedestrians), launch, labels (beside raw raylib), window (the
+        // city's and the menu's window frames) or sessions (free ride and mission).
+        var display = Torvana.Platform.Hosts.WindowHost.DisplayAvailable;
+        switch (Environment.GetEnvironmentVariable("TORVANA_BENCH_ONLY"))
         {
-            PhysicsBesideRaw();
-            return 0;
-        }
-
-        // TORVANA_BENCH_ONLY=labels prints only the labels beside raw raylib, =alloc only the allocation figures (the
-        // drives' and the pedestrians').
-        if (Environment.GetEnvironmentVariable("TORVANA_BENCH_ONLY") == "alloc")
-        {
-            var walkers = Content.City.PeopleBenchmark.Run();
-            Print("city frame with pedestrians, bytes allocated per frame", walkers.BytesPerFrame.ToString("0", CultureInfo.InvariantCulture));
-            GameContent.Register();
-            var (td, cd) = DriveAllocations.Run();
-            Print("bytes allocated per frame, test drive, 50 s after 30 s of driving (target 0)", td.ToString("0.0", CultureInfo.InvariantCulture));
-            Print("bytes allocated per frame, city drive view, 50 s after 30 s of driving (target 0)", cd.ToString("0.0", CultureInfo.InvariantCulture));
-            return 0;
-        }
-
-        // =launch prints only the launch figure.
-        if (Environment.GetEnvironmentVariable("TORVANA_BENCH_ONLY") == "launch")
-        {
-            PrintLaunch();
-            return 0;
-        }
-
-        if (Environment.GetEnvironmentVariable("TORVANA_BENCH_ONLY") == "labels" && Torvana.Platform.Hosts.WindowHost.DisplayAvailable)
-        {
-            Labels();
-            return 0;
-        }
-
-        if (Environment.GetEnvironmentVariable("TORVANA_BENCH_ONLY") == "window" && Torvana.Platform.Hosts.WindowHost.DisplayAvailable)
-        {
-            GameContent.Register();
-            Print("window frame, city drive view (target p99 <= 16.7 ms)", WindowBenchmarks.CityDrive(1000).ToString());
-            Print("window frame, city flying overview (target p99 <= 16.7 ms)", WindowBenchmarks.Overview(1000).ToString());
-            Print("window frame, menu (target p99 <= 16.7 ms)", WindowBenchmarks.Menu(1000).ToString());
-            return 0;
-        }
-
-        // =sessions prints only the free-ride and mission session figures.
-        if (Environment.GetEnvironmentVariable("TORVANA_BENCH_ONLY") == "sessions")
-        {
-            GameContent.Register();
-            Sessions();
-            return 0;
+            case "physics":
+                PhysicsBesideRaw();
+                return 0;
+            case "alloc":
+                var walkers = Content.City.PeopleBenchmark.Run();
+                Print("city frame with pedestrians, bytes allocated per frame", walkers.BytesPerFrame.ToString("0", CultureInfo.InvariantCulture));
+                DriveAllocationFigures();
+                return 0;
+            case "launch":
+                PrintLaunch();
+                return 0;
+            case "labels" when display:
+                Labels();
+                return 0;
+            case "window" when display:
+                WindowFrames();
+                return 0;
+            case "sessions":
+                GameContent.Register();
+                Sessions();
+                return 0;
         }
 
         var engine = EngineBenchmark.Run();
@@ -101,10 +79,7 @@ internal static class Benchmarks
             Print($"race \"{race.Name}\" city frame without them", race.Empty.ToString());
         }
 
-        GameContent.Register();
-        var (testDrive, cityDrive) = DriveAllocations.Run();
-        Print("bytes allocated per frame, test drive, 50 s after 30 s of driving (target 0)", testDrive.ToString("0.0", CultureInfo.InvariantCulture));
-        Print("bytes allocated per frame, city drive view, 50 s after 30 s of driving (target 0)", cityDrive.ToString("0.0", CultureInfo.InvariantCulture));
+        DriveAllocationFigures();
         Sessions();
 
         if (Torvana.Platform.Hosts.WindowHost.DisplayAvailable)
@@ -112,10 +87,7 @@ internal static class Benchmarks
             var fps = RenderBenchmark.Run();
             Print("window frames per second (3,000 boxes, 200 text labels, 1280x720)", fps.ToString("0.0", CultureInfo.InvariantCulture));
             Labels();
-            const int frames = 1000;
-            Print("window frame, city drive view (target p99 <= 16.7 ms)", WindowBenchmarks.CityDrive(frames).ToString());
-            Print("window frame, city flying overview (target p99 <= 16.7 ms)", WindowBenchmarks.Overview(frames).ToString());
-            Print("window frame, menu (target p99 <= 16.7 ms)", WindowBenchmarks.Menu(frames).ToString());
+            WindowFrames();
             PrintLaunch();
         }
         else
@@ -124,6 +96,23 @@ internal static class Benchmarks
         }
 
         return 0;
+    }
+
+    private static void DriveAllocationFigures()
+    {
+        GameContent.Register();
+        var (testDrive, cityDrive) = DriveAllocations.Run();
+        Print("bytes allocated per frame, test drive, 50 s after 30 s of driving (target 0)", testDrive.ToString("0.0", CultureInfo.InvariantCulture));
+        Print("bytes allocated per frame, city drive view, 50 s after 30 s of driving (target 0)", cityDrive.ToString("0.0", CultureInfo.InvariantCulture));
+    }
+
+    private static void WindowFrames()
+    {
+        const int frames = 1000;
+        GameContent.Register();
+        Print("window frame, city drive view (target p99 <= 16.7 ms)", WindowBenchmarks.CityDrive(frames).ToString());
+        Print("window frame, city flying overview (target p99 <= 16.7 ms)", WindowBenchmarks.Overview(frames).ToString());
+        Print("window frame, menu (target p99 <= 16.7 ms)", WindowBenchmarks.Menu(frames).ToString());
     }
 
     private static void Sessions()

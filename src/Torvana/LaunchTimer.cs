@@ -17,9 +17,6 @@ internal static class LaunchTimer
 
     private static bool _done;
 
-    /// <summary>Milliseconds from process start to the first menu frame, or null before it was presented.</summary>
-    public static double? LaunchMilliseconds { get; private set; }
-
     /// <summary>The window host's after-swap callback.</summary>
     public static void OnFramePresented()
     {
@@ -30,7 +27,6 @@ internal static class LaunchTimer
 
         _done = true;
         var ms = SinceProcessStart().TotalMilliseconds;
-        LaunchMilliseconds = ms;
         Debug.Log(LinePrefix + ms.ToString("0", CultureInfo.InvariantCulture) + " ms");
     }
 

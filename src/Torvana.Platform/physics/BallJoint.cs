@@ -121,10 +121,7 @@ public sealed class BallJoint : Behaviour, IWorldJoint
             }
         }
 
-        _keptSocket = null;
-        _keptCone = null;
-        _keptA = null;
-        _keptB = null;
+        ClearKept();
         _socket.Initialize(transform.position.ToJ());
         _cone?.Initialize(Vector3.Transform(Vector3.UnitY, transform.rotation).ToJ(), AngularLimit.FromDegree(0f, _swingLimit));
     }
@@ -184,6 +181,11 @@ public sealed class BallJoint : Behaviour, IWorldJoint
             }
         }
 
+        ClearKept();
+    }
+
+    private void ClearKept()
+    {
         _keptSocket = null;
         _keptCone = null;
         _keptA = null;

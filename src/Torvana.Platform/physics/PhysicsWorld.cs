@@ -188,21 +188,8 @@ internal sealed partial class PhysicsWorld : IFixedSystem
             RemoveBody(old);
         }
 
-        var motion = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        var body = rb._parked;
+        var body = TakeBackOrCreate(rb._parked, go, rb, rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic);
         rb._parked = null;
-        if (body != null && !body.Released && ReferenceEquals(body.Body.World, World))
-        {
-            body.Reuse(motion);
-        }
-        else
-        {
-            var jb = World.CreateRigidBody();
-            BodyLists.Reserve(jb);
-            jb.MotionType = motion;
-            body = new PhysicsBody(go, rb, jb);
-        }
-
         AddBody(body);
         rb.OnBodyCreated(body);
         MarkBodyDirty(body);
@@ -256,11 +243,28 @@ internal sealed partial class PhysicsWorld : IFixedSystem
 
     private void Release(PhysicsBody body)
     {
-        if (!body.Released && ReferenceEquals(body.Body.World, World))
+        if (InThisWorld(body))
         {
             body.Released = true;
             World.Remove(body.Body);
         }
+    }
+
+    private bool InThisWorld(PhysicsBody body) => !body.Released && ReferenceEquals(body.Body.World, World);
+
+    /// <summary>The parked body again, made fresh, when it is still in this world; else a new Jitter2 body.</summary>
+    private PhysicsBody TakeBackOrCreate(PhysicsBody? parked, GameObject go, Rigidbody? rb, MotionType motion)
+    {
+        if (parked != null && InThisWorld(parked))
+        {
+            parked.Reuse(motion);
+            return parked;
+        }
+
+        var jb = World.CreateRigidBody();
+        BodyLists.Reserve(jb);
+        jb.MotionType = motion;
+        return new PhysicsBody(go, rb, jb);
     }
 
     /// <summary>Re-resolves the colliders of a rigid body's hierarchy: they may belong to it now.</summary>
@@ -460,18 +464,8 @@ internal sealed partial class PhysicsWorld : IFixedSystem
         var go = c.gameObject;
         if (!_staticBodies.TryGetValue(go, out var body))
         {
-            if (_parkedStatics.Remove(go, out body) && !body.Released && ReferenceEquals(body.Body.World, World))
-            {
-                body.Reuse(MotionType.Static);
-            }
-            else
-            {
-                var jb = World.CreateRigidBody();
-                BodyLists.Reserve(jb);
-                jb.MotionType = MotionType.Static;
-                body = new PhysicsBody(go, null, jb);
-            }
-
+            _parkedStatics.Remove(go, out var parked);
+            body = TakeBackOrCreate(parked, go, null, MotionType.Static);
             _staticBodies[go] = body;
             AddBody(body);
         }

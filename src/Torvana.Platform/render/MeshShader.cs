@@ -8,13 +8,17 @@ internal static class MeshShader
     internal static readonly System.Numerics.Vector3 SunDirection = System.Numerics.Vector3.Normalize(new System.Numerics.Vector3(0.35f, -1f, 0.55f));
 
     /// <summary>The light factor the shaders give a lit surface of unit normal <paramref name="n"/>: ambient, sky
-    /// from above, and the sun (the same sum as the GLSL below).</summary>
+    /// from above, and the sun (the same sum as <see cref="SunLight"/>, the shaders' own).</summary>
     internal static float Light(System.Numerics.Vector3 n)
     {
         var d = MathF.Max(System.Numerics.Vector3.Dot(n, -SunDirection), 0f);
         var sky = 0.5f + 0.5f * n.Y;
         return 0.30f + 0.15f * sky + 0.60f * d;
     }
+
+    // The shaders' light factor for the unit normal n (lit per pixel or per vertex; Light above is the same sum).
+    private const string SunLight =
+        "float d = max(dot(n, -sunDirection), 0.0); float sky = 0.5 + 0.5 * n.y; float light = 0.30 + 0.15 * sky + 0.60 * d;";
 
     internal const string Vertex = """
         #version 330
@@ -73,14 +77,13 @@ internal static class MeshShader
     // PERF: for untextured meshes whose triangles are flat (each with one normal), the light is the same at every
     // pixel of a triangle, so it is worked out per vertex and travels in the colour: one interpolated value instead of
     // three, and no lighting per pixel. Same picture; curved meshes keep lighting per pixel.
-    private const string VertexLight = """
+    private const string VertexLight = $$"""
             vec4 col = vertexColor;
             if (shading < 0.5)
             {
                 vec3 n = normalize(NORMAL);
-                float d = max(dot(n, -sunDirection), 0.0);
-                float sky = 0.5 + 0.5 * n.y;
-                col.rgb *= 0.30 + 0.15 * sky + 0.60 * d;
+                {{SunLight}}
+                col.rgb *= light;
             }
             fragColor = col;
     """;
@@ -164,7 +167,7 @@ internal static class MeshShader
         return fragment.Replace(TextureFetch, "vec4 tex = vec4(1.0);", StringComparison.Ordinal);
     }
 
-    private const string FragmentTemplate = """
+    private const string FragmentTemplate = $$"""
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -184,9 +187,8 @@ internal static class MeshShader
             if (shading < 0.5)
             {
                 vec3 n = normalize(fragNormal);
-                float d = max(dot(n, -sunDirection), 0.0);
-                float sky = 0.5 + 0.5 * n.y;
-                c.rgb *= 0.30 + 0.15 * sky + 0.60 * d;
+                {{SunLight}}
+                c.rgb *= light;
             }
             ALPHA_CLIP
             if (grayscale > 0.5)

@@ -64,9 +64,8 @@ public static class StaticBatch
             }
 
             var baked = bakeLight && mat.mainTexture == null && !mat.unlit && mesh.FacetedNormals;
-            // Unlit untextured chunks draw from positions and colours alone; when every triangle of a mesh has one colour
-            // its chunk is drawn with flat colours.
-            var flat = mat.mainTexture == null && (mat.unlit || baked) && OneColourPerTriangle(mesh);
+            // When every triangle of a mesh has one colour, its colour-only chunk is drawn with flat colours.
+            var flat = ColourOnly(mat.mainTexture, mat.unlit, baked) && OneColourPerTriangle(mesh);
             var key = new Key(mat.mainTexture, mat.unlit, mat.doubleSided, mat.renderQueue, r.gameObject.layer, cx, cz, baked, flat);
             if (!groups.TryGetValue(key, out var list))
             {
@@ -88,8 +87,8 @@ public static class StaticBatch
                 doubleSided = key.DoubleSided,
                 renderQueue = key.Queue,
             };
-            // Unlit untextured chunks draw from positions and colours alone, so corners that agree on both are one vertex.
-            var weld = key.Texture == null && (key.Unlit || key.Baked);
+            // Colour-only chunks draw from positions and colours alone, so corners that agree on both are one vertex.
+            var weld = ColourOnly(key.Texture, key.Unlit, key.Baked);
             var builder = new ChunkBuilder(weld, key.Flat);
             foreach (var r in groups[key])
             {
@@ -112,6 +111,9 @@ public static class StaticBatch
 
         return result;
     }
+
+    // Drawn unlit and untextured (the colour-only program): from positions and colours alone.
+    private static bool ColourOnly(Texture2D? texture, bool unlit, bool baked) => texture == null && (unlit || baked);
 
     // The vertex colours (white when there are none) agree at the three corners of every triangle. The light baked into
     // a mesh with faceted normals is one per triangle too.

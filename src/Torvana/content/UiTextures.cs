@@ -28,11 +28,7 @@ public static class UiTextures
         var w = (int)MathF.Round(size.X * ppu) + pad * 2;
         var h = (int)MathF.Round(size.Y * ppu) + pad * 2;
         // PERF: painted on a worker (screens built together paint in parallel) and waited for when first drawn.
-        var work = Task.Run(() => PaintPanel(w, h, size, radius, top, bottom, border, borderWidth, shadow, gloss));
-        var tex = Texture2D.Painted(w, h, () => work.Result);
-        tex.name = key;
-        tex.filterMode = FilterMode.Bilinear;
-        s = Sprite.Create(tex, ppu);
+        s = MakeLater(key, w, h, Task.Run(() => PaintPanel(w, h, size, radius, top, bottom, border, borderWidth, shadow, gloss)));
         _cache[key] = s;
         return s;
     }

@@ -6,7 +6,9 @@ namespace Torvana.Content.Progression;
 /// <summary>
 /// The icons of the quests and the gifts, painted in code from a few shapes (discs, boxes, polygons) on a round
 /// badge. Each icon is painted once per process and shared. Any thread: a launch paints them all on a worker
-/// (<see cref="PaintAll"/>) before the menu asks.
+/// (<see cref="PaintAll"/>) while it waits for the sign-in, before the menu asks. (A texture painted when first needed,
+/// as the panels are, would start only when the menu is built, and its first frame would wait for the icons it shows:
+/// about 60 ms more to the menu.)
 /// </summary>
 public static class ProgressionIcons
 {
