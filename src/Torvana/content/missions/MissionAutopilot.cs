@@ -16,16 +16,26 @@ public sealed class MissionAutopilot : Behaviour
 {
     public const string Variable = "TORVANA_MISSION_PILOT";
 
+    // PERF: a search walks every object of the scene; the card and the controls are looked for a few times a second.
+    private const float SearchEvery = 0.25f;
+
     [NonSerialized] private GameObject? _driven;
+    [NonSerialized] private GuiJoystick? _controls;
+    [NonSerialized] private float _nextSearch;
 
     public static bool Wanted => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(Variable));
 
     protected override void Update()
     {
-        var card = FindObjectOfType<GuiTutorialMission>();
-        if (card != null)
+        var search = Time.unscaledTime >= _nextSearch;
+        if (search)
         {
-            card.Close();
+            _nextSearch = Time.unscaledTime + SearchEvery;
+            var card = FindObjectOfType<GuiTutorialMission>();
+            if (card != null)
+            {
+                card.Close();
+            }
         }
 
         var game = Game.Instance;
@@ -33,10 +43,14 @@ public sealed class MissionAutopilot : Behaviour
         // The scripted driver has the wheel: the on-screen controls must not write the car's inputs over it.
         if (_driven != null && IsAlive(_driven))
         {
-            var controls = FindObjectOfType<GuiJoystick>();
-            if (controls != null && controls.IsActive)
+            if (_controls == null && search)
             {
-                controls.SetInactive();
+                _controls = FindObjectOfType<GuiJoystick>();
+            }
+
+            if (_controls != null && _controls.IsActive)
+            {
+                _controls.SetInactive();
             }
         }
 
