@@ -29,7 +29,8 @@ internal static class Benchmarks
 
         // TORVANA_BENCH_ONLY prints one group alone: physics (the engine's step beside the raw library), alloc (the
         // allocation figures of the drives and the pedestrians), launch, labels (beside raw raylib), window (the
-        // city's and the menu's window frames) or sessions (free ride and mission).
+        // city's and the menu's window frames), overview (the city's flying overview alone) or sessions (free ride and
+        // mission).
         var display = Torvana.Platform.Hosts.WindowHost.DisplayAvailable;
         switch (Environment.GetEnvironmentVariable("TORVANA_BENCH_ONLY"))
         {
@@ -49,6 +50,10 @@ internal static class Benchmarks
                 return 0;
             case "window" when display:
                 WindowFrames();
+                return 0;
+            case "overview" when display:
+                GameContent.Register();
+                Print("window frame, city flying overview (target p99 <= 16.7 ms)", WindowBenchmarks.Overview(WindowFrameCount).ToString());
                 return 0;
             case "sessions":
                 GameContent.Register();
@@ -106,9 +111,11 @@ internal static class Benchmarks
         Print("bytes allocated per frame, city drive view, 50 s after 30 s of driving (target 0)", cityDrive.ToString("0.0", CultureInfo.InvariantCulture));
     }
 
+    private const int WindowFrameCount = 1000;
+
     private static void WindowFrames()
     {
-        const int frames = 1000;
+        const int frames = WindowFrameCount;
         GameContent.Register();
         Print("window frame, city drive view (target p99 <= 16.7 ms)", WindowBenchmarks.CityDrive(frames).ToString());
         Print("window frame, city flying overview (target p99 <= 16.7 ms)", WindowBenchmarks.Overview(frames).ToString());

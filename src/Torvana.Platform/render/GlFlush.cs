@@ -1,10 +1,10 @@
 using System.Runtime.InteropServices;
 
-namespace Torvana.Platform.Hosts;
+namespace Torvana.Platform.Render;
 
 /// <summary>
-/// glFlush, looked up once from the system's GL library: it hands the frame's queued drawing to the GL without
-/// waiting for it. Where no GL library answers, <see cref="Submit"/> does nothing and the swap submits the frame.
+/// glFlush, looked up once from the system's GL library: it hands the queued drawing to the GL without waiting for
+/// it (the window at a frame's end, the renderer between parts of a frame). Where no GL library answers, <see cref="Submit"/> does nothing and the swap submits the frame.
 /// </summary>
 internal static unsafe class GlFlush
 {

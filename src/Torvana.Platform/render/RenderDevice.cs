@@ -312,6 +312,44 @@ internal static unsafe class RenderDevice
             {
                 Rlgl.EnableBackfaceCulling();
             }
+
+            Submitted(item.Mesh.vertexCount * run);
+        }
+    }
+
+    // PERF: software GL (llvmpipe) sets up and bins every triangle on the thread that draws, and its rasteriser threads
+    // start only on drawing handed over to them. A frame handed over whole at its end is drawn with the rasteriser idle
+    // and then rasterised while the drawing thread waits to show it; handed over in thirds (cut by the previous frame's
+    // vertex count), one third is rasterised while the next is drawn. Measured in a 1280x720 window: the city's
+    // overview, its drive view and the menu ~15-30 % faster a frame. A GL on a graphics card takes a flush as a hint.
+    private const int SubmitParts = 3;
+
+    // A frame with fewer vertices than this is handed over whole: too little to share out.
+    private const int SplitFromVertices = 20_000;
+
+    private static int _frameVertices;
+    private static int _partVertices = int.MaxValue;
+    private static int _sincePart;
+    private static int _partsLeft;
+
+    /// <summary>Starts a frame's drawing: parts are cut by what the last frame drew.</summary>
+    internal static void BeginSubmit()
+    {
+        _partVertices = _frameVertices >= SplitFromVertices ? _frameVertices / SubmitParts : int.MaxValue;
+        _partsLeft = SubmitParts - 1;
+        _frameVertices = 0;
+        _sincePart = 0;
+    }
+
+    private static void Submitted(int vertices)
+    {
+        _frameVertices += vertices;
+        _sincePart += vertices;
+        if (_sincePart >= _partVertices && _partsLeft > 0)
+        {
+            _sincePart = 0;
+            _partsLeft--;
+            GlFlush.Submit();
         }
     }
 

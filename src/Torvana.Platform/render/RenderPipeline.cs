@@ -146,6 +146,7 @@ public static class RenderPipeline
     /// <summary>The second half of <see cref="RenderFrame"/>: draws what <see cref="PrepareFrame"/> collected.</summary>
     internal static void DrawFrame()
     {
+        RenderDevice.BeginSubmit();
         // PERF: a software rasteriser pays for every cleared pixel; when the first camera clears the whole window
         // itself, clearing it to black first is a full-screen pass for nothing.
         if (!FirstCameraClearsWindow())
