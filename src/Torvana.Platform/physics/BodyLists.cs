@@ -8,15 +8,44 @@ namespace Torvana.Platform.Physics;
 /// storage at the body's first touch (112 and 56 bytes) inside the world's step. A drive through the city keeps
 /// touching kerbs and walls for the first time, so the step kept allocating; the storage is made when the body is,
 /// instead. The library offers no call for it, so its two fields are reached by name; if a later version renames
-/// them, nothing is reserved and one line says so.
+/// them, nothing is reserved and one line says so. The world's table of touching pairs is split in shards that start
+/// empty and grow at a new peak of touches, inside the step too; they get their room when the world is made.
 /// </summary>
 internal static class BodyLists
 {
     private const int Room = 4;
 
+    // Pairs in touch per shard (the library makes a prime number of shards near its thread count: 17 here, so room
+    // for about 2,000 pairs; ~0.2 MB).
+    private const int PairRoom = 128;
+
+    private static readonly FieldInfo? Pairs = typeof(Jitter2.World).GetField("arbiters", BindingFlags.Instance | BindingFlags.NonPublic);
+
     private static readonly FieldInfo? Contacts = typeof(RigidBody).GetField("InternalContacts", BindingFlags.Instance | BindingFlags.NonPublic);
     private static readonly FieldInfo? Connections = typeof(RigidBody).GetField("InternalConnections", BindingFlags.Instance | BindingFlags.NonPublic);
     private static bool _reported;
+
+    /// <summary>The world's shards of touching pairs, or null when this version of the library keeps them elsewhere.</summary>
+    public static Dictionary<ArbiterKey, Arbiter>[]? PairShards(Jitter2.World world)
+    {
+        var sharded = Pairs?.GetValue(world);
+        return sharded?.GetType().GetField("dictionaries", BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(sharded) as Dictionary<ArbiterKey, Arbiter>[];
+    }
+
+    public static void ReservePairs(Jitter2.World world)
+    {
+        var shards = PairShards(world);
+        if (shards == null)
+        {
+            Torvana.Platform.Core.Debug.LogWarning("Physics: this Jitter2 keeps its touching pairs elsewhere; a new peak of touches allocates.");
+            return;
+        }
+
+        foreach (var shard in shards)
+        {
+            shard.EnsureCapacity(PairRoom);
+        }
+    }
 
     /// <summary>Both fields were found with the types this expects.</summary>
     public static bool Available =>

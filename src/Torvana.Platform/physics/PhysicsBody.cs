@@ -192,7 +192,7 @@ internal sealed class PhysicsBody
     private bool _parkedAwake;
 
     /// <summary>Takes every shape off the Jitter2 body (and out of the world's shape map).</summary>
-    private void RemoveShapes(PhysicsWorld world)
+    internal void RemoveShapes(PhysicsWorld world)
     {
         // PERF: one at a time from the end; ClearShapes allocates on every call.
         var shapes = Body.Shapes;

@@ -39,6 +39,7 @@ internal sealed partial class PhysicsWorld : IFixedSystem
     private PhysicsWorld()
     {
         World = new Jitter2.World();
+        BodyLists.ReservePairs(World);
         World.Gravity = Physics.gravity.ToJ();
         World.SubstepCount = Physics.substeps;
         World.SolverIterations = (Physics.solverIterations, Math.Max(1, Physics.solverIterations / 2));
@@ -371,6 +372,10 @@ internal sealed partial class PhysicsWorld : IFixedSystem
         }
 
         _dirtyColliders.Clear();
+
+        // Every changed body lets go of its shapes before any is built again: a collider that moved to another body
+        // (a traffic car's box, from its own static body into the car's when the car is pushed) then finds its kept
+        // shapes free whichever of the two bodies changed first, instead of building new ones.
         for (int i = 0; i < _dirtyBodies.Count; i++)
         {
             var b = _dirtyBodies[i];
@@ -385,7 +390,16 @@ internal sealed partial class PhysicsWorld : IFixedSystem
                 continue;
             }
 
-            b.Rebuild(this);
+            b.RemoveShapes(this);
+        }
+
+        for (int i = 0; i < _dirtyBodies.Count; i++)
+        {
+            var b = _dirtyBodies[i];
+            if (!b.Removed)
+            {
+                b.Rebuild(this);
+            }
         }
 
         _dirtyBodies.Clear();

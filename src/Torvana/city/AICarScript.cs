@@ -86,6 +86,14 @@ public sealed class AICarScript : Behaviour, ITrafficCarDriver
             DestroyImmediate(authored);
         }
 
+        // PERF: the body a push needs is made now and kept switched off, so a car's first crash in the drive makes
+        // none (a kilobyte each, in the middle of play).
+        if (_rigidBody == null && _spareBody == null)
+        {
+            _spareBody = gameObject.AddComponent<Rigidbody>();
+            _spareBody.enabled = false;
+        }
+
         _initialPosition = transform.localPosition;
         _initialRotation = transform.localRotation;
         _ObjetiveStartWayPoint = _ObjetiveWayPoint;

@@ -10,7 +10,6 @@ public sealed class CameraShaker : Behaviour
     public bool _enabled = true;
 
     [NonSerialized] private Vector3 _originalPosition;
-    [NonSerialized] private Coroutine? _shakeRoutine;
     [NonSerialized] private CameraShake _shake = new();
 
     // A copied component gets its own shake (a copy resets working fields to null).
@@ -28,17 +27,12 @@ public sealed class CameraShaker : Behaviour
             return;
         }
 
-        if (_shakeRoutine != null)
-        {
-            StopCoroutine(_shakeRoutine);
-            Shake.Stop();
-        }
-
-        _shakeRoutine = StartCoroutine(Shake.Run(duration, magnitude, speed));
+        Shake.Begin(duration, magnitude, speed);
     }
 
     protected override void LateUpdate()
     {
+        Shake.Advance();
         var offset = Shake.Offset;
         if (_enabled && offset != Vector2.Zero)
         {

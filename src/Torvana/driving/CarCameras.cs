@@ -59,7 +59,6 @@ public sealed class CarCameras : Behaviour
     [NonSerialized] private Vector3 _backHit;
     [NonSerialized] private float _upHit;
     [NonSerialized] private Vector3 _originalPosition;
-    [NonSerialized] private Coroutine? _shakeRoutine;
     [NonSerialized] private CameraShake _shake = new();
 
     // A copied component gets its own shake (a copy resets working fields to null).
@@ -93,17 +92,12 @@ public sealed class CarCameras : Behaviour
             return;
         }
 
-        if (_shakeRoutine != null)
-        {
-            StopCoroutine(_shakeRoutine);
-            Shake.Stop();
-        }
-
-        _shakeRoutine = StartCoroutine(Shake.Run(duration, magnitude, speed));
+        Shake.Begin(duration, magnitude, speed);
     }
 
     protected override void LateUpdate()
     {
+        Shake.Advance();
         var t = target;
         if (t == null || !IsAlive(t))
         {
@@ -132,10 +126,6 @@ public sealed class CarCameras : Behaviour
         if (_enabled && offset != Vector2.Zero)
         {
             me.localPosition = _originalPosition + me.right * offset.X + me.up * offset.Y;
-        }
-        else if (!Shake.IsShaking && _shakeRoutine != null)
-        {
-            _shakeRoutine = null;
         }
     }
 

@@ -91,6 +91,27 @@ public class BodyReuseTests : EngineFixture
         Assert.InRange(crate.transform.position.Y, 0.7f, 0.8f); // and, gliding again, holds the crate up where it stands
     }
     [Fact]
+    public void A_child_collider_taken_into_its_parents_new_body_brings_the_shapes_it_already_had()
+    {
+        // A traffic car's solid box sits at the car's origin, so the same shapes fit its own static body and the car's
+        // body; the car's body is the one changed first when the car is pushed, and must not build new ones.
+        var car = new GameObject("Car");
+        car.transform.SetPositionAndRotation(new Vector3(812.37f, 0.4f, -530.91f), Quaternion.CreateFromYawPitchRoll(1.1f, 0f, 0f));
+        var child = new GameObject("Box");
+        child.transform.SetParent(car.transform, false);
+        var box = child.AddComponent<BoxCollider>();
+        box.size = new Vector3(1.8f, 1.4f, 4.2f);
+        Host.Run(3);
+        var before = box._body!.Body.Shapes.ToList();
+        Assert.Single(before);
+
+        var rb = car.AddComponent<Rigidbody>();
+        Host.Run(3);
+        Assert.Same(rb._body, box._body);
+        Assert.Same(before[0], Assert.Single(box._body!.Body.Shapes));
+    }
+
+    [Fact]
     public void Bodies_are_made_with_room_for_their_first_contacts()
     {
         // The physics library would make this storage at a body's first touch, inside the step (the city drive's last
@@ -108,5 +129,11 @@ public class BodyReuseTests : EngineFixture
             var contacts = (HashSet<Jitter2.Dynamics.Arbiter>)typeof(Jitter2.Dynamics.RigidBody).GetField("InternalContacts", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.GetValue(body)!;
             Assert.True(contacts.EnsureCapacity(0) >= 4, $"a {body.MotionType} body has room for 4 contacts");
         }
+
+        // The world's table of touching pairs has its room too: a first touch in a shard adds an entry, not storage.
+        var shards = BodyLists.PairShards(world);
+        Assert.NotNull(shards);
+        Assert.NotEmpty(shards);
+        Assert.All(shards, shard => Assert.True(shard.EnsureCapacity(0) >= 128, "a shard of touching pairs has room for 128"));
     }
 }
