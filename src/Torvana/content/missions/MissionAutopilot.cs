@@ -27,10 +27,16 @@ public sealed class MissionAutopilot : Behaviour
 
     protected override void Update()
     {
+        var game = Game.Instance;
         var search = Time.unscaledTime >= _nextSearch;
         if (search)
         {
             _nextSearch = Time.unscaledTime + SearchEvery;
+        }
+
+        // The card is up only until the mission starts.
+        if (search && game?.MissionInstance is not { Initated: true })
+        {
             var card = FindObjectOfType<GuiTutorialMission>();
             if (card != null)
             {
@@ -38,7 +44,6 @@ public sealed class MissionAutopilot : Behaviour
             }
         }
 
-        var game = Game.Instance;
         var car = game?.CarGameObject;
         // The scripted driver has the wheel: the on-screen controls must not write the car's inputs over it.
         if (_driven != null && IsAlive(_driven))
