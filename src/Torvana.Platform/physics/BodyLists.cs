@@ -15,8 +15,8 @@ internal static class BodyLists
 {
     private const int Room = 4;
 
-    // Pairs in touch per shard (the library makes a prime number of shards near its thread count: 17 here, so room
-    // for about 2,000 pairs; ~0.2 MB).
+    // Pairs in touch per shard (the library makes a prime number of shards near its thread count, 17 on a 15-core
+    // machine: room for about 2,000 pairs, ~0.2 MB).
     private const int PairRoom = 128;
 
     private static readonly FieldInfo? Pairs = typeof(Jitter2.World).GetField("arbiters", BindingFlags.Instance | BindingFlags.NonPublic);
@@ -24,6 +24,7 @@ internal static class BodyLists
     private static readonly FieldInfo? Contacts = typeof(RigidBody).GetField("InternalContacts", BindingFlags.Instance | BindingFlags.NonPublic);
     private static readonly FieldInfo? Connections = typeof(RigidBody).GetField("InternalConnections", BindingFlags.Instance | BindingFlags.NonPublic);
     private static bool _reported;
+    private static bool _pairsReported;
 
     /// <summary>The world's shards of touching pairs, or null when this version of the library keeps them elsewhere.</summary>
     public static Dictionary<ArbiterKey, Arbiter>[]? PairShards(Jitter2.World world)
@@ -37,7 +38,12 @@ internal static class BodyLists
         var shards = PairShards(world);
         if (shards == null)
         {
-            Torvana.Platform.Core.Debug.LogWarning("Physics: this Jitter2 keeps its touching pairs elsewhere; a new peak of touches allocates.");
+            if (!_pairsReported)
+            {
+                _pairsReported = true;
+                Torvana.Platform.Core.Debug.LogWarning("Physics: this Jitter2 keeps its touching pairs elsewhere; a new peak of touches allocates.");
+            }
+
             return;
         }
 
