@@ -53,7 +53,7 @@ internal static class Benchmarks
                 return 0;
             case "overview" when display:
                 GameContent.Register();
-                Print("window frame, city flying overview (target p99 <= 16.7 ms)", WindowBenchmarks.Overview(WindowFrameCount).ToString());
+                PrintOverview();
                 return 0;
             case "sessions":
                 GameContent.Register();
@@ -87,7 +87,7 @@ internal static class Benchmarks
         DriveAllocationFigures();
         Sessions();
 
-        if (Torvana.Platform.Hosts.WindowHost.DisplayAvailable)
+        if (display)
         {
             var fps = RenderBenchmark.Run();
             Print("window frames per second (3,000 boxes, 200 text labels, 1280x720)", fps.ToString("0.0", CultureInfo.InvariantCulture));
@@ -115,12 +115,14 @@ internal static class Benchmarks
 
     private static void WindowFrames()
     {
-        const int frames = WindowFrameCount;
         GameContent.Register();
-        Print("window frame, city drive view (target p99 <= 16.7 ms)", WindowBenchmarks.CityDrive(frames).ToString());
-        Print("window frame, city flying overview (target p99 <= 16.7 ms)", WindowBenchmarks.Overview(frames).ToString());
-        Print("window frame, menu (target p99 <= 16.7 ms)", WindowBenchmarks.Menu(frames).ToString());
+        Print("window frame, city drive view (target p99 <= 16.7 ms)", WindowBenchmarks.CityDrive(WindowFrameCount).ToString());
+        PrintOverview();
+        Print("window frame, menu (target p99 <= 16.7 ms)", WindowBenchmarks.Menu(WindowFrameCount).ToString());
     }
+
+    private static void PrintOverview() =>
+        Print("window frame, city flying overview (target p99 <= 16.7 ms)", WindowBenchmarks.Overview(WindowFrameCount).ToString());
 
     private static void Sessions()
     {

@@ -39,7 +39,7 @@ internal sealed partial class PhysicsWorld : IFixedSystem
     private PhysicsWorld()
     {
         World = new Jitter2.World();
-        BodyLists.ReservePairs(World);
+        JitterRoom.ReservePairs(World);
         World.Gravity = Physics.gravity.ToJ();
         World.SubstepCount = Physics.substeps;
         World.SolverIterations = (Physics.solverIterations, Math.Max(1, Physics.solverIterations / 2));
@@ -263,7 +263,7 @@ internal sealed partial class PhysicsWorld : IFixedSystem
         }
 
         var jb = World.CreateRigidBody();
-        BodyLists.Reserve(jb);
+        JitterRoom.ReserveBody(jb);
         jb.MotionType = motion;
         return new PhysicsBody(go, rb, jb);
     }

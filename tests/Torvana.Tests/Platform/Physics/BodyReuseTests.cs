@@ -116,7 +116,7 @@ public class BodyReuseTests : EngineFixture
     {
         // The physics library would make this storage at a body's first touch, inside the step (the city drive's last
         // allocations); the world makes it with the body.
-        Assert.True(BodyLists.Available, "the physics library's body lists are where the reservation looks for them");
+        Assert.True(JitterRoom.BodyListsFound, "the physics library's body lists are where the reservation looks for them");
         PhysicsScene.StaticBox(new Vector3(0f, -0.5f, 0f), new Vector3(4f, 1f, 4f), "Wall");
         PhysicsScene.DynamicBox(new Vector3(0f, 2f, 0f), Vector3.One);
         Host.Run(5);
@@ -131,7 +131,7 @@ public class BodyReuseTests : EngineFixture
         }
 
         // The world's table of touching pairs has its room too: a first touch in a shard adds an entry, not storage.
-        var shards = BodyLists.PairShards(world);
+        var shards = JitterRoom.PairShards(world);
         Assert.NotNull(shards);
         Assert.NotEmpty(shards);
         Assert.All(shards, shard => Assert.True(shard.EnsureCapacity(0) >= 128, "a shard of touching pairs has room for 128"));

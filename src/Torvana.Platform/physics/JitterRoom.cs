@@ -11,7 +11,7 @@ namespace Torvana.Platform.Physics;
 /// them, nothing is reserved and one line says so. The world's table of touching pairs is split in shards that start
 /// empty and grow at a new peak of touches, inside the step too; they get their room when the world is made.
 /// </summary>
-internal static class BodyLists
+internal static class JitterRoom
 {
     private const int Room = 4;
 
@@ -20,6 +20,7 @@ internal static class BodyLists
     private const int PairRoom = 128;
 
     private static readonly FieldInfo? Pairs = typeof(Jitter2.World).GetField("arbiters", BindingFlags.Instance | BindingFlags.NonPublic);
+    private static readonly FieldInfo? Shards = Pairs?.FieldType.GetField("dictionaries", BindingFlags.Instance | BindingFlags.NonPublic);
 
     private static readonly FieldInfo? Contacts = typeof(RigidBody).GetField("InternalContacts", BindingFlags.Instance | BindingFlags.NonPublic);
     private static readonly FieldInfo? Connections = typeof(RigidBody).GetField("InternalConnections", BindingFlags.Instance | BindingFlags.NonPublic);
@@ -27,11 +28,8 @@ internal static class BodyLists
     private static bool _pairsReported;
 
     /// <summary>The world's shards of touching pairs, or null when this version of the library keeps them elsewhere.</summary>
-    public static Dictionary<ArbiterKey, Arbiter>[]? PairShards(Jitter2.World world)
-    {
-        var sharded = Pairs?.GetValue(world);
-        return sharded?.GetType().GetField("dictionaries", BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(sharded) as Dictionary<ArbiterKey, Arbiter>[];
-    }
+    public static Dictionary<ArbiterKey, Arbiter>[]? PairShards(Jitter2.World world) =>
+        Shards?.GetValue(Pairs!.GetValue(world)) as Dictionary<ArbiterKey, Arbiter>[];
 
     public static void ReservePairs(Jitter2.World world)
     {
@@ -53,13 +51,13 @@ internal static class BodyLists
         }
     }
 
-    /// <summary>Both fields were found with the types this expects.</summary>
-    public static bool Available =>
+    /// <summary>Both fields of a body's lists were found with the types this expects.</summary>
+    public static bool BodyListsFound =>
         Contacts?.FieldType == typeof(HashSet<Arbiter>) && Connections?.FieldType == typeof(List<RigidBody>);
 
-    public static void Reserve(RigidBody body)
+    public static void ReserveBody(RigidBody body)
     {
-        if (!Available)
+        if (!BodyListsFound)
         {
             if (!_reported)
             {
