@@ -1,4 +1,6 @@
 using System.Runtime.InteropServices;
+using Torvana.Bench;
+using Torvana.Content.Scenes;
 using Torvana.Content;
 using Torvana.Platform.Core;
 using Torvana.Platform.Hosts;

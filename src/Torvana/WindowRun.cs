@@ -1,4 +1,5 @@
 using System.Globalization;
+using Torvana.Bench;
 using Torvana.Platform.Core;
 using Torvana.Platform.Hosts;
 

@@ -4,7 +4,7 @@ using Torvana.Platform.Bench;
 using Torvana.Platform.Core;
 using Torvana.Platform.Render;
 
-namespace Torvana;
+namespace Torvana.Bench;
 
 /// <summary>The --bench run: prints one line per figure.</summary>
 internal static class Benchmarks
@@ -38,7 +38,7 @@ internal static class Benchmarks
                 PhysicsBesideRaw();
                 return 0;
             case "alloc":
-                var walkers = Content.City.PeopleBenchmark.Run();
+                var walkers = PeopleBenchmark.Run();
                 Print("city frame with pedestrians, bytes allocated per frame", walkers.BytesPerFrame.ToString("0", CultureInfo.InvariantCulture));
                 DriveAllocationFigures();
                 return 0;
@@ -68,7 +68,7 @@ internal static class Benchmarks
         Print("physics step, 1 car + 40 dynamic boxes + 2,000 static boxes", physics.OneCarCity.ToString());
         Print("physics step, 10 cars on the vehicle layer", physics.TenCars.ToString());
         PhysicsBesideRaw();
-        var people = Content.City.PeopleBenchmark.Run();
+        var people = PeopleBenchmark.Run();
         Print($"city frame with pedestrians ({people.Slots} slots, {people.MeanOn:0} walking on average, {people.Hits} knocked down, moving car)", people.With.ToString());
         Print("city frame without pedestrians (same drive)", people.Without.ToString());
         Print("pedestrians' share of the frame (median)", (people.With.MedianMs - people.Without.MedianMs).ToString("0.000 ms", CultureInfo.InvariantCulture));
@@ -76,7 +76,7 @@ internal static class Benchmarks
         var bubbles = Content.Promotion.PromotionBenchmark.Run();
         Print($"promotion overlay frame at game speed 0, {bubbles.Bubbles} bubbles bouncing ({bubbles.ContactEvents} contacts begun)", bubbles.Frame.ToString());
         Print("promotion overlay, bytes allocated per frame", bubbles.BytesPerFrame.ToString("0", CultureInfo.InvariantCulture));
-        foreach (var race in Content.Missions.RaceBenchmark.Run())
+        foreach (var race in RaceBenchmark.Run())
         {
             var home = string.Join(", ", Array.ConvertAll(race.FinishSeconds, t => t.ToString("0", CultureInfo.InvariantCulture) + " s"));
             Print($"race \"{race.Name}\" ({race.Laps} x {race.LapLength:0} m): opponents home after", home);

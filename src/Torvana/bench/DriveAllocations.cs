@@ -1,9 +1,10 @@
 using System.Diagnostics.Tracing;
-using Torvana.Content;
+using Torvana.Content.Dev;
+using Torvana.Content.Scenes;
 using Torvana.Platform.Core;
 using Torvana.Platform.Hosts;
 
-namespace Torvana;
+namespace Torvana.Bench;
 
 /// <summary>
 /// Bytes the game allocates per frame while a car drives itself, headless: the test drive and the city's drive

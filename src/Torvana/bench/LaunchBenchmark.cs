@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Torvana;
+namespace Torvana.Bench;
 
 /// <summary>
 /// Launch to menu: the game started as a child process in a window with ads off, each launch timed in-process by

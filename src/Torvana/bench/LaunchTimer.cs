@@ -1,10 +1,10 @@
 using Process = System.Diagnostics.Process;
 using System.Globalization;
-using Torvana.Content;
+using Torvana.Content.Scenes;
 using Torvana.Menus;
 using Torvana.Platform.Core;
 
-namespace Torvana;
+namespace Torvana.Bench;
 
 /// <summary>
 /// Times a window launch: from the start of the process (the runtime's own start-up included) to the first frame

@@ -1,7 +1,7 @@
 using Torvana.Content.Missions;
 using Torvana.Platform.Bench;
 
-namespace Torvana;
+namespace Torvana.Bench;
 
 /// <summary>The session benchmark on a story mission instead of free ride: the mission HUD, the minimap with its
 /// objective and the GPS arrows are up while the scripted driver runs checkpoint mission 3 (traffic at medium

@@ -1,11 +1,12 @@
 using System.Diagnostics;
 using System.Numerics;
 using Torvana.City;
+using Torvana.Content.City;
 using Torvana.Platform.Bench;
 using Torvana.Platform.Core;
 using Torvana.Platform.Hosts;
 
-namespace Torvana.Content.City;
+namespace Torvana.Bench;
 
 /// <summary>
 /// What the pedestrians cost a frame, headless: the generated city with a stand-in player's car driving up and down

@@ -1,13 +1,15 @@
 using System.Diagnostics;
 using Torvana.City;
+using Torvana.Content.Cars;
 using Torvana.Content.City;
+using Torvana.Content.Missions;
 using Torvana.Driving;
 using Torvana.Missions;
 using Torvana.Platform.Bench;
 using Torvana.Platform.Core;
 using Torvana.Platform.Hosts;
 
-namespace Torvana.Content.Missions;
+namespace Torvana.Bench;
 
 /// <summary>
 /// What a race costs a frame and how long its opponents take, headless: each course in the generated city with its

@@ -1,17 +1,18 @@
 using System.Diagnostics;
 using Torvana.City;
-using Torvana.Content;
+using Torvana.Content.Dev;
 using Torvana.Content.Scenes;
+using Torvana.Content;
 using Torvana.Driving;
-using Torvana.Foundation;
 using Torvana.Foundation.Types;
+using Torvana.Foundation;
 using Torvana.Platform.Bench;
 using Torvana.Platform.Core;
 using Torvana.Platform.Hosts;
-using Torvana.Platform.Storage;
 using Object = Torvana.Platform.Core.Object;
+using Torvana.Platform.Storage;
 
-namespace Torvana;
+namespace Torvana.Bench;
 
 /// <summary>
 /// The free-ride session under load: "SceneInGame" with traffic at hard density, the police and the pedestrians,

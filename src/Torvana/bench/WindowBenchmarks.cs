@@ -1,9 +1,10 @@
-using Torvana.Content;
+using Torvana.Content.Dev;
+using Torvana.Content.Scenes;
 using Torvana.Platform.Bench;
 using Torvana.Platform.Core;
 using Torvana.Platform.Hosts;
 
-namespace Torvana;
+namespace Torvana.Bench;
 
 /// <summary>
 /// Frame times of the game's own scenes in a real 1280x720 window with no frame cap: the city's drive view, its

@@ -1,3 +1,5 @@
+using Torvana.Content.Dev;
+using Torvana.Content.Scenes;
 using Torvana.Platform.Core;
 
 namespace Torvana.Content;

@@ -1,4 +1,5 @@
 using System.Collections;
+using Torvana.Content.Screens;
 using Torvana.Platform.Core;
 using Torvana.Platform.Storage;
 

@@ -1,5 +1,6 @@
-using Torvana.Foundation;
+using Torvana.Content.Screens;
 using Torvana.Foundation.Types;
+using Torvana.Foundation;
 using Torvana.Platform.Core;
 using Torvana.Services;
 

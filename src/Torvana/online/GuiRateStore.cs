@@ -1,3 +1,4 @@
+using Torvana.Content.Screens;
 using Torvana.Foundation;
 using Torvana.Platform.Core;
 using Torvana.Services;

@@ -1,11 +1,11 @@
 using System.Numerics;
-using Torvana.Content;
+using Torvana.Content.Cars;
 using Torvana.Driving;
 using Torvana.Foundation.Types;
 using Torvana.Platform.Core;
-using Torvana.Platform.Physics;
 using Xunit;
 using Xunit.Abstractions;
+using Torvana.Platform.Physics;
 
 namespace Torvana.Tests.Driving;
 
@@ -149,7 +149,7 @@ public sealed class CarDriveTests : EngineFixture
             Assert.True(c.InAir == false, $"{c.CarType} should stand on the ground");
             Assert.True(c.Velocity < 0.2f, $"{c.CarType} should rest, moves at {c.Velocity}");
             Assert.False(c.CanRotate(), $"{c.CarType} fell over");
-            Assert.Equal(Torvana.Content.CarCatalog.Get(c.CarType).Price.Amount, c.PurchasePrice);
+            Assert.Equal(CarCatalog.Get(c.CarType).Price.Amount, c.PurchasePrice);
             Assert.True(c.GetOptionCount(eAccesory.paint) > 0);
             Assert.Equal(c.CarType, c.GetComponent<CarAccesories>()!.CarType);
             var box = c.GetComponent<CarCollision>()!.GetCollider();

@@ -1,11 +1,11 @@
 using System.Numerics;
-using Torvana.Content;
+using Torvana.Content.Cars;
 using Torvana.Driving;
 using Torvana.Foundation.Types;
 using Torvana.Platform.Core;
-using Torvana.Platform.Physics;
 using Xunit;
 using Xunit.Abstractions;
+using Torvana.Platform.Physics;
 
 namespace Torvana.Tests.Driving;
 

@@ -1,10 +1,10 @@
-using Torvana.Content;
+using Torvana.Content.Cars;
 using Torvana.Driving;
-using Torvana.Foundation;
 using Torvana.Foundation.Types;
+using Torvana.Foundation;
 using Torvana.Platform.Core;
-using Torvana.Store;
 using Xunit;
+using Torvana.Store;
 
 namespace Torvana.Tests.Driving;
 

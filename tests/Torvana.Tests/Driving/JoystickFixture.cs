@@ -1,8 +1,9 @@
 using System.Numerics;
-using Torvana.Content;
+using Torvana.Content.Scenes;
+using Torvana.Content.Screens;
 using Torvana.Driving;
-using Torvana.Foundation;
 using Torvana.Foundation.Types;
+using Torvana.Foundation;
 using Torvana.Platform.Core;
 using Torvana.Platform.Render;
 

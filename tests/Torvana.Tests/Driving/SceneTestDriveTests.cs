@@ -1,10 +1,11 @@
 using System.Numerics;
+using Torvana.Content.Scenes;
 using Torvana.Content;
 using Torvana.Driving;
 using Torvana.Platform.Core;
 using Torvana.Platform.Input;
-using Torvana.Platform.Render;
 using Xunit;
+using Torvana.Platform.Render;
 
 namespace Torvana.Tests.Driving;
 

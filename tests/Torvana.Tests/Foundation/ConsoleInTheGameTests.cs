@@ -1,4 +1,6 @@
 using System.Numerics;
+using Torvana.Content.Scenes;
+using Torvana.Content.Screens;
 using Torvana.Content;
 using Torvana.Foundation;
 using Torvana.Platform.Core;

@@ -1,10 +1,10 @@
-using Torvana.Content;
-using Torvana.Foundation;
+using Torvana.Content.Screens;
 using Torvana.Foundation.Types;
+using Torvana.Foundation;
 using Torvana.Platform.Core;
 using Torvana.Platform.Input;
-using Torvana.Platform.Services;
 using Object = Torvana.Platform.Core.Object;
+using Torvana.Platform.Services;
 
 namespace Torvana.Tests.Foundation;
 

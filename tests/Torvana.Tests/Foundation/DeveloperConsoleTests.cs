@@ -1,13 +1,14 @@
 using System.Numerics;
-using Torvana.Content;
-using Torvana.Foundation;
+using Torvana.Content.Dev;
+using Torvana.Content.Screens;
 using Torvana.Foundation.Types;
+using Torvana.Foundation;
 using Torvana.Platform.Core;
 using Torvana.Platform.Input;
 using Torvana.Platform.Physics;
+using Object = Torvana.Platform.Core.Object;
 using Torvana.Platform.Storage;
 using Torvana.Store;
-using Object = Torvana.Platform.Core.Object;
 
 namespace Torvana.Tests.Foundation;
 

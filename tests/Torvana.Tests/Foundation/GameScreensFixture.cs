@@ -1,9 +1,9 @@
 using System.Numerics;
-using Torvana.Content;
+using Torvana.Content.Scenes;
 using Torvana.Foundation;
 using Torvana.Platform.Android;
-using Torvana.Platform.Core;
 using Camera = Torvana.Platform.Render.Camera;
+using Torvana.Platform.Core;
 
 namespace Torvana.Tests.Foundation;
 

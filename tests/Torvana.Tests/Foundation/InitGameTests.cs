@@ -1,8 +1,9 @@
-using Torvana.Content;
+using Torvana.Content.Scenes;
+using Torvana.Content.Screens;
 using Torvana.Foundation;
+using Object = Torvana.Platform.Core.Object;
 using Torvana.Platform.Core;
 using Torvana.Platform.Storage;
-using Object = Torvana.Platform.Core.Object;
 
 namespace Torvana.Tests.Foundation;
 

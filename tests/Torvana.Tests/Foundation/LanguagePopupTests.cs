@@ -1,12 +1,12 @@
 using System.Numerics;
-using Torvana.Content;
-using Torvana.Foundation;
+using Torvana.Content.Screens;
 using Torvana.Foundation.Types;
+using Torvana.Foundation;
 using Torvana.Platform.Android;
 using Torvana.Platform.Core;
 using Torvana.Platform.Input;
-using Torvana.Platform.Render;
 using Object = Torvana.Platform.Core.Object;
+using Torvana.Platform.Render;
 
 namespace Torvana.Tests.Foundation;
 

@@ -1,13 +1,14 @@
 using System.Numerics;
-using Torvana.Content;
-using Torvana.Foundation;
+using Torvana.Content.Audio;
+using Torvana.Content.Screens;
 using Torvana.Foundation.Types;
+using Torvana.Foundation;
 using Torvana.Platform.Android;
 using Torvana.Platform.Audio;
 using Torvana.Platform.Core;
+using Object = Torvana.Platform.Core.Object;
 using Torvana.Platform.Input;
 using Torvana.Services;
-using Object = Torvana.Platform.Core.Object;
 
 namespace Torvana.Tests.Foundation;
 

@@ -1,11 +1,13 @@
+using Torvana.Content.Scenes;
+using Torvana.Content.Screens;
 using Torvana.Content;
-using Torvana.Foundation;
 using Torvana.Foundation.Types;
+using Torvana.Foundation;
 using Torvana.Platform.Android;
 using Torvana.Platform.Core;
+using Object = Torvana.Platform.Core.Object;
 using Torvana.Platform.Input;
 using Torvana.Platform.Storage;
-using Object = Torvana.Platform.Core.Object;
 
 namespace Torvana.Tests.Foundation;
 

@@ -1,10 +1,11 @@
 using System.Numerics;
-using Torvana.Content;
+using Torvana.Content.Scenes;
+using Torvana.Content.Screens;
 using Torvana.Foundation;
 using Torvana.Platform.Core;
+using Object = Torvana.Platform.Core.Object;
 using Torvana.Platform.Input;
 using Torvana.Platform.Render;
-using Object = Torvana.Platform.Core.Object;
 
 namespace Torvana.Tests.Foundation;
 

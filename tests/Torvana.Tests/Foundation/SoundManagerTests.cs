@@ -1,4 +1,4 @@
-using Torvana.Content;
+using Torvana.Content.Audio;
 using Torvana.Foundation;
 using Torvana.Platform.Audio;
 using Torvana.Platform.Core;

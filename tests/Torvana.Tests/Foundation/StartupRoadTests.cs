@@ -1,4 +1,7 @@
 using System.Numerics;
+using Torvana.Content.Audio;
+using Torvana.Content.Scenes;
+using Torvana.Content.Screens;
 using Torvana.Content;
 using Torvana.Foundation;
 using Torvana.Platform.Core;

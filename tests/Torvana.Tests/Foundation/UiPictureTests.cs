@@ -1,4 +1,4 @@
-using Torvana.Content;
+using Torvana.Content.Ui;
 using Torvana.Platform.Render;
 
 namespace Torvana.Tests.Foundation;

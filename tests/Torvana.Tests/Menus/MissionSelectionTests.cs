@@ -1,6 +1,6 @@
 using Torvana.Content.Scenes;
-using Torvana.Foundation;
 using Torvana.Foundation.Types;
+using Torvana.Foundation;
 using Torvana.Menus;
 using Torvana.Missions;
 using Torvana.Platform.Core;
@@ -79,7 +79,7 @@ public sealed class MissionSelectionTests : MenuFixture
         Click(menu._btnGetCar);
         Assert.Equal(eCar.carGolf, Configuration.Instance.Car.getCar());
         Assert.Equal(eMission.park, Missions().MissionInfo.MissionType);
-        RunUntil(() => SceneManager.GetActiveScene().name == Content.SceneMenu.Name, 3f, "back to the menu");
+        RunUntil(() => SceneManager.GetActiveScene().name == SceneMenu.Name, 3f, "back to the menu");
     }
 
     [Fact]
@@ -132,6 +132,6 @@ public sealed class MissionSelectionTests : MenuFixture
         Host.RunSeconds(1.5f);
         Assert.Equal(SceneMissions.Name, SceneManager.GetActiveScene().name);
         Host.TapKey(KeyCode.Escape);
-        RunUntil(() => SceneManager.GetActiveScene().name == Content.SceneMenu.Name, 3f, "back to the menu");
+        RunUntil(() => SceneManager.GetActiveScene().name == SceneMenu.Name, 3f, "back to the menu");
     }
 }

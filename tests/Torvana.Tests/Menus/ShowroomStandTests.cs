@@ -1,13 +1,14 @@
 using System.Numerics;
+using Torvana.Content.Scenes;
 using Torvana.Content;
 using Torvana.Driving;
-using Torvana.Foundation;
 using Torvana.Foundation.Types;
+using Torvana.Foundation;
 using Torvana.Menus;
 using Torvana.Platform.Core;
 using Torvana.Platform.Input;
-using Torvana.Platform.Physics;
 using Xunit;
+using Torvana.Platform.Physics;
 
 namespace Torvana.Tests.Menus;
 

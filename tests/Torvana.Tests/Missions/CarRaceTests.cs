@@ -1,12 +1,12 @@
 using System.Numerics;
-using Torvana.Content;
+using Torvana.Content.Cars;
 using Torvana.Driving;
 using Torvana.Foundation.Types;
 using Torvana.Missions;
 using Torvana.Platform.Core;
 using Torvana.Platform.Physics;
-using Torvana.Tests.Driving;
 using Xunit;
+using Torvana.Tests.Driving;
 
 namespace Torvana.Tests.Missions;
 

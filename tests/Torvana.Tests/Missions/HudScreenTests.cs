@@ -1,7 +1,7 @@
 using System.Numerics;
-using Torvana.Content;
-using Torvana.Foundation;
+using Torvana.Content.Scenes;
 using Torvana.Foundation.Types;
+using Torvana.Foundation;
 using Torvana.Hud;
 using Torvana.Missions;
 using Torvana.Platform.Core;

@@ -1,5 +1,6 @@
-using Torvana.Foundation;
+using Torvana.Content.Scenes;
 using Torvana.Foundation.Types;
+using Torvana.Foundation;
 using Torvana.Missions;
 using Torvana.Platform.Core;
 using Torvana.Platform.Storage;
@@ -191,7 +192,7 @@ public class MissionCatalogTests : EngineFixture
     [Fact]
     public void A_random_mission_for_a_truck_is_always_a_delivery_and_for_a_class_c_car_one_of_the_four_road_kinds()
     {
-        Torvana.Content.AssetRegistry.Ensure();
+        AssetRegistry.Ensure();
         var m = Manager(1, eMission.arrive);
         var seen = new HashSet<eMission>();
         for (var i = 0; i < 4; i++)

@@ -1,12 +1,12 @@
 using System.Numerics;
-using Torvana.Content;
-using Torvana.Foundation;
+using Torvana.Content.Scenes;
 using Torvana.Foundation.Types;
+using Torvana.Foundation;
 using Torvana.Hud;
 using Torvana.Missions;
 using Torvana.Platform.Core;
-using Torvana.Tests.Driving;
 using static Torvana.Hud.GPSWaypointsController;
+using Torvana.Tests.Driving;
 
 namespace Torvana.Tests.Missions;
 

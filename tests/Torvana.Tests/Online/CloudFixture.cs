@@ -1,6 +1,8 @@
-using Torvana.Content;
-using Torvana.Foundation;
+using Torvana.Content.Cars;
+using Torvana.Content.Scenes;
+using Torvana.Content.Screens;
 using Torvana.Foundation.Types;
+using Torvana.Foundation;
 using Torvana.Online;
 using Torvana.Platform.Core;
 using Torvana.Platform.Services;

@@ -1,7 +1,8 @@
 using System.Text;
-using Torvana.Content;
-using Torvana.Foundation;
+using Torvana.Content.Scenes;
+using Torvana.Content.Screens;
 using Torvana.Foundation.Types;
+using Torvana.Foundation;
 using Torvana.Online;
 using Torvana.Platform.Core;
 using Torvana.Platform.Services;

@@ -1,4 +1,4 @@
-using Torvana.Content;
+using Torvana.Content.Screens;
 using Torvana.Driving;
 using Torvana.Foundation.Types;
 using Torvana.Platform.Android;

@@ -1,4 +1,4 @@
-using Torvana.Content;
+using Torvana.Content.Screens;
 using Torvana.Foundation;
 using Torvana.Online;
 using Torvana.Platform.Android;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Torvana.Content;
+using Torvana.Content.Scenes;
 using Torvana.Driving;
 using Torvana.Foundation;
 using Torvana.Online;

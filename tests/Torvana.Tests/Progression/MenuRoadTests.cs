@@ -1,15 +1,16 @@
 using System.Numerics;
+using Torvana.Content.Scenes;
 using Torvana.Content;
-using Torvana.Foundation;
 using Torvana.Foundation.Types;
+using Torvana.Foundation;
 using Torvana.Platform.Core;
 using Torvana.Platform.Services;
 using Torvana.Platform.Storage;
 using Torvana.Progression;
 using Torvana.Services;
-using Torvana.Store;
 using Xunit;
 using Object = Torvana.Platform.Core.Object;
+using Torvana.Store;
 
 namespace Torvana.Tests.Progression;
 

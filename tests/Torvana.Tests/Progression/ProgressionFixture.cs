@@ -1,7 +1,8 @@
-using Torvana.Content;
 using Torvana.Content.Progression;
-using Torvana.Foundation;
+using Torvana.Content.Scenes;
+using Torvana.Content.Screens;
 using Torvana.Foundation.Types;
+using Torvana.Foundation;
 using Torvana.Platform.Core;
 using Torvana.Progression;
 using Torvana.Store;

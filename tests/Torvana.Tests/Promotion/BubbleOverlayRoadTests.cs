@@ -1,9 +1,10 @@
 using System.Numerics;
+using Torvana.Content.Scenes;
 using Torvana.Content;
 using Torvana.Platform.Android;
 using Torvana.Platform.Core;
-using Torvana.Promotion;
 using Camera = Torvana.Platform.Render.Camera;
+using Torvana.Promotion;
 
 namespace Torvana.Tests.Promotion;
 

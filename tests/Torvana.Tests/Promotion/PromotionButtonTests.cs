@@ -1,3 +1,4 @@
+using Torvana.Content.Scenes;
 using Torvana.Content;
 using Torvana.Platform.Android;
 using Torvana.Platform.Core;

@@ -1,9 +1,10 @@
-using Torvana.Content;
+using Torvana.Content.Scenes;
+using Torvana.Content.Screens;
 using Torvana.Foundation;
 using Torvana.Platform.Core;
+using Object = Torvana.Platform.Core.Object;
 using Torvana.Platform.Services;
 using Torvana.Services;
-using Object = Torvana.Platform.Core.Object;
 
 namespace Torvana.Tests.Services;
 

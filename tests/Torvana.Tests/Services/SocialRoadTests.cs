@@ -1,11 +1,12 @@
 using System.Numerics;
+using Torvana.Content.Scenes;
 using Torvana.Content;
 using Torvana.Foundation;
 using Torvana.Platform.Core;
 using Torvana.Platform.Services;
-using Torvana.Services;
 using Xunit;
 using Object = Torvana.Platform.Core.Object;
+using Torvana.Services;
 
 namespace Torvana.Tests.Services;
 

@@ -1,12 +1,12 @@
 using System.Numerics;
-using Torvana.Content;
+using Torvana.Content.Screens;
 using Torvana.Foundation;
 using Torvana.Platform.Android;
 using Torvana.Platform.Core;
 using Torvana.Platform.Services;
-using Torvana.Services;
 using Xunit;
 using Object = Torvana.Platform.Core.Object;
+using Torvana.Services;
 
 namespace Torvana.Tests.Services;
 

@@ -1,4 +1,4 @@
-using Torvana.Content;
+using Torvana.Content.Cars;
 using Torvana.Foundation;
 using Torvana.Platform.Core;
 using Torvana.Store;

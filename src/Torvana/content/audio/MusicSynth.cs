@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using Torvana.Platform.Audio;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Audio;
 
 /// <summary>Songs and the click made in code: a bass line, a chord pad and a plucked lead, looped.</summary>
 public static class MusicSynth

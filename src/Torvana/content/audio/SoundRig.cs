@@ -2,7 +2,7 @@ using Torvana.Foundation;
 using Torvana.Platform.Audio;
 using Torvana.Platform.Core;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Audio;
 
 /// <summary>
 /// The sound set-up every scene carries: one mixer with effects, interface and music groups and the six states of

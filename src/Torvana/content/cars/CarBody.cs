@@ -2,7 +2,7 @@ using System.Numerics;
 using Torvana.Platform.Core;
 using Torvana.Platform.Render;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Cars;
 
 /// <summary>The drawn parts of a built car that its components need: the two painted body renderers, the paint and
 /// trim materials, the spoiler and exhaust option objects, the brake lights and the model-specific gadgets.</summary>

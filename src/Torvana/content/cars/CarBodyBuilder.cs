@@ -2,7 +2,7 @@ using System.Numerics;
 using Torvana.Platform.Core;
 using Torvana.Platform.Render;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Cars;
 
 /// <summary>
 /// Builds the silhouette of a car model from boxes and cylinders under a "Visual" object: body and glasshouse by

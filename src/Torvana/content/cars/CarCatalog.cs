@@ -1,8 +1,9 @@
 using System.Collections.Immutable;
+using Torvana.Content.Ui;
 using Torvana.Driving;
 using Torvana.Foundation.Types;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Cars;
 
 /// <summary>
 /// What the car models' templates hold for the store, as one immutable table built once: per <see cref="eCar"/> the

@@ -1,7 +1,7 @@
 using System.Collections.Immutable;
 using Torvana.Foundation.Types;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Cars;
 
 /// <summary>
 /// The physical and visual data of one car model, as a scene would have held it on the car's template. Immutable.

@@ -1,7 +1,8 @@
 using System.Collections.Immutable;
+using Torvana.Content.Ui;
 using Torvana.Foundation.Types;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Cars;
 
 /// <summary>A car model's store data: purchase price and options per kind in option order.</summary>
 public sealed record CarModelOffer(

@@ -1,7 +1,7 @@
 using System.Collections.Immutable;
 using Torvana.Foundation.Types;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Cars;
 
 /// <summary>
 /// The 28 car models' physical and visual data, in <see cref="eCar"/> order, built once. Figures are tuning: they

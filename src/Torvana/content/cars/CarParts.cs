@@ -2,7 +2,7 @@ using System.Numerics;
 using Torvana.Platform.Core;
 using Torvana.Platform.Render;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Cars;
 
 /// <summary>Shared materials and the small helpers that place box and cylinder meshes on a car. The materials are
 /// shared by every car template and copy; the paint is per car object (the customisation copies it on painting).</summary>

@@ -1,4 +1,4 @@
-namespace Torvana.Content;
+namespace Torvana.Content.Cars;
 
 /// <summary>The silhouette a car model is built as from boxes and cylinders.</summary>
 public enum CarShape

@@ -1,10 +1,11 @@
+using Torvana.Content.Ui;
 using Torvana.Driving;
-using Torvana.Foundation;
 using Torvana.Foundation.Types;
+using Torvana.Foundation;
 using Torvana.Platform.Core;
 using Torvana.Store;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Cars;
 
 /// <summary>
 /// The store's view of a car template, answered from <see cref="CarCatalog"/>: stands in on a template until the

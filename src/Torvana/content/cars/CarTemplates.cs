@@ -1,13 +1,14 @@
 using System.Numerics;
+using Torvana.Content.Ui;
 using Torvana.Driving;
-using Torvana.Foundation;
 using Torvana.Foundation.Types;
+using Torvana.Foundation;
 using Torvana.Platform.Core;
 using Torvana.Platform.Physics;
 using Torvana.Platform.Render;
 using Torvana.Platform.Vehicle;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Cars;
 
 /// <summary>
 /// Builds a drivable car of a model: its silhouette, its body collider, rigid body and vehicle layer (drivetrain,

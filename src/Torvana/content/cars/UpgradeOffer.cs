@@ -1,6 +1,7 @@
+using Torvana.Content.Ui;
 using Torvana.Foundation.Types;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Cars;
 
 /// <summary>One upgrade kit: its bit, its points (percentage points on top speed, acceleration, strength and grip;
 /// 10 each by default) and its price.</summary>

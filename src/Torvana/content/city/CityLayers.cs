@@ -1,3 +1,5 @@
+using Torvana.Content.Cars;
+
 namespace Torvana.Content.City;
 
 /// <summary>Object layers and tags of the city. The car layer is the one the car templates use.</summary>

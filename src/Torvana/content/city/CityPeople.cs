@@ -1,5 +1,6 @@
 using System.Numerics;
 using Torvana.City;
+using Torvana.Content.Scenes;
 using Torvana.Platform.Core;
 
 namespace Torvana.Content.City;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Torvana.City;
+using Torvana.Content.Cars;
 using Torvana.Foundation.Types;
 using Torvana.Platform.Core;
 using Torvana.Platform.Physics;

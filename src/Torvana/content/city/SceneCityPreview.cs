@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Torvana.City;
+using Torvana.Content.Scenes;
 using Torvana.Driving;
 using Torvana.Foundation;
 using Torvana.Platform.Audio;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Torvana.City;
+using Torvana.Content.Cars;
 using Torvana.Driving;
 using Torvana.Platform.Core;
 using Torvana.Platform.Physics;

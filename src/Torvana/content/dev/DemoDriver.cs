@@ -4,7 +4,7 @@ using Torvana.Platform.Core;
 using Torvana.Platform.Input;
 using Torvana.Platform.Render;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Dev;
 
 /// <summary>A scripted driver for looking at the test drive without a keyboard (window smoke runs and screenshots):
 /// it puts fingers on the on-screen controls, so the drive goes through them as a player's would: the gas pedal

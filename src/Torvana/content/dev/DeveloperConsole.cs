@@ -1,10 +1,11 @@
 using System.Numerics;
+using Torvana.Content.Ui;
 using Torvana.Foundation;
 using Torvana.Platform.Core;
 using Torvana.Platform.Physics;
 using Torvana.Platform.Render;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Dev;
 
 /// <summary>
 /// Builds the developer console once per run, at the end of the frame after the first scene load (the launch's

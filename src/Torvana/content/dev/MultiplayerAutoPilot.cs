@@ -5,7 +5,7 @@ using Torvana.Hud;
 using Torvana.Online;
 using Torvana.Platform.Core;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Dev;
 
 /// <summary>
 /// Runs the lobby by itself (TORVANA_MP_AUTO=host or join), for the two-process test and screenshots: the host

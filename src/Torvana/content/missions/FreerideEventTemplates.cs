@@ -1,5 +1,6 @@
 using System.Numerics;
 using Torvana.Content.City;
+using Torvana.Content.Ui;
 using Torvana.Missions;
 using Torvana.Platform.Core;
 using Torvana.Platform.Physics;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Torvana.Content.City;
+using Torvana.Content.Ui;
 using Torvana.Foundation;
 using Torvana.Hud;
 using Torvana.Platform.Core;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Torvana.Content.Cars;
 using Torvana.Content.City;
 using Torvana.Foundation.Types;
 

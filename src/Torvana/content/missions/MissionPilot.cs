@@ -1,4 +1,5 @@
 using System.Numerics;
+using Torvana.Content.Cars;
 using Torvana.Driving;
 using Torvana.Platform.Core;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Torvana.Content.Screens;
+using Torvana.Content.Ui;
 using Torvana.Foundation;
 using Torvana.Menus;
 using Torvana.Platform.Animation;

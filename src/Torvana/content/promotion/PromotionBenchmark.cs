@@ -1,10 +1,11 @@
 using System.Diagnostics;
 using System.Numerics;
+using Torvana.Content.Scenes;
 using Torvana.Platform.Bench;
 using Torvana.Platform.Core;
 using Torvana.Platform.Hosts;
-using Torvana.Promotion;
 using Object = Torvana.Platform.Core.Object;
+using Torvana.Promotion;
 
 namespace Torvana.Content.Promotion;
 

@@ -2,7 +2,7 @@ using Torvana.Foundation;
 using Torvana.Platform.Core;
 using Torvana.Platform.Render;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Promotion;
 
 /// <summary>Names the two promoted apps under their pictures once the loading view has chosen them.</summary>
 public sealed class PromotionCards : Behaviour

@@ -1,11 +1,13 @@
+using Torvana.Content.Audio;
+using Torvana.Content.Cars;
 using Torvana.Content.Scenes;
 using Torvana.Content.Screens;
 using Torvana.Foundation;
-using Torvana.Store;
-using Torvana.Platform.Core;
 using Object = Torvana.Platform.Core.Object;
+using Torvana.Platform.Core;
+using Torvana.Store;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Scenes;
 
 /// <summary>
 /// The asset registry every scene relies on: one registry object kept across scene loads, holding every screen

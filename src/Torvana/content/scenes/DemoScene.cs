@@ -3,7 +3,7 @@ using System.Numerics;
 using Torvana.Platform.Core;
 using Torvana.Platform.Render;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Scenes;
 
 /// <summary>A small scene that shows the engine working: a floor, spinning objects, text and a camera.</summary>
 public static class DemoScene

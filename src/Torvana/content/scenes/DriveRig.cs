@@ -1,11 +1,14 @@
 using System.Numerics;
+using Torvana.Content.Cars;
+using Torvana.Content.Dev;
+using Torvana.Content.Ui;
 using Torvana.Driving;
 using Torvana.Foundation;
 using Torvana.Platform.Audio;
 using Torvana.Platform.Core;
 using Torvana.Platform.Render;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Scenes;
 
 /// <summary>
 /// The player's stored car (paint, parts and upgrades applied) ready to drive from its input record "0" through the

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Torvana.Content.Ui;
 using Torvana.Foundation;
 using Torvana.Platform.Core;
 using Torvana.Platform.Render;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Scenes;
 
 /// <summary>The cameras the scenes carry: the orthographic screen camera, a view camera for the loading view and
 /// the perspective world camera.</summary>

@@ -1,11 +1,12 @@
 using System.Numerics;
+using Torvana.Content.Cars;
 using Torvana.Driving;
 using Torvana.Foundation.Types;
 using Torvana.Platform.Core;
 using Torvana.Platform.Physics;
 using Torvana.Platform.Render;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Scenes;
 
 /// <summary>All 28 car models parked in rows on a plain ground, seen from above and ahead at an angle: a page for
 /// looking over the silhouettes. <see cref="FirstCar"/> and <see cref="Count"/> pick which models stand there.</summary>

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Torvana.City;
+using Torvana.Content.Audio;
 using Torvana.Content.City;
+using Torvana.Content.Screens;
+using Torvana.Content.Ui;
 using Torvana.Driving;
 using Torvana.Foundation;
 using Torvana.Online;

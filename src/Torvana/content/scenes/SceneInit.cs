@@ -1,8 +1,9 @@
+using Torvana.Content.Audio;
 using Torvana.Foundation;
 using Torvana.Platform.Core;
 using Torvana.Services;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Scenes;
 
 /// <summary>The first scene: the services that live for the whole run, the asset registry, the screen camera and
 /// the bootstrap that takes the launch to "SceneLoadResources".</summary>

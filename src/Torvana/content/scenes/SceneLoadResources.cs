@@ -1,9 +1,11 @@
+using Torvana.Content.Audio;
+using Torvana.Content.Screens;
 using Torvana.Driving;
 using Torvana.Foundation;
 using Torvana.Missions;
 using Torvana.Platform.Core;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Scenes;
 
 /// <summary>"SceneLoadResources": the loading view and its camera, the screen camera and the persistent root with
 /// the screen manager and the mission manager.</summary>

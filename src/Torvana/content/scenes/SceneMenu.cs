@@ -1,14 +1,16 @@
 using System.Numerics;
-using Torvana.Driving;
+using Torvana.Content.Audio;
 using Torvana.Content.Scenes;
 using Torvana.Content.Screens;
-using Torvana.Foundation;
+using Torvana.Content.Ui;
+using Torvana.Driving;
 using Torvana.Foundation.Types;
+using Torvana.Foundation;
 using Torvana.Menus;
 using Torvana.Platform.Core;
 using Torvana.Platform.Render;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Scenes;
 
 /// <summary>"SceneMenu": the showroom. A lit hall with a turntable, the stand that shows the selected car, the
 /// showroom camera orbiting it, the car's badge over the menus, the screen camera and the menu music.</summary>

@@ -1,3 +1,4 @@
+using Torvana.Content.Audio;
 using Torvana.Foundation;
 using Torvana.Platform.Core;
 

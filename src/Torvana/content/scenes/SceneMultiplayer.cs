@@ -1,4 +1,6 @@
 using System.Numerics;
+using Torvana.Content.Dev;
+using Torvana.Content.Ui;
 using Torvana.Driving;
 using Torvana.Foundation;
 using Torvana.Online;

@@ -1,9 +1,9 @@
 using Torvana.Foundation;
-using Torvana.Platform.Core;
 using Torvana.Online;
+using Torvana.Platform.Core;
 using Torvana.Services;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Scenes;
 
 /// <summary>Puts in the run's services when nobody (a test) has chosen others, so any scene can start a run.</summary>
 public static class SceneServices

@@ -2,7 +2,7 @@ using Torvana.Foundation;
 using Torvana.Platform.Core;
 using Torvana.Services;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Scenes;
 
 /// <summary>A developer scene: the menu with its social strip and a signed-in games-service player who has posted
 /// scores and unlocked two achievements. TORVANA_SCREEN names a social screen to open ("GuiLeaderboards" opens on

@@ -6,7 +6,7 @@ using Torvana.Platform.Core;
 using Torvana.Platform.Physics;
 using Torvana.Platform.Render;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Scenes;
 
 /// <summary>
 /// A test-drive ground until the driving session exists: a flat ground with lane lines, a few loose boxes, a ramp, a

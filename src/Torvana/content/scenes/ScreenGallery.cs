@@ -1,7 +1,10 @@
+using Torvana.Content.Dev;
+using Torvana.Content.Screens;
+using Torvana.Content.Ui;
 using Torvana.Foundation;
 using Torvana.Platform.Core;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Scenes;
 
 /// <summary>A developer scene: the menu showroom with one screen open through the screen manager, the one named by
 /// the TORVANA_SCREEN environment variable ("GuiConfirm" unless set). Used to look at a screen on its own.</summary>

@@ -1,9 +1,10 @@
+using Torvana.Content.Audio;
 using Torvana.Content.City;
 using Torvana.Content.Missions;
 using Torvana.Platform.Core;
 using Torvana.Platform.Storage;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Scenes;
 
 /// <summary>
 /// Work a launch starts on worker threads before the window opens, so that its results wait when the scenes ask:

@@ -1,10 +1,11 @@
 using System.Numerics;
+using Torvana.Content.Ui;
 using Torvana.Foundation;
 using Torvana.Platform.Core;
 using Torvana.Platform.Render;
 using Torvana.Services;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Screens;
 
 /// <summary>"GuiAchievements": a card with the title, a close button, a spinner while the descriptions load and the
 /// hidden tile the grid is copied from.</summary>

@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Text;
-using Torvana.Foundation;
+using Torvana.Content.Ui;
 using Torvana.Foundation.Types;
+using Torvana.Foundation;
 using Torvana.Menus;
 using Torvana.Platform.Core;
 using Torvana.Platform.Render;

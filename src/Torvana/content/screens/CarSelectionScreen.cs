@@ -1,4 +1,5 @@
 using System.Numerics;
+using Torvana.Content.Ui;
 using Torvana.Foundation;
 using Torvana.Menus;
 using Torvana.Platform.Core;

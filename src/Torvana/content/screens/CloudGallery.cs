@@ -1,10 +1,11 @@
 using System.Collections;
+using Torvana.Content.Scenes;
 using Torvana.Foundation;
 using Torvana.Online;
 using Torvana.Platform.Core;
 using Torvana.Services;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Screens;
 
 /// <summary>The cloud flows for the screen gallery: "CloudSave" asks the upload question over the settings screen;
 /// "CloudLoad" ("CloudPicker") saves a copy quietly and then asks the download question with its date and device (shows the saved-game list); "FeedbackTyped"

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Torvana.Content.Ui;
 using Torvana.Foundation;
 using Torvana.Platform.Core;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Screens;
 
 /// <summary>"GuiConfirm": the dialog over a dimmed screen — a large or a small card, the text, Yes and No or OK, a
 /// close button and a spinner for the message kind.</summary>

@@ -1,10 +1,11 @@
 using System.Numerics;
+using Torvana.Content.Ui;
 using Torvana.Foundation;
 using Torvana.Platform.Core;
 using Torvana.Platform.Physics;
 using Torvana.Platform.Render;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Screens;
 
 /// <summary>"GuiControlSelection": steering wheel or buttons, pedals left or right, each a picture button (the one
 /// not chosen is faded by the picker), and the button that closes the picker. The dimmed backdrop takes the touches

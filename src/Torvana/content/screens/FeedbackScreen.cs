@@ -1,10 +1,11 @@
 using System.Numerics;
+using Torvana.Content.Ui;
 using Torvana.Online;
 using Torvana.Platform.Core;
 using Torvana.Platform.Input;
 using Torvana.Platform.Render;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Screens;
 
 /// <summary>"GuiSendFeedback": the question, a text area of a few lines for the player's message (white text on a dark
 /// field, wrapped, at most 255 characters), Send and the close button.</summary>

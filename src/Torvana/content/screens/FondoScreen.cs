@@ -1,7 +1,8 @@
 using System.Numerics;
+using Torvana.Content.Ui;
 using Torvana.Platform.Core;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Screens;
 
 /// <summary>"GuiFondo": the dimmed, waiting background shown while an interstitial or a games-service answer is
 /// awaited. It has no buttons and lets the back key through.</summary>

@@ -1,11 +1,12 @@
 using System.Numerics;
+using Torvana.Content.Ui;
 using Torvana.Foundation;
 using Torvana.Platform.Animation;
 using Torvana.Platform.Core;
 using Torvana.Platform.Render;
 using Torvana.Promotion;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Screens;
 
 /// <summary>The timed free-ride video popup of the driving scene: a card near the top of the screen with the
 /// countdown text, which pulses gently; hidden until the popup is due. Just behind the front screen, so a dialog or

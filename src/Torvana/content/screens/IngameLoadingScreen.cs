@@ -1,8 +1,9 @@
 using System.Numerics;
+using Torvana.Content.Ui;
 using Torvana.Foundation;
 using Torvana.Platform.Core;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Screens;
 
 /// <summary>"GuiIngameLoading": the full-screen overlay while a session scene loads — the car on the night street,
 /// a spinner and a driving tip.</summary>

@@ -1,12 +1,13 @@
 using System.Numerics;
+using Torvana.Content.Ui;
 using Torvana.Driving;
-using Torvana.Foundation;
 using Torvana.Foundation.Types;
+using Torvana.Foundation;
 using Torvana.Platform.Core;
 using Torvana.Platform.Physics;
 using Torvana.Platform.Render;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Screens;
 
 /// <summary>
 /// "GuiJoystick": the driving screen. The steering (two arrows or a wheel) sits at one bottom corner and the

@@ -1,10 +1,11 @@
 using System.Numerics;
-using Torvana.Foundation;
+using Torvana.Content.Ui;
 using Torvana.Foundation.Types;
+using Torvana.Foundation;
 using Torvana.Platform.Core;
 using Torvana.Platform.Physics;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Screens;
 
 /// <summary>"GuiSelectLanguague": a card of seventeen language buttons with a highlight behind the chosen one, OK
 /// and a close button. Laid out for a screen camera of orthographic size 5; the popup scales itself to the camera.

@@ -1,11 +1,12 @@
 using System.Numerics;
+using Torvana.Content.Ui;
 using Torvana.Foundation;
 using Torvana.Menus;
 using Torvana.Platform.Core;
 using Torvana.Platform.Render;
 using Torvana.Services;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Screens;
 
 /// <summary>"GuiLeaderboards": a card with the title, back and close buttons, the page of three leaderboard buttons,
 /// and the rows page: a scroll list of rows clipped to the card's lower band, with a spinner while rows load.</summary>

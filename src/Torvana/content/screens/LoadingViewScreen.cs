@@ -1,9 +1,11 @@
 using System.Numerics;
+using Torvana.Content.Promotion;
+using Torvana.Content.Ui;
 using Torvana.Foundation;
 using Torvana.Platform.Core;
 using Torvana.Platform.Render;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Screens;
 
 /// <summary>The loading view of "SceneLoadResources": the splash with a loading bar, the two-app promotion panel
 /// with its continue and information buttons, and the information panel.</summary>

@@ -1,11 +1,12 @@
 using System.Numerics;
-using Torvana.Foundation;
+using Torvana.Content.Ui;
 using Torvana.Foundation.Types;
+using Torvana.Foundation;
 using Torvana.Platform.Core;
 using Torvana.Platform.Render;
 using Torvana.Promotion;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Screens;
 
 /// <summary>The menu's two rewarded-video coin buttons, side by side around a point: a silver coin and a gold coin,
 /// each with the amount it pays and a small "video" tag.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Torvana.Content.City;
 using Torvana.Content.Missions;
+using Torvana.Content.Ui;
 using Torvana.Foundation.Types;
 using Torvana.Hud;
 using Torvana.Platform.Core;

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Torvana.Content.Ui;
 using Torvana.Foundation;
 using Torvana.Platform.Core;
 using Torvana.Platform.Render;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Screens;
 
 /// <summary>"GuiConfiguration": the options of the menu over a full backdrop — three switches, the control scheme,
 /// the language, the cloud group (save, load, list and the time of the last save) and the privacy group (policy and

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Torvana.Content.City;
+using Torvana.Content.Ui;
 using Torvana.Foundation;
 using Torvana.Hud;
 using Torvana.Platform.Core;
 using Torvana.Platform.Render;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Screens;
 
 /// <summary>The peer minimap of a multiplayer drive: a round map window along the top of the screen
 /// camera, the heading arrow at its centre, a car marker template and the objective marker.</summary>

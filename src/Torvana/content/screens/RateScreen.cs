@@ -1,10 +1,11 @@
 using System.Numerics;
+using Torvana.Content.Ui;
 using Torvana.Foundation;
 using Torvana.Online;
 using Torvana.Platform.Core;
 using Torvana.Platform.Physics;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Screens;
 
 /// <summary>"GuiRate": a card with the question, five stars to tap (each lights up to the one tapped), the rate button
 /// that appears once a star is chosen, and the close button.</summary>

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Torvana.Content.Ui;
 using Torvana.Online;
 using Torvana.Platform.Core;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Screens;
 
 /// <summary>"GuiRateStore": three lit stars, the thanks and the ask for a store rating, with Rate now, Later and the
 /// close button.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Torvana.Content.Missions;
+using Torvana.Content.Ui;
 using Torvana.Hud;
 using Torvana.Platform.Core;
 using Torvana.Platform.Render;

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Torvana.Content.Ui;
 using Torvana.Foundation;
 using Torvana.Platform.Core;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Screens;
 
 /// <summary>Pieces several screens share: the screen root, the dimmed backdrop, the logo, the spinner.</summary>
 public static class ScreenParts

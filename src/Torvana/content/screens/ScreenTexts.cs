@@ -1,7 +1,7 @@
 using Torvana.Foundation;
 using Torvana.Platform.Render;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Screens;
 
 /// <summary>Makes a screen label follow the app language: it shows the text of its key and is refreshed by the
 /// language popup.</summary>

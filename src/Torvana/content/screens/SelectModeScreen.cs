@@ -1,8 +1,9 @@
 using System.Numerics;
+using Torvana.Content.Ui;
 using Torvana.Foundation;
 using Torvana.Platform.Core;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Screens;
 
 /// <summary>"GuiSelectMode": a card that names the modes and one button that closes it.</summary>
 public static class SelectModeScreen

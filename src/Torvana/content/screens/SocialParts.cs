@@ -1,10 +1,11 @@
 using System.Numerics;
+using Torvana.Content.Ui;
 using Torvana.Foundation;
 using Torvana.Platform.Core;
 using Torvana.Platform.Physics;
 using Torvana.Platform.Render;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Screens;
 
 /// <summary>Pieces the social screens share: a dim that stops touches from reaching the menu behind, a label
 /// anchored on its right, the avatar disc.</summary>

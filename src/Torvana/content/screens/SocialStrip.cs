@@ -1,9 +1,10 @@
 using System.Numerics;
+using Torvana.Content.Ui;
 using Torvana.Foundation;
 using Torvana.Platform.Core;
 using Torvana.Services;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Screens;
 
 /// <summary>The main menu's social strip along the bottom edge: leaderboards, achievements and the sign-in toggle
 /// (the games-service group, with the signed-in mark), then rate, share and quests. It stands behind every stacked

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Torvana.Content.Ui;
 using Torvana.Hud;
 using Torvana.Platform.Core;
 using Torvana.Platform.Render;

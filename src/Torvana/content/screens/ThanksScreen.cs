@@ -1,8 +1,9 @@
 using System.Numerics;
+using Torvana.Content.Ui;
 using Torvana.Foundation;
 using Torvana.Platform.Core;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Screens;
 
 /// <summary>"GuiThanks": a card with three stars, the thanks and one button.</summary>
 public static class ThanksScreen

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Torvana.Platform.Render;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Ui;
 
 /// <summary>The driving screen's painted pictures: arrow heads, the steering wheel, discs, bars and the crash
 /// vignette. Each is painted once per size and colour and shared.</summary>

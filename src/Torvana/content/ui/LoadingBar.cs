@@ -1,7 +1,7 @@
 using System.Numerics;
 using Torvana.Platform.Core;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Ui;
 
 /// <summary>Fills the loading bar over real time and starts again, a sign of life while the next scene comes.</summary>
 public sealed class LoadingBar : Behaviour

@@ -1,7 +1,7 @@
 using Torvana.Driving;
 using Torvana.Foundation.Types;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Ui;
 
 /// <summary>An immutable price: coin kind and whole amount. <see cref="ToStorePrice"/> gives the mutable record a
 /// template carries (a started car scales its own copy).</summary>

@@ -1,6 +1,6 @@
 using Torvana.Platform.Core;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Ui;
 
 /// <summary>Turns a waiting spinner on real time, so it keeps turning while the game is stopped.</summary>
 public sealed class SpinnerRotation : Behaviour

@@ -1,10 +1,11 @@
 using System.Numerics;
+using Torvana.Content.Audio;
 using Torvana.Foundation;
 using Torvana.Platform.Core;
 using Torvana.Platform.Physics;
 using Torvana.Platform.Render;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Ui;
 
 /// <summary>
 /// Builds the parts of a screen: panels, backdrops, labels and buttons, all on the screen layer, laid out in world

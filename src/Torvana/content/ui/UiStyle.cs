@@ -1,6 +1,6 @@
 using Torvana.Platform.Render;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Ui;
 
 /// <summary>The look of every screen: one colour scheme and two weights of one typeface.</summary>
 public static class UiStyle

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Torvana.Platform.Render;
 
-namespace Torvana.Content;
+namespace Torvana.Content.Ui;
 
 /// <summary>
 /// Pictures for the screens painted in code: rounded and bevelled panels with a gradient, a border, a gloss and a

@@ -1,3 +1,5 @@
+using Torvana.Content.Scenes;
+
 namespace Torvana.Foundation.Types;
 
 /// <summary>The scenes loaded by enum value; the start-up scene "SceneLoadResources" is loaded by its name.</summary>
