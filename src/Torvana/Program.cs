@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Torvana.Bench;
-using Torvana.Content.Scenes;
 using Torvana.Content;
+using Torvana.Content.Scenes;
 using Torvana.Platform.Core;
 using Torvana.Platform.Hosts;
 using Torvana.Platform.Services;

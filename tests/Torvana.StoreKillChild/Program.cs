@@ -1,6 +1,6 @@
 using Torvana.Content.Cars;
-using Torvana.Foundation.Types;
 using Torvana.Foundation;
+using Torvana.Foundation.Types;
 using Torvana.Platform.Core;
 using Torvana.Platform.Storage;
 using Torvana.Store;

@@ -1,11 +1,11 @@
 using System.Diagnostics;
 using Torvana.City;
+using Torvana.Content;
 using Torvana.Content.Dev;
 using Torvana.Content.Scenes;
-using Torvana.Content;
 using Torvana.Driving;
-using Torvana.Foundation.Types;
 using Torvana.Foundation;
+using Torvana.Foundation.Types;
 using Torvana.Platform.Bench;
 using Torvana.Platform.Core;
 using Torvana.Platform.Hosts;

@@ -1,7 +1,7 @@
 using Torvana.Content.Cars;
 using Torvana.Driving;
-using Torvana.Foundation.Types;
 using Torvana.Foundation;
+using Torvana.Foundation.Types;
 using Torvana.Platform.Core;
 using Xunit;
 using Torvana.Store;

@@ -2,8 +2,8 @@ using System.Numerics;
 using Torvana.Content.Scenes;
 using Torvana.Content.Screens;
 using Torvana.Driving;
-using Torvana.Foundation.Types;
 using Torvana.Foundation;
+using Torvana.Foundation.Types;
 using Torvana.Platform.Core;
 using Torvana.Platform.Render;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Torvana.Content.Scenes;
 using Torvana.Content;
+using Torvana.Content.Scenes;
 using Torvana.Driving;
 using Torvana.Platform.Core;
 using Torvana.Platform.Input;

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Torvana.Content;
 using Torvana.Content.Scenes;
 using Torvana.Content.Screens;
-using Torvana.Content;
 using Torvana.Foundation;
 using Torvana.Platform.Core;
 using Torvana.Platform.Input;

@@ -1,6 +1,6 @@
 using Torvana.Content.Screens;
-using Torvana.Foundation.Types;
 using Torvana.Foundation;
+using Torvana.Foundation.Types;
 using Torvana.Platform.Core;
 using Torvana.Platform.Input;
 using Object = Torvana.Platform.Core.Object;

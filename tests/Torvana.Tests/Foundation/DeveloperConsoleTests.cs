@@ -1,8 +1,8 @@
 using System.Numerics;
 using Torvana.Content.Dev;
 using Torvana.Content.Screens;
-using Torvana.Foundation.Types;
 using Torvana.Foundation;
+using Torvana.Foundation.Types;
 using Torvana.Platform.Core;
 using Torvana.Platform.Input;
 using Torvana.Platform.Physics;

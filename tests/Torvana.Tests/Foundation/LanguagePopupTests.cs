@@ -1,7 +1,7 @@
 using System.Numerics;
 using Torvana.Content.Screens;
-using Torvana.Foundation.Types;
 using Torvana.Foundation;
+using Torvana.Foundation.Types;
 using Torvana.Platform.Android;
 using Torvana.Platform.Core;
 using Torvana.Platform.Input;

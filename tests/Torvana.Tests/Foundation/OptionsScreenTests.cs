@@ -1,8 +1,8 @@
 using System.Numerics;
 using Torvana.Content.Audio;
 using Torvana.Content.Screens;
-using Torvana.Foundation.Types;
 using Torvana.Foundation;
+using Torvana.Foundation.Types;
 using Torvana.Platform.Android;
 using Torvana.Platform.Audio;
 using Torvana.Platform.Core;

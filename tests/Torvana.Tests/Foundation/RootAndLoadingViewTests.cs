@@ -1,8 +1,8 @@
+using Torvana.Content;
 using Torvana.Content.Scenes;
 using Torvana.Content.Screens;
-using Torvana.Content;
-using Torvana.Foundation.Types;
 using Torvana.Foundation;
+using Torvana.Foundation.Types;
 using Torvana.Platform.Android;
 using Torvana.Platform.Core;
 using Object = Torvana.Platform.Core.Object;

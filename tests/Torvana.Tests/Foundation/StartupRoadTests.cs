@@ -1,8 +1,8 @@
 using System.Numerics;
+using Torvana.Content;
 using Torvana.Content.Audio;
 using Torvana.Content.Scenes;
 using Torvana.Content.Screens;
-using Torvana.Content;
 using Torvana.Foundation;
 using Torvana.Platform.Core;
 using Torvana.Platform.Render;

@@ -1,7 +1,7 @@
 using Torvana.Content.Scenes;
 using Torvana.Driving;
-using Torvana.Foundation.Types;
 using Torvana.Foundation;
+using Torvana.Foundation.Types;
 using Torvana.Menus;
 using Torvana.Platform.Core;
 using Torvana.Platform.Storage;

@@ -1,7 +1,7 @@
 using Torvana.Content.Scenes;
 using Torvana.Driving;
-using Torvana.Foundation.Types;
 using Torvana.Foundation;
+using Torvana.Foundation.Types;
 using Torvana.Menus;
 using Torvana.Platform.Core;
 using Torvana.Platform.Input;
@@ -34,23 +34,15 @@ public sealed class MenuWidgetTests : MenuFixture
         Configuration.Instance.SetTutorialState(eTutorialState.tutorialFinished);
         Load(SceneMenu.Name);
         var bars = Screen<GuiCarSelection>().GetComponentInChildren<GuiCarStatsBars>()!;
-        CarUpgrades? fastest = null;
-        var best = 0f;
-        foreach (var t in PrefabsList.Instance!.getAllCars())
-        {
-            var u = t.GetComponent<CarUpgrades>()!;
-            u.CalcUpgrades(eUpgradeIndex.AllUpgrades);
-            if (u.GetSpeed() > best)
-            {
-                best = u.GetSpeed();
-                fastest = u;
-            }
-        }
+        CarUpgrades Upgrades(string model) => PrefabsList.Instance!.getAllCars().Single(t => t.name == model).GetComponent<CarUpgrades>()!;
 
-        bars.SetCar(fastest, eUpgradeIndex.UpgradeGrip, eUpgradeIndex.UpgradeGrip);
+        // The Big Foot with every upgrade is the fastest model (864.8); the Golf's best (441.2) draws at 0.51 of it.
+        bars.SetCar(Upgrades("carBigFoot"), eUpgradeIndex.UpgradeGrip, eUpgradeIndex.UpgradeGrip);
         Assert.Equal(1f, bars._speedBar!._max!.transform.localScale.X, 5);
         Assert.Equal(bars._speedBar._current!.transform.localScale.X, bars._speedBar._next!.transform.localScale.X);
         Assert.Equal(bars._gripBar!._current!.transform.localScale.X, bars._gripBar._next!.transform.localScale.X);
+        bars.SetCar(Upgrades("carGolf"), eUpgradeIndex.UpgradeGrip, eUpgradeIndex.UpgradeGrip);
+        Assert.Equal(0.510f, bars._speedBar._max.transform.localScale.X, 3);
     }
 
     [Fact]

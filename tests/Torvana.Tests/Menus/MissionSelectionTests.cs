@@ -1,6 +1,6 @@
 using Torvana.Content.Scenes;
-using Torvana.Foundation.Types;
 using Torvana.Foundation;
+using Torvana.Foundation.Types;
 using Torvana.Menus;
 using Torvana.Missions;
 using Torvana.Platform.Core;

@@ -1,10 +1,10 @@
+using Torvana.Content;
 using Torvana.Content.City;
 using Torvana.Content.Missions;
 using Torvana.Content.Scenes;
-using Torvana.Content;
 using Torvana.Driving;
-using Torvana.Foundation.Types;
 using Torvana.Foundation;
+using Torvana.Foundation.Types;
 using Torvana.Hud;
 using Torvana.Menus;
 using Torvana.Platform.Core;

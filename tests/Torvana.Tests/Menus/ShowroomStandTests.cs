@@ -1,9 +1,9 @@
 using System.Numerics;
-using Torvana.Content.Scenes;
 using Torvana.Content;
+using Torvana.Content.Scenes;
 using Torvana.Driving;
-using Torvana.Foundation.Types;
 using Torvana.Foundation;
+using Torvana.Foundation.Types;
 using Torvana.Menus;
 using Torvana.Platform.Core;
 using Torvana.Platform.Input;

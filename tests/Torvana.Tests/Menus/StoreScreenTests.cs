@@ -1,7 +1,7 @@
 using System.Numerics;
 using Torvana.Content.Scenes;
-using Torvana.Foundation.Types;
 using Torvana.Foundation;
+using Torvana.Foundation.Types;
 using Torvana.Menus;
 using Torvana.Platform.Android;
 using Torvana.Platform.Core;
@@ -115,6 +115,10 @@ public sealed class StoreScreenTests : MenuFixture
         Assert.True(store._btnRewardedSilver!.activeSelf);
     }
 
+    /// <summary>The remote values are outside input: the video pays them as they come (cut to 32 bits), so a zero, a
+    /// negative or an absurd amount would take coins away or make the balances meaningless. Our guard, not a rule of
+    /// the store's: an amount outside 1..100,000 silver or 1..100 gold pays the default (2000 silver, 1 gold) and logs
+    /// why; an amount inside the range is paid as it comes.</summary>
     [Theory]
     [InlineData("""{ "rewarded_silver": 0, "rewarded_gold": -3 }""", 2000, 1)]
     [InlineData("""{ "rewarded_silver": 900000000, "rewarded_gold": 5000000 }""", 2000, 1)]

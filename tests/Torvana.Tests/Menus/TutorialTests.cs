@@ -1,6 +1,6 @@
 using Torvana.Content.Scenes;
-using Torvana.Foundation.Types;
 using Torvana.Foundation;
+using Torvana.Foundation.Types;
 using Torvana.Hud;
 using Torvana.Menus;
 using Torvana.Platform.Core;

@@ -53,10 +53,22 @@ public sealed class FootballTests : SessionFixture
     {
         var pitch = Pitch();
         var ball = Ball(pitch);
+        var centre = pitch.transform.position;
         ball.velocity = new Vector3(20f, 0f, 0f);
-        Assert.True(Host.RunUntil(() => ball.position.X > pitch.transform.position.X + FootballPitchBuilder.Width / 2f + 1f || Vector3.Distance(ball.position, pitch.transform.position) < 0.01f && ball.velocity.LengthSquared() < 0.01f, 50 * 4));
+
+        // The pitch is 36 m wide: the ball has to cross the side line 18 m east of the spot, then be put back.
+        var farthest = 0f;
+        var crossed = false;
+        var back = Host.RunUntil(() =>
+        {
+            farthest = MathF.Max(farthest, ball.position.X - centre.X);
+            crossed |= farthest > 18f;
+            return crossed && Vector3.Distance(centre, ball.position) < 0.6f;
+        }, 50 * 4);
+        Assert.True(crossed, $"the ball should cross the side line at 18 m; it reached {farthest} m");
+        Assert.True(back, $"the ball should be back on the spot, at {ball.position}");
         Host.RunSeconds(0.5f);
-        Assert.True(Vector3.Distance(pitch.transform.position, ball.position) < 0.6f, $"back on the spot, at {ball.position}");
+        Assert.True(Vector3.Distance(centre, ball.position) < 0.6f, $"back on the spot, at {ball.position}");
         Assert.Equal(0, pitch.GoalsOne + pitch.GoalsTwo);
     }
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Torvana.Content.Scenes;
-using Torvana.Foundation.Types;
 using Torvana.Foundation;
+using Torvana.Foundation.Types;
 using Torvana.Hud;
 using Torvana.Missions;
 using Torvana.Platform.Core;

@@ -35,12 +35,10 @@ public class MissionBaseTests : DrivingFixture
     public void The_base_reward_follows_number_medal_and_replay(int number, ePrize medal, bool unranked, int count, int coins) =>
         Assert.Equal(coins, new MissionBaseReward().CalcBaseScore(number, medal, unranked, count));
 
+    /// <summary>2000 raised to 1.108 is 4545.08; times 1.15 times (1 * -0.37 + 0.72 = 0.35) that is 1829.</summary>
     [Fact]
-    public void A_replay_of_the_last_of_ten_pays_the_raised_base_times_one_fifteen_times_point_thirty_five()
-    {
-        var raised = MathF.Pow(2000f, 0.012f * 9 + 1f);
-        Assert.Equal((int)(raised * 1.15f * (10 / 10f * -0.37f + 0.72f)), new MissionBaseReward().CalcBaseScore(9, ePrize.gold, false, 10));
-    }
+    public void A_replay_of_the_last_of_ten_pays_the_raised_base_times_one_fifteen_times_point_thirty_five() =>
+        Assert.Equal(1829, new MissionBaseReward().CalcBaseScore(9, ePrize.gold, false, 10));
 
     [Theory]
     [InlineData(9.99f, ePrize.gold)]

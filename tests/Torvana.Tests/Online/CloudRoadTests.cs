@@ -1,9 +1,9 @@
 using System.Numerics;
+using Torvana.Content;
 using Torvana.Content.Scenes;
 using Torvana.Content.Screens;
-using Torvana.Content;
-using Torvana.Foundation.Types;
 using Torvana.Foundation;
+using Torvana.Foundation.Types;
 using Torvana.Platform.Core;
 using Torvana.Services;
 using Torvana.Store;

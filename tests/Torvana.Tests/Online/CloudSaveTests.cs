@@ -1,8 +1,8 @@
 using System.Text;
 using Torvana.Content.Scenes;
 using Torvana.Content.Screens;
-using Torvana.Foundation.Types;
 using Torvana.Foundation;
+using Torvana.Foundation.Types;
 using Torvana.Online;
 using Torvana.Platform.Core;
 using Torvana.Platform.Services;

@@ -1,6 +1,6 @@
+using Torvana.Content;
 using Torvana.Content.Dev;
 using Torvana.Content.Scenes;
-using Torvana.Content;
 using Torvana.Online;
 using Torvana.Platform.Core;
 

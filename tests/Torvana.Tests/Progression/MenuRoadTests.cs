@@ -1,8 +1,8 @@
 using System.Numerics;
-using Torvana.Content.Scenes;
 using Torvana.Content;
-using Torvana.Foundation.Types;
+using Torvana.Content.Scenes;
 using Torvana.Foundation;
+using Torvana.Foundation.Types;
 using Torvana.Platform.Core;
 using Torvana.Platform.Services;
 using Torvana.Platform.Storage;

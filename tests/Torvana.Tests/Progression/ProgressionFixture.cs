@@ -1,8 +1,8 @@
 using Torvana.Content.Progression;
 using Torvana.Content.Scenes;
 using Torvana.Content.Screens;
-using Torvana.Foundation.Types;
 using Torvana.Foundation;
+using Torvana.Foundation.Types;
 using Torvana.Platform.Core;
 using Torvana.Progression;
 using Torvana.Store;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Torvana.Content.Scenes;
 using Torvana.Content;
+using Torvana.Content.Scenes;
 using Torvana.Platform.Android;
 using Torvana.Platform.Core;
 using Camera = Torvana.Platform.Render.Camera;

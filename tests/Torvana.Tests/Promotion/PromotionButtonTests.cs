@@ -1,5 +1,5 @@
-using Torvana.Content.Scenes;
 using Torvana.Content;
+using Torvana.Content.Scenes;
 using Torvana.Platform.Android;
 using Torvana.Platform.Core;
 using Torvana.Promotion;

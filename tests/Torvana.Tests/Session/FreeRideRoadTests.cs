@@ -1,10 +1,10 @@
 using System.Numerics;
 using Torvana.City;
-using Torvana.Content.Scenes;
 using Torvana.Content;
+using Torvana.Content.Scenes;
 using Torvana.Driving;
-using Torvana.Foundation.Types;
 using Torvana.Foundation;
+using Torvana.Foundation.Types;
 using Torvana.Hud;
 using Torvana.Platform.Core;
 using Torvana.Platform.Input;

@@ -1,7 +1,7 @@
 using Torvana.Content.Scenes;
 using Torvana.Driving;
-using Torvana.Foundation.Types;
 using Torvana.Foundation;
+using Torvana.Foundation.Types;
 using Torvana.Missions;
 using Torvana.Platform.Core;
 using Torvana.Store;
@@ -56,7 +56,7 @@ public sealed class MissionEndTests : GameFixture
         Assert.Equal(0.5f, Time.timeScale);
         Assert.True(_missions.MissionPlayerDataSaved);
         var paid = Silver();
-        Assert.Equal(new MissionBaseReward().CalcBaseScore(0, ePrize.gold, true), (int)paid);
+        Assert.Equal(2300, (int)paid); // the first mission's base of 2000, times 1.15 for a first gold
 
         Game.Restart(false);
         Host.Step();

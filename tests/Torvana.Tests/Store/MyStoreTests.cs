@@ -1,8 +1,8 @@
 using Torvana.Content.Cars;
 using Torvana.Content.Ui;
 using Torvana.Driving;
-using Torvana.Foundation.Types;
 using Torvana.Foundation;
+using Torvana.Foundation.Types;
 using Torvana.Platform.Core;
 using Torvana.Platform.Storage;
 using Torvana.Store;

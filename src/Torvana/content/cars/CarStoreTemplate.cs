@@ -1,7 +1,7 @@
 using Torvana.Content.Ui;
 using Torvana.Driving;
-using Torvana.Foundation.Types;
 using Torvana.Foundation;
+using Torvana.Foundation.Types;
 using Torvana.Platform.Core;
 using Torvana.Store;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Torvana.Content.Screens;
 using Torvana.Content.Ui;
-using Torvana.Foundation.Types;
 using Torvana.Foundation;
+using Torvana.Foundation.Types;
 using Torvana.Missions;
 using Torvana.Platform.Core;
 using Torvana.Platform.Physics;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using System.Text;
 using Torvana.Content.Ui;
-using Torvana.Foundation.Types;
 using Torvana.Foundation;
+using Torvana.Foundation.Types;
 using Torvana.Menus;
 using Torvana.Platform.Core;
 using Torvana.Platform.Render;
