@@ -44,8 +44,9 @@ public static class TransportEchoWindow
 
     private static TextField Field(GameObject window, string name, Vector4 rect)
     {
-        UiKit.Panel(window, name + "Box", At(rect), Size(rect), 1f, 0.04f, UiStyle.Hex(0x0E1016), UiStyle.Hex(0x14171F), UiStyle.Hex(0x5A6478));
         var go = UiKit.Node(window, name, At(rect), 2f);
+        // The field's box goes with it when the window hides the fields.
+        UiKit.Panel(go, name + "Box", Vector2.Zero, Size(rect), -1f, 0.04f, UiStyle.Hex(0x0E1016), UiStyle.Hex(0x14171F), UiStyle.Hex(0x5A6478));
         var field = go.AddComponent<TextField>();
         field.size = Size(rect);
         field.textHeight = TextHeight;
