@@ -22,15 +22,7 @@ public class RoomTransportTests : EngineFixture
     [Fact]
     public void An_invitation_room_carries_texts_as_1024_byte_datagrams_both_ways()
     {
-        var hostClient = new GamesServiceClient(Path.Combine(DataDir, "a")) { AnswerDelaySeconds = 0f };
-        var joinClient = new GamesServiceClient(Path.Combine(DataDir, "b")) { AnswerDelaySeconds = 0f, PlayerName = "Other" };
-        hostClient.Authenticate((_, _) => { });
-        joinClient.Authenticate((_, _) => { });
-        Host.Run(3);
-        var host = new GameObject("host").AddComponent<GamesServiceMultiplayer>();
-        var join = new GameObject("join").AddComponent<GamesServiceMultiplayer>();
-        host.ClientOverride = hostClient;
-        join.ClientOverride = joinClient;
+        var (host, join) = Room();
         var hostPeer = new Peer();
         var joinPeer = new Peer();
         host.AddListener(hostPeer);
