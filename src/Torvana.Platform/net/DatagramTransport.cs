@@ -10,12 +10,13 @@ namespace Torvana.Platform.Net;
 /// an address that holds no connection of that host are dropped, so a stranger can neither inject data nor take
 /// a slot without the hello. A connection that stays silent for <see cref="SilenceTimeoutSeconds"/> is reported
 /// disconnected. A host connecting to its own address gets one in-process loopback connection.
-/// <para>Wire form of one datagram: one kind byte (hello 1, hello answer 2, data 3, bye 4), one channel byte, then
-/// the payload. Hosts bind to the address they are given, by default 127.0.0.1; there is no web-socket host.</para>
+/// <para>Wire form of one datagram: one kind byte (hello 1, hello answer 2, data 3, bye 4, reliable data 5, receipt 6),
+/// one channel byte, then the payload. A reliable channel's data carries a sequence number and is delivered once and
+/// in order (see DatagramTransport.Reliable.cs). Hosts bind to the address they are given, by default 127.0.0.1; there is no web-socket host.</para>
 /// <para>Threading: main thread only (sockets are non-blocking and polled). Lifetime: <see cref="Shutdown"/> (and
 /// the engine reset) closes every socket.</para>
 /// </summary>
-public static class DatagramTransport
+public static partial class DatagramTransport
 {
     public const string DefaultBindAddress = "127.0.0.1";
     public const float SilenceTimeoutSeconds = 10f;
@@ -30,7 +31,7 @@ public static class DatagramTransport
     private const int HeaderBytes = 2;
 
     private static readonly Dictionary<int, Host> _hosts = new();
-    private static readonly byte[] _scratch = new byte[MaxDatagramBytes + HeaderBytes];
+    private static readonly byte[] _scratch = new byte[MaxDatagramBytes + HeaderBytes + SequenceBytes];
     private static int _nextHostId = 1;
     private static bool _initialized;
     private static bool _hooked;
@@ -46,7 +47,7 @@ public static class DatagramTransport
         public IPEndPoint Local => (IPEndPoint)Socket.LocalEndPoint!;
     }
 
-    private sealed class Connection
+    private sealed partial class Connection
     {
         public required int Id;
         public required IPEndPoint Remote;
@@ -86,6 +87,7 @@ public static class DatagramTransport
 
         _hosts.Clear();
         _initialized = false;
+        DropForTests = null;
     }
 
     /// <summary>Binds a host to <paramref name="ip"/> (null or empty: 127.0.0.1) and <paramref name="port"/> (0: any
@@ -178,6 +180,11 @@ public static class DatagramTransport
         if (c.Loopback)
         {
             return true;
+        }
+
+        if (IsReliable(host, channelId))
+        {
+            return SendReliable(host, c, (byte)channelId, buffer.AsSpan(0, size));
         }
 
         return SendRaw(host, c.Remote, KindData, (byte)channelId, buffer.AsSpan(0, size));
@@ -343,6 +350,10 @@ public static class DatagramTransport
             {
                 (dead ??= new List<int>()).Add(c.Id);
             }
+            else
+            {
+                Resend(host, c, now);
+            }
         }
 
         if (dead != null)
@@ -391,6 +402,22 @@ public static class DatagramTransport
                 {
                     c.LastHeard = now;
                     host.Events.Enqueue(new Event(NetworkEventType.DataEvent, c.Id, channel, payload.ToArray()));
+                }
+
+                return;
+            case KindReliableData:
+                if (c is { Established: true })
+                {
+                    c.LastHeard = now;
+                    ReceiveReliable(host, c, channel, payload);
+                }
+
+                return;
+            case KindReceipt:
+                if (c is { Established: true })
+                {
+                    c.LastHeard = now;
+                    Acknowledged(c, channel, payload);
                 }
 
                 return;
@@ -451,6 +478,12 @@ public static class DatagramTransport
         packet[0] = kind;
         packet[1] = channel;
         payload.CopyTo(packet[HeaderBytes..]);
+        if (DropForTests?.Invoke() == true)
+        {
+            // A lossy network, for tests: the datagram never arrives.
+            return true;
+        }
+
         try
         {
             host.Socket.SendTo(packet, SocketFlags.None, to);

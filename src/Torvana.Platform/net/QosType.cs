@@ -1,7 +1,7 @@
 namespace Torvana.Platform.Net;
 
-/// <summary>Delivery quality of a channel. Both are sent as single datagrams; a reliable channel is only a label
-/// here (the echo window asks for one), since every exchange of the game answers each datagram anyway.</summary>
+/// <summary>Delivery quality of a channel. Unreliable: each datagram once, or lost, in any order. Reliable: sent
+/// again until the peer confirms it, and handed on once and in order.</summary>
 public enum QosType
 {
     Unreliable = 0,

@@ -92,13 +92,23 @@ internal sealed partial class PhysicsWorld
             Sync(_moving[i], dt);
         }
 
+        SyncMovedStatics();
+    }
+
+    /// <summary>Puts the statics whose objects were moved where their objects are. A query runs it too: with the game
+    /// stopped (a pause at speed 0.0001 steps once in minutes) a screen opened or moved meanwhile must still be
+    /// hit where it is drawn.</summary>
+    private void SyncMovedStatics()
+    {
+        // PERF: the list is empty unless a static moved since the last step or query.
         for (int i = 0; i < _movedStatics.Count; i++)
         {
             var body = _movedStatics[i];
             body.MovedQueued = false;
             if (!body.Removed)
             {
-                Sync(body, dt);
+                // A static has no motion to derive, so the step length does not matter here.
+                Sync(body, 1f);
             }
         }
 

@@ -357,6 +357,7 @@ internal sealed partial class PhysicsWorld : IFixedSystem
     {
         if (_dirtyColliders.Count == 0 && _dirtyBodies.Count == 0)
         {
+            SyncMovedStatics();
             return;
         }
 
@@ -403,6 +404,7 @@ internal sealed partial class PhysicsWorld : IFixedSystem
         }
 
         _dirtyBodies.Clear();
+        SyncMovedStatics();
     }
 
     /// <summary>Moves <paramref name="c"/> to the body it belongs to now (its nearest rigid body, else its object's

@@ -20,8 +20,8 @@ public sealed partial class Configuration
 
     private readonly OrderedDictionary<string, string> _exportKeys = new(StringComparer.Ordinal);
 
-    /// <summary>The highest mission number of a kind in the mission catalogue (numbers run from 0 to it); set by the
-    /// mission manager when it wakes. Unset, the export carries no mission progress and says so in the log.</summary>
+    /// <summary>The last mission number of a kind the export walks (from 0, this one included): the mission manager,
+    /// which sets it when it wakes, answers the kind's mission count. Unset, the export carries no mission progress and says so in the log.</summary>
     public static Func<eMission, int>? MaxMissionNumberProvider { get; set; }
 
     /// <summary>The settings block: non-zero mission states, best times and medals of the exported kinds, then the

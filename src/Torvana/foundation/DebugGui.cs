@@ -50,6 +50,7 @@ public sealed partial class DebugGui : Behaviour
     private float _fpsTime;
     private int _fpsShown = -1;
     private TextMesh? _fpsLabel;
+    private readonly Dictionary<string, Action> _actions = new(StringComparer.Ordinal);
 
     static DebugGui() => Engine.AddResetHook(static () => Instance = null);
 
@@ -190,8 +191,25 @@ public sealed partial class DebugGui : Behaviour
             case "btnOptions": OpenScreen(true, "GuiConfiguration"); break;
             case "btnControls": OpenScreen(false, "GuiControlSelection"); break;
             case "btnQuestPanel": OpenScreen(false, "UiQuest"); break;
+            default:
+                if (_actions.TryGetValue(name, out var action))
+                {
+                    // A tool over the game: the menu closes first, so the game runs again under it.
+                    if (_menu is { activeSelf: true })
+                    {
+                        ActivateMenu();
+                    }
+
+                    action();
+                }
+
+                break;
         }
     }
+
+    /// <summary>Adds a menu action that closes the menu and runs <paramref name="action"/> (the developer tools that
+    /// live with the game's content register theirs).</summary>
+    public void AddAction(string buttonName, Action action) => _actions[buttonName] = action;
 
     public void setAutoClear()
     {

@@ -12,7 +12,8 @@ namespace Torvana.Hud;
 /// <summary>
 /// The second minimap of the driving scene: north stays up, the heading arrow turns with the car (tinted with its
 /// paint), and it shows the other players' cars of a multiplayer game (or a race's opponents), the objective of a
-/// mission, each pinned to the rim when farther than 1 unit from the centre. The map picture is a window of the
+/// mission and, in free ride, the mission board's access points and the offered events (made as the HUD minimap
+/// makes them), each pinned to the rim when farther than 1 unit from the centre. The map picture is a window of the
 /// city map around the car, refreshed when the car has moved a map pixel.
 /// <para>The car markers are made once the player's car exists (the cars spawn a frame after the session starts),
 /// from the template, which is then hidden. Main thread only.</para>
@@ -37,6 +38,16 @@ public sealed class Gps : Behaviour
     /// <summary>The rim's radius around the centre, in the template's units (1 in a template at full size).</summary>
     public float _rimRadius = 1f;
 
+    /// <summary>The parent of the mission-board and event markers, and the centre of their rim.</summary>
+    public Transform? _rootPointers;
+    public Transform? _rootPointersCenter;
+
+    /// <summary>The event-marker template (hidden).</summary>
+    public GameObject? _spriteMissionsFreeride;
+
+    /// <summary>The scene's free-ride event markers; the scene's own one is looked up when the template names none.</summary>
+    public IFreeRideEventMarkers? _missionsFreerideManager;
+
     private MissionManager? _missionManager;
     private CarController? _Car;
     private readonly List<CarController> _mpCars = new();
@@ -46,10 +57,21 @@ public sealed class Gps : Behaviour
     private Color32[]? _mapPixels;
     private (int X, int Y) _windowAt = (int.MinValue, int.MinValue);
     private bool _multiplayer;
+    private bool _freeRide;
+    private MissionsAccessPoint[] _accessPoints = Array.Empty<MissionsAccessPoint>();
+    private readonly List<GameObject> _boardMarkers = new();
+    private readonly List<Vector3> _missionFreeridePositions = new();
+    private readonly List<GameObject> _missionFreerideAccess = new();
+    private Action<Transform, Vector3>? _placeEvent;
 
     public IReadOnlyList<SpriteRenderer> PeerMarkers => _mpCarSprite;
 
     public CarController? PlayerCar => _Car;
+
+    /// <summary>The map markers of the mission board's access points, in the board's order.</summary>
+    public IReadOnlyList<GameObject> BoardMarkers => _boardMarkers;
+
+    public IReadOnlyList<GameObject> EventMarkers => _missionFreerideAccess;
 
     protected override void Start()
     {
@@ -61,6 +83,11 @@ public sealed class Gps : Behaviour
         }
 
         _multiplayer = MultiplayerController.Instance is { IsMultiplayerGame: true };
+        _freeRide = kind == eMission.freeride;
+        if (_freeRide)
+        {
+            Invoke(nameof(createMissionFreeridePoints), 1f);
+        }
         if (_map != null)
         {
             _mapPixels = _map.Texture.GetPixels32();
@@ -112,6 +139,11 @@ public sealed class Gps : Behaviour
             marker.rotation = Quat.Euler(0f, 0f, -car.transform.eulerAngles.Y);
         }
 
+        if (_freeRide)
+        {
+            PlacePointers(own);
+        }
+
         if (_nextWaypoint != null && _missionManager?.MissionInstance is { } mission)
         {
             _nextWaypoint.position = mission.Initated
@@ -138,8 +170,81 @@ public sealed class Gps : Behaviour
         return centre + new Vector3(u.X, u.Y, -0.1f);
     }
 
+    /// <summary>One marker per offered free-ride event under the pointer root; retried each second while none is
+    /// offered.</summary>
+    public void createMissionFreeridePoints()
+    {
+        var positions = FreeRideEventMarkers.Positions(_missionsFreerideManager);
+        if (positions == null || positions.Count == 0)
+        {
+            Invoke(nameof(createMissionFreeridePoints), 1f);
+            return;
+        }
+
+        _placeEvent ??= (t, p) => t.position = PointerAt(p, _Car != null ? _Car.transform.position : Vector3.Zero);
+        FreeRideEventMarkers.Make(positions, _spriteMissionsFreeride, _rootPointers, _missionFreeridePositions, _missionFreerideAccess, _placeEvent);
+    }
+
+    // The board's markers stand at their access points while those are in the city (a multiplayer game switches the
+    // board off, and its markers go with it); the event markers stand at their events. Both are pinned to the rim.
+    private void PlacePointers(Vector3 own)
+    {
+        for (var i = 0; i < _boardMarkers.Count && i < _accessPoints.Length; i++)
+        {
+            var point = _accessPoints[i];
+            var shown = point != null && point.gameObject.activeInHierarchy;
+            if (_boardMarkers[i].activeSelf != shown)
+            {
+                _boardMarkers[i].SetActive(shown);
+            }
+
+            if (shown)
+            {
+                _boardMarkers[i].transform.position = PointerAt(point!.transform.position, own);
+            }
+        }
+
+        for (var i = 0; i < _missionFreerideAccess.Count && i < _missionFreeridePositions.Count; i++)
+        {
+            _missionFreerideAccess[i].transform.position = PointerAt(_missionFreeridePositions[i], own);
+        }
+    }
+
+    private Vector3 PointerAt(Vector3 world, Vector3 own)
+    {
+        var centre = _rootPointersCenter != null ? _rootPointersCenter.position : _minimap != null ? _minimap.position : transform.position;
+        return Clamp(Place(world, own, centre), centre, _rimRadius);
+    }
+
+    // The board's own map markers move under the pointer root, unturned (free ride only).
+    private void TakeBoardMarkers()
+    {
+        _accessPoints = FindObjectOfType<MissionsAccessController>()?.getMissionsAccessPoints() ?? Array.Empty<MissionsAccessPoint>();
+        var kept = new List<MissionsAccessPoint>();
+        foreach (var point in _accessPoints)
+        {
+            var marker = point != null ? point.getMinimapPoint() : null;
+            if (marker == null || _rootPointers == null)
+            {
+                continue;
+            }
+
+            marker.transform.SetParent(_rootPointers, false);
+            marker.transform.localRotation = Quaternion.Identity;
+            kept.Add(point!);
+            _boardMarkers.Add(marker);
+        }
+
+        _accessPoints = kept.ToArray();
+    }
+
     private void MakeMarkers(Game game)
     {
+        if (_freeRide)
+        {
+            TakeBoardMarkers();
+        }
+
         List<CarController>? cars = null;
         if (_multiplayer)
         {

@@ -134,33 +134,15 @@ public sealed partial class GuiMinimap
     /// <summary>One marker per offered free-ride event; retried each second until the events are known.</summary>
     public void createMissionFreeridePoints()
     {
-        foreach (var m in _missionFreerideAccess)
-        {
-            Destroy(m);
-        }
-
-        _missionFreerideAccess.Clear();
-        _missionFreeridePositions.Clear();
-        var positions = EventPositions != null ? EventPositions() : FindObjectOfType<IFreeRideEventMarkers>()?.getAccessPositions();
+        var positions = FreeRideEventMarkers.Positions();
         if (positions == null)
         {
+            FreeRideEventMarkers.Make(Array.Empty<Vector3>(), null, null, _missionFreeridePositions, _missionFreerideAccess, PlaceMarker);
             Invoke(nameof(createMissionFreeridePoints), 1f);
             return;
         }
 
-        foreach (var p in positions)
-        {
-            if (_spriteMissionsFreeride == null || _rootAccessPoints == null)
-            {
-                break;
-            }
-
-            var copy = Instantiate(_spriteMissionsFreeride, _rootAccessPoints);
-            copy.SetActive(true);
-            Place(copy.transform, p);
-            _missionFreeridePositions.Add(p);
-            _missionFreerideAccess.Add(copy);
-        }
+        FreeRideEventMarkers.Make(positions, _spriteMissionsFreeride, _rootAccessPoints, _missionFreeridePositions, _missionFreerideAccess, PlaceMarker);
     }
 
     /// <summary>One marker per armed speed camera; retried each second until the cameras are found.</summary>

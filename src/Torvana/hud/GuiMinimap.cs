@@ -67,6 +67,9 @@ public sealed partial class GuiMinimap : Behaviour
     [NonSerialized] private float _cameraYaw;
     [NonSerialized] private Action? _radarsChanged;
     [NonSerialized] private Game? _game;
+    [NonSerialized] private Action<Transform, Vector3>? _placeMarkerAction;
+
+    private Action<Transform, Vector3> PlaceMarker => _placeMarkerAction ??= (t, p) => Place(t, p);
 
     static GuiMinimap() => Engine.AddResetHook(static () =>
     {

@@ -235,6 +235,8 @@ public sealed partial class GuiPause : Behaviour, ITouchButtonHandler, IBackHand
             SetText(_textMissionType, config.GetLanguageValue("tut_tutorial"));
             SetText(_textMissionDescription, config.GetLanguageValue("tut_tutorial_mision"));
             _btnMenu?.SetActive(false);
+            // The skip button takes the whole row; the quests wait for the end of the tutorial.
+            _btnQuests?.SetActive(false);
             _btnSkipTutorial?.SetActive(true);
             return;
         }
@@ -336,7 +338,8 @@ public sealed partial class GuiPause : Behaviour, ITouchButtonHandler, IBackHand
 
     void ITouchButtonHandler.OnTouchPress(bool hit, in ScreenHit info)
     {
-        if (!_active || !hit)
+        // A screen over the pause screen (the quest list, the language popup) takes the touches meant for it.
+        if (!_active || !hit || (GuiManager.Instance != null && !GuiManager.Instance.getIsFrontGui(gameObject)))
         {
             return;
         }
@@ -408,6 +411,12 @@ public sealed partial class GuiPause : Behaviour, ITouchButtonHandler, IBackHand
             _active = false;
             Configuration.Instance.SetTutorialSkiped(eTutorialState.tutorialFinished);
             session?.GoMenu();
+        }
+        else if (Is(button, _btnQuests))
+        {
+            // The quest list opens over the paused drive; the buttons work again once it is up.
+            _active = false;
+            ShowGuiQuestsCallback(true);
         }
         else if (Is(button, _btnLanguague))
         {

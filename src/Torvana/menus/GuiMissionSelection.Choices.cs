@@ -345,15 +345,10 @@ public sealed partial class GuiMissionSelection
         }
     }
 
-    private static CarController? SelectedTemplate()
-    {
-        var template = PrefabsList.Instance?.getCar(Configuration.Instance.Car.getCar());
-        return template != null ? template.GetComponent<CarController>() : null;
-    }
+    // The vehicle rules are the mission manager's: it reads the selected car.
+    private bool SelectedIsTruck() => _missionManager?.checkTruckSelected() ?? false;
 
-    private static bool SelectedIsTruck() => SelectedTemplate()?.IsTruck ?? false;
-
-    private static bool SelectedIsClassAS() => SelectedTemplate()?.CarClass is eCarClass.A or eCarClass.S;
+    private bool SelectedIsClassAS() => _missionManager?.checkClassAS() ?? false;
 
     /// <summary>Starts the drive of the mission already set as the mission to play.</summary>
     public void goIngame()

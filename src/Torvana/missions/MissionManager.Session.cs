@@ -187,16 +187,14 @@ public sealed partial class MissionManager
     /// park, then extreme (switch on, class A or S) and race (switch on).</summary>
     public eMission GenerateRandomMissionType()
     {
-        var car = Configuration.Instance.Car.getCar();
-        var template = PrefabsList.Instance?.getCar(car)?.GetComponent<Driving.CarController>();
-        if (template != null && template.IsTruck)
+        if (checkTruckSelected())
         {
             return eMission.truck;
         }
 
         var candidates = new List<eMission> { eMission.arrive, eMission.checkpoints, eMission.park };
         var main = Main.Instance;
-        if (main != null && main.ModoExtreme && template != null && template.CarClass is eCarClass.A or eCarClass.S)
+        if (main != null && main.ModoExtreme && checkClassAS())
         {
             candidates.Add(eMission.extreme);
         }
@@ -207,5 +205,18 @@ public sealed partial class MissionManager
         }
 
         return candidates[Random(0, candidates.Count)];
+    }
+
+    /// <summary>Whether the selected car ("Car") is a truck: truck missions want one, every other kind refuses it.</summary>
+    public bool checkTruckSelected() => SelectedCarTemplate()?.IsTruck ?? false;
+
+    /// <summary>Whether the selected car ("Car") is of class A or S, as extreme missions want.</summary>
+    public bool checkClassAS() => SelectedCarTemplate()?.CarClass is eCarClass.A or eCarClass.S;
+
+    // The catalogue template of the selected car; none before the asset registry exists.
+    private static Driving.CarController? SelectedCarTemplate()
+    {
+        var template = PrefabsList.Instance?.getCar(Configuration.Instance.Car.getCar());
+        return template != null ? template.GetComponent<Driving.CarController>() : null;
     }
 }

@@ -89,8 +89,9 @@ public sealed partial class MissionManager : Behaviour
     protected override void Awake()
     {
         _instance = this;
-        // The settings export carries mission numbers 0 to the highest of each kind.
-        Configuration.MaxMissionNumberProvider = static kind => (Current?.GetMaxMissionNumber(kind) ?? 0) - 1;
+        // The settings export walks mission numbers 0 to the kind's mission count, the count included (one key past
+        // the list, which a stored state of a longer catalogue may still hold).
+        Configuration.MaxMissionNumberProvider = static kind => Current?.GetMaxMissionNumber(kind) ?? 0;
     }
 
     protected override void Start()

@@ -1,5 +1,6 @@
 using Torvana.Driving;
 using Torvana.Platform.Core;
+using Torvana.Platform.Physics;
 using Object = Torvana.Platform.Core.Object;
 
 namespace Torvana.Missions;
@@ -36,5 +37,25 @@ public static class MissionSession
     {
         var car = Get()?.CarController;
         return car != null && Object.IsAlive(car) ? car : null;
+    }
+
+    /// <summary>Whether <paramref name="other"/> is a collider tagged "Car" on the player's car, at any depth under it.</summary>
+    public static bool IsPlayerCar(Collider other)
+    {
+        var car = PlayerCarObject();
+        if (car == null || other == null || other.gameObject.tag != "Car")
+        {
+            return false;
+        }
+
+        for (var t = other.transform; t != null; t = t.parent)
+        {
+            if (t == car.transform)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }

@@ -69,29 +69,9 @@ public sealed class MissionsAccessPoint : Behaviour
         transform.position = manager.GetMissionStartPosition(_missionType, _missionNumber);
     }
 
-    // A collider tagged "Car" on the player's car, at any depth under it.
-    private static bool IsPlayerCar(Collider other)
-    {
-        var car = MissionSession.PlayerCarObject();
-        if (car == null || other.gameObject.tag != "Car")
-        {
-            return false;
-        }
-
-        for (var t = other.transform; t != null; t = t.parent)
-        {
-            if (t == car.transform)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
     protected override void OnTriggerEnter(Collider other)
     {
-        if (IsPlayerCar(other))
+        if (MissionSession.IsPlayerCar(other))
         {
             // Each of the car's colliders enters; the panel opens with the first.
             if (_inside++ == 0)
@@ -103,7 +83,7 @@ public sealed class MissionsAccessPoint : Behaviour
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (IsPlayerCar(other) && _inside > 0)
+        if (MissionSession.IsPlayerCar(other) && _inside > 0)
         {
             if (--_inside == 0)
             {

@@ -9,8 +9,9 @@ namespace Torvana.Online;
 /// The multiplayer wire text: fields joined by "/", every kind but "P" ending in "/". Numbers are written and read in
 /// the invariant culture (two decimals, "1,234.50"), so two devices with different languages agree. Every text a
 /// peer sends is checked before anything acts on it: at most 1024 plain ASCII characters, a known kind with its
-/// field count, whole ids, finite numbers in range, scene names from the game's own list. A text that fails is
-/// dropped with a log line, so a peer can neither crash the game nor make it read garbage.
+/// field count, whole car and player ids, device ids of letters, digits, '_' and '-', finite numbers in range, scene
+/// names from the game's own list. A text that fails is dropped with a log line, so a peer can neither crash the game
+/// nor make it read garbage.
 /// <para>A datagram is exactly 1024 bytes: character i as byte i, the rest zero.</para>
 /// </summary>
 public static class MultiplayerWire
@@ -41,8 +42,32 @@ public static class MultiplayerWire
         float.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, Wire, out value)
         && float.IsFinite(value) && MathF.Abs(value) <= MaxMagnitude;
 
+    /// <summary>Longest transport id a peer may send (a room participant id is "p" and the user id, at most 43).</summary>
+    public const int MaxPeerIdLength = 64;
+
     public static bool TryId(string? text, out int id) =>
         int.TryParse(text, NumberStyles.None, Wire, out id) && id <= MaxId && text!.Length <= 6;
+
+    /// <summary>A device's id in its transport, as pings, pongs and the player message's network id carry it: a
+    /// local-network id (digits) or a room participant id ("p" and the user id): 1 to 64 ASCII letters, digits,
+    /// '_' or '-'.</summary>
+    public static bool IsPeerId(string? text)
+    {
+        if (string.IsNullOrEmpty(text) || text.Length > MaxPeerIdLength)
+        {
+            return false;
+        }
+
+        foreach (var ch in text)
+        {
+            if (!char.IsAsciiLetterOrDigit(ch) && ch is not ('_' or '-'))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 
     public static string Id(int id) => id.ToString(Wire);
 
@@ -94,10 +119,10 @@ public static class MultiplayerWire
         var f = text.Split('/');
         problem = f[0] switch
         {
-            Ping or Pong => Count(f, 3) ?? IdAt(f, 1),
+            Ping or Pong => Count(f, 3) ?? PeerIdAt(f, 1),
             Controls => Count(f, 6) ?? IdAt(f, 1) ?? NumbersAt(f, 2, 3),
             Transform => Count(f, 17) ?? IdAt(f, 1) ?? NumbersAt(f, 2, 13) ?? IdAt(f, 15),
-            Player => Count(f, 8) ?? IdAt(f, 1) ?? IdAt(f, 2) ?? IdAt(f, 3) ?? IdAt(f, 4) ?? IdAt(f, 5) ?? IdAt(f, 6) ?? IdAt(f, 7) ?? CarAt(f, 2),
+            Player => Count(f, 8) ?? IdAt(f, 1) ?? IdAt(f, 2) ?? IdAt(f, 3) ?? IdAt(f, 4) ?? IdAt(f, 5) ?? IdAt(f, 6) ?? PeerIdAt(f, 7) ?? CarAt(f, 2),
             ChatToServer or ChatToAll => Count(f, 3),
             LoadScene => Count(f, 3) ?? (Enum.TryParse<eScene>(f[1], false, out var s) && Enum.IsDefined(s) && !char.IsDigit(f[1][0]) ? null : $"'{f[1]}' is not a scene of the game"),
             _ => $"unknown kind '{f[0]}'",
@@ -158,6 +183,8 @@ public static class MultiplayerWire
     private static string? Count(string[] f, int n) => f.Length == n ? (n > 0 && f[0] != Player && f[^1].Length != 0 ? "no closing '/'" : null) : $"{f.Length} fields, expected {n}";
 
     private static string? IdAt(string[] f, int i) => TryId(f[i], out _) ? null : $"field {i} '{f[i]}' is not an id";
+
+    private static string? PeerIdAt(string[] f, int i) => IsPeerId(f[i]) ? null : $"field {i} '{f[i]}' is not a device id";
 
     private static string? NumbersAt(string[] f, int from, int count)
     {

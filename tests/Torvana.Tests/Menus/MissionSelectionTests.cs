@@ -82,6 +82,23 @@ public sealed class MissionSelectionTests : MenuFixture
         RunUntil(() => SceneManager.GetActiveScene().name == SceneMenu.Name, 3f, "back to the menu");
     }
 
+    [Theory]
+    [InlineData(eCar.carGolf, false, false)]
+    [InlineData(eCar.carMercedesTruck, true, false)]
+    [InlineData(eCar.carScud, true, true)]
+    [InlineData(eCar.carMustang, false, true)]
+    [InlineData(eCar.carFerrari, false, true)]
+    [InlineData(eCar.carPontiac, false, false)]
+    public void The_mission_manager_answers_the_vehicle_rules_of_the_selected_car_and_the_truck_list_follows(eCar car, bool truck, bool classAS)
+    {
+        var menu = OpenMissions(car);
+        Assert.Equal(truck, Missions().checkTruckSelected());
+        Assert.Equal(classAS, Missions().checkClassAS());
+        Click(menu._btnTruck);
+        Assert.Equal(!truck, menu._popupGetTruck!.activeSelf);
+        Assert.Equal(truck, menu.canGoIngame);
+    }
+
     [Fact]
     public void Free_ride_stores_its_start_point_and_play_loads_the_drive()
     {

@@ -150,19 +150,21 @@ public class MissionCatalogTests : EngineFixture
     private static bool IsAliveObject(GameObject go) => Torvana.Platform.Core.Object.IsAlive(go);
 
     [Fact]
-    public void The_settings_export_carries_the_states_of_every_mission_of_the_list()
+    public void The_settings_export_walks_the_mission_numbers_from_0_to_the_kind_s_count_inclusive()
     {
         PlayerPrefs.SetFloat("M3N1T", 12.5f);
         PlayerPrefs.SetInt("M3N1P", 1);
         PlayerPrefs.SetInt("M3N2S", 1);
         PlayerPrefs.SetInt("M3N3S", 1);
+        PlayerPrefs.SetInt("M3N4S", 1);
         Manager(3, eMission.arrive);
         var block = Configuration.Instance.getByteSave();
         PlayerPrefs.DeleteAll();
         Assert.True(Configuration.Instance.setByteSave(block));
         Assert.Equal(1, Stored(eMission.arrive, 0));
         Assert.Equal(1, Stored(eMission.arrive, 2));
-        Assert.Equal(-9, Stored(eMission.arrive, 3));
+        Assert.Equal(1, Stored(eMission.arrive, 3));
+        Assert.Equal(-9, Stored(eMission.arrive, 4));
         Assert.Equal(12.5f, PlayerPrefs.GetFloat("M3N1T", 0f));
         Assert.Equal(1, PlayerPrefs.GetInt("M3N1P", 0));
         Assert.DoesNotContain(Errors(), e => e.Contains("no mission manager"));

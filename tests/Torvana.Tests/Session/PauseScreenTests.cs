@@ -107,6 +107,40 @@ public sealed class PauseScreenTests : SessionFixture
         Assert.True(GameObject.FindObjectOfType<GuiJoystick>()!.IsActive);
     }
 
+    [Fact]
+    public void The_quests_button_opens_the_quest_list_over_the_pause_screen_which_works_again_when_it_closes()
+    {
+        var p = Pause();
+        Assert.True(p._btnQuests!.activeSelf);
+        TouchGui(p._btnQuests);
+        Host.Run(2);
+        var quests = GameObject.FindObjectOfType<Torvana.Progression.GuiQuests>();
+        Assert.NotNull(quests);
+        Assert.True(GuiManager.Instance!.getIsFrontGui(quests!.gameObject), "the quest list lies over the pause screen");
+        Assert.Equal(0.0001f, Time.timeScale, 6);
+        TouchGui(quests._btnClose!);
+        Host.Run(2);
+        Assert.Null(GameObject.FindObjectOfType<Torvana.Progression.GuiQuests>());
+        Assert.Same(p, GameObject.FindObjectOfType<GuiPause>());
+        TouchGui(p._btnResume!);
+        Host.Run(2);
+        Assert.Null(GameObject.FindObjectOfType<GuiPause>());
+        Assert.False(Game.Instance!.GetPaused());
+    }
+
+    [Fact]
+    public void In_the_tutorial_the_skip_button_takes_the_row_of_the_menu_and_quests_buttons()
+    {
+        var game = LoadSession();
+        Configuration.Instance.SetTutorialState(eTutorialState.cashbuycar);
+        game.GoPause();
+        Host.Run(2);
+        var p = GameObject.FindObjectOfType<GuiPause>()!;
+        Assert.True(p._btnSkipTutorial!.activeSelf);
+        Assert.False(p._btnMenu!.activeSelf);
+        Assert.False(p._btnQuests!.activeSelf);
+    }
+
     private sealed class Line : IRacingLine
     {
         private static readonly Vector3[] Points = { new(0f, 0f, 0f), new(0f, 0f, 3f), new(0f, 0f, 20f), new(100f, 0f, 20f) };

@@ -43,7 +43,15 @@ public static class DeveloperConsole
         ("btnOptions", "Options screen"),
         ("btnControls", "Control picker"),
         ("btnQuestPanel", "Quest panel"),
+        (DevActions.EchoWindowButton, "Transport echo"),
+        (DevActions.CrowdButton, "Crowd walkers"),
+        (DevActions.DriftSpotButton, "Drift spot"),
     };
+
+    // The menu fills columns of this many buttons, left to right.
+    private const int ButtonsPerColumn = 14;
+    private const float RowStep = 0.415f;
+    private const float ColumnStep = 2.85f;
 
     private static int _dueFrame = -1;
 
@@ -112,12 +120,16 @@ public static class DeveloperConsole
         var menuButton = ConsoleButton(root, "btnMenu", "=", new Vector2(0f, half - 0.35f), new Vector2(0.6f, 0.55f), UiKit.Primary, 0.34f);
 
         var menu = UiKit.Node(root, "menu", new Vector2(0f, 0f), 1f);
-        UiKit.Panel(menu, "menuBack", new Vector2(1.4f, -0.35f), new Vector2(2.95f, 6.6f), 0f, 0.16f);
+        var columns = (MenuButtons.Length + ButtonsPerColumn - 1) / ButtonsPerColumn;
+        var top = half - 0.95f;
+        UiKit.Panel(menu, "menuBack", new Vector2(1.4f + (columns - 1) * ColumnStep / 2f, top - (ButtonsPerColumn - 1) * RowStep / 2f),
+            new Vector2(2.95f + (columns - 1) * ColumnStep, ButtonsPerColumn * RowStep + 0.3f), 0f, 0.16f);
         for (var i = 0; i < MenuButtons.Length; i++)
         {
             var (name, label) = MenuButtons[i];
             var style = name.StartsWith("btnGeneric", StringComparison.Ordinal) ? UiKit.Neutral : (name is "btnOptions" or "btnControls" or "btnQuestPanel" ? UiKit.Positive : UiKit.Primary);
-            ConsoleButton(menu, name, label, new Vector2(1.4f, half - 0.95f - i * 0.415f), new Vector2(2.7f, 0.37f), style, 0.19f);
+            var at = new Vector2(1.4f + (i / ButtonsPerColumn) * ColumnStep, top - (i % ButtonsPerColumn) * RowStep);
+            ConsoleButton(menu, name, label, at, new Vector2(2.7f, 0.37f), style, 0.19f);
         }
 
         SetLayer(root.transform);
@@ -135,6 +147,7 @@ public static class DeveloperConsole
         console._textFPS = fps;
         console._menu = menu;
         console._btnMenu = menuButton;
+        DevActions.AddTo(console);
         return console;
     }
 

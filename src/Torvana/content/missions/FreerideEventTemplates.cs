@@ -140,8 +140,35 @@ public static class FreerideEventTemplates
     private static T Marker<T>(GameObject parent, string name, Color colour)
         where T : AccessMissionFreeride, new()
     {
+        var go = MarkerBody(parent, name, colour, out var point);
+        var marker = go.AddComponent<T>();
+        marker._point = point;
+        go.SetActive(false);
+        return marker;
+    }
+
+    /// <summary>A drift spot ahead of a pose: the event markers' sign and ring in the drift colour, whose glowing sign
+    /// is the access its controller hides.</summary>
+    public static MissionDriftController DriftSpot(Vector3 position, float yaw, int timeToDrift)
+    {
+        var go = MarkerBody(null, "MissionDriftController", new Color(1f, 0.72f, 0.15f), out var point);
+        go.transform.SetPositionAndRotation(position, Quat.Euler(0f, yaw, 0f));
+        point.gameObject.AddComponent<SpinPoint>();
+        var spot = go.AddComponent<MissionDriftController>();
+        spot._timeToDrift = timeToDrift;
+        spot._glowAccess = point.gameObject;
+        return spot;
+    }
+
+    // The visible marker: a trigger box, a turning sign with a glow over a ring on the ground.
+    private static GameObject MarkerBody(GameObject? parent, string name, Color colour, out Transform pointTransform)
+    {
         var go = new GameObject(name);
-        go.transform.SetParent(parent.transform, false);
+        if (parent != null)
+        {
+            go.transform.SetParent(parent.transform, false);
+        }
+
         var box = go.AddComponent<BoxCollider>();
         box.isTrigger = true;
         box.center = new Vector3(0f, 1.5f, 0f);
@@ -169,9 +196,13 @@ public static class FreerideEventTemplates
         var halo = glow.AddComponent<SpriteRenderer>();
         halo.sprite = HudTextures.Disc(2.6f, colour.WithAlpha(0.5f), colour.WithAlpha(0f));
         glow.AddComponent<PointMissionFreeride>()._sprite = halo;
-        var marker = go.AddComponent<T>();
-        marker._point = point.transform;
-        go.SetActive(false);
-        return marker;
+        pointTransform = point.transform;
+        return go;
+    }
+
+    // The drift spot's sign turns like the event markers' do.
+    private sealed class SpinPoint : Behaviour
+    {
+        protected override void Update() => transform.Rotate(0f, 3f, 0f);
     }
 }

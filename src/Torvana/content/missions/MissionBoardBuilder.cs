@@ -55,6 +55,8 @@ public static class MissionBoardBuilder
             tm.fontSize = 48;
             tm.anchor = TextAnchor.MiddleCenter;
             tm.color = colour;
+            // Its marker on the minimaps, taken by the map that shows the board.
+            ap._minimapPointer = MinimapScreen.KindBadge(point, "MinimapPointer", letter, colour);
         }
 
         var panel = new GameObject("GuiMissions") { layer = TouchButtonPattern.ButtonLayer };

@@ -46,6 +46,7 @@ public static class AssetRegistry
         (Content.Screens.BriefingCardScreen.Name, Content.Screens.BriefingCardScreen.Build),
         (Content.Screens.SpeedRadarScreen.Name, Content.Screens.SpeedRadarScreen.Build),
         (Content.Screens.MissionDriftScreen.Name, Content.Screens.MissionDriftScreen.Build),
+        (Content.Screens.TransportEchoWindow.Name, Content.Screens.TransportEchoWindow.Build),
         (Content.Screens.ResultsScreen.Name, Content.Screens.ResultsScreen.Build),
         (Content.Screens.MinimapScreen.Name, Content.Screens.MinimapScreen.Build),
         (global::Torvana.Progression.GuiQuests.Name, Content.Progression.QuestScreens.BuildList),

@@ -71,7 +71,7 @@ public static class MinimapScreen
         mm._localizationPark = Kind(markers, eMission.park, "P", UiStyle.Hex(0x29B6F6));
         mm._localizationCheckpoint = Kind(markers, eMission.checkpoints, "C", UiStyle.Accent);
         mm._localizationRace = Kind(markers, eMission.race, "R", UiStyle.Stop);
-        mm._spriteMissionsFreeride = Marker(markers, "missionFreeride", HudTextures.Disc(0.2f, UiStyle.Hex(0x8C4AD8), UiStyle.Text), "★");
+        mm._spriteMissionsFreeride = EventBadge(markers);
         mm._radar = Marker(markers, "radar", HudTextures.Disc(0.18f, UiStyle.Stop, UiStyle.Text), "!");
         var carParent = new GameObject("cars") { layer = rotation.layer };
         carParent.transform.SetParent(markers.transform, false);
@@ -110,10 +110,22 @@ public static class MinimapScreen
         return go;
     }
 
+    /// <summary>A free-ride event's map marker (hidden): the purple disc with a star, as every minimap shows it.</summary>
+    public static GameObject EventBadge(GameObject parent) =>
+        Marker(parent, "missionFreeride", HudTextures.Disc(0.2f, UiStyle.Hex(0x8C4AD8), UiStyle.Text), "★");
+
+    /// <summary>A mission kind's map marker (hidden): a disc in the kind's colour with its letter.</summary>
+    public static GameObject KindBadge(GameObject parent, string name, string letter, Color colour)
+    {
+        var go = UiKit.Picture(parent, name, HudTextures.Disc(0.24f, colour, UiStyle.Text), Vector2.Zero, 0f).gameObject;
+        UiKit.Label(go, "letter", letter, new Vector2(0f, -0.005f), 0.15f, UiStyle.TextDark, 1f);
+        go.SetActive(false);
+        return go;
+    }
+
     private static MissionsLocalization Kind(GameObject parent, eMission kind, string letter, Color colour)
     {
-        var go = UiKit.Picture(parent, "localization" + kind, HudTextures.Disc(0.24f, colour, UiStyle.Text), Vector2.Zero, 0f).gameObject;
-        UiKit.Label(go, "letter", letter, new Vector2(0f, -0.005f), 0.15f, UiStyle.TextDark, 1f);
+        var go = KindBadge(parent, "localization" + kind, letter, colour);
         var m = go.AddComponent<MissionsLocalization>();
         m.MissionType = kind;
         go.SetActive(false);

@@ -63,8 +63,12 @@ public static class PauseScreen
         ScreenTexts.FollowButton(p._btnResume, "lbl_resume");
         p._btnRestart = UiKit.Button(root, "btnRestart", UiKit.Text("lbl_restart", "Restart").ToUpperInvariant(), new Vector2(x, 1.62f), size, UiKit.Neutral, 3f, 0.34f);
         ScreenTexts.FollowButton(p._btnRestart, "lbl_restart");
-        p._btnMenu = UiKit.Button(root, "btnMenu", UiKit.Text("lbl_menu", "Menu").ToUpperInvariant(), new Vector2(x, 0.64f), size, UiKit.Primary, 3f, 0.34f);
+        // Menu and quests share the last row.
+        var half = new Vector2(2.1f, size.Y);
+        p._btnMenu = UiKit.Button(root, "btnMenu", UiKit.Text("lbl_menu", "Menu").ToUpperInvariant(), new Vector2(x - 1.1f, 0.64f), half, UiKit.Primary, 3f, 0.34f);
         ScreenTexts.FollowButton(p._btnMenu, "lbl_menu");
+        p._btnQuests = UiKit.Button(root, "btnQuests", UiKit.Text("lbl_quests", "Quests").ToUpperInvariant(), new Vector2(x + 1.1f, 0.64f), half, UiKit.Positive, 3f, 0.34f);
+        ScreenTexts.FollowButton(p._btnQuests, "lbl_quests");
         p._btnSkipTutorial = UiKit.Button(root, "btnSkipTutorial", UiKit.Text("lbl_skip_tutorial", "Skip tutorial").ToUpperInvariant(), new Vector2(x, 0.64f), size, UiKit.Negative, 3f, 0.3f);
         ScreenTexts.FollowButton(p._btnSkipTutorial, "lbl_skip_tutorial");
         p._btnSkipTutorial.SetActive(false);

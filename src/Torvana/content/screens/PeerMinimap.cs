@@ -9,7 +9,8 @@ using Torvana.Platform.Render;
 namespace Torvana.Content.Screens;
 
 /// <summary>The peer minimap of a multiplayer drive: a round map window along the top of the screen
-/// camera, the heading arrow at its centre, a car marker template and the objective marker.</summary>
+/// camera, the heading arrow at its centre, a car marker template, the objective marker, and the root of the mission
+/// board's and the events' markers with the event marker template.</summary>
 public static class PeerMinimap
 {
     public const string Name = "Gps";
@@ -31,7 +32,13 @@ public static class PeerMinimap
         var marker = UiKit.Picture(root, "carMarker", Arrow(UiStyle.Stop), Vector2.Zero, 2f);
         marker.transform.localScale = new Vector3(0.7f, 0.7f, 1f);
         var objective = UiKit.Picture(root, "nextWaypoint", UiTextures.Star(0.3f, UiStyle.Accent, UiStyle.AccentDark), Vector2.Zero, 2f);
+        var pointers = UiKit.Node(root, "pointers", Vector2.Zero, 2f);
+        var events = MinimapScreen.EventBadge(pointers);
         var gps = root.AddComponent<Gps>();
+        gps._rootPointers = pointers.transform;
+        gps._rootPointersCenter = root.transform;
+        gps._spriteMissionsFreeride = events;
+        gps._missionsFreerideManager = GameObject.FindObjectOfType<Torvana.Missions.MissionsFreeRideManager>();
         gps._root = map;
         gps._arrow = arrow;
         gps._minimap = root.transform;

@@ -45,6 +45,20 @@ public class QueryTests : EngineFixture
         Assert.Equal(11f, hit.distance, 3);
     }
 
+    [Fact]
+    public void A_static_collider_moved_while_the_game_is_stopped_is_found_at_its_new_place_without_a_step()
+    {
+        Time.timeScale = 0f;
+        var wall = GameObject.Find("Wall")!;
+        wall.transform.position = new Vector3(0f, 1f, 9f);
+        Assert.True(P.Raycast(new Vector3(0f, 1f, 0f), Vector3.UnitZ, out var hit, 100f, P.AllLayers, QueryTriggerInteraction.Ignore));
+        Assert.Equal(8f, hit.distance, 3);
+        Host.Run(3);
+        wall.transform.position = new Vector3(0f, 1f, 6f);
+        Assert.True(P.Raycast(new Vector3(0f, 1f, 0f), Vector3.UnitZ, out hit, 100f, P.AllLayers, QueryTriggerInteraction.Ignore));
+        Assert.Equal(5f, hit.distance, 3);
+    }
+
     [Theory]
     [InlineData(QueryTriggerInteraction.Collide, "Gate")]
     [InlineData(QueryTriggerInteraction.Ignore, "Wall")]
