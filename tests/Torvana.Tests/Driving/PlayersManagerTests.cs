@@ -44,13 +44,30 @@ public sealed class PlayersManagerTests : EngineFixture
     {
         var pm = List();
         Assert.True(pm.CreateReceivedPlayer("P/2/5/1/0/2/0/abc".Split('/')));
-        Assert.False(pm.CreateReceivedPlayer("P/3/6/0/0/0/1/abc".Split('/')));
+        Assert.False(pm.CreateReceivedPlayer("P/2/6/0/0/0/1/abc".Split('/')));
         var p = Assert.Single(pm.Players);
-        Assert.Equal("3", p.Id);
+        Assert.Equal("2", p.Id);
         Assert.Equal(eCar.carFerrari, p.CarType);
         Assert.Equal(1, p.ExhaustIndex);
         Assert.True(pm.CreateReceivedPlayer("P/4/6/0/0/0/1/xyz".Split('/')));
         Assert.Equal(2, pm.Players.Count);
+    }
+
+    [Fact]
+    public void A_car_id_stays_with_the_player_it_was_first_given_to()
+    {
+        var pm = List();
+        Assert.True(pm.CreateReceivedPlayer("P/2/5/1/0/2/0/abc".Split('/')));
+        Assert.True(pm.CreateReceivedPlayer("P/1/3/0/0/0/0/host".Split('/')));
+
+        // Another player claiming car 2, and abc trying to move to car 3 (freeing 2 for somebody else): refused whole.
+        Assert.False(pm.CreateReceivedPlayer("P/2/7/0/0/0/0/spoof".Split('/')));
+        Assert.False(pm.CreateReceivedPlayer("P/3/6/0/0/0/0/abc".Split('/')));
+        // A "0" never replaces a given id; the rest of the record is taken.
+        Assert.False(pm.CreateReceivedPlayer("P/0/6/0/0/0/0/abc".Split('/')));
+
+        Assert.Equal(new[] { "2:abc:6", "1:host:3" }, pm.Players.Select(p => $"{p.Id}:{p.NetworkId}:{(int)p.CarType}"));
+        Assert.Equal(2, Debug.Snapshot().Count(e => e.Text.Contains("refused", StringComparison.Ordinal)));
     }
 
     [Theory]
@@ -83,6 +100,12 @@ public sealed class PlayersManagerTests : EngineFixture
         Assert.Equal(3, net.Sent.Count);
         pm.OnMessageReceived("X/7/1/0/0/0/0/d".Split('/'));
         Assert.Equal(3, pm.Players.Count);
+
+        // A player that announced "4" first keeps it, so the newcomer at place 4 skips to "5".
+        pm.OnMessageReceived("P/4/1/0/0/0/0/e".Split('/'));
+        pm.Players.Insert(3, new Player("0", 0, 0, 0, 0, 0, false, "f"));
+        pm.OnMessageReceived("P/0/1/0/0/0/0/g".Split('/'));
+        Assert.Equal(new[] { "1", "2", "7", "5", "4", "6" }, pm.Players.ConvertAll(p => p.Id));
     }
 
     [Fact]
