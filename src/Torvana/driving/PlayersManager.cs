@@ -18,6 +18,7 @@ public sealed class PlayersManager : Behaviour
     private static PlayersManager? _instance;
 
     private List<Player> _players = new();
+    private readonly LogLimiter _refused = new();
 
     static PlayersManager() => Engine.AddResetHook(static () => _instance = null);
 
@@ -105,13 +106,13 @@ public sealed class PlayersManager : Behaviour
             var same = string.Equals(p.NetworkId, player.NetworkId, StringComparison.Ordinal);
             if (!same && player.Id != "0" && p.Id == player.Id)
             {
-                Debug.LogWarning($"PlayersManager: player {Shown(player.NetworkId)} claims car id {player.Id}, which belongs to {Shown(p.NetworkId)}; refused");
+                Refuse($"PlayersManager: player {Shown(player.NetworkId)} claims car id {player.Id}, which belongs to {Shown(p.NetworkId)}; refused");
                 return false;
             }
 
             if (same && p.Id != "0" && player.Id != "0" && p.Id != player.Id)
             {
-                Debug.LogWarning($"PlayersManager: player {Shown(player.NetworkId)} holds car id {p.Id} and claims {player.Id}; refused");
+                Refuse($"PlayersManager: player {Shown(player.NetworkId)} holds car id {p.Id} and claims {player.Id}; refused");
                 return false;
             }
         }
@@ -142,6 +143,19 @@ public sealed class PlayersManager : Behaviour
 
         _players.Add(player);
         return true;
+    }
+
+    private bool Holds(string networkId, string id)
+    {
+        foreach (var p in _players)
+        {
+            if (p.Id == id && string.Equals(p.NetworkId, networkId, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Whether a listed player holds <paramref name="id"/>.</summary>
@@ -200,6 +214,13 @@ public sealed class PlayersManager : Behaviour
             return;
         }
 
+        if (Network.IsServer && fields.Length >= 8 && fields[1] != "0" && !Holds(fields[7], fields[1]))
+        {
+            // Ids are the host's to give: a peer may announce "0" or the id it was given, nothing else.
+            Refuse($"PlayersManager: player {Shown(fields[7])} announces car id {Shown(fields[1])}, which the host did not give it; refused");
+            return;
+        }
+
         CreateReceivedPlayer(fields);
         if (!Network.IsServer)
         {
@@ -246,6 +267,15 @@ public sealed class PlayersManager : Behaviour
     }
 
     public string GetID() => throw new NotImplementedException("PlayersManager.GetID is not supported");
+
+    // A peer can make these lines at will: the first ones are written, then one in a thousand.
+    private void Refuse(string line)
+    {
+        if (_refused.Allow())
+        {
+            Debug.LogWarning(line + _refused.Suffix);
+        }
+    }
 
     private static string Shown(string id) => id.Length == 0 ? "(local)" : id.Length > 12 ? id[..12] + "..." : id;
 

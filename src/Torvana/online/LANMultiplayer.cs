@@ -1,4 +1,5 @@
 using System.Globalization;
+using Torvana.Foundation;
 using Torvana.Platform.Core;
 using Torvana.Platform.Net;
 

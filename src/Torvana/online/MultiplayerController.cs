@@ -1,4 +1,5 @@
 using Torvana.Driving;
+using Torvana.Foundation;
 using Torvana.Platform.Core;
 
 namespace Torvana.Online;

@@ -95,17 +95,26 @@ public sealed class PlayersManagerTests : EngineFixture
         pm.Network = net;
         pm.Players.Add(new Player("0", 0, 0, 0, 0, 0, true, "a"));
         pm.Players.Add(new Player("0", 0, 0, 0, 0, 0, false, "b"));
+        pm.Players.Add(new Player("7", 0, 0, 0, 0, 0, false, "c"));
         pm.OnMessageReceived("P/7/1/0/0/0/0/c".Split('/'));
         Assert.Equal(new[] { "1", "2", "7" }, pm.Players.ConvertAll(p => p.Id));
         Assert.Equal(3, net.Sent.Count);
         pm.OnMessageReceived("X/7/1/0/0/0/0/d".Split('/'));
         Assert.Equal(3, pm.Players.Count);
 
-        // A player that announced "4" first keeps it, so the newcomer at place 4 skips to "5".
-        pm.OnMessageReceived("P/4/1/0/0/0/0/e".Split('/'));
+        // A newcomer at place 4 would be "4", but "4" is held already: it skips to "5".
+        pm.Players.Add(new Player("4", 0, 0, 0, 0, 0, false, "e"));
         pm.Players.Insert(3, new Player("0", 0, 0, 0, 0, 0, false, "f"));
         pm.OnMessageReceived("P/0/1/0/0/0/0/g".Split('/'));
         Assert.Equal(new[] { "1", "2", "7", "5", "4", "6" }, pm.Players.ConvertAll(p => p.Id));
+
+        // The host gives the ids: a peer announcing one it was not given (the host's own, or any other) is refused.
+        pm.OnMessageReceived("P/1/1/0/0/0/0/h".Split('/'));
+        pm.OnMessageReceived("P/9/1/0/0/0/0/h".Split('/'));
+        pm.OnMessageReceived("P/6/1/0/0/0/0/b".Split('/'));
+        Assert.Equal(6, pm.Players.Count);
+        Assert.Equal("2", pm.Players[1].Id);
+        Assert.Equal(3, Debug.Snapshot().Count(e => e.Text.Contains("did not give it; refused", StringComparison.Ordinal)));
     }
 
     [Fact]

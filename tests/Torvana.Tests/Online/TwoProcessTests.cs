@@ -18,14 +18,14 @@ public partial class TwoProcessTests
     private const float CentreY = 1002.78f;
     private const float MetresPerUnit = 256f / 0.75f;
 
-    private static int FreeUdpPort()
+    internal static int FreeUdpPort()
     {
         using var s = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
         s.Bind(new IPEndPoint(IPAddress.Loopback, 0));
         return ((IPEndPoint)s.LocalEndPoint!).Port;
     }
 
-    private static Process Start(string mode, int port, string dataDir)
+    internal static Process Start(string mode, int port, string dataDir, float seconds = 6f)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Torvana.dll"));
@@ -35,7 +35,7 @@ public partial class TwoProcessTests
         }
 
         info.Environment["TORVANA_MP_AUTO"] = mode;
-        info.Environment["TORVANA_MP_AUTO_SECONDS"] = "6";
+        info.Environment["TORVANA_MP_AUTO_SECONDS"] = seconds.ToString(CultureInfo.InvariantCulture);
         info.Environment["TORVANA_LAN_PORT"] = port.ToString(CultureInfo.InvariantCulture);
         info.Environment["TORVANA_LAN_SERVER"] = "127.0.0.1";
         info.Environment["TORVANA_DEMO_DRIVE"] = "1";

@@ -1,4 +1,4 @@
-namespace Torvana.Online;
+namespace Torvana.Foundation;
 
 /// <summary>
 /// Keeps a line that a peer can trigger at will from flooding the log: the first <see cref="First"/> are written,
