@@ -114,9 +114,9 @@ public class MenuCoinButtonsTests : EngineFixture
     [Fact]
     public void Fuzzed_remote_amounts_always_answer_a_positive_32_bit_amount()
     {
-        // Seeded texts: numbers of every size and sign, and junk. Run locally with 100,000.
+        // Seeded texts: numbers of every size and sign, and junk. Run locally with TORVANA_FUZZ_COUNT=100000.
         var rng = new Random(7);
-        for (var n = 0; n < 20_000; n++)
+        for (var n = 0; n < FuzzCount.Of(20_000); n++)
         {
             var text = (n % 4) switch
             {

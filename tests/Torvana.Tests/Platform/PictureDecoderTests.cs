@@ -107,10 +107,10 @@ public sealed class PictureDecoderTests : EngineFixture
     [Fact]
     public void Fuzzed_pictures_never_throw_and_never_pass_a_size_above_the_cap()
     {
-        // Seeded mutations of small real headers. Run locally with 100,000 header reads and 20,000 decodes.
+        // Seeded mutations of small real headers. Run locally with TORVANA_FUZZ_COUNT=100000 (a tenth of them decoded).
         var rng = new Random(11);
         var seeds = new[] { Png, Bmp(), Jpeg(16, 0), Jpeg(16, 2), Jpeg(9000, 1) };
-        for (var n = 0; n < 20_000; n++)
+        for (var n = 0; n < FuzzCount.Of(20_000); n++)
         {
             var data = Mutate(rng, seeds[n % seeds.Length]);
             var size = ImageDecoder.ReadSize(data);

@@ -66,11 +66,11 @@ public sealed class StoredProgressionValuesTests : ProgressionFixture
     public void Fuzzed_stored_progression_values_never_throw_and_stay_in_range()
     {
         // Seeded texts and integers under the keys the safe box, the chest and a quest read. Each stamp written schedules
-        // a notification, which writes a file, so CI runs 1,500; run locally with 20,000.
+        // a notification, which writes a file, so CI runs 1,500; run locally with TORVANA_FUZZ_COUNT=20000.
         var rng = new Random(3);
         var chest = new GameObject("Chest").AddComponent<DailyChestController>();
         var texts = new[] { "", "garbage", "9999-12-31 23:59:59", "0001-01-01 00:00:00", "2026-12-29 14:00:00", "2199-12-31 23:59:59", "1970-01-01 00:00:00", "31/12/9999 23:59:59", "2026-02-30 10:00:00" };
-        for (var n = 0; n < 1_500; n++)
+        for (var n = 0; n < FuzzCount.Of(1_500); n++)
         {
             PlayerPrefs.SetString("lastTimeSafeboxActive", Text(rng, texts));
             PlayerPrefs.SetString("LastChestClaimed", Text(rng, texts));

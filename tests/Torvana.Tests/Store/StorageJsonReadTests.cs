@@ -45,11 +45,11 @@ public sealed class StorageJsonReadTests : EngineFixture
     [Fact]
     public void Fuzzed_documents_never_throw_and_a_document_that_reads_saves()
     {
-        // Seeded mutations of a valid document, escapes and surrogates among them. Run locally with 100,000.
+        // Seeded mutations of a valid document, escapes and surrogates among them. Run locally with TORVANA_FUZZ_COUNT=100000.
         var rng = new Random(17);
         var pieces = new[] { "\\uD800", "\\uDFFF", "\\uD83D\\uDE97", "\"", "{", "}", "[", "]", ",", ":", "\\", "null", "1e999", "\"Stock\"", "\u00e9", "\0" };
         var defaults = new Dictionary<string, string> { ["Stock"] = "0", ["Equipped"] = "False" };
-        for (var n = 0; n < 2_000; n++)
+        for (var n = 0; n < FuzzCount.Of(2_000); n++)
         {
             var sb = new StringBuilder(Valid);
             for (var e = rng.Next(1, 4); e > 0; e--)
