@@ -23,7 +23,12 @@ public static class SaveKill
 {
     public const string ResultMission = "M3N0";
 
-    public static int Restore(string dir, int killAt)
+    /// <summary>The store file of the last run (the tests that run a save in their own process close it).</summary>
+    public static SqliteKeyValueStore? File { get; private set; }
+
+    /// <summary>Runs the restore; <paramref name="atWrite"/>, when given, is called before each of its writes with the
+    /// write's number, in place of a kill.</summary>
+    public static int Restore(string dir, int killAt, Action<int>? atWrite = null)
     {
         var copy = BuildCopy();
         var file = OpenFile(dir);
@@ -42,7 +47,7 @@ public static class SaveKill
             return 0;
         }
 
-        var counted = Count(file, killAt);
+        var counted = Count(file, killAt, atWrite);
         var saved = new GameObject("SavedGames").AddComponent<GamesServiceSavedGames>();
         if (!saved.ProcessSavedData(copy))
         {
@@ -99,7 +104,7 @@ public static class SaveKill
             return 0;
         }
 
-        var counted = Count(file, killAt);
+        var counted = Count(file, killAt, null);
         ((WinnableMission)game.MissionInstance!).Win(20f);
         host.Step();
         if (!missions.MissionPlayerDataSaved)
@@ -151,13 +156,14 @@ public static class SaveKill
     {
         Engine.Reset();
         var file = new SqliteKeyValueStore(Path.Combine(dir, DataPaths.PrefsFileName));
+        File = file;
         PlayerPrefs.Use(file);
         Configuration.ResetInstance();
         return file;
     }
 
     /// <summary>Counts the file's writes from now on; at write <paramref name="killAt"/> the process is killed.</summary>
-    private static Func<int> Count(SqliteKeyValueStore file, int killAt)
+    private static Func<int> Count(SqliteKeyValueStore file, int killAt, Action<int>? atWrite)
     {
         var first = -1;
         var last = 0;
@@ -169,6 +175,7 @@ public static class SaveKill
             }
 
             last = n - first + 1;
+            atWrite?.Invoke(last);
             if (last == killAt)
             {
                 // SIGKILL on Linux: no handler, no flush, no finally; nothing after this line runs.

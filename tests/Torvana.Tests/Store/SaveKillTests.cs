@@ -50,7 +50,63 @@ public sealed class SaveKillTests : IDisposable
         {
             Assert.True(seen[i] is "old" or "new", $"killed at write {points[i]} of {writes}: {seen[i]}");
         }
+
+        // Every write, in this process: what the files hold at each write is what a kill there leaves for the next
+        // start (a kill loses no write the system already has). A state is opened only when the bytes changed.
+        var states = OnDiskAtEveryWrite(writes);
+        Assert.Equal(writes, states.Count);
+        foreach (var (write, file) in states.Where(s => s.Value != null))
+        {
+            var after = Snapshot(file!);
+            Assert.True(Same(after, old) || Same(after, restored), $"at write {write} of {writes}: {Difference(after, old, restored)}");
+        }
     }
+
+    /// <summary>Runs the restore here and copies the store's files at each write; the copy of a write whose bytes
+    /// equal the previous one's is not kept (null).</summary>
+    private Dictionary<int, string?> OnDiskAtEveryWrite(int writes)
+    {
+        var dir = Path.Combine(_root, "restore-model");
+        Directory.CreateDirectory(dir);
+        var db = Path.Combine(dir, DataPaths.PrefsFileName);
+        var states = new Dictionary<int, string?>();
+        var previous = string.Empty;
+        try
+        {
+            Torvana.StoreKillChild.SaveKill.Restore(dir, 0, n =>
+            {
+                var bytes = Files(db);
+                var hash = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes.SelectMany(b => b).ToArray()));
+                string? copy = null;
+                if (hash != previous)
+                {
+                    copy = Path.Combine(_root, "model-" + n, DataPaths.PrefsFileName);
+                    Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+                    File.WriteAllBytes(copy, bytes[0]);
+                    if (bytes[1].Length > 0)
+                    {
+                        File.WriteAllBytes(copy + "-wal", bytes[1]);
+                    }
+                }
+
+                previous = hash;
+                states[n] = copy;
+            });
+        }
+        finally
+        {
+            Torvana.StoreKillChild.SaveKill.File?.Dispose();
+            Torvana.Platform.Core.Engine.Reset();
+            PlayerPrefs.Use(new MemoryKeyValueStore());
+            Torvana.Foundation.Configuration.ResetInstance();
+        }
+
+        Assert.True(states.Count == writes, $"the restore here makes the same {writes} writes, made {states.Count}");
+        return states;
+    }
+
+    private static byte[][] Files(string db) =>
+        new[] { File.ReadAllBytes(db), File.Exists(db + "-wal") ? File.ReadAllBytes(db + "-wal") : Array.Empty<byte>() };
 
     [Fact]
     public void A_mission_result_killed_at_any_of_its_writes_is_saved_whole_or_not_at_all()
