@@ -9,8 +9,9 @@ namespace Torvana.Platform.Net;
 /// hello (hello, answer, then a confirm or the first data), and <see cref="Receive"/> polls one event at a time
 /// (data, connect, disconnect or nothing). Datagrams from an address that holds no connection of that host are
 /// dropped, so a stranger can neither inject data nor take a slot without the hello. A hello that is never
-/// confirmed holds only a half-open slot, which expires after <see cref="HandshakeSeconds"/> and gives way to a
-/// newer hello when all are taken, so sockets that only say hello cannot fill the host. A connection that stays
+/// confirmed holds only a half-open slot, which expires after <see cref="HandshakeSeconds"/> and, when all
+/// <see cref="MaxHalfOpen"/> are taken, gives way to a newer hello, so sockets that only say hello cannot fill the
+/// host. A connection that stays
 /// silent for <see cref="SilenceTimeoutSeconds"/> is reported disconnected. A host connecting to its own address
 /// gets one in-process loopback connection.
 /// <para>Floods: each poll reads the socket until it has no datagram (of any size, an empty one included) or
@@ -32,6 +33,10 @@ public static class DatagramTransport
 
     /// <summary>Seconds a hello may wait for its confirm before its half-open slot is freed.</summary>
     public const float HandshakeSeconds = 2f;
+
+    /// <summary>Half-open slots a host keeps at most; a hello beyond them takes the oldest one's place. Far more
+    /// than a room has players, so a peer whose confirm is on its way is not pushed out by a crowd of hellos.</summary>
+    public const int MaxHalfOpen = 256;
 
     /// <summary>Datagrams one poll of a host reads at most; the rest wait in the socket for the next poll.</summary>
     public const int MaxReadsPerPoll = 8192;
@@ -480,7 +485,7 @@ public static class DatagramTransport
             return false;
         }
 
-        if (host.Connections.Count < max * 2)
+        if (host.Connections.Count - Established(host) < MaxHalfOpen)
         {
             return true;
         }

@@ -48,20 +48,7 @@ public sealed partial class PeerAttackTwoProcessTests
         _ = client.StandardError.ReadToEndAsync();
         var attack = Task.Run(() => Attack(target, stop.Token));
 
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(120));
-        var ended = true;
-        try
-        {
-            await host.WaitForExitAsync(timeout.Token);
-            await client.WaitForExitAsync(timeout.Token);
-        }
-        catch (OperationCanceledException)
-        {
-            ended = false;
-            host.Kill(true);
-            client.Kill(true);
-        }
-
+        var ended = await TwoProcessTests.BothEnd(host, client, 120);
         stop.Cancel();
         var sent = await attack;
         await hellos;

@@ -115,7 +115,7 @@ public sealed class PeerFloodTests : EngineFixture
 
             Frames(3);
             Assert.Equal(1, DatagramTransport.ConnectionCount(HostId));
-            Assert.InRange(DatagramTransport.HalfOpenCount(HostId), 1, 2 * LANMultiplayer.MaxConnections);
+            Assert.Equal(40, DatagramTransport.HalfOpenCount(HostId));
 
             _client.AccesptFromInbox();
             _client.SendPacket("Mc/joined past the hellos/");

@@ -43,6 +43,25 @@ public partial class TwoProcessTests
         return Process.Start(info)!;
     }
 
+    /// <summary>Waits for both runs to end by themselves; kills both (false) when they have not after
+    /// <paramref name="seconds"/>.</summary>
+    internal static async Task<bool> BothEnd(Process host, Process client, int seconds)
+    {
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
+        try
+        {
+            await host.WaitForExitAsync(timeout.Token);
+            await client.WaitForExitAsync(timeout.Token);
+            return true;
+        }
+        catch (OperationCanceledException)
+        {
+            host.Kill(true);
+            client.Kill(true);
+            return false;
+        }
+    }
+
     private static float F(Match m, int g) => float.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
 
     private static (float OwnX, float OwnZ, string Car, float X, float Z, float Mx, float My)[] Peers(string log) =>
@@ -60,24 +79,7 @@ public partial class TwoProcessTests
         var clientOut = client.StandardOutput.ReadToEndAsync();
         _ = host.StandardError.ReadToEndAsync();
         _ = client.StandardError.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(90));
-        var ended = true;
-        try
-        {
-            await host.WaitForExitAsync(timeout.Token);
-            await client.WaitForExitAsync(timeout.Token);
-        }
-        catch (OperationCanceledException)
-        {
-            ended = false;
-        }
-
-        if (!ended)
-        {
-            host.Kill(true);
-            client.Kill(true);
-        }
-
+        var ended = await BothEnd(host, client, 90);
         Assert.True(ended, "both runs should end by themselves after 6 s of driving");
         foreach (var (log, peer) in new[] { (await hostOut, "2"), (await clientOut, "1") })
         {
