@@ -44,9 +44,25 @@ public sealed partial class PeerAttackTwoProcessTests
         var hellos = Task.Run(() => HelloOnly(target, stop.Token));
         Thread.Sleep(500);
         using var client = TwoProcessTests.Start("join", port, Path.Combine(root, "client"), 12f);
-        var clientOut = client.StandardOutput.ReadToEndAsync();
+        // The attack starts once the client drives, however long a loaded machine takes to get there.
+        var driving = new TaskCompletionSource();
+        var clientOut = Task.Run(() =>
+        {
+            var all = new StringBuilder();
+            while (client.StandardOutput.ReadLine() is { } line)
+            {
+                all.AppendLine(line);
+                if (line.Contains("Multiplayer - own car", StringComparison.Ordinal))
+                {
+                    driving.TrySetResult();
+                }
+            }
+
+            driving.TrySetResult();
+            return all.ToString();
+        });
         _ = client.StandardError.ReadToEndAsync();
-        var attack = Task.Run(() => Attack(target, stop.Token));
+        var attack = Task.Run(() => Attack(target, driving.Task, stop.Token));
 
         var ended = await TwoProcessTests.BothEnd(host, client, 120);
         stop.Cancel();
@@ -65,8 +81,8 @@ public sealed partial class PeerAttackTwoProcessTests
         var lists = PlayersLine().Matches(hostLog).Select(m => m.Groups[1].Value).ToArray();
         Assert.True(lists.Length >= 5, "the host reports its player list every second" + tail);
         Assert.All(lists, l => Assert.Equal("1,2", l));
-        Assert.Contains("does not drive it; dropped", hostLog);
-        Assert.Contains("which the host did not give it; refused", hostLog);
+        Assert.True(hostLog.Contains("does not drive it; dropped", StringComparison.Ordinal), "the stranger's controls are refused" + tail);
+        Assert.True(hostLog.Contains("which the host did not give it; refused", StringComparison.Ordinal), "its car ids are refused" + tail);
 
         // The client's ping, once a second through the drive, the flood included.
         var pings = PingLine().Matches(clientLog).Select(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)).ToArray();
@@ -108,9 +124,9 @@ public sealed partial class PeerAttackTwoProcessTests
 
     private readonly record struct Sent(int Empty, int Spoofs, int Flood);
 
-    /// <summary>Empty datagrams all along; from 4 s on, a peer that completed the hello claims both cars and steers
-    /// them, while an unconnected socket floods, for 5 s; then garbage from the peer.</summary>
-    private static Sent Attack(IPEndPoint target, CancellationToken stop)
+    /// <summary>Empty datagrams all along; once the client drives, a peer completes the hello, then claims both cars
+    /// and steers them while an unconnected socket floods, for 5 s; then 1 s of garbage from the peer.</summary>
+    private static Sent Attack(IPEndPoint target, Task driving, CancellationToken stop)
     {
         using var empty = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
         using var peer = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
@@ -127,12 +143,18 @@ public sealed partial class PeerAttackTwoProcessTests
             Packet(3, "#Cc/2/1.00/0.00/1.00/"),
         };
         var helloDone = false;
-        while (!stop.IsCancellationRequested && clock.Elapsed < TimeSpan.FromSeconds(30))
+        var t0 = -1.0;
+        while (!stop.IsCancellationRequested && clock.Elapsed < TimeSpan.FromSeconds(100))
         {
             empty.Send(Array.Empty<byte>(), 0, target);
             sent = sent with { Empty = sent.Empty + 1 };
-            var t = clock.Elapsed.TotalSeconds;
-            if (t > 4 && !helloDone)
+            if (t0 < 0 && driving.IsCompleted)
+            {
+                t0 = clock.Elapsed.TotalSeconds;
+            }
+
+            var t = t0 < 0 ? -1 : clock.Elapsed.TotalSeconds - t0;
+            if (t >= 0 && !helloDone)
             {
                 peer.Send(Packet(1), 2, target);
                 if (peer.Client.Poll(200_000, SelectMode.SelectRead))
@@ -145,7 +167,7 @@ public sealed partial class PeerAttackTwoProcessTests
                     }
                 }
             }
-            else if (t > 4 && t < 9)
+            else if (helloDone && t < 5)
             {
                 foreach (var s in spoofs)
                 {
@@ -162,7 +184,7 @@ public sealed partial class PeerAttackTwoProcessTests
 
                 sent = sent with { Flood = sent.Flood + 300 };
             }
-            else if (t >= 9 && t < 10)
+            else if (helloDone && t < 6)
             {
                 var garbage = Packet(3, "\u0001?#?/");
                 peer.Send(garbage, garbage.Length, target);
