@@ -47,20 +47,20 @@ public sealed class PeerFloodTests : EngineFixture
     }
 
     /// <summary>Steps until the host heard <paramref name="text"/> from its client; false after 300 frames.</summary>
-    private bool HostHears(string text)
-    {
-        for (var i = 0; i < 300; i++)
-        {
-            if (_heard.Texts.Contains(text))
-            {
-                return true;
-            }
+    private bool HostHears(string text) => FramesUntilHeard(text) < 300;
 
+    /// <summary>Frames stepped until the host heard <paramref name="text"/>; 300 when it did not.</summary>
+    private int FramesUntilHeard(string text)
+    {
+        var frames = 0;
+        while (!_heard.Texts.Contains(text) && frames < 300)
+        {
             Host.Step();
             Thread.Sleep(1);
+            frames++;
         }
 
-        return false;
+        return frames;
     }
 
     private static byte[] Packet(byte kind, string text = "")
@@ -187,13 +187,7 @@ public sealed class PeerFloodTests : EngineFixture
         }
 
         _client.SendPacket("Mc/through the flood/");
-        var frames = 0;
-        while (!_heard.Texts.Contains("Mc/through the flood/") && frames < 300)
-        {
-            Host.Step();
-            Thread.Sleep(1);
-            frames++;
-        }
+        var frames = FramesUntilHeard("Mc/through the flood/");
 
         Assert.True(frames < 30, $"the client's text arrives within 30 frames of a 5,000-datagram flood, took {frames}");
         Assert.True(DatagramTransport.DroppedEventCount(HostId) > 0, "the flooder's events beyond its bound were dropped");
