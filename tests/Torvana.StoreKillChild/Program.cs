@@ -8,7 +8,8 @@ using Torvana.Store;
 namespace Torvana.StoreKillChild;
 
 /// <summary>
-/// Opens the store in the folder given as the only argument, grants the starting balance once, then buys every
+/// With "restore" or "result", runs one of the saves of <see cref="SaveKill"/>. Otherwise:
+/// opens the store in the folder given as the only argument, grants the starting balance once, then buys every
 /// product it does not own in catalogue order, each at <see cref="PriceOf"/> silver coins, printing "bought N" after
 /// each, until it runs out or is killed. The kill test reads the folder afterwards.
 /// </summary>
@@ -20,9 +21,16 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Length == 3 && args[0] is "restore" or "result" && int.TryParse(args[2], out var killAt))
+        {
+            Debug.EchoToConsole = false;
+            DataPaths.Override = args[1];
+            return args[0] == "restore" ? SaveKill.Restore(args[1], killAt) : SaveKill.Result(args[1], killAt);
+        }
+
         if (args.Length != 1)
         {
-            Console.Error.WriteLine("usage: Torvana.StoreKillChild DATA_DIR");
+            Console.Error.WriteLine("usage: Torvana.StoreKillChild DATA_DIR | restore DATA_DIR KILL_AT | result DATA_DIR KILL_AT");
             return 2;
         }
 

@@ -94,6 +94,13 @@ public static partial class DatagramTransport
             return;
         }
 
+        // A full queue takes nothing more from this peer; without a receipt the sender sends it again later.
+        if (c.Queued >= MaxQueuedPerConnection)
+        {
+            host.DroppedEvents++;
+            return;
+        }
+
         var sequence = BinaryPrimitives.ReadUInt32LittleEndian(payload);
         Span<byte> receipt = stackalloc byte[SequenceBytes];
         BinaryPrimitives.WriteUInt32LittleEndian(receipt, sequence);
@@ -123,11 +130,11 @@ public static partial class DatagramTransport
             return;
         }
 
-        host.Events.Enqueue(new Event(NetworkEventType.DataEvent, c.Id, channel, data));
+        EnqueueCounted(host, c, new Event(NetworkEventType.DataEvent, c.Id, channel, data));
         ch.Expected++;
         while (ch.Early.Remove(ch.Expected, out var next))
         {
-            host.Events.Enqueue(new Event(NetworkEventType.DataEvent, c.Id, channel, next));
+            EnqueueCounted(host, c, new Event(NetworkEventType.DataEvent, c.Id, channel, next));
             ch.Expected++;
         }
     }

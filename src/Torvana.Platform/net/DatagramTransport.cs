@@ -5,14 +5,22 @@ using Torvana.Platform.Core;
 namespace Torvana.Platform.Net;
 
 /// <summary>
-/// A small connection layer over UDP: hosts are bound sockets, connections are peers that finished a two-way
-/// hello, and <see cref="Receive"/> polls one event at a time (data, connect, disconnect or nothing). Datagrams from
-/// an address that holds no connection of that host are dropped, so a stranger can neither inject data nor take
-/// a slot without the hello. A connection that stays silent for <see cref="SilenceTimeoutSeconds"/> is reported
-/// disconnected. A host connecting to its own address gets one in-process loopback connection.
-/// <para>Wire form of one datagram: one kind byte (hello 1, hello answer 2, data 3, bye 4, reliable data 5, receipt 6),
-/// one channel byte, then the payload. A reliable channel's data carries a sequence number and is delivered once and
-/// in order (see DatagramTransport.Reliable.cs). Hosts bind to the address they are given, by default 127.0.0.1; there is no web-socket host.</para>
+/// A small connection layer over UDP: hosts are bound sockets, connections are peers that finished a three-way
+/// hello (hello, answer, then a confirm or the first data), and <see cref="Receive"/> polls one event at a time
+/// (data, connect, disconnect or nothing). Datagrams from an address that holds no connection of that host are
+/// dropped, so a stranger can neither inject data nor take a slot without the hello. A hello that is never
+/// confirmed holds only a half-open slot, which expires after <see cref="HandshakeSeconds"/> and, when all
+/// <see cref="MaxHalfOpen"/> are taken, gives way to a newer hello, so sockets that only say hello cannot fill the
+/// host. A connection that stays
+/// silent for <see cref="SilenceTimeoutSeconds"/> is reported disconnected. A host connecting to its own address
+/// gets one in-process loopback connection.
+/// <para>Floods: each poll reads the socket until it has no datagram (of any size, an empty one included) or
+/// <see cref="MaxReadsPerPoll"/> were read; a connection holds at most <see cref="MaxQueuedPerConnection"/> events
+/// waiting, the newest beyond that are dropped, so one loud peer cannot push the others' events back.</para>
+/// <para>Wire form of one datagram: one kind byte (hello 1, hello answer 2, data 3, bye 4, reliable data 5, receipt 6,
+/// confirm 7), one channel byte, then the payload. A reliable channel's data carries a sequence number and is
+/// delivered once and in order (see DatagramTransport.Reliable.cs). Hosts bind to the address they are given, by
+/// default 127.0.0.1; there is no web-socket host.</para>
 /// <para>Threading: main thread only (sockets are non-blocking and polled). Lifetime: <see cref="Shutdown"/> (and
 /// the engine reset) closes every socket.</para>
 /// </summary>
@@ -24,10 +32,24 @@ public static partial class DatagramTransport
     public const float ConnectGiveUpSeconds = 10f;
     public const int MaxDatagramBytes = 2048;
 
+    /// <summary>Seconds a hello may wait for its confirm before its half-open slot is freed.</summary>
+    public const float HandshakeSeconds = 2f;
+
+    /// <summary>Half-open slots a host keeps at most; a hello beyond them takes the oldest one's place. Far more
+    /// than a room has players, so a peer whose confirm is on its way is not pushed out by a crowd of hellos.</summary>
+    public const int MaxHalfOpen = 256;
+
+    /// <summary>Datagrams one poll of a host reads at most; the rest wait in the socket for the next poll.</summary>
+    public const int MaxReadsPerPoll = 8192;
+
+    /// <summary>Events one connection may have waiting; newer data beyond this is dropped.</summary>
+    public const int MaxQueuedPerConnection = 64;
+
     private const byte KindHello = 1;
     private const byte KindHelloAnswer = 2;
     private const byte KindData = 3;
     private const byte KindBye = 4;
+    private const byte KindConfirm = 7;
     private const int HeaderBytes = 2;
 
     private static readonly Dictionary<int, Host> _hosts = new();
@@ -43,7 +65,9 @@ public static partial class DatagramTransport
         public required HostTopology Topology;
         public readonly Dictionary<int, Connection> Connections = new();
         public readonly Queue<Event> Events = new();
+        public readonly Dictionary<IPEndPoint, double> Banned = new();
         public int NextConnectionId = 1;
+        public long DroppedEvents;
         public IPEndPoint Local => (IPEndPoint)Socket.LocalEndPoint!;
     }
 
@@ -57,6 +81,7 @@ public static partial class DatagramTransport
         public double LastHeard;
         public double LastHello;
         public double Started;
+        public int Queued;
     }
 
     private readonly record struct Event(NetworkEventType Kind, int ConnectionId, int Channel, byte[]? Data);
@@ -65,6 +90,15 @@ public static partial class DatagramTransport
 
     /// <summary>Hosts open now (for tests and the developer log).</summary>
     public static int HostCount => _hosts.Count;
+
+    /// <summary>Established connections of a host (its loopback included).</summary>
+    public static int ConnectionCount(int hostId) => _hosts.TryGetValue(hostId, out var h) ? Established(h) : 0;
+
+    /// <summary>Half-open slots of a host: hellos not confirmed yet.</summary>
+    public static int HalfOpenCount(int hostId) => _hosts.TryGetValue(hostId, out var h) ? h.Connections.Count - Established(h) : 0;
+
+    /// <summary>Events a host dropped because their connection had <see cref="MaxQueuedPerConnection"/> waiting.</summary>
+    public static long DroppedEventCount(int hostId) => _hosts.TryGetValue(hostId, out var h) ? h.DroppedEvents : 0;
 
     public static void Init()
     {
@@ -111,6 +145,8 @@ public static partial class DatagramTransport
         var socket = new Socket(address.AddressFamily, SocketType.Dgram, ProtocolType.Udp) { Blocking = false };
         try
         {
+            // Room for a burst between two polls; the system may grant less.
+            socket.ReceiveBufferSize = 1 << 20;
             socket.Bind(new IPEndPoint(address, port));
         }
         catch (SocketException e)
@@ -139,7 +175,7 @@ public static partial class DatagramTransport
             return 0;
         }
 
-        if (host.Connections.Count >= host.Topology.MaxConnections)
+        if (Established(host) >= host.Topology.MaxConnections)
         {
             return 0;
         }
@@ -152,8 +188,7 @@ public static partial class DatagramTransport
         {
             // A host speaking to itself needs no socket round trip.
             c.Loopback = true;
-            c.Established = true;
-            host.Events.Enqueue(new Event(NetworkEventType.ConnectEvent, c.Id, 0, null));
+            Establish(host, c, now);
             return c.Id;
         }
 
@@ -206,6 +241,23 @@ public static partial class DatagramTransport
         return true;
     }
 
+    /// <summary>Ends a connection like <see cref="Disconnect"/> and refuses its address's hellos for
+    /// <paramref name="banSeconds"/> (a peer that only sent garbage).</summary>
+    public static bool Drop(int hostId, int connectionId, float banSeconds)
+    {
+        if (!_hosts.TryGetValue(hostId, out var host) || !host.Connections.TryGetValue(connectionId, out var c))
+        {
+            return false;
+        }
+
+        if (!c.Loopback)
+        {
+            host.Banned[c.Remote] = Time.realtimeSinceStartupAsDouble + banSeconds;
+        }
+
+        return Disconnect(hostId, connectionId);
+    }
+
     /// <summary>Closes a host and its connections (peers are told).</summary>
     public static bool RemoveHost(int hostId)
     {
@@ -245,7 +297,7 @@ public static partial class DatagramTransport
 
         foreach (var host in _hosts.Values)
         {
-            if (host.Events.TryDequeue(out var e))
+            if (TryDequeue(host, out var e))
             {
                 hostId = host.Id;
                 connectionId = e.ConnectionId;
@@ -274,7 +326,7 @@ public static partial class DatagramTransport
         }
 
         Pump(host, Time.realtimeSinceStartupAsDouble);
-        if (!host.Events.TryDequeue(out var e))
+        if (!TryDequeue(host, out var e))
         {
             return NetworkEventType.Nothing;
         }
@@ -293,16 +345,13 @@ public static partial class DatagramTransport
     private static void Pump(Host host, double now)
     {
         EndPoint from = new IPEndPoint(host.Local.AddressFamily == AddressFamily.InterNetworkV6 ? IPAddress.IPv6Any : IPAddress.Any, 0);
-        while (true)
+        for (var reads = 0; reads < MaxReadsPerPoll; reads++)
         {
             int n;
             try
             {
-                if (host.Socket.Available <= 0)
-                {
-                    break;
-                }
-
+                // Read until the socket says it has nothing: a pending empty datagram reports 0 bytes available, yet
+                // it must be read or it blocks every datagram behind it.
                 n = host.Socket.ReceiveFrom(_scratch, ref from);
             }
             catch (SocketException e) when (e.SocketErrorCode is SocketError.WouldBlock or SocketError.ConnectionReset or SocketError.MessageSize)
@@ -334,7 +383,15 @@ public static partial class DatagramTransport
                 continue;
             }
 
-            if (!c.Established)
+            if (!c.Established && !c.Outgoing)
+            {
+                // A half-open slot: gone quietly, it never was a connection.
+                if (now - c.Started > HandshakeSeconds)
+                {
+                    (dead ??= new List<int>()).Add(-c.Id);
+                }
+            }
+            else if (!c.Established)
             {
                 if (now - c.Started > ConnectGiveUpSeconds)
                 {
@@ -360,10 +417,133 @@ public static partial class DatagramTransport
         {
             foreach (var id in dead)
             {
-                host.Connections.Remove(id);
-                host.Events.Enqueue(new Event(NetworkEventType.DisconnectEvent, id, 0, null));
+                host.Connections.Remove(Math.Abs(id));
+                if (id > 0)
+                {
+                    host.Events.Enqueue(new Event(NetworkEventType.DisconnectEvent, id, 0, null));
+                }
             }
         }
+
+        if (host.Banned.Count > 0)
+        {
+            List<IPEndPoint>? over = null;
+            foreach (var (at, until) in host.Banned)
+            {
+                if (now >= until)
+                {
+                    (over ??= new List<IPEndPoint>()).Add(at);
+                }
+            }
+
+            if (over != null)
+            {
+                foreach (var at in over)
+                {
+                    host.Banned.Remove(at);
+                }
+            }
+        }
+    }
+
+    private static bool TryDequeue(Host host, out Event e)
+    {
+        if (!host.Events.TryDequeue(out e))
+        {
+            return false;
+        }
+
+        if (host.Connections.TryGetValue(e.ConnectionId, out var c) && c.Queued > 0)
+        {
+            c.Queued--;
+        }
+
+        return true;
+    }
+
+    private static void Enqueue(Host host, Connection c, Event e)
+    {
+        if (e.Kind == NetworkEventType.DataEvent && c.Queued >= MaxQueuedPerConnection)
+        {
+            host.DroppedEvents++;
+            return;
+        }
+
+        EnqueueCounted(host, c, e);
+    }
+
+    /// <summary>Queues an event that must not be dropped (a reliable delivery already acknowledged), counted against the
+    /// connection's bound all the same.</summary>
+    private static void EnqueueCounted(Host host, Connection c, Event e)
+    {
+        c.Queued++;
+        host.Events.Enqueue(e);
+    }
+
+    private static int Established(Host host)
+    {
+        var n = 0;
+        foreach (var c in host.Connections.Values)
+        {
+            if (c.Established || c.Outgoing)
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    /// <summary>Makes room for a new half-open slot: the oldest one goes when they hold every free place.</summary>
+    private static bool RoomForHello(Host host)
+    {
+        var max = host.Topology.MaxConnections;
+        if (Established(host) >= max)
+        {
+            return false;
+        }
+
+        if (host.Connections.Count - Established(host) < MaxHalfOpen)
+        {
+            return true;
+        }
+
+        Connection? oldest = null;
+        foreach (var c in host.Connections.Values)
+        {
+            if (!c.Established && !c.Outgoing && (oldest == null || c.Started < oldest.Started))
+            {
+                oldest = c;
+            }
+        }
+
+        if (oldest == null)
+        {
+            return false;
+        }
+
+        host.Connections.Remove(oldest.Id);
+        return true;
+    }
+
+    /// <summary>Completes a peer's hello unless the host is full, in which case its half-open slot goes.</summary>
+    private static bool EstablishIncoming(Host host, Connection c, double now)
+    {
+        if (Established(host) >= host.Topology.MaxConnections)
+        {
+            host.Connections.Remove(c.Id);
+            return false;
+        }
+
+        Establish(host, c, now);
+        return true;
+    }
+
+    private static void Establish(Host host, Connection c, double now)
+    {
+        c.Established = true;
+        c.LastHeard = now;
+        Enqueue(host, c, new Event(NetworkEventType.ConnectEvent, c.Id, 0, null));
     }
 
     private static void Handle(Host host, IPEndPoint from, byte kind, byte channel, ReadOnlySpan<byte> payload, double now)
@@ -374,34 +554,55 @@ public static partial class DatagramTransport
             case KindHello:
                 if (c == null)
                 {
-                    if (host.Connections.Count >= host.Topology.MaxConnections)
+                    if (host.Banned.ContainsKey(from) || !RoomForHello(host))
                     {
                         return;
                     }
 
-                    c = new Connection { Id = host.NextConnectionId++, Remote = from, Established = true, Started = now, LastHeard = now };
+                    // Half-open until the peer confirms: a hello alone gets an answer, not a connection.
+                    c = new Connection { Id = host.NextConnectionId++, Remote = from, Started = now, LastHeard = now };
                     host.Connections[c.Id] = c;
-                    host.Events.Enqueue(new Event(NetworkEventType.ConnectEvent, c.Id, 0, null));
                 }
 
-                c.LastHeard = now;
+                if (c.Established)
+                {
+                    c.LastHeard = now;
+                }
+
                 SendRaw(host, from, KindHelloAnswer, 0, ReadOnlySpan<byte>.Empty);
                 return;
             case KindHelloAnswer:
-                if (c is { Outgoing: true, Established: false })
+                if (c is { Outgoing: true })
                 {
-                    c.Established = true;
-                    c.LastHeard = now;
-                    host.Events.Enqueue(new Event(NetworkEventType.ConnectEvent, c.Id, 0, null));
+                    if (!c.Established)
+                    {
+                        Establish(host, c, now);
+                    }
+
+                    // Said again for each answer, so a lost confirm is made good by the next hello's answer.
+                    SendRaw(host, from, KindConfirm, 0, ReadOnlySpan<byte>.Empty);
+                }
+
+                return;
+            case KindConfirm:
+                if (c is { Established: false, Outgoing: false })
+                {
+                    EstablishIncoming(host, c, now);
                 }
 
                 return;
             case KindData:
+                if (c is { Established: false, Outgoing: false } && !EstablishIncoming(host, c, now))
+                {
+                    // A peer that skips the confirm (or lost it) completes the hello with its first data.
+                    return;
+                }
+
                 // Only peers that finished the hello may speak.
                 if (c is { Established: true })
                 {
                     c.LastHeard = now;
-                    host.Events.Enqueue(new Event(NetworkEventType.DataEvent, c.Id, channel, payload.ToArray()));
+                    Enqueue(host, c, new Event(NetworkEventType.DataEvent, c.Id, channel, payload.ToArray()));
                 }
 
                 return;
@@ -425,7 +626,10 @@ public static partial class DatagramTransport
                 if (c != null)
                 {
                     host.Connections.Remove(c.Id);
-                    host.Events.Enqueue(new Event(NetworkEventType.DisconnectEvent, c.Id, 0, null));
+                    if (c.Established)
+                    {
+                        host.Events.Enqueue(new Event(NetworkEventType.DisconnectEvent, c.Id, 0, null));
+                    }
                 }
 
                 return;

@@ -77,35 +77,117 @@ public static class ImageDecoder
         }
     }
 
+    /// <summary>The size the decoder will give the picture, read from its header the way the decoder reads it, or
+    /// null when the header does not read (the decoder would refuse it too). Never throws.</summary>
+    public static (int W, int H)? ReadSize(byte[] data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        var kind = Sniff(data);
+        return kind == null ? null : HeaderSize(data, kind);
+    }
+
     private static (int W, int H)? HeaderSize(byte[] d, string kind)
     {
         switch (kind)
         {
             case ".png":
-                return d.Length >= 24 ? (Big(d, 16), Big(d, 20)) : null;
+                // The decoder takes the size from the first chunk, which must be IHDR.
+                return d.Length >= 24 && d[12] == (byte)'I' && d[13] == (byte)'H' && d[14] == (byte)'D' && d[15] == (byte)'R'
+                    ? (Big(d, 16), Big(d, 20))
+                    : null;
             case ".bmp":
-                return d.Length >= 26 ? (BitConverter.ToInt32(d, 18), Math.Abs(BitConverter.ToInt32(d, 22))) : null;
+                return BmpSize(d);
             default:
-                // JPEG: the first start-of-frame segment holds the size.
-                var i = 2;
-                while (i + 9 < d.Length)
+                return JpegSize(d);
+        }
+    }
+
+    private static (int W, int H)? BmpSize(byte[] d)
+    {
+        if (d.Length < 26)
+        {
+            return null;
+        }
+
+        var header = BitConverter.ToInt32(d, 14);
+        if (header == 12)
+        {
+            return (d[18] | (d[19] << 8), d[20] | (d[21] << 8));
+        }
+
+        // A negative height means top-down rows; int.MinValue has no positive twin and reads as too large.
+        var h = (long)BitConverter.ToInt32(d, 22);
+        return (BitConverter.ToInt32(d, 18), (int)Math.Min(Math.Abs(h), int.MaxValue));
+    }
+
+    // Walks the segments as the decoder does: fill bytes (0xFF) before a marker are skipped, bytes between
+    // segments that are not a marker are skipped, DRI, DQT, DHT, APPn and COM are stepped over by their length, and
+    // the first baseline, extended or progressive frame header (C0, C1, C2) gives the size. Any other marker before
+    // it makes the decoder refuse the file, and so does this.
+    private static (int W, int H)? JpegSize(byte[] d)
+    {
+        var i = 2;
+        var first = true;
+        while (true)
+        {
+            // Read one marker: 0xFF, any fill bytes, then the marker byte.
+            if (i >= d.Length)
+            {
+                return null;
+            }
+
+            if (d[i] != 0xFF)
+            {
+                if (first)
                 {
-                    if (d[i] != 0xFF)
-                    {
-                        return null;
-                    }
-
-                    var marker = d[i + 1];
-                    var length = (d[i + 2] << 8) | d[i + 3];
-                    if (marker is >= 0xC0 and <= 0xCF && marker is not (0xC4 or 0xC8 or 0xCC))
-                    {
-                        return ((d[i + 7] << 8) | d[i + 8], (d[i + 5] << 8) | d[i + 6]);
-                    }
-
-                    i += 2 + length;
+                    return null;
                 }
 
+                i++;
+                continue;
+            }
+
+            while (i < d.Length && d[i] == 0xFF)
+            {
+                i++;
+            }
+
+            if (i >= d.Length)
+            {
                 return null;
+            }
+
+            var marker = d[i++];
+            first = false;
+            if (marker is 0xC0 or 0xC1 or 0xC2)
+            {
+                // Length (2), precision (1), height (2), width (2).
+                if (i + 7 > d.Length || ((d[i] << 8) | d[i + 1]) < 11 || d[i + 2] != 8)
+                {
+                    return null;
+                }
+
+                return ((d[i + 5] << 8) | d[i + 6], (d[i + 3] << 8) | d[i + 4]);
+            }
+
+            if (marker is 0xDD or 0xDB or 0xC4 or (>= 0xE0 and <= 0xEF) or 0xFE)
+            {
+                if (i + 2 > d.Length)
+                {
+                    return null;
+                }
+
+                var length = (d[i] << 8) | d[i + 1];
+                if (length < 2)
+                {
+                    return null;
+                }
+
+                i += length;
+                continue;
+            }
+
+            return null;
         }
     }
 

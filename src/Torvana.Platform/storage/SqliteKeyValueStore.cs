@@ -33,6 +33,7 @@ public sealed class SqliteKeyValueStore : CachedKeyValueStore
     private SqliteTransaction? _tx;
     private SqliteParameter? _pDeleteKey;
     private int _writeErrors;
+    private int _writes;
 
     /// <summary>Loads the SQLite library and runs its first statement on the calling thread (a worker at launch), so
     /// the store's first open on the main thread does not pay for it.</summary>
@@ -68,6 +69,11 @@ public sealed class SqliteKeyValueStore : CachedKeyValueStore
 
     /// <summary>Where an unreadable file was moved to while opening, or null.</summary>
     public string? MovedAsidePath { get; private set; }
+
+    /// <summary>Called (with the lock held) before each statement that changes the file and before each batch's
+    /// commit, with the number of such writes so far, 1 for the first. The kill tests stop the process at a chosen
+    /// write with it; the game leaves it null.</summary>
+    public Action<int>? BeforeWrite { get; set; }
 
     public override void Save()
     {
@@ -127,6 +133,7 @@ public sealed class SqliteKeyValueStore : CachedKeyValueStore
             _upsert.Transaction = tx;
             _delete.Transaction = tx;
             Apply(changes);
+            BeforeWrite?.Invoke(++_writes);
             tx.Commit();
         }
         catch (Exception e) when (e is SqliteException or InvalidOperationException)
@@ -184,6 +191,7 @@ public sealed class SqliteKeyValueStore : CachedKeyValueStore
 
     private void Run(SqliteCommand cmd, string what)
     {
+        BeforeWrite?.Invoke(++_writes);
         try
         {
             cmd.ExecuteNonQuery();
@@ -306,6 +314,13 @@ public sealed class SqliteKeyValueStore : CachedKeyValueStore
             if (damaged)
             {
                 return e.Message;
+            }
+
+            // 8 = SQLITE_READONLY: a header that claims a newer write format makes SQLite refuse to write a file
+            // the system would let it write (a rollback-journal file fails here, before the read-only check below).
+            if (e.SqliteErrorCode == 8 && FileIsWritable())
+            {
+                return "its header makes it read-only (" + e.Message + ")";
             }
 
             Debug.LogError($"Key-value store {FilePath} cannot be opened ({e.Message}); it is left untouched and " +

@@ -64,6 +64,8 @@ public sealed partial class Game
     /// lifetime score and the silver coins.</summary>
     public void SavePlayerData()
     {
+        // One result is one write: medal, best time, unlock, score and silver reach the file together or not at all.
+        using var batch = PlayerPrefs.BeginBatch();
         var config = Configuration.Instance;
         config.InGameTime += MathF.Truncate(_timePlay);
         if (_carController != null && IsAlive(_carController))

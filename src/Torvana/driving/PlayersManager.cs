@@ -18,6 +18,7 @@ public sealed class PlayersManager : Behaviour
     private static PlayersManager? _instance;
 
     private List<Player> _players = new();
+    private readonly LogLimiter _refused = new();
 
     static PlayersManager() => Engine.AddResetHook(static () => _instance = null);
 
@@ -91,16 +92,41 @@ public sealed class PlayersManager : Behaviour
     }
 
     /// <summary>Every listed player with the same network id takes the new one's id, car and parts; the new record is
-    /// appended (true) only when none matched (false).</summary>
+    /// appended (true) only when none matched (false).
+    /// <para>A car id belongs to the player it was first given to: a record that claims an id another player holds,
+    /// or that would change a player's id once it is no longer "0", is refused whole (false, logged), so one id is
+    /// never held by two players and nobody takes over another's car. An id of "0" never replaces a given one.</para></summary>
     public bool AddPlayer(Player player)
     {
+        ArgumentNullException.ThrowIfNull(player);
         var matched = false;
+        for (var i = 0; i < _players.Count; i++)
+        {
+            var p = _players[i];
+            var same = string.Equals(p.NetworkId, player.NetworkId, StringComparison.Ordinal);
+            if (!same && player.Id != "0" && p.Id == player.Id)
+            {
+                Refuse($"PlayersManager: player {Shown(player.NetworkId)} claims car id {player.Id}, which belongs to {Shown(p.NetworkId)}; refused");
+                return false;
+            }
+
+            if (same && p.Id != "0" && player.Id != "0" && p.Id != player.Id)
+            {
+                Refuse($"PlayersManager: player {Shown(player.NetworkId)} holds car id {p.Id} and claims {player.Id}; refused");
+                return false;
+            }
+        }
+
         for (var i = 0; i < _players.Count; i++)
         {
             var p = _players[i];
             if (string.Equals(p.NetworkId, player.NetworkId, StringComparison.Ordinal))
             {
-                p.Id = player.Id;
+                if (player.Id != "0")
+                {
+                    p.Id = player.Id;
+                }
+
                 p.CarType = player.CarType;
                 p.PaintIndex = player.PaintIndex;
                 p.WheelIndex = player.WheelIndex;
@@ -117,6 +143,33 @@ public sealed class PlayersManager : Behaviour
 
         _players.Add(player);
         return true;
+    }
+
+    private bool Holds(string networkId, string id)
+    {
+        foreach (var p in _players)
+        {
+            if (p.Id == id && string.Equals(p.NetworkId, networkId, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether a listed player holds <paramref name="id"/>.</summary>
+    public bool IsIdHeld(string id)
+    {
+        foreach (var p in _players)
+        {
+            if (p.Id == id)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Adds the player of a "P" message already split at "/"; false (logged) when the fields do not parse.</summary>
@@ -161,17 +214,31 @@ public sealed class PlayersManager : Behaviour
             return;
         }
 
+        if (Network.IsServer && fields.Length >= 8 && fields[1] != "0" && !Holds(fields[7], fields[1]))
+        {
+            // Ids are the host's to give: a peer may announce "0" or the id it was given, nothing else.
+            Refuse($"PlayersManager: player {Shown(fields[7])} announces car id {Shown(fields[1])}, which the host did not give it; refused");
+            return;
+        }
+
         CreateReceivedPlayer(fields);
         if (!Network.IsServer)
         {
             return;
         }
 
+        // Numbered by place in the list, skipping ids already given, so a new number never doubles a held one.
         for (var i = 0; i < _players.Count; i++)
         {
             if (_players[i].Id == "0")
             {
-                _players[i].Id = (i + 1).ToString(CultureInfo.InvariantCulture);
+                var n = i + 1;
+                while (IsIdHeld(n.ToString(CultureInfo.InvariantCulture)))
+                {
+                    n++;
+                }
+
+                _players[i].Id = n.ToString(CultureInfo.InvariantCulture);
             }
         }
 
@@ -200,6 +267,17 @@ public sealed class PlayersManager : Behaviour
     }
 
     public string GetID() => throw new NotImplementedException("PlayersManager.GetID is not supported");
+
+    // A peer can make these lines at will: the first ones are written, then one in a thousand.
+    private void Refuse(string line)
+    {
+        if (_refused.Allow())
+        {
+            Debug.LogWarning(line + _refused.Suffix);
+        }
+    }
+
+    private static string Shown(string id) => id.Length == 0 ? "(local)" : id.Length > 12 ? id[..12] + "..." : id;
 
     private static bool TryInt(string? s, out int v) =>
         int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out v);

@@ -1,5 +1,6 @@
 using Torvana.Foundation;
 using Torvana.Platform.Core;
+using Torvana.Platform.Storage;
 using Torvana.Store;
 
 namespace Torvana.Online;
@@ -31,18 +32,23 @@ public sealed partial class GamesServiceSavedGames
 
         var config = Configuration.Instance;
         var device = DeviceSettings.Capture(config);
-        config.ResetPrefs();
-        config.setByteSave(data.ConfigurationData);
-        // Written after the copy's block, so nothing in the copy can stand in for the device's own values.
-        config.setGPSLastSaveTime(data.LastSavedTime);
-        config.setTotalPlayedTime(data.PlayedTime < TimeSpan.Zero ? TimeSpan.Zero : data.PlayedTime);
-        config.setGPSSavedGameLoaded(true);
-        device.WriteBack(config);
-        ReloadMissionStates();
-        store.Reset();
-        store.setByte(data.StoreData);
-        store.SaveStorage();
-        device.WriteCounters(config);
+        // One batch: the clearing and the thousand-odd writes after it reach the file in one transaction, so a
+        // kill part way leaves the old progress or the new one, whole. Reads inside see every change at once.
+        using (PlayerPrefs.BeginBatch())
+        {
+            config.ResetPrefs();
+            config.setByteSave(data.ConfigurationData);
+            // Written after the copy's block, so nothing in the copy can stand in for the device's own values.
+            config.setGPSLastSaveTime(data.LastSavedTime);
+            config.setTotalPlayedTime(data.PlayedTime < TimeSpan.Zero ? TimeSpan.Zero : data.PlayedTime);
+            config.setGPSSavedGameLoaded(true);
+            device.WriteBack(config);
+            ReloadMissionStates();
+            store.Reset();
+            store.setByte(data.StoreData);
+            store.SaveStorage();
+            device.WriteCounters(config);
+        }
         Debug.Log("Cloud saved game: the copy was restored");
         return true;
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Torvana.Foundation;
 using Torvana.Platform.Core;
 using Torvana.Platform.Net;
 
@@ -11,7 +12,12 @@ namespace Torvana.Online;
 /// 127.0.0.1, so a machine is not reachable from its network unless the setting opens it); its own connection is a
 /// loopback to itself; only peers that connected are heard, and a client's queue goes when it disconnects. There
 /// is no web-socket host. Every received text is checked (<see cref="MultiplayerWire.Check"/>) before listeners
-/// hear it. Main thread only; one event is polled per frame.
+/// hear it.
+/// <para>Each frame drains up to <see cref="MaxEventsPerFrame"/> events and answers each peer that spoke once, after
+/// the drain, so a burst is handled in one frame and two answers in flight merge instead of multiplying. A client
+/// that hears nothing for <see cref="ResendSeconds"/> speaks again, so a datagram lost in a flood does not stop the
+/// exchange for good. A peer whose last <see cref="GarbageLimit"/> datagrams held no readable text is dropped and its
+/// address refused for <see cref="GarbageBanSeconds"/>. Main thread only.</para>
 /// </summary>
 public sealed class LANMultiplayer : Behaviour, IMultiplayerHandler
 {
@@ -21,6 +27,10 @@ public sealed class LANMultiplayer : Behaviour, IMultiplayerHandler
     public const string PortVariable = "TORVANA_LAN_PORT";
     public const string KeepAlive = "0/0/";
     public const int MaxConnections = 12;
+    public const int MaxEventsPerFrame = 1024;
+    public const float ResendSeconds = 0.3f;
+    public const int GarbageLimit = 32;
+    public const float GarbageBanSeconds = 30f;
 
     private static LANMultiplayer? g_instance;
     private static bool s_hooked;
@@ -42,6 +52,11 @@ public sealed class LANMultiplayer : Behaviour, IMultiplayerHandler
     private int _recHostId;
     private string _pendingMessage = string.Empty;
     private string _currentSender = string.Empty;
+    private readonly List<int> _answer = new();
+    private readonly Dictionary<int, int> _garbage = new();
+    private readonly LogLimiter _droppedTexts = new();
+    private bool _linked;
+    private float _sinceHeard;
 
     public const int bufferSize = 1024;
 
@@ -131,7 +146,9 @@ public sealed class LANMultiplayer : Behaviour, IMultiplayerHandler
         _socketAdded = false;
         _pendingMessagesList.Clear();
         _pendingMessage = string.Empty;
+        _garbage.Clear();
         _connected = false;
+        _linked = false;
     }
 
     public void CreateWithInvitationScreen(int MinOpponents, int MaxOpponents, RoomCreatedCallback callback) => Host();
@@ -219,6 +236,8 @@ public sealed class LANMultiplayer : Behaviour, IMultiplayerHandler
         }
 
         _connected = true;
+        _linked = false;
+        _sinceHeard = 0f;
         _idPlayer = Random.Shared.Next(0, 9999);
         Debug.Log($"Multiplayer - local network: {(isServer ? "hosting on" : "joining")} {target}:{port} as {_idPlayer}");
         return true;
@@ -261,72 +280,131 @@ public sealed class LANMultiplayer : Behaviour, IMultiplayerHandler
             return;
         }
 
-        var kind = DatagramTransport.ReceiveFromHost(m_GenericHostId, out _connectionId, out _, _buffer, bufferSize, out var size);
+        _answer.Clear();
+        var answerHost = false;
+        var heard = false;
         _recHostId = m_GenericHostId;
-        string? reply = null;
-        switch (kind)
+        // PERF: a flood is read in one frame, not one datagram a frame behind everybody else's.
+        for (var i = 0; i < MaxEventsPerFrame; i++)
         {
-            case NetworkEventType.DataEvent:
-                m_RecString = MultiplayerWire.FromDatagram(_buffer, size);
-                Deliver(m_RecString);
-                if (_isServer)
-                {
-                    var entry = Entry(_connectionId);
-                    if (entry != null && entry.message.Length > 0)
+            var kind = DatagramTransport.ReceiveFromHost(m_GenericHostId, out _connectionId, out _, _buffer, bufferSize, out var size);
+            if (kind == NetworkEventType.Nothing)
+            {
+                break;
+            }
+
+            switch (kind)
+            {
+                case NetworkEventType.DataEvent:
+                    heard = true;
+                    m_RecString = MultiplayerWire.FromDatagram(_buffer, size);
+                    var readable = Deliver(m_RecString);
+                    if (!_isServer)
                     {
-                        reply = entry.message;
-                        entry.message = string.Empty;
+                        answerHost = true;
+                    }
+                    else if (Judge(_connectionId, readable) && !_answer.Contains(_connectionId))
+                    {
+                        _answer.Add(_connectionId);
+                    }
+
+                    break;
+                case NetworkEventType.ConnectEvent:
+                    if (_isServer)
+                    {
+                        // The host's loopback to itself never speaks; it gets no queue.
+                        if (_connectionId != m_ConnectionId && Entry(_connectionId) == null)
+                        {
+                            _pendingMessagesList.Add(new PendingMessage { idConnection = _connectionId });
+                        }
                     }
                     else
                     {
-                        reply = KeepAlive;
+                        heard = true;
+                        _linked = true;
+                        answerHost = true;
                     }
-                }
-                else if (_pendingMessage.Length > 0)
-                {
-                    reply = _pendingMessage;
-                    _pendingMessage = string.Empty;
-                }
-                else
-                {
-                    reply = KeepAlive;
-                }
 
-                m_SendString = reply;
-                break;
-            case NetworkEventType.ConnectEvent:
-                if (_isServer)
-                {
-                    // The host's loopback to itself never speaks; it gets no queue.
-                    if (_connectionId != m_ConnectionId && Entry(_connectionId) == null)
+                    break;
+                case NetworkEventType.DisconnectEvent:
+                    if (_isServer)
                     {
-                        _pendingMessagesList.Add(new PendingMessage { idConnection = _connectionId });
+                        _pendingMessagesList.RemoveAll(e => e.idConnection == _connectionId);
+                        _garbage.Remove(_connectionId);
                     }
-                }
-                else
-                {
-                    reply = KeepAlive;
-                }
+                    else
+                    {
+                        _linked = false;
+                        Debug.Log(string.Format(CultureInfo.InvariantCulture, "DisConnect from host {0} connection {1}", _recHostId, _connectionId));
+                    }
 
-                break;
-            case NetworkEventType.DisconnectEvent:
-                if (_isServer)
-                {
-                    _pendingMessagesList.RemoveAll(e => e.idConnection == _connectionId);
-                }
-                else
-                {
-                    Debug.Log(string.Format(CultureInfo.InvariantCulture, "DisConnect from host {0} connection {1}", _recHostId, _connectionId));
-                }
-
-                break;
+                    break;
+            }
         }
 
-        if (reply != null)
+        if (_isServer)
         {
-            var bytes = StringToByte(reply);
-            DatagramTransport.Send(_recHostId, _connectionId, m_CommunicationChannel, bytes, bytes.Length);
+            foreach (var id in _answer)
+            {
+                var entry = Entry(id);
+                var reply = KeepAlive;
+                if (entry != null && entry.message.Length > 0)
+                {
+                    reply = entry.message;
+                    entry.message = string.Empty;
+                }
+
+                Reply(id, reply);
+            }
+
+            return;
         }
+
+        _sinceHeard = heard ? 0f : _sinceHeard + Time.unscaledDeltaTime;
+        if (_linked && (answerHost || _sinceHeard > ResendSeconds))
+        {
+            _sinceHeard = 0f;
+            var reply = KeepAlive;
+            if (_pendingMessage.Length > 0)
+            {
+                reply = _pendingMessage;
+                _pendingMessage = string.Empty;
+            }
+
+            Reply(m_ConnectionId, reply);
+        }
+    }
+
+    private void Reply(int connection, string reply)
+    {
+        m_SendString = reply;
+        var bytes = StringToByte(reply);
+        DatagramTransport.Send(_recHostId, connection, m_CommunicationChannel, bytes, bytes.Length);
+    }
+
+    /// <summary>Counts a peer's unreadable datagrams in a row; false when the peer has just been dropped for them.</summary>
+    private bool Judge(int connection, bool readable)
+    {
+        if (readable)
+        {
+            _garbage.Remove(connection);
+            return true;
+        }
+
+        var n = _garbage.GetValueOrDefault(connection) + 1;
+        _garbage[connection] = n;
+        if (n < GarbageLimit)
+        {
+            return true;
+        }
+
+        Debug.LogWarning(string.Format(CultureInfo.InvariantCulture,
+            "Multiplayer - local network: connection {0} sent {1} datagrams in a row with no readable text; dropped, its address refused for {2} s",
+            connection, n, GarbageBanSeconds));
+        _garbage.Remove(connection);
+        _pendingMessagesList.RemoveAll(e => e.idConnection == connection);
+        DatagramTransport.Drop(m_GenericHostId, connection, GarbageBanSeconds);
+        return false;
     }
 
     private PendingMessage? Entry(int connection)
@@ -342,24 +420,38 @@ public sealed class LANMultiplayer : Behaviour, IMultiplayerHandler
         return null;
     }
 
-    private void Deliver(string datagram)
+    /// <summary>Hands every readable text of a datagram to the listeners; true when it held one (or the keep-alive).</summary>
+    private bool Deliver(string datagram)
     {
         _currentSender = _isServer ? "c" + _connectionId.ToString(CultureInfo.InvariantCulture) : "host";
+        var readable = false;
         try
         {
             foreach (var piece in datagram.Split('#'))
             {
-                if (piece.Length <= 1 || piece == KeepAlive)
+                if (piece == KeepAlive)
+                {
+                    readable = true;
+                    continue;
+                }
+
+                if (piece.Length <= 1)
                 {
                     continue;
                 }
 
-                var fields = MultiplayerWire.CheckOrLog(piece, "the local network");
+                var fields = MultiplayerWire.Check(piece, out var problem);
                 if (fields == null)
                 {
+                    if (_droppedTexts.Allow())
+                    {
+                        Debug.LogWarning($"Multiplayer - dropped a text from {_currentSender} ({problem}){_droppedTexts.Suffix}: {MultiplayerWire.Shown(piece)}");
+                    }
+
                     continue;
                 }
 
+                readable = true;
                 foreach (var l in _listeners.ToArray())
                 {
                     try
@@ -377,6 +469,8 @@ public sealed class LANMultiplayer : Behaviour, IMultiplayerHandler
         {
             _currentSender = string.Empty;
         }
+
+        return readable;
     }
 
     private void Host()

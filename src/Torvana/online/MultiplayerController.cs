@@ -1,4 +1,5 @@
 using Torvana.Driving;
+using Torvana.Foundation;
 using Torvana.Platform.Core;
 
 namespace Torvana.Online;
@@ -33,6 +34,8 @@ public sealed class MultiplayerController : Behaviour, IPlayerNetwork, IMultipla
     private RoomCreatedCallback? _CreateWithInvitationScreenCallback;
     private Action<bool>? _onRoomConnectedDelegate;
     private float _ping;
+    private float _pingSentAt = -1f;
+    private readonly LogLimiter _refused = new();
     private readonly Dictionary<string, string> _senderNetworkIds = new(StringComparer.Ordinal);
 
     public delegate void OnRoomConnectedDelegate(bool success);
@@ -205,7 +208,8 @@ public sealed class MultiplayerController : Behaviour, IPlayerNetwork, IMultipla
             return;
         }
 
-        _ping = Time.realtimeSinceStartup;
+        // The send time is kept apart: a ping that is never answered must not read as a round trip.
+        _pingSentAt = Time.realtimeSinceStartup;
         SendPacket(MultiplayerWire.PingText(GetSelfID()));
     }
 
@@ -269,9 +273,10 @@ public sealed class MultiplayerController : Behaviour, IPlayerNetwork, IMultipla
         {
             SendPacket(MultiplayerWire.PongText(fields[1]));
         }
-        else if (fields[0] == MultiplayerWire.Pong && fields[1] == GetSelfID())
+        else if (fields[0] == MultiplayerWire.Pong && fields[1] == GetSelfID() && _pingSentAt >= 0f)
         {
-            _ping = Time.realtimeSinceStartup - _ping;
+            _ping = Time.realtimeSinceStartup - _pingSentAt;
+            _pingSentAt = -1f;
         }
     }
 
@@ -318,7 +323,7 @@ public sealed class MultiplayerController : Behaviour, IPlayerNetwork, IMultipla
             if (kind is MultiplayerWire.Transform or MultiplayerWire.Pong or MultiplayerWire.Player or MultiplayerWire.ChatToAll or MultiplayerWire.LoadScene
                 && _handler != null && !_handler.SenderIsServer(sender))
             {
-                Debug.LogWarning($"Multiplayer - '{kind}' from {sender}, who is not the host; dropped");
+                Refuse($"Multiplayer - '{kind}' from {sender}, who is not the host; dropped");
                 return false;
             }
 
@@ -331,7 +336,7 @@ public sealed class MultiplayerController : Behaviour, IPlayerNetwork, IMultipla
                 var networkId = fields[7];
                 if (_senderNetworkIds.TryGetValue(sender, out var bound) && bound != networkId)
                 {
-                    Debug.LogWarning($"Multiplayer - {sender} announced player {networkId} after {bound}; dropped");
+                    Refuse($"Multiplayer - {sender} announced player {networkId} after {bound}; dropped");
                     return false;
                 }
 
@@ -339,20 +344,20 @@ public sealed class MultiplayerController : Behaviour, IPlayerNetwork, IMultipla
                 {
                     if (id == networkId && other != sender)
                     {
-                        Debug.LogWarning($"Multiplayer - {sender} announced {networkId}, which {other} holds; dropped");
+                        Refuse($"Multiplayer - {sender} announced {networkId}, which {other} holds; dropped");
                         return false;
                     }
                 }
 
                 if (!_senderNetworkIds.ContainsKey(sender) && _senderNetworkIds.Count >= MaxPlayers - 1)
                 {
-                    Debug.LogWarning($"Multiplayer - {sender} would be player {_senderNetworkIds.Count + 2}; the room holds {MaxPlayers}; dropped");
+                    Refuse($"Multiplayer - {sender} would be player {_senderNetworkIds.Count + 2}; the room holds {MaxPlayers}; dropped");
                     return false;
                 }
 
                 if (networkId == GetSelfID())
                 {
-                    Debug.LogWarning($"Multiplayer - {sender} announced the host's own player; dropped");
+                    Refuse($"Multiplayer - {sender} announced the host's own player; dropped");
                     return false;
                 }
 
@@ -361,7 +366,7 @@ public sealed class MultiplayerController : Behaviour, IPlayerNetwork, IMultipla
             case MultiplayerWire.Controls:
                 if (!_senderNetworkIds.TryGetValue(sender, out var own) || !OwnsCar(own, fields[1]))
                 {
-                    Debug.LogWarning($"Multiplayer - controls for car {fields[1]} from {sender}, who does not drive it; dropped");
+                    Refuse($"Multiplayer - controls for car {fields[1]} from {sender}, who does not drive it; dropped");
                     return false;
                 }
 
@@ -372,6 +377,15 @@ public sealed class MultiplayerController : Behaviour, IPlayerNetwork, IMultipla
             default:
                 // Transforms, pongs, scene loads and relayed chat come from the host only.
                 return false;
+        }
+    }
+
+    // A peer can make these lines at will: the first ones are written, then one in a thousand.
+    private void Refuse(string line)
+    {
+        if (_refused.Allow())
+        {
+            Debug.LogWarning(line + _refused.Suffix);
         }
     }
 

@@ -137,12 +137,15 @@ public static class MultiplayerWire
         var fields = Check(text, out var problem);
         if (fields == null)
         {
-            var shown = text == null ? string.Empty : text.Length > 80 ? text[..80] + "..." : text;
-            Debug.LogWarning($"Multiplayer - dropped a text from {source} ({problem}): {Printable(shown)}");
+            Debug.LogWarning($"Multiplayer - dropped a text from {source} ({problem}): {Shown(text)}");
         }
 
         return fields;
     }
+
+    /// <summary>A peer's text as a log line may show it: printable, at most 80 characters.</summary>
+    public static string Shown(string? text) =>
+        Printable(text == null ? string.Empty : text.Length > 80 ? text[..80] + "..." : text);
 
     /// <summary>The datagram of a text; null when it is longer than a datagram.</summary>
     public static byte[]? ToDatagram(string text)

@@ -80,5 +80,5 @@ public sealed class EventQuest
         return _complete;
     }
 
-    public int getActualPoints() => PlayerPrefs.GetInt(PointsKey, 0);
+    public int getActualPoints() => StoredInt.Read(PointsKey, 0, 0, int.MaxValue);
 }

@@ -96,7 +96,7 @@ public sealed class Quest
     public QuestState getQuestState()
     {
         var absent = _startDay == eDay.All ? QuestState.Actived : QuestState.Upcoming;
-        _state = (QuestState)PlayerPrefs.GetInt(StateKey, (int)absent);
+        _state = (QuestState)StoredInt.Read(StateKey, (int)absent, (int)QuestState.Upcoming, (int)QuestState.Failed);
         return _state;
     }
 

@@ -35,7 +35,7 @@ public sealed class SafeBoxManager
             stamp = now;
         }
 
-        _actualBoxActivesCount = Math.Max(0, PlayerPrefs.GetInt(KeyCount, 0));
+        _actualBoxActivesCount = StoredInt.Read(KeyCount, 0, 0, MaxCount);
         var hours = Hours;
         var periods = (long)Math.Truncate((now - stamp.Value).TotalHours / hours);
         if (periods < 1)

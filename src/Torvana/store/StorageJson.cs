@@ -52,7 +52,15 @@ public class StorageJson : Behaviour
             return string.Empty;
         }
 
-        return m_root[key] is JsonValue v && v.TryGetValue<string>(out var s) ? s : string.Empty;
+        try
+        {
+            return m_root[key] is JsonValue v && v.TryGetValue<string>(out var s) ? s : string.Empty;
+        }
+        catch (Exception e) when (Torvana.Platform.Storage.DataFiles.IsMalformed(e))
+        {
+            Debug.LogError($"StorageJson: value \"{key}\" cannot be read ({e.Message}); empty text is used");
+            return string.Empty;
+        }
     }
 
     public virtual void SetCurrency(string id, IReadOnlyDictionary<string, string>? data) => SetItem(m_currencies, id, data);
@@ -103,8 +111,9 @@ public class StorageJson : Behaviour
         bool valid;
         try
         {
-            // Duplicate keys and unreadable texts surface only when the tree is walked.
-            valid = root != null && IsItemTable(root[KeyCurrencies]) && IsItemTable(root[KeyProducts]);
+            // Duplicate keys and unreadable texts (a lone surrogate escaped as \uD800) surface only when the tree is
+            // walked: every name and text of the document is read once here, so GetValue and Save never meet one.
+            valid = root != null && IsItemTable(root[KeyCurrencies]) && IsItemTable(root[KeyProducts]) && IsReadable(root);
         }
         catch (Exception e) when (Torvana.Platform.Storage.DataFiles.IsMalformed(e))
         {
@@ -140,7 +149,7 @@ public class StorageJson : Behaviour
             File.Move(temp, path, true);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
         {
             Debug.LogError($"StorageJson: cannot write {path}: {e.Message}");
             return false;
@@ -193,6 +202,55 @@ public class StorageJson : Behaviour
                 {
                     return false;
                 }
+            }
+        }
+
+        return true;
+    }
+
+    private static bool IsReadable(JsonNode? node)
+    {
+        switch (node)
+        {
+            case JsonObject o:
+                foreach (var (name, child) in o)
+                {
+                    if (!IsWhole(name) || !IsReadable(child))
+                    {
+                        return false;
+                    }
+                }
+
+                return true;
+            case JsonArray a:
+                foreach (var child in a)
+                {
+                    if (!IsReadable(child))
+                    {
+                        return false;
+                    }
+                }
+
+                return true;
+            case JsonValue v when v.GetValueKind() == JsonValueKind.String:
+                return IsWhole(v.GetValue<string>());
+            default:
+                return true;
+        }
+    }
+
+    /// <summary>False for a text holding a surrogate without its pair, which no JSON writer will write.</summary>
+    private static bool IsWhole(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                i++;
+            }
+            else if (char.IsSurrogate(text[i]))
+            {
+                return false;
             }
         }
 

@@ -92,6 +92,53 @@ public class MenuCoinButtonsTests : EngineFixture
         Assert.True(Shown(menu._buttonGold), "an unfinished video lets its button come back");
     }
 
+    [Theory]
+    [InlineData("-5000", 2000)]
+    [InlineData("0", 2000)]
+    [InlineData("2147483648", 2000)]
+    [InlineData("99999999999999999999", 2000)]
+    [InlineData("3000", 3000)]
+    public void An_out_of_range_remote_amount_shows_and_pays_the_default_with_a_log_line(string remote, int paid)
+    {
+        _services.Inner.SetRemote("rewarded_silver", remote);
+        var menu = OpenMenu();
+        Assert.Equal("+" + paid, menu._buttonSilver!.GetComponent<ButtonRewardedMenu>()!._textCoins!.text);
+        var silver = Coins(eCurrency.coin1);
+        Tap(menu._buttonSilver);
+        Host.RunSeconds(1.5f);
+        Host.Run(3);
+        Assert.Equal(silver + paid, Coins(eCurrency.coin1));
+        Assert.Equal(paid == 2000, Debug.Snapshot().Any(e => e.Text.Contains("\"rewarded_silver\"", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Fuzzed_remote_amounts_always_answer_a_positive_32_bit_amount()
+    {
+        // Seeded texts: numbers of every size and sign, and junk. Run locally with TORVANA_FUZZ_COUNT=100000.
+        var rng = new Random(7);
+        for (var n = 0; n < FuzzCount.Of(20_000); n++)
+        {
+            var text = (n % 4) switch
+            {
+                0 => rng.NextInt64(long.MinValue, long.MaxValue).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                1 => rng.Next(-3, 3).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                2 => ((long)int.MaxValue + rng.Next(-2, 3)).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                _ => new string(Enumerable.Range(0, rng.Next(0, 12)).Select(_ => (char)rng.Next(32, 127)).ToArray()),
+            };
+            _services.Inner.SetRemote("rewarded_gold", text);
+            var amount = RewardedValues.Gold;
+            Assert.True(amount >= 1, $"\"{text}\" gave {amount}");
+            if (long.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var v) && v is >= 1 and <= int.MaxValue)
+            {
+                Assert.Equal(v, amount);
+            }
+            else
+            {
+                Assert.Equal(1, amount);
+            }
+        }
+    }
+
     [Fact]
     public void After_a_press_the_menu_offers_the_buttons_again_only_once_five_games_have_started()
     {

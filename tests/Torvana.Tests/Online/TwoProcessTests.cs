@@ -18,14 +18,14 @@ public partial class TwoProcessTests
     private const float CentreY = 1002.78f;
     private const float MetresPerUnit = 256f / 0.75f;
 
-    private static int FreeUdpPort()
+    internal static int FreeUdpPort()
     {
         using var s = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
         s.Bind(new IPEndPoint(IPAddress.Loopback, 0));
         return ((IPEndPoint)s.LocalEndPoint!).Port;
     }
 
-    private static Process Start(string mode, int port, string dataDir)
+    internal static Process Start(string mode, int port, string dataDir, float seconds = 6f)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Torvana.dll"));
@@ -35,12 +35,31 @@ public partial class TwoProcessTests
         }
 
         info.Environment["TORVANA_MP_AUTO"] = mode;
-        info.Environment["TORVANA_MP_AUTO_SECONDS"] = "6";
+        info.Environment["TORVANA_MP_AUTO_SECONDS"] = seconds.ToString(CultureInfo.InvariantCulture);
         info.Environment["TORVANA_LAN_PORT"] = port.ToString(CultureInfo.InvariantCulture);
         info.Environment["TORVANA_LAN_SERVER"] = "127.0.0.1";
         info.Environment["TORVANA_DEMO_DRIVE"] = "1";
         info.Environment["TORVANA_ADS"] = "off";
         return Process.Start(info)!;
+    }
+
+    /// <summary>Waits for both runs to end by themselves; kills both (false) when they have not after
+    /// <paramref name="seconds"/>.</summary>
+    internal static async Task<bool> BothEnd(Process host, Process client, int seconds)
+    {
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
+        try
+        {
+            await host.WaitForExitAsync(timeout.Token);
+            await client.WaitForExitAsync(timeout.Token);
+            return true;
+        }
+        catch (OperationCanceledException)
+        {
+            host.Kill(true);
+            client.Kill(true);
+            return false;
+        }
     }
 
     private static float F(Match m, int g) => float.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
@@ -60,24 +79,7 @@ public partial class TwoProcessTests
         var clientOut = client.StandardOutput.ReadToEndAsync();
         _ = host.StandardError.ReadToEndAsync();
         _ = client.StandardError.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(90));
-        var ended = true;
-        try
-        {
-            await host.WaitForExitAsync(timeout.Token);
-            await client.WaitForExitAsync(timeout.Token);
-        }
-        catch (OperationCanceledException)
-        {
-            ended = false;
-        }
-
-        if (!ended)
-        {
-            host.Kill(true);
-            client.Kill(true);
-        }
-
+        var ended = await BothEnd(host, client, 90);
         Assert.True(ended, "both runs should end by themselves after 6 s of driving");
         foreach (var (log, peer) in new[] { (await hostOut, "2"), (await clientOut, "1") })
         {

@@ -145,9 +145,10 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Theory]
-    [InlineData(18)]
-    [InlineData(19)]
-    public void A_writable_file_whose_header_makes_it_read_only_is_moved_aside_and_a_fresh_store_starts(int offset)
+    [InlineData(18, true)]
+    [InlineData(19, true)]
+    [InlineData(18, false)]
+    public void A_writable_file_whose_header_makes_it_read_only_is_moved_aside_and_a_fresh_store_starts(int offset, bool wal)
     {
         string path = _dir.File("prefs.db");
         using (var first = new SqliteKeyValueStore(path))
@@ -156,6 +157,16 @@ public sealed class KeyValueStoreTests : IDisposable
         }
 
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        if (!wal)
+        {
+            // A rollback-journal file claiming a newer write format fails on its first write, not at the read-only check.
+            using var c = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + path + ";Pooling=False");
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "PRAGMA journal_mode=DELETE";
+            cmd.ExecuteScalar();
+        }
+
         var bytes = File.ReadAllBytes(path);
         bytes[offset] = 3;
         File.WriteAllBytes(path, bytes);

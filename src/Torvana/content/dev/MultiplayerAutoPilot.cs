@@ -11,7 +11,7 @@ namespace Torvana.Content.Dev;
 /// Runs the lobby by itself (TORVANA_MP_AUTO=host or join), for the two-process test and screenshots: the host
 /// opens a room and starts free ride once a second player is listed; the client joins the address of
 /// TORVANA_LAN_SERVER. In the driving scene it logs, every second, where its own car and the peers' cars are and
-/// where the peer minimap shows them. Kept across the scene load.
+/// where the peer minimap shows them, the client's ping and the ids of the player list. Kept across the scene load.
 /// </summary>
 public sealed class MultiplayerAutoPilot : Behaviour
 {
@@ -125,6 +125,11 @@ public sealed class MultiplayerAutoPilot : Behaviour
             var marker = map != null && i < map.PeerMarkers.Count ? map.PeerMarkers[i].transform.position : default;
             Debug.Log(string.Format(CultureInfo.InvariantCulture, "Multiplayer - peer car {0} at {1:F1} {2:F1} marker {3:F3} {4:F3}",
                 car.Id, q.X, q.Z, marker.X, marker.Y));
+        }
+
+        if (PlayersManager.Instance is { } list)
+        {
+            Debug.Log("Multiplayer - players " + string.Join(",", list.Players.ConvertAll(static p => p.Id)));
         }
     }
 }
