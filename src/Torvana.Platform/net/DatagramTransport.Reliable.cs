@@ -16,8 +16,8 @@ public static partial class DatagramTransport
     /// <summary>Unsent datagrams a reliable channel of a connection may keep waiting for receipts.</summary>
     public const int MaxUnacknowledged = 1024;
 
-    private const byte KindReliableData = 5;
-    private const byte KindReceipt = 6;
+    private const byte KindReliableData = 6;
+    private const byte KindReceipt = 7;
     private const int SequenceBytes = 4;
 
     /// <summary>For tests: answers true for each datagram a lossy network would lose.</summary>

@@ -17,8 +17,8 @@ namespace Torvana.Platform.Net;
 /// <para>Floods: each poll reads the socket until it has no datagram (of any size, an empty one included) or
 /// <see cref="MaxReadsPerPoll"/> were read; a connection holds at most <see cref="MaxQueuedPerConnection"/> events
 /// waiting, the newest beyond that are dropped, so one loud peer cannot push the others' events back.</para>
-/// <para>Wire form of one datagram: one kind byte (hello 1, hello answer 2, data 3, bye 4, reliable data 5, receipt 6,
-/// confirm 7), one channel byte, then the payload. A reliable channel's data carries a sequence number and is
+/// <para>Wire form of one datagram: one kind byte (hello 1, hello answer 2, data 3, bye 4, confirm 5, reliable data 6,
+/// receipt 7), one channel byte, then the payload. A reliable channel's data carries a sequence number and is
 /// delivered once and in order (see DatagramTransport.Reliable.cs). Hosts bind to the address they are given, by
 /// default 127.0.0.1; there is no web-socket host.</para>
 /// <para>Threading: main thread only (sockets are non-blocking and polled). Lifetime: <see cref="Shutdown"/> (and
@@ -49,7 +49,7 @@ public static partial class DatagramTransport
     private const byte KindHelloAnswer = 2;
     private const byte KindData = 3;
     private const byte KindBye = 4;
-    private const byte KindConfirm = 7;
+    private const byte KindConfirm = 5;
     private const int HeaderBytes = 2;
 
     private static readonly Dictionary<int, Host> _hosts = new();
