@@ -2,6 +2,8 @@ using System.Net;
 using System.Net.Sockets;
 using Torvana.Content;
 using Torvana.Content.Scenes;
+using Torvana.Foundation;
+using Torvana.Platform.Physics;
 using Torvana.Platform.Android;
 using Torvana.Platform.Core;
 using Torvana.Promotion;
@@ -37,15 +39,26 @@ public sealed class OwnPromotionListTests : EngineFixture
         return condition();
     }
 
-    [Fact]
-    public void A_default_install_fetches_the_library_list_and_the_menu_shows_its_bubbles_and_more_games_button()
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    public void A_default_install_fetches_the_library_list_and_the_menu_shows_its_bubbles_and_more_games_button(int width, int height)
     {
-        StartServices(address: null);
+        // The game's own road from launch: the facade and the promotion manager of the first scenes live on.
+        Screen.SetSize(width, height);
+        QoAdsLibrary.ServeOwnPromotionList = true;
+        AndroidJavaBridge.Reset();
+        Configuration.ResetInstance();
         GameContent.Register();
-        SceneManager.LoadScene(SceneMenu.Name);
-        Host.Run(2);
-        (Torvana.Foundation.GuiManager.Instance ?? new GameObject("GuiManager").AddComponent<Torvana.Foundation.GuiManager>()).AddGui(Torvana.Menus.GuiCarSelection.Name);
-        Host.Run(2);
+        SceneManager.LoadScene(GameContent.FirstScene);
+        Assert.True(Host.RunUntil(() =>
+        {
+            Thread.Sleep(1);
+            return SceneManager.GetActiveScene().name == SceneLoadResources.Name;
+        }, 2000));
+        PressLoadingContinue();
+        Assert.True(Host.RunUntil(() => SceneManager.GetActiveScene().name == SceneMenu.Name, 900));
 
         var server = Library.OwnPromotionList;
         Assert.NotNull(server);
@@ -59,8 +72,30 @@ public sealed class OwnPromotionListTests : EngineFixture
 
         var overlay = GameObject.FindObjectOfType<CrossPromotionController>()!;
         Assert.True(StepUntil(() => overlay.LastBubble is { docked: true } && !overlay.IsDocking), "a bubble waits in the dock");
+        AssertCoversNoButton(overlay);
         var button = GameObject.FindObjectOfType<ButtonCrossPromotion>()!;
         Assert.True(StepUntil(() => button.Showing), "the MORE GAMES button shows the first app");
+    }
+
+    // The docked bubble (its circle at the waiting place) overlaps no button (an object named btn...) of the open screens.
+    private static void AssertCoversNoButton(CrossPromotionController overlay)
+    {
+        var bubble = overlay.LastBubble!;
+        var c = overlay.WaitingPlace;
+        var r = 0.5f * bubble.transform.lossyScale.X;
+        foreach (var box in GameObject.FindObjectsOfType<BoxCollider>())
+        {
+            if (!box.enabled || !box.gameObject.activeInHierarchy || !box.gameObject.name.StartsWith("btn", StringComparison.Ordinal)
+                || box.gameObject.layer != TouchButtonPattern.ButtonLayer || box.transform.IsChildOf(overlay.transform))
+            {
+                continue;
+            }
+
+            var b = box.bounds;
+            var dx = MathF.Max(MathF.Max(b.min.X - c.X, c.X - b.max.X), 0f);
+            var dy = MathF.Max(MathF.Max(b.min.Y - c.Y, c.Y - b.max.Y), 0f);
+            Assert.True(dx * dx + dy * dy > r * r, $"the docked bubble at ({c.X:0.00}, {c.Y:0.00}) covers {box.gameObject.name}");
+        }
     }
 
     [Fact]
@@ -97,6 +132,7 @@ public sealed class OwnPromotionListTests : EngineFixture
     {
         QoAdsLibrary.ServeOwnPromotionList = false;
         AndroidJavaBridge.Reset();
+        Configuration.ResetInstance();
         base.Dispose();
     }
 }
