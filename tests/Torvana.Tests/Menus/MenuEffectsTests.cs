@@ -1,0 +1,65 @@
+using Torvana.Content.Scenes;
+using Torvana.Foundation;
+using Torvana.Foundation.Types;
+using Torvana.Menus;
+using Torvana.Platform.Core;
+using Torvana.Platform.Render;
+
+namespace Torvana.Tests.Menus;
+
+/// <summary>The main menu's screen effects as the menu scene places them: the bars on the window's edges, the
+/// blinking gift star and the breathing keys hint.</summary>
+public sealed class MenuEffectsTests : MenuFixture
+{
+    private GuiCarSelection OpenMenu(int width, int height)
+    {
+        Torvana.Platform.Core.Screen.SetSize(width, height);
+        Configuration.Instance.SetTutorialState(eTutorialState.tutorialFinished);
+        Load(SceneMenu.Name);
+        return Screen<GuiCarSelection>();
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 3.6f)]
+    [InlineData(1024, 768, 4.8f)]
+    [InlineData(2560, 1080, 3.6f)]
+    public void The_top_and_bottom_bars_slide_to_the_window_edges(int width, int height, float edge)
+    {
+        var menu = OpenMenu(width, height);
+        var top = menu.transform.Find("TopBar")!;
+        var bottom = GameObject.Find("GuiSocial")!.transform.Find("BottomBar")!;
+        Host.RunSeconds(1.1f);
+        Assert.Equal(edge, top.localPosition.Y, 3);
+        Assert.Equal(-edge, bottom.localPosition.Y, 3);
+        // The buttons ride along: the store button keeps its place under the bar's edge.
+        Assert.Equal(edge - 1.22f, menu._btnStore!.transform.position.Y - menu.transform.position.Y, 3);
+    }
+
+    [Fact]
+    public void The_gift_star_blinks_and_the_keys_hint_breathes_on_real_time()
+    {
+        var menu = OpenMenu(1280, 720);
+        var star = menu._indicadorGift!;
+        star.SetActive(true);
+        var sprite = star.GetComponent<SpriteRenderer>()!;
+        var hint = menu.transform.Find("keysHint")!.GetComponent<TextMesh>()!;
+        // The game is stopped (a dialog over the menu): both effects still run.
+        Time.timeScale = 0f;
+        var starAlpha = new List<float>();
+        var hintAlpha = new List<float>();
+        for (var i = 0; i < 150; i++)
+        {
+            Host.Step();
+            starAlpha.Add(sprite.color.a);
+            hintAlpha.Add(hint.color.a);
+        }
+
+        Time.timeScale = 1f;
+        // Fades out over its first second, back in over the next.
+        Assert.InRange(starAlpha[30], 0.4f, 0.6f);
+        Assert.True(starAlpha[58] < 0.1f, $"faded out after 1 s: {starAlpha[58]}");
+        Assert.True(starAlpha[118] > 0.9f, $"back after 2 s: {starAlpha[118]}");
+        Assert.InRange(hintAlpha.Min(), 0.3f, 0.45f);
+        Assert.True(hintAlpha[^1] > 0.5f, "the hint comes back up after 2.4 s");
+    }
+}
