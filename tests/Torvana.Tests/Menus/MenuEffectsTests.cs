@@ -1,3 +1,4 @@
+using System.Numerics;
 using Torvana.Content.Scenes;
 using Torvana.Foundation;
 using Torvana.Foundation.Types;
@@ -61,5 +62,28 @@ public sealed class MenuEffectsTests : MenuFixture
         Assert.True(starAlpha[118] > 0.9f, $"back after 2 s: {starAlpha[118]}");
         Assert.InRange(hintAlpha.Min(), 0.3f, 0.45f);
         Assert.True(hintAlpha[^1] > 0.5f, "the hint comes back up after 2.4 s");
+    }
+}
+
+/// <summary>The mission menu's scene: its city backdrop comes to stand behind the menu.</summary>
+public sealed class MissionSceneBackdropTests : MenuFixture
+{
+    [Fact]
+    public void The_city_backdrop_stands_ten_units_in_front_of_the_screen_camera_after_a_second()
+    {
+        Load(SceneMissions.Name, 0.5f);
+        var city = GameObject.Find(CityBackdrop.Name)!;
+        var camera = GuiManager.Instance!.GuiCamera!;
+        Assert.NotEqual(camera.transform.position.Y, city.transform.position.Y);
+        Host.RunSeconds(0.6f);
+        var offset = city.transform.position - camera.transform.position;
+        Assert.Equal(new Vector3(0f, 0f, 10f), offset);
+        // Drawn by the screen camera, behind the menu (5 units out) and inside the camera's far plane.
+        Assert.All(city.GetComponentsInChildren<MeshRenderer>(), r =>
+        {
+            Assert.NotEqual(0, camera.cullingMask & (1 << r.gameObject.layer));
+            var b = r.bounds;
+            Assert.InRange(b.min.Z - camera.transform.position.Z, 5.2f, camera.farClipPlane);
+        });
     }
 }
