@@ -190,6 +190,7 @@ public sealed partial class DebugGui : Behaviour
             case "btnOptions": OpenScreen(true, "GuiConfiguration"); break;
             case "btnControls": OpenScreen(false, "GuiControlSelection"); break;
             case "btnQuestPanel": OpenScreen(false, "UiQuest"); break;
+            case "btnFly": setFly(); break;
         }
     }
 

@@ -43,6 +43,7 @@ public static class DeveloperConsole
         ("btnOptions", "Options screen"),
         ("btnControls", "Control picker"),
         ("btnQuestPanel", "Quest panel"),
+        ("btnFly", "Fly the car"),
     };
 
     private static int _dueFrame = -1;
@@ -113,11 +114,13 @@ public static class DeveloperConsole
 
         var menu = UiKit.Node(root, "menu", new Vector2(0f, 0f), 1f);
         UiKit.Panel(menu, "menuBack", new Vector2(1.4f, -0.35f), new Vector2(2.95f, 6.6f), 0f, 0.16f);
+        // The buttons share the panel's height: a longer menu packs them closer.
+        var step = MathF.Min(0.415f, 6.3f / MenuButtons.Length);
         for (var i = 0; i < MenuButtons.Length; i++)
         {
             var (name, label) = MenuButtons[i];
             var style = name.StartsWith("btnGeneric", StringComparison.Ordinal) ? UiKit.Neutral : (name is "btnOptions" or "btnControls" or "btnQuestPanel" ? UiKit.Positive : UiKit.Primary);
-            ConsoleButton(menu, name, label, new Vector2(1.4f, half - 0.95f - i * 0.415f), new Vector2(2.7f, 0.37f), style, 0.19f);
+            ConsoleButton(menu, name, label, new Vector2(1.4f, half - 0.75f - step / 2f - i * step), new Vector2(2.7f, step * 0.88f), style, 0.19f);
         }
 
         SetLayer(root.transform);
