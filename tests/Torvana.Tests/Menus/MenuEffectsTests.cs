@@ -5,6 +5,7 @@ using Torvana.Foundation.Types;
 using Torvana.Menus;
 using Torvana.Platform.Core;
 using Torvana.Platform.Render;
+using Camera = Torvana.Platform.Render.Camera;
 
 namespace Torvana.Tests.Menus;
 
@@ -85,5 +86,34 @@ public sealed class MissionSceneBackdropTests : MenuFixture
             var b = r.bounds;
             Assert.InRange(b.min.Z - camera.transform.position.Z, 5.2f, camera.farClipPlane);
         });
+    }
+}
+
+/// <summary>The showroom's glossy floor: the show car mirrored in the turntable, switched by the quality level.</summary>
+public sealed class ShowroomReflectionTests : MenuFixture
+{
+    [Fact]
+    public void The_show_car_is_mirrored_in_the_turntable_above_quality_level_two_only()
+    {
+        Configuration.Instance.SetTutorialState(eTutorialState.tutorialFinished);
+        Load(SceneMenu.Name, 0.5f);
+        var reflection = GameObject.FindObjectOfType<PlanarReflection>(true)!;
+        var stand = GameObject.FindObjectOfType<GuiCarPosition>()!;
+        Assert.Same(stand.Car!.transform, reflection.source);
+        Assert.Equal(SceneMenu.TurntableTop, reflection.planeHeight);
+        Assert.True(reflection.enabled, "the desktop's level 3 shows the reflection");
+
+        var camera = GameObject.Find("Main Camera")!.GetComponent<Camera>()!;
+        var list = new DrawList();
+        RenderPipeline.Collect(camera, list);
+        Assert.True(reflection.mirroredCount > 5, $"the car's meshes are drawn mirrored: {reflection.mirroredCount}");
+        // A mirrored draw lies as far under the plane as its original above it.
+        var part = stand.Car.GetComponentsInChildren<MeshRenderer>()[0].WorldForDraw.Translation;
+        var expected = new Vector3(part.X, 2f * SceneMenu.TurntableTop - part.Y, part.Z);
+        Assert.Contains(list.Transparent, d => d.Owner == reflection && Vector3.Distance(d.World.Translation, expected) < 0.01f);
+
+        QualitySettings.SetQualityLevel(2);
+        Host.Step();
+        Assert.False(reflection.enabled, "level 2 and below: no reflection");
     }
 }
