@@ -114,6 +114,7 @@ public sealed class CarDriveTests : EngineFixture
         var roar = flame.GetComponent<Torvana.Platform.Audio.AudioSource>()!;
         var glow = thruster._material!;
         Assert.True(roar.loop && roar.clip != null, "the roar loops");
+        Assert.Same(glow, flame.Find("Flame")!.GetComponent<Torvana.Platform.Render.MeshRenderer>()!.sharedMaterial);
         Assert.Equal(0f, glow.GetColor(Torvana.Platform.Render.Material.TintColorProperty).a);
 
         _record.gearInput = "D";

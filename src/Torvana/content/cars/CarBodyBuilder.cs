@@ -157,16 +157,15 @@ internal static class CarBodyBuilder
         var nozzleY = clearance + 0.32f;
         CarParts.Cylinder(v, "ThrusterNozzle", CarParts.Metal, new Vector3(0f, nozzleY, -L * 0.5f - 0.12f), 0.36f, 0.34f, 'z');
         CarParts.Cylinder(v, "ThrusterCore", CarParts.Black, new Vector3(0f, nozzleY, -L * 0.5f - 0.28f), 0.26f, 0.04f, 'z');
-        b.ThrusterGlow = new Material(new Color(1f, 0.55f, 0.18f), m.Car + " thruster")
+        b.ThrusterGlow = new Material(new Color(1f, 0.62f, 0.22f), m.Car + " thruster")
         {
             unlit = true,
-            doubleSided = true,
             renderMode = RenderMode.Transparent,
         };
         b.ThrusterGlow.SetColor(Material.TintColorProperty, new Color(1f, 1f, 1f, 0f));
         var flame = CarParts.Group(v, "ThrusterFlame", new Vector3(0f, nozzleY, -L * 0.5f - 0.3f)).transform;
-        CarParts.Cylinder(flame, "Flame", b.ThrusterGlow, new Vector3(0f, 0f, -0.45f), 0.3f, 0.9f, 'z');
-        CarParts.Cylinder(flame, "FlameTip", b.ThrusterGlow, new Vector3(0f, 0f, -1.05f), 0.16f, 0.4f, 'z');
+        CarParts.Cylinder(flame, "Flame", b.ThrusterGlow, new Vector3(0f, 0f, -0.45f), 0.34f, 0.9f, 'z');
+        CarParts.Cylinder(flame, "FlameTip", b.ThrusterGlow, new Vector3(0f, 0f, -1.05f), 0.18f, 0.4f, 'z');
         b.ThrusterFlame = flame;
         b.HullCenter = new Vector3(0f, (clearance + m.Height) * 0.5f, 0f);
         b.HullSize = new Vector3(hw * 2f, m.Height - clearance, L);
