@@ -39,14 +39,9 @@ public sealed class OwnPromotionListTests : EngineFixture
         return condition();
     }
 
-    [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1024, 768)]
-    [InlineData(2560, 1080)]
-    public void A_default_install_fetches_the_library_list_and_the_menu_shows_its_bubbles_and_more_games_button(int width, int height)
+    // The game's own road from launch: the facade and the promotion manager of the first scenes live on.
+    private void LaunchToMenu()
     {
-        // The game's own road from launch: the facade and the promotion manager of the first scenes live on.
-        Screen.SetSize(width, height);
         QoAdsLibrary.ServeOwnPromotionList = true;
         AndroidJavaBridge.Reset();
         Configuration.ResetInstance();
@@ -59,7 +54,30 @@ public sealed class OwnPromotionListTests : EngineFixture
         }, 2000));
         PressLoadingContinue();
         Assert.True(Host.RunUntil(() => SceneManager.GetActiveScene().name == SceneMenu.Name, 900));
+    }
 
+    [Fact]
+    public void A_default_install_shows_the_library_apps_on_the_city_billboards()
+    {
+        LaunchToMenu();
+        var manager = CrossPromotionManager.GetInstance()!;
+        Assert.True(StepUntil(() => manager.AdsList.Count == 4 && manager.AdsList.All(a => a.IsAvailable())), "the pictures arrive in the menu");
+        Configuration.Instance.SetControlSelectionShowed();
+        SceneManager.LoadScene(SceneInGame.Name);
+        Assert.True(Host.RunUntil(() => GameObject.FindObjectOfType<Torvana.City.CartelerasManager>() != null, 600), "the city has its billboards");
+        var billboards = GameObject.FindObjectOfType<Torvana.City.CartelerasManager>()!;
+        Assert.True(Host.RunUntil(() => manager.AdsList.Any(a => ReferenceEquals(a.sprite!.texture, billboards._material!.mainTexture)), 60 * 25),
+            "a billboard shows one of the library's pictures");
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    public void A_default_install_fetches_the_library_list_and_the_menu_shows_its_bubbles_and_more_games_button(int width, int height)
+    {
+        Screen.SetSize(width, height);
+        LaunchToMenu();
         var server = Library.OwnPromotionList;
         Assert.NotNull(server);
         Assert.Equal(server!.ListAddress, Library.GetStringProperty("cross_promo_list_url", string.Empty));
