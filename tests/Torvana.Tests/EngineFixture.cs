@@ -15,6 +15,8 @@ public abstract class EngineFixture : IDisposable
         Debug.EchoToConsole = false;
         Debug.Reset();
         Engine.Reset();
+        // As with TORVANA_PROMOTION_URL set empty: only the tests that ask for a promotion list get one.
+        Torvana.Platform.Android.QoAdsLibrary.ServeOwnPromotionList = false;
         // Never touch the user's real data: a memory store and a private data folder per test.
         DataDir = Path.Combine(Path.GetTempPath(), "torvana-tests", Guid.NewGuid().ToString("N"));
         DataPaths.Override = DataDir;

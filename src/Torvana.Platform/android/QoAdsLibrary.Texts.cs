@@ -69,7 +69,8 @@ public sealed partial class QoAdsLibrary
     {
         if (Property(key) is not { } v)
         {
-            return defaultValue;
+            // The library carries a promotion list of its own; its address is the property's value.
+            return key == PromotionListProperty && OwnPromotionListAddress() is { Length: > 0 } own ? own : defaultValue;
         }
 
         return v.ValueKind switch

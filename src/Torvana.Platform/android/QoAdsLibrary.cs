@@ -29,10 +29,15 @@ public sealed partial class QoAdsLibrary : IJavaClass
     public const string AdsVariable = "TORVANA_ADS";
 
     /// <summary>Environment variable naming the http or https address the promotion list text is fetched from
-    /// before the ads-server answer goes out; empty (the default) turns the promotion off.</summary>
+    /// before the ads-server answer goes out; set but empty turns the promotion off; unset leaves the choice to the
+    /// property "cross_promo_list_url", whose default is the library's own list.</summary>
     public const string PromotionListVariable = "TORVANA_PROMOTION_URL";
 
+    /// <summary>The remote property naming where the promotion list comes from.</summary>
+    public const string PromotionListProperty = "cross_promo_list_url";
+
     private bool _serverAnswerSent;
+    private PromotionListServer? _ownList;
     private Net.WebRequest? _listRequest;
     private bool? _consentAccepted;
 
@@ -75,9 +80,17 @@ public sealed partial class QoAdsLibrary : IJavaClass
     /// when one is set, else empty.</summary>
     public string PromotionList { get; set; } = string.Empty;
 
-    /// <summary>Where the promotion list text comes from (http or https; empty: no promotion). Read from
-    /// <see cref="PromotionListVariable"/>, or the text property "cross_promo_list_url".</summary>
-    public string PromotionListAddress { get; set; } = string.Empty;
+    /// <summary>Where the promotion list text comes from (http or https; empty: no promotion; null: not set, so
+    /// the text property "cross_promo_list_url" decides). Read from <see cref="PromotionListVariable"/>.</summary>
+    public string? PromotionListAddress { get; set; }
+
+    /// <summary>Whether the library answers "cross_promo_list_url", when no properties file sets it, with its own
+    /// list served on 127.0.0.1 (<see cref="PromotionListServer"/>). On by default; a process setting that
+    /// <see cref="Reset"/> keeps, so a test suite can leave promotion to the tests that ask for it.</summary>
+    public static bool ServeOwnPromotionList { get; set; } = true;
+
+    /// <summary>The running server of the library's own list, if it was asked for.</summary>
+    public PromotionListServer? OwnPromotionList => _ownList;
 
     /// <summary>Real seconds from the first call until the ads-server answer arrives.</summary>
     public float AdsServerDelaySeconds { get; set; } = 1f;
@@ -239,7 +252,7 @@ public sealed partial class QoAdsLibrary : IJavaClass
         }
 
         _serverAnswerSent = true;
-        var address = PromotionListAddress.Length > 0 ? PromotionListAddress : GetStringProperty("cross_promo_list_url", string.Empty);
+        var address = PromotionListAddress ?? GetStringProperty(PromotionListProperty, string.Empty);
         if (address.Length > 0 && PromotionList.Length == 0)
         {
             // The ads server's answer carries the promotion list: it goes out once the list has been fetched.
@@ -354,7 +367,8 @@ public sealed partial class QoAdsLibrary : IJavaClass
         RateAvailable = 1;
         Country = null;
         PromotionList = string.Empty;
-        PromotionListAddress = string.Empty;
+        PromotionListAddress = null;
+        StopOwnPromotionList();
         _listRequest = null;
         AdsServerDelaySeconds = 1f;
         NoFillAnswerSeconds = 0.1f;
@@ -369,9 +383,50 @@ public sealed partial class QoAdsLibrary : IJavaClass
         ApplyEnvironment();
     }
 
+    // The address of the library's own list, starting its server on first use; "" when that is switched off or no
+    // loopback port could be bound.
+    private string OwnPromotionListAddress()
+    {
+        if (!ServeOwnPromotionList)
+        {
+            return string.Empty;
+        }
+
+        if (_ownList == null)
+        {
+            try
+            {
+                _ownList = PromotionListServer.Start();
+                AppDomain.CurrentDomain.ProcessExit += StopOwnPromotionListAtExit;
+                Debug.Log($"QoAds library: own promotion list served at {_ownList.ListAddress}");
+            }
+            catch (System.Net.Sockets.SocketException e)
+            {
+                Debug.LogWarning($"QoAds library: own promotion list not served ({e.Message}); no promotion this run");
+                return string.Empty;
+            }
+        }
+
+        return _ownList.ListAddress;
+    }
+
+    private void StopOwnPromotionListAtExit(object? sender, EventArgs e) => StopOwnPromotionList();
+
+    private void StopOwnPromotionList()
+    {
+        if (_ownList == null)
+        {
+            return;
+        }
+
+        AppDomain.CurrentDomain.ProcessExit -= StopOwnPromotionListAtExit;
+        _ownList.Stop();
+        _ownList = null;
+    }
+
     private void ApplyEnvironment()
     {
-        PromotionListAddress = Environment.GetEnvironmentVariable(PromotionListVariable)?.Trim() ?? string.Empty;
+        PromotionListAddress = Environment.GetEnvironmentVariable(PromotionListVariable)?.Trim();
         var mode = Environment.GetEnvironmentVariable(AdsVariable)?.Trim().ToLowerInvariant();
         switch (mode)
         {

@@ -37,6 +37,9 @@ public abstract class Renderer : Behaviour
         return _body == null ? m : m * _body.GetDrawCorrection();
     }
 
+    /// <summary>The world matrix this renderer draws with this frame (for renderers that draw others again).</summary>
+    internal Matrix4x4 WorldForDraw => DrawMatrix();
+
     [NonSerialized]
     private Torvana.Platform.Physics.Rigidbody? _body;
     [NonSerialized]

@@ -6,7 +6,7 @@ namespace Torvana.City;
 /// <summary>
 /// What the city's components ask of the driving session, the quests, the promotion list and the graphics settings,
 /// which live in other folders and are wired here by whoever owns them. Unset hooks answer safe defaults: no player's
-/// car, no white screen, no quest active, no promotion, the stored challenge flags, quality level 2,
+/// car, no white screen, no quest active, no promotion, the stored challenge flags, the platform's quality level,
 /// traffic on at hard density and allowed to spawn. Main thread only; cleared by the engine reset.
 /// </summary>
 public static class CityHooks
@@ -74,7 +74,7 @@ public static class CityHooks
 
     public static bool QuestActive(string id) => IsQuestActive?.Invoke(id) ?? false;
 
-    public static int GetQualityLevel() => QualityLevel?.Invoke() ?? 2;
+    public static int GetQualityLevel() => QualityLevel?.Invoke() ?? QualitySettings.GetQualityLevel();
 
     public static void Reset()
     {

@@ -8,6 +8,13 @@ public sealed class AnimationTextColor : Behaviour
 {
     public Color TextColor = Color.white;
 
+    /// <summary>The alpha of <see cref="TextColor"/>, for clips that animate only the opacity (a blinking hint).</summary>
+    public float TextAlpha
+    {
+        get => TextColor.a;
+        set => TextColor = TextColor.WithAlpha(value);
+    }
+
     private TextMesh? _text;
 
     protected override void Start() => _text = GetComponent<TextMesh>();

@@ -131,6 +131,29 @@ public sealed partial class DebugGui
         manager.LoadScene(eScene.SceneMultiplayer);
     }
 
+    /// <summary>Closes the menu and puts the keyboard flight on the player's car (arrows pitch and roll, Page Up
+    /// thrusts, Page Down backs); a second press takes it off again.</summary>
+    public void setFly()
+    {
+        ActivateMenu();
+        var car = Torvana.Driving.DrivingSession.PlayerCar;
+        if (car == null)
+        {
+            Debug2.Log("Fly: no car is being driven");
+            return;
+        }
+
+        if (car.GetComponent<Torvana.Driving.FlyController>() is { } flying)
+        {
+            Destroy(flying);
+            Debug2.Log("Fly: off");
+            return;
+        }
+
+        car.gameObject.AddComponent<Torvana.Driving.FlyController>();
+        Debug2.Log("Fly: on (arrows pitch and roll, Page Up thrust, Page Down back)");
+    }
+
     public void setCoins()
     {
         var store = MyStore.Instance;

@@ -191,6 +191,7 @@ public sealed partial class DebugGui : Behaviour
             case "btnOptions": OpenScreen(true, "GuiConfiguration"); break;
             case "btnControls": OpenScreen(false, "GuiControlSelection"); break;
             case "btnQuestPanel": OpenScreen(false, "UiQuest"); break;
+            case "btnFly": setFly(); break;
             default:
                 if (_actions.TryGetValue(name, out var action))
                 {

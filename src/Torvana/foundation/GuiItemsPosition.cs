@@ -26,27 +26,42 @@ public sealed class GuiItemsPosition : Behaviour
     {
     }
 
-    private float TargetY()
+    // The screen camera's edge on the element's side; none without a screen camera (the element stays put).
+    private float? TargetY()
     {
         var cam = GuiManager.Instance?.GuiCamera;
-        var size = cam != null ? cam.orthographicSize : 0f;
+        if (cam == null)
+        {
+            return null;
+        }
+
         var y = transform.localPosition.Y;
-        return size * (y < 0f ? -1f : 1f);
+        return cam.orthographicSize * (y < 0f ? -1f : 1f);
     }
 
     private IEnumerator Jump()
     {
         yield return null;
+        if (TargetY() is not { } target)
+        {
+            yield break;
+        }
+
         var p = transform.localPosition;
-        transform.localPosition = new Vector3(p.X, TargetY(), p.Z);
+        transform.localPosition = new Vector3(p.X, target, p.Z);
     }
 
     private IEnumerator Slide()
     {
         _frames = 0f;
-        var target = TargetY();
         while (_frames < _Maxframes)
         {
+            // Read each step: a screen camera made in the same frame fits itself to the window when it starts.
+            if (TargetY() is not { } target)
+            {
+                yield break;
+            }
+
             _frames += Time.unscaledDeltaTime;
             var t = _Maxframes > 0f ? MathF.Min(_frames / _Maxframes, 1f) : 1f;
             var p = transform.localPosition;

@@ -78,7 +78,6 @@ public sealed class Main : Behaviour, IAdEventListener
         services.AddListener(this);
         _registered = true;
         services.SetInitGameTime(DateTime.Now);
-        // The desktop build has a single rendering quality level.
         var sound = SoundManager.Instance;
         sound?.SetSounds(services.GetSound(), services.GetMusic());
         services.ReapplyLanguage();

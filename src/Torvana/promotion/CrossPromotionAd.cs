@@ -46,12 +46,19 @@ public sealed class CrossPromotionAd
     }
 
     /// <summary>The package named by a store address: what follows the last "id=" of its last part, later query
-    /// parameters included; null when the last part holds no "id=".</summary>
-    public static string? PackageOf(string storeAddress)
+    /// parameters included. A last part without "id=" is cut as if the text began there (from its third character
+    /// on), and one too short for that gives <paramref name="imageAddress"/>; such a package only travels in click
+    /// reports.</summary>
+    public static string PackageOf(string storeAddress, string imageAddress)
     {
         var last = LastPart(storeAddress);
         var i = last.LastIndexOf("id=", StringComparison.Ordinal);
-        return i < 0 ? null : last[(i + 3)..];
+        if (i >= 0)
+        {
+            return last[(i + 3)..];
+        }
+
+        return last.Length >= 2 ? last[2..] : imageAddress;
     }
 
     /// <summary>A routine that downloads the picture and calls <paramref name="callback"/> whether it worked or not.</summary>

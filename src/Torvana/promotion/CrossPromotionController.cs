@@ -216,7 +216,7 @@ public sealed class CrossPromotionController : Behaviour
         }
 
         bubble.imageFileName = CrossPromotionAd.LastPart(theAd.imageUrl);
-        bubble.destinationPackage = CrossPromotionAd.PackageOf(theAd.url) ?? string.Empty;
+        bubble.destinationPackage = CrossPromotionAd.PackageOf(theAd.url, theAd.imageUrl);
         bubble.adSprite = theAd.sprite;
         bubble.url = theAd.url;
         bubble.docked = true;

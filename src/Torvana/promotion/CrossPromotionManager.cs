@@ -108,7 +108,7 @@ public sealed class CrossPromotionManager : Behaviour
     }
 
     /// <summary>Parses a list text ("N#store#picture#...#") and appends its entries. A bad count or a short list is
-    /// logged and keeps the entries read before it; an entry whose store address names no package is skipped.</summary>
+    /// logged and keeps the entries read before it.</summary>
     public void SetAds(string crossPromotionString)
     {
         var text = crossPromotionString ?? string.Empty;
@@ -138,17 +138,10 @@ public sealed class CrossPromotionManager : Behaviour
 
                 var store = fields[2 * k + 1];
                 var picture = fields[2 * k + 2];
-                var package = CrossPromotionAd.PackageOf(store);
-                if (package == null)
-                {
-                    Debug.LogWarning($"CrossPromotion - entry {k} skipped: its store address has no \"id=\": {store}");
-                    continue;
-                }
-
                 var ad = new CrossPromotionAd(store, picture)
                 {
                     imageFileName = CrossPromotionAd.LastPart(picture),
-                    destinationPackage = package,
+                    destinationPackage = CrossPromotionAd.PackageOf(store, picture),
                 };
                 _adsList.Add(ad);
                 if (debug)

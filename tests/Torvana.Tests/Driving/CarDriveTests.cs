@@ -106,6 +106,30 @@ public sealed class CarDriveTests : EngineFixture
     }
 
     [Fact]
+    public void The_hot_rods_thruster_glows_and_roars_with_its_speed_while_in_gear()
+    {
+        var c = Spawn(eCar.carRatRoad);
+        var flame = c.transform.Find("Visual/ThrusterFlame")!;
+        var thruster = flame.GetComponent<ThrusterMaterialControl>()!;
+        var roar = flame.GetComponent<Torvana.Platform.Audio.AudioSource>()!;
+        var glow = thruster._material!;
+        Assert.True(roar.loop && roar.clip != null, "the roar loops");
+        Assert.Same(glow, flame.Find("Flame")!.GetComponent<Torvana.Platform.Render.MeshRenderer>()!.sharedMaterial);
+        Assert.Equal(0f, glow.GetColor(Torvana.Platform.Render.Material.TintColorProperty).a);
+
+        _record.gearInput = "D";
+        _record.throttleInput = 1f;
+        Assert.True(Host.RunUntil(() => c.Velocity > 20f, 50 * 30), $"the hot rod picks up speed, at {c.Velocity} m/s");
+        Host.Step();
+        // Full glow and roar at 50 m/s: the alpha and the volume are the speed over 50, the pitch one more.
+        var a = glow.GetColor(Torvana.Platform.Render.Material.TintColorProperty).a;
+        Assert.InRange(a, 0.4f, 1f);
+        Assert.Equal(c.Velocity / 50f, a, 2);
+        Assert.Equal(a, roar.volume, 3);
+        Assert.Equal(1f + a, roar.pitch, 3);
+    }
+
+    [Fact]
     public void Closed_gate_revs_the_engine_but_the_car_stays_put_until_it_opens()
     {
         var c = Spawn(eCar.carGolf);

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
-using System.IO.Compression;
 using System.Net;
 using System.Net.Sockets;
+using Torvana.Platform.Render;
 
 namespace Torvana.Tests.Promotion;
 
@@ -37,38 +37,12 @@ public sealed class LocalWebServer : IDisposable
     public string[] Received(string prefix) => Requests.Where(r => r.StartsWith(prefix, StringComparison.Ordinal)).ToArray();
 
     /// <summary>An RGBA PNG whose pixel colour at (x, y from the top) comes from <paramref name="pixel"/>.</summary>
-    public static byte[] Png(int w, int h, Func<int, int, (byte R, byte G, byte B)> pixel)
-    {
-        var raw = new MemoryStream();
-        for (var y = 0; y < h; y++)
+    public static byte[] Png(int w, int h, Func<int, int, (byte R, byte G, byte B)> pixel) =>
+        PngEncoder.Encode(w, h, (x, y) =>
         {
-            raw.WriteByte(0);
-            for (var x = 0; x < w; x++)
-            {
-                var (r, g, b) = pixel(x, y);
-                raw.Write(new[] { r, g, b, (byte)255 });
-            }
-        }
-
-        var compressed = new MemoryStream();
-        using (var z = new ZLibStream(compressed, CompressionLevel.Fastest, leaveOpen: true))
-        {
-            raw.Position = 0;
-            raw.CopyTo(z);
-        }
-
-        var png = new MemoryStream();
-        png.Write(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10 });
-        var ihdr = new byte[13];
-        WriteBig(ihdr, 0, w);
-        WriteBig(ihdr, 4, h);
-        ihdr[8] = 8;
-        ihdr[9] = 6;
-        Chunk(png, "IHDR", ihdr);
-        Chunk(png, "IDAT", compressed.ToArray());
-        Chunk(png, "IEND", Array.Empty<byte>());
-        return png.ToArray();
-    }
+            var (r, g, b) = pixel(x, y);
+            return new Color32(r, g, b);
+        });
 
     public void Dispose()
     {
@@ -128,42 +102,5 @@ public sealed class LocalWebServer : IDisposable
         var port = ((IPEndPoint)l.LocalEndpoint).Port;
         l.Stop();
         return port;
-    }
-
-    private static uint Crc32(byte[] data)
-    {
-        var crc = 0xFFFFFFFFu;
-        foreach (var b in data)
-        {
-            crc ^= b;
-            for (var k = 0; k < 8; k++)
-            {
-                crc = (crc & 1) != 0 ? (crc >> 1) ^ 0xEDB88320u : crc >> 1;
-            }
-        }
-
-        return ~crc;
-    }
-
-    private static void WriteBig(byte[] b, int at, int v)
-    {
-        b[at] = (byte)(v >> 24);
-        b[at + 1] = (byte)(v >> 16);
-        b[at + 2] = (byte)(v >> 8);
-        b[at + 3] = (byte)v;
-    }
-
-    private static void Chunk(Stream s, string type, byte[] data)
-    {
-        var len = new byte[4];
-        WriteBig(len, 0, data.Length);
-        s.Write(len);
-        var td = new byte[4 + data.Length];
-        System.Text.Encoding.ASCII.GetBytes(type).CopyTo(td, 0);
-        data.CopyTo(td, 4);
-        s.Write(td);
-        var crc = new byte[4];
-        WriteBig(crc, 0, (int)Crc32(td));
-        s.Write(crc);
     }
 }

@@ -19,6 +19,7 @@ public class PromotionListTests : PromotionFixture
     [Theory]
     [InlineData("0#", 0, true)]
     [InlineData("3#https://s/details?id=com.a#http://i/a.png#", 1, false)]
+    [InlineData("3#s#i#", 1, false)]
     [InlineData("three#https://s/details?id=com.a#http://i/a.png#", 0, false)]
     [InlineData("", 0, false)]
     public void Counts_and_short_lists(string text, int entries, bool initialised)
@@ -30,11 +31,17 @@ public class PromotionListTests : PromotionFixture
     }
 
     [Fact]
-    public void An_entry_without_an_id_is_skipped_and_the_rest_of_the_list_kept()
+    public void An_entry_without_an_id_is_kept_with_a_package_cut_from_its_address()
     {
         Manager.SetAds("3#https://s/details?id=com.a#http://i/a.png#https://s/apps/noid#http://i/b.png#https://s/details?id=com.c#http://i/c.png#");
         Assert.True(Manager.IsInitialized);
-        Assert.Equal(new[] { "com.a", "com.c" }, Manager.AdsList.Select(a => a.destinationPackage));
+        Assert.Equal(new[] { "com.a", "id", "com.c" }, Manager.AdsList.Select(a => a.destinationPackage));
+
+        // Count 3 with a single pair: that pair is kept although its store address names no package.
+        Manager.SetAds("3#s#i#");
+        Assert.Equal(4, Manager.AdsList.Count);
+        Assert.Equal(("s", "i", "i"), (Manager.AdsList[3].url, Manager.AdsList[3].imageUrl, Manager.AdsList[3].destinationPackage));
+        Assert.Contains(Lines(), l => l.StartsWith("QoAds - Error parsing cross promotion ads: ", StringComparison.Ordinal));
     }
 
     [Fact]

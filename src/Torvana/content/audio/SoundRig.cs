@@ -17,6 +17,7 @@ public static class SoundRig
     private static AudioClip? _menuSong;
     private static AudioClip? _inGameSong;
     private static AudioClip? _click;
+    private static AudioClip? _thruster;
 
     static SoundRig() => Engine.AddResetHook(static () => _mixer = null);
 
@@ -36,6 +37,9 @@ public static class SoundRig
         static () => MusicSynth.Samples(InGameSongName, 128f, MusicSynth.DriveTune, 0.16f));
 
     public static AudioClip Click => _click ??= MusicSynth.Click();
+
+    /// <summary>The thruster's roar: a loop of rushing noise, played louder and higher with the car's speed.</summary>
+    public static AudioClip Thruster => _thruster ??= AudioClip.Noise(1f, 0.3f, seed: 5);
 
     /// <summary>Adds a sound manager to <paramref name="go"/> wired to the shared mixer and music source.</summary>
     public static SoundManager AddTo(GameObject go)

@@ -35,6 +35,10 @@ internal sealed class CarBody
     /// <summary>The tow hook's place at the back of the semi truck.</summary>
     public Transform? TowHook;
 
+    /// <summary>The hot rod's rear thruster flame and its glow material (its "_TintColor" alpha is the glow).</summary>
+    public Transform? ThrusterFlame;
+    public Material? ThrusterGlow;
+
     /// <summary>The roof light bar of the van, with its "BlueLight" and "RedLight" (both off).</summary>
     public Transform? LightBar;
 }

@@ -153,6 +153,20 @@ internal static class CarBodyBuilder
         CarParts.Box(v, "Windscreen", CarParts.Glass, new Vector3(0f, belt + 0.25f, -L * 0.06f), new Vector3(hw * 1.8f, 0.5f, 0.05f), new Vector3(-15f, 0f, 0f));
         CarParts.Box(v, "FenderRL", b.Accent, new Vector3(-m.Width * 0.5f, clearance + m.WheelRadius * 0.9f, -L * 0.42f), new Vector3(-hw, clearance + m.WheelRadius * 1.05f, -L * 0.12f));
         CarParts.Box(v, "FenderRR", b.Accent, new Vector3(hw, clearance + m.WheelRadius * 0.9f, -L * 0.42f), new Vector3(m.Width * 0.5f, clearance + m.WheelRadius * 1.05f, -L * 0.12f));
+        // A jet nozzle under the tail and its flame, which glows with the speed while a gear is in.
+        var nozzleY = clearance + 0.32f;
+        CarParts.Cylinder(v, "ThrusterNozzle", CarParts.Metal, new Vector3(0f, nozzleY, -L * 0.5f - 0.12f), 0.36f, 0.34f, 'z');
+        CarParts.Cylinder(v, "ThrusterCore", CarParts.Black, new Vector3(0f, nozzleY, -L * 0.5f - 0.28f), 0.26f, 0.04f, 'z');
+        b.ThrusterGlow = new Material(new Color(1f, 0.62f, 0.22f), m.Car + " thruster")
+        {
+            unlit = true,
+            renderMode = RenderMode.Transparent,
+        };
+        b.ThrusterGlow.SetColor(Material.TintColorProperty, new Color(1f, 1f, 1f, 0f));
+        var flame = CarParts.Group(v, "ThrusterFlame", new Vector3(0f, nozzleY, -L * 0.5f - 0.3f)).transform;
+        CarParts.Cylinder(flame, "Flame", b.ThrusterGlow, new Vector3(0f, 0f, -0.45f), 0.34f, 0.9f, 'z');
+        CarParts.Cylinder(flame, "FlameTip", b.ThrusterGlow, new Vector3(0f, 0f, -1.05f), 0.18f, 0.4f, 'z');
+        b.ThrusterFlame = flame;
         b.HullCenter = new Vector3(0f, (clearance + m.Height) * 0.5f, 0f);
         b.HullSize = new Vector3(hw * 2f, m.Height - clearance, L);
     }

@@ -3,6 +3,7 @@ using Torvana.Content.Ui;
 using Torvana.Driving;
 using Torvana.Foundation;
 using Torvana.Foundation.Types;
+using Torvana.Platform.Audio;
 using Torvana.Platform.Core;
 using Torvana.Platform.Physics;
 using Torvana.Platform.Render;
@@ -189,6 +190,17 @@ public static class CarTemplates
             var smoke = root.AddComponent<TruckExhaustSmoke>();
             smoke._exhaust1 = Smoke(body.ExhaustSmoke1);
             smoke._exhaust2 = body.ExhaustSmoke2 != null ? Smoke(body.ExhaustSmoke2) : null;
+        }
+
+        if (body.ThrusterFlame != null)
+        {
+            var thruster = body.ThrusterFlame.gameObject.AddComponent<ThrusterMaterialControl>();
+            thruster._material = body.ThrusterGlow;
+            var roar = body.ThrusterFlame.gameObject.AddComponent<AudioSource>();
+            roar.clip = Audio.SoundRig.Thruster;
+            roar.loop = true;
+            roar.volume = 0f;
+            roar.spatialBlend = 1f;
         }
 
         if (body.TowHook != null)

@@ -46,6 +46,7 @@ public static class DeveloperConsole
         (DevActions.EchoWindowButton, "Transport echo"),
         (DevActions.CrowdButton, "Crowd walkers"),
         (DevActions.DriftSpotButton, "Drift spot"),
+        ("btnFly", "Fly the car"),
     };
 
     // The menu fills columns of this many buttons, left to right.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Torvana.City;
 using Torvana.Content.City;
 using Torvana.Foundation.Types;
 using Torvana.Platform.Core;
@@ -135,8 +136,10 @@ public static class GiftSpots
         return root.AddComponent<SecretsGiftsManager>();
     }
 
-    // A picture of the gift over a soft beam of its colour, so a spot is seen from down the road.
-    private static GameObject Icon(GameObject parent, string name, Sprite picture, Color beam)
+    // A picture of the gift over a soft beam of its colour, so a spot is seen from down the road. The picture turns
+    // (a flat picture seen edge-on would vanish); the beam is drawn blended and the picture after it, so the beam
+    // never veils its own picture.
+    private static GameObject Icon(GameObject parent, string name, Sprite picture, Color beam, bool pickup = false)
     {
         var go = new GameObject(name);
         go.transform.SetParent(parent.transform, false);
@@ -145,12 +148,24 @@ public static class GiftSpots
         sprite.transform.localPosition = new Vector3(0f, 1.3f, 0f);
         sprite.transform.localScale = new Vector3(3.2f, 3.2f, 1f);
         sprite.AddComponent<SpriteRenderer>().sprite = picture;
+        sprite.AddComponent<SetRenderQueue>().m_queues = SetRenderQueue.eRenderQueue.afterMask;
+        if (pickup)
+        {
+            // A one-time pickup spins steadily on game time, like a coin on the road.
+            sprite.AddComponent<RotateCube>();
+        }
+        else
+        {
+            sprite.AddComponent<Rotation>();
+        }
+
         var light = new GameObject("beam");
         light.transform.SetParent(go.transform, false);
         light.transform.localPosition = new Vector3(0f, 3f, 0f);
         light.transform.localScale = new Vector3(0.35f, 12f, 0.35f);
         light.AddComponent<MeshFilter>().sharedMesh = Mesh.Cylinder;
         light.AddComponent<MeshRenderer>().sharedMaterial = new Material(beam, "gift beam") { unlit = true };
+        light.AddComponent<SetRenderQueue>().m_queues = SetRenderQueue.eRenderQueue.regular;
         return go;
     }
 
@@ -202,5 +217,5 @@ public static class GiftSpots
     }
 
     private static GameObject IconTemplate(GameObject parent, string name, Sprite picture) =>
-        Icon(parent, name, picture, new Color(1f, 1f, 1f, 0.4f));
+        Icon(parent, name, picture, new Color(1f, 1f, 1f, 0.4f), pickup: true);
 }

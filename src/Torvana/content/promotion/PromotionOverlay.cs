@@ -12,7 +12,7 @@ namespace Torvana.Content.Promotion;
 /// <summary>
 /// The promotion bubble overlay as a menu scene carries it: in front of the screens of the screen camera, a
 /// dimming background that takes the touches while bubbles float, four edge bodies the bubbles bounce off, the
-/// bubble template, the real-time collision controller and the touch reader. Bubbles wait docked at the top of the screen, where the menu leaves room.
+/// bubble template, the real-time collision controller and the touch reader. Bubbles wait docked at the right edge, where the main menu leaves room.
 /// </summary>
 public static class PromotionOverlay
 {
@@ -33,8 +33,10 @@ public static class PromotionOverlay
 
         var overlay = root.AddComponent<CrossPromotionController>();
         overlay._camera = camera;
-        overlay.dockPosition = CrossPromotionController.DockPosition.TopCenter;
-        overlay.dockOffset = new Vector3(0f, -0.95f, 0f);
+        // The main menu's free corner: right edge, between the next-car arrow and the missions button, at every
+        // window shape (the layout keeps its width; a wider window only moves the edge further out).
+        overlay.dockPosition = CrossPromotionController.DockPosition.MiddleRight;
+        overlay.dockOffset = new Vector3(-0.62f, -1.05f, 0f);
         overlay.bubbleInitialScale = BubbleInitialScale;
         overlay.bubbleFinalScale = BubbleFinalScale;
         overlay.m_background = Background(camera);

@@ -44,6 +44,8 @@ public static class SceneMenu
         stand._camPaintPosition = Anchor(standGo, "CamPaint", new Vector3(5.5f, 2.4f, -5.5f));
         stand._camEnginePosition = Anchor(standGo, "CamEngine", new Vector3(0.5f, 4f, -7f));
 
+        Reflection(stand);
+
         // The showroom camera starts at a three-quarter front view; the orbit keeps its yaw and pitch.
         var carCamera = SceneCameras.World(DragMouseOrbit.StartPosition, new Vector3(0f, 1f, 0f), ShowroomOrbit.FieldOfView);
         carCamera.farClipPlane = 200f;
@@ -88,18 +90,20 @@ public static class SceneMenu
     {
         const float half = 24f;
         var wall = UiStyle.Hex(0x2A3558);
-        Solid("floor", Mesh.Plane, new Vector3(0f, 0f, 0f), new Vector3(2f * half, 1f, 2f * half), UiStyle.Hex(0x2B3452));
+        // The floor and the turntable are laid in the blended pass, outer pieces first, so they leave the depth
+        // buffer to the car and its reflection is drawn over them (a glossy floor).
+        Solid("floor", Mesh.Plane, new Vector3(0f, 0f, 0f), new Vector3(2f * half, 1f, 2f * half), UiStyle.Hex(0x2B3452), order: -8);
         // A polished inner floor under the car and the turntable on it.
-        Solid("floorInner", Mesh.Cylinder, new Vector3(0f, 0.035f, 0f), new Vector3(15f, 0.01f, 15f), UiStyle.Hex(0x38446A));
+        Solid("floorInner", Mesh.Cylinder, new Vector3(0f, 0.035f, 0f), new Vector3(15f, 0.01f, 15f), UiStyle.Hex(0x38446A), order: -4);
         for (var r = 1; r <= 3; r++)
         {
             // Stacked a centimetre apart so the depth buffer never has to choose between two rings.
-            Solid("floorRing", Mesh.Cylinder, new Vector3(0f, 0.01f * (4 - r) - 0.005f, 0f), new Vector3(15f + r * 7f, 0.01f, 15f + r * 7f), Shade(UiStyle.Hex(0x36416A), 1f - 0.07f * r));
+            Solid("floorRing", Mesh.Cylinder, new Vector3(0f, 0.01f * (4 - r) - 0.005f, 0f), new Vector3(15f + r * 7f, 0.01f, 15f + r * 7f), Shade(UiStyle.Hex(0x36416A), 1f - 0.07f * r), order: -4 - r);
         }
 
-        Solid("turntableRing", Mesh.Cylinder, new Vector3(0f, 0.04f, 0f), new Vector3(8.4f, 0.08f, 8.4f), UiStyle.Accent, unlit: true);
-        Solid("turntable", Mesh.Cylinder, new Vector3(0f, TurntableTop / 2f, 0f), new Vector3(8f, TurntableTop, 8f), UiStyle.Hex(0x4A5678));
-        Solid("turntableTop", Mesh.Cylinder, new Vector3(0f, TurntableTop, 0f), new Vector3(7.6f, 0.01f, 7.6f), UiStyle.Hex(0x7D8BB2));
+        Solid("turntableRing", Mesh.Cylinder, new Vector3(0f, 0.04f, 0f), new Vector3(8.4f, 0.08f, 8.4f), UiStyle.Accent, unlit: true, order: -3);
+        Solid("turntable", Mesh.Cylinder, new Vector3(0f, TurntableTop / 2f, 0f), new Vector3(8f, TurntableTop, 8f), UiStyle.Hex(0x4A5678), order: -2);
+        Solid("turntableTop", Mesh.Cylinder, new Vector3(0f, TurntableTop, 0f), new Vector3(7.6f, 0.01f, 7.6f), UiStyle.Hex(0x7D8BB2), order: -1);
 
         Solid("backWall", Mesh.Box, new Vector3(0f, 5f, half), new Vector3(2f * half, 10f, 0.4f), wall);
         Solid("frontWall", Mesh.Box, new Vector3(0f, 5f, -half), new Vector3(2f * half, 10f, 0.4f), wall);
@@ -137,13 +141,26 @@ public static class SceneMenu
 
     private static Color Shade(Color c, float k) => new(c.r * k, c.g * k, c.b * k, c.a);
 
-    private static void Solid(string name, Mesh mesh, Vector3 position, Vector3 scale, Color color, bool unlit = false)
+    private static void Solid(string name, Mesh mesh, Vector3 position, Vector3 scale, Color color, bool unlit = false, int order = 0)
     {
         var go = new GameObject(name);
         go.transform.position = position;
         go.transform.localScale = scale;
         go.AddComponent<MeshFilter>().sharedMesh = mesh;
         var r = go.AddComponent<MeshRenderer>();
-        r.sharedMaterial = new Material(color, name) { unlit = unlit };
+        r.sharedMaterial = new Material(color, name) { unlit = unlit, renderMode = order < 0 ? RenderMode.Transparent : RenderMode.Opaque };
+        r.sortingOrder = order;
+    }
+
+    /// <summary>The show car mirrored in the turntable, switched by the graphics quality level.</summary>
+    private static void Reflection(GuiCarPosition stand)
+    {
+        var go = new GameObject("FloorReflection");
+        var reflection = go.AddComponent<PlanarReflection>();
+        reflection.planeHeight = TurntableTop;
+        go.AddComponent<Torvana.City.EffectController>().generate2dReflection = reflection;
+        var follow = go.AddComponent<ShowCarMirror>();
+        follow._stand = stand;
+        follow._reflection = reflection;
     }
 }

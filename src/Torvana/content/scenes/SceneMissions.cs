@@ -4,7 +4,8 @@ using Torvana.Platform.Core;
 
 namespace Torvana.Content.Scenes;
 
-/// <summary>"SceneMissions": the screen camera, the fade, the music and the opener of the mission menu.</summary>
+/// <summary>"SceneMissions": the screen camera with the city backdrop behind the menu, the fade, the music and the
+/// opener of the mission menu.</summary>
 public static class SceneMissions
 {
     public const string Name = "SceneMissions";
@@ -14,6 +15,7 @@ public static class SceneMissions
         SceneServices.Ensure();
         AssetRegistry.Ensure();
         SceneCameras.Screen(clear: true);
+        CityBackdrop.Build();
         MenuRoot.Ensure();
         Time.timeScale = 1f;
         SceneFade.AddTo();

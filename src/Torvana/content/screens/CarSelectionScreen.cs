@@ -2,6 +2,7 @@ using System.Numerics;
 using Torvana.Content.Ui;
 using Torvana.Foundation;
 using Torvana.Menus;
+using Torvana.Platform.Animation;
 using Torvana.Platform.Core;
 
 namespace Torvana.Content.Screens;
@@ -24,7 +25,7 @@ public static class CarSelectionScreen
         var halfW = UiStyle.ScreenWidth / 2f;
         var halfH = UiStyle.ScreenHeight / 2f;
         var c = root.AddComponent<GuiCarSelection>();
-        CarBadge.Build(root);
+        var badge = CarBadge.Build(root);
 
         c._textCoins = MenuParts.CoinCounter(root, new Vector2(halfW - 4.0f, halfH - 0.5f), out var gold);
         c._goldCoinsContainer = gold;
@@ -39,10 +40,21 @@ public static class CarSelectionScreen
         c._btnNextCar = UiKit.RoundButton(root, "btnNextCar", ">", new Vector2(halfW - 0.8f, 0.3f), 1.0f, UiKit.Primary, 2f);
 
         var gift = UiKit.Picture(root, "indicadorGift", UiTextures.Star(0.5f, UiStyle.Accent, UiStyle.AccentDark), new Vector2(-halfW + 4.85f, halfH - 0.45f), 4f).gameObject;
+        // New gifts wait in the city: the star blinks while it is shown.
+        gift.AddComponent<ButtonFadeEffect>();
         gift.SetActive(false);
         c._indicadorGift = gift;
 
         MenuParts.StatBars(root, new Vector2(-halfW + 2.15f, -0.85f), 2.3f, 0.36f);
+
+        // The badge, the coins, store, settings and the gift star ride a bar that keeps to the window's top edge.
+        var topBar = UiKit.Node(root, "TopBar", new Vector2(0f, halfH));
+        foreach (var item in new[] { badge.gameObject, c._textCoins.gameObject, c._btnStore, c._btnConfiguration, rewarded, gift })
+        {
+            item!.transform.SetParent(topBar.transform, true);
+        }
+
+        topBar.AddComponent<GuiItemsPosition>();
 
         var y = -halfH + 1.6f;
         c._btnGarage = MenuParts.Button(root, "btnGarage", "lbl_garage", "Garage", new Vector2(-4.0f, y), new Vector2(2.9f, 0.85f), UiKit.Neutral, 2f, 0.34f);
@@ -56,7 +68,21 @@ public static class CarSelectionScreen
         // The hint stands over the showroom's orange ring: a dark band behind it keeps it readable.
         UiKit.Panel(root, "keysHintBack", new Vector2(0f, -halfH + 0.94f), new Vector2(6.1f, 0.34f), 0.5f, 0.12f,
             UiStyle.Dim, UiStyle.Dim, UiStyle.Dim);
-        UiKit.Label(root, "keysHint", "←  →  change car      Enter  buy / play      drag  turn      wheel  zoom",
+        var hint = UiKit.Label(root, "keysHint", "←  →  change car      Enter  buy / play      drag  turn      wheel  zoom",
             new Vector2(0f, -halfH + 0.94f), 0.19f, UiStyle.Text, 1f, bold: false);
+        Pulse(hint.gameObject);
     }
+
+    /// <summary>The keys hint breathes: its opacity eases down and back every 2.4 s of real time.</summary>
+    private static void Pulse(GameObject hint)
+    {
+        hint.AddComponent<AnimationTextColor>().TextColor = UiStyle.Text;
+        var animator = hint.AddComponent<Animator>();
+        animator.controller = _hintPulse ??= AnimatorController.FromClips(new AnimationClip("HintPulse", ClipWrapMode.Loop)
+            .AddFloat<AnimationTextColor>(string.Empty, nameof(AnimationTextColor.TextAlpha),
+                AnimationCurve.Keys(CurveInterpolation.Smooth, 0f, 1f, 1.2f, 0.35f, 2.4f, 1f)));
+        animator.updateMode = AnimatorUpdateMode.UnscaledTime;
+    }
+
+    private static AnimatorController? _hintPulse;
 }

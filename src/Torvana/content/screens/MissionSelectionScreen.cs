@@ -28,7 +28,8 @@ public static class MissionSelectionScreen
         ScreenParts.Root(root);
         var halfW = UiStyle.ScreenWidth / 2f;
         var halfH = UiStyle.ScreenHeight / 2f;
-        UiKit.Backdrop(root, "backdrop", Vector2.Zero, new Vector2(UiStyle.ScreenWidth * 1.6f, UiStyle.ScreenHeight * 1.6f), UiStyle.NightTop, UiStyle.Night, 0f);
+        // A veil, not a wall: the mission scene's city backdrop shows through.
+        UiKit.Backdrop(root, "backdrop", Vector2.Zero, new Vector2(UiStyle.ScreenWidth * 1.6f, UiStyle.ScreenHeight * 1.6f), UiStyle.NightTop.WithAlpha(0.45f), UiStyle.Night.WithAlpha(0.7f), 0f);
         var title = UiKit.Label(root, "title", UiKit.Text("lbl_missions", "Missions").ToUpperInvariant(), new Vector2(0.9f, halfH - 0.5f), 0.5f, UiStyle.Accent, 3f);
         ScreenTexts.Follow(title, "lbl_missions");
         var m = root.AddComponent<GuiMissionSelection>();

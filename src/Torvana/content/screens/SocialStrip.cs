@@ -20,16 +20,19 @@ public static class SocialStrip
     {
         var root = new GameObject(ObjectName) { layer = TouchButtonPattern.ButtonLayer };
         root.transform.position = GuiManager.CameraPosition + new Vector3(0f, 0f, Depth);
-        var y = -3.12f;
+        // The buttons ride a bar that keeps to the window's bottom edge (its pivot is that edge).
+        var bar = UiKit.Node(root, "BottomBar", new Vector2(0f, -UiStyle.ScreenHeight / 2f));
+        bar.AddComponent<GuiItemsPosition>();
+        var y = -3.12f + UiStyle.ScreenHeight / 2f;
         var size = new Vector2(1.95f, 0.66f);
-        var gpg = UiKit.Node(root, "GPG", Vector2.Zero);
+        var gpg = UiKit.Node(bar, "GPG", Vector2.Zero);
         var leaderboards = UiKit.Button(gpg, "btnLeaderBoard", UiKit.Text("lbl_Leaderboards", "Leaderboards").ToUpperInvariant(), new Vector2(-5.2f, y), size, UiKit.Primary, 2f, 0.2f);
         var achievements = UiKit.Button(gpg, "btnAchievements", UiKit.Text("lbl_achievements", "Achievements").ToUpperInvariant(), new Vector2(-3.15f, y), size, UiKit.Primary, 2f, 0.2f);
         var login = UiKit.Button(gpg, "btnLoguin", UiKit.Text("lbl_games_service", "Sign in").ToUpperInvariant(), new Vector2(-1.1f, y), size, UiKit.Neutral, 2f, 0.2f);
         var logged = UiKit.Picture(login, "icoLogged", SocialParts.Disc(0.24f, UiStyle.Go), new Vector2(0.86f, 0.24f), 3f).gameObject;
-        var rate = UiKit.Button(root, "btnRate", "★ " + UiKit.Text("lbl_rate", "Rate").ToUpperInvariant(), new Vector2(0.95f, y), size, UiKit.Neutral, 2f, 0.2f);
-        var share = UiKit.Button(root, "btnShare", UiKit.Text("lbl_share", "Share").ToUpperInvariant(), new Vector2(3.0f, y), size, UiKit.Neutral, 2f, 0.2f);
-        var quests = UiKit.Button(root, "btnQuest", UiKit.Text("lbl_quests", "Quests").ToUpperInvariant(), new Vector2(5.05f, y), size, UiKit.Positive, 2f, 0.2f);
+        var rate = UiKit.Button(bar, "btnRate", "★ " + UiKit.Text("lbl_rate", "Rate").ToUpperInvariant(), new Vector2(0.95f, y), size, UiKit.Neutral, 2f, 0.2f);
+        var share = UiKit.Button(bar, "btnShare", UiKit.Text("lbl_share", "Share").ToUpperInvariant(), new Vector2(3.0f, y), size, UiKit.Neutral, 2f, 0.2f);
+        var quests = UiKit.Button(bar, "btnQuest", UiKit.Text("lbl_quests", "Quests").ToUpperInvariant(), new Vector2(5.05f, y), size, UiKit.Positive, 2f, 0.2f);
 
         var strip = root.AddComponent<GuiSocial>();
         strip._btnLeaderBoard = leaderboards;
