@@ -60,9 +60,14 @@ public sealed class LocalisationTests : ServicesFixture
     [InlineData(eLanguague.En, "aaaa bbbb cccc dddd", 10, "aaaa bbbb\ncccc dddd")]
     [InlineData(eLanguague.En, "averyveryverylongword and more", 10, "\naveryveryverylongword\nand\nmore")]
     [InlineData(eLanguague.En, "a  b", 2, "a \nb")]
-    [InlineData(eLanguague.Th, "abcdefgh", 3, "abcd\nefgh\n")]
-    [InlineData(eLanguague.Th, "abcdefgh", 1, "ab\ncd\nef\ngh\n")]
+    [InlineData(eLanguague.Th, "กขคฆงจฉช", 3, "กขคฆ\nงจฉช\n")]
+    [InlineData(eLanguague.Th, "กขคฆงจฉช", 1, "กข\nคฆ\nงจ\nฉช\n")]
     [InlineData(eLanguague.Th, "abc", 5, "abc")]
+    // The break waits for the end of a letter's marks, of a Latin word and of a number, and takes a blank's place.
+    [InlineData(eLanguague.Th, "กขคที่สุด", 3, "กขคที่\nสุด")]
+    [InlineData(eLanguague.Th, "ขับ Torvana ดี", 3, "ขับ Torvana\nดี")]
+    [InlineData(eLanguague.Th, "กขคฆ 5,000 คน", 3, "กขคฆ\n5,000\nคน")]
+    [InlineData(eLanguague.Th, "กขคเมือง", 3, "กขค\nเมือง\n")]
     public void DividirTexto_wraps_as_the_language_does(eLanguague language, string text, int width, string expected)
     {
         Config.setLanguague(language);
