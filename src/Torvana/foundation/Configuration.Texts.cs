@@ -28,6 +28,7 @@ public sealed partial class Configuration
 
     private CultureInfo? _culture;
     private eLanguague _cultureLanguage;
+    private eLanguague? _facadeLanguage;
 
     /// <summary>The culture of the current language, made on first use and again whenever the stored language is
     /// no longer the one it was made for (a restored copy brings its own), so every number shown at one time uses
@@ -55,8 +56,16 @@ public sealed partial class Configuration
         {
             if (stored is >= 0 and < (int)eLanguague.Max)
             {
-                ApplyHanFont((eLanguague)stored);
-                return (eLanguague)stored;
+                var language = (eLanguague)stored;
+                if (_facadeLanguage != language)
+                {
+                    // A run that starts with a stored language tells the facade before its first text.
+                    QoAds.SetLanguage(language.ToString());
+                    _facadeLanguage = language;
+                    ApplyHanFont(language);
+                }
+
+                return language;
             }
 
             // Only a foreign writer can store this; show English without touching the stored value.
@@ -81,6 +90,7 @@ public sealed partial class Configuration
 
         PlayerPrefs.SetInt(Common.keyLanguague, (int)pType);
         QoAds.SetLanguage(pType.ToString());
+        _facadeLanguage = pType;
         _culture = MakeCulture(pType);
         _cultureLanguage = pType;
         ApplyHanFont(pType);
@@ -102,7 +112,12 @@ public sealed partial class Configuration
     public string GetLanguageValue(string id) => GetLanguageValue(id, 0);
 
     /// <summary>The facade's text for <paramref name="id"/> wrapped at <paramref name="pDivisor"/> characters.</summary>
-    public string GetLanguageValue(string id, int pDivisor) => DividirTexto(QoAds.LanguageValue(id), pDivisor);
+    public string GetLanguageValue(string id, int pDivisor)
+    {
+        // The first text of a run may come before anything read the language: reading it detects or restores it.
+        getLanguague();
+        return DividirTexto(QoAds.LanguageValue(id), pDivisor);
+    }
 
     /// <summary>
     /// Line wrapping. Thai breaks after every <paramref name="pDivisor"/> + 1 characters. Other languages break at
