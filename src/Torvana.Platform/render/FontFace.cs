@@ -18,7 +18,17 @@ internal sealed unsafe class FontFace : IDisposable
         File = file;
         Size = size;
         _data = data;
+        (var ascent, var descent, var unitsPerEm) = VerticalMetrics(data);
+        LineRatio = unitsPerEm > 0 && ascent - descent > 0 ? (ascent - descent) / (float)unitsPerEm : 1f;
+        Baseline = ascent - descent > 0 ? size * ascent / (float)(ascent - descent) : size * 0.8f;
     }
+
+    /// <summary>The face's line height (ascent to descent) in ems: the pixel size is that line height, so faces
+    /// with taller lines draw smaller letters at the same size.</summary>
+    public float LineRatio { get; }
+
+    /// <summary>Pixels from the top of a line to the baseline at <see cref="Size"/>.</summary>
+    public float Baseline { get; }
 
     public FontFile File { get; }
 
@@ -27,8 +37,9 @@ internal sealed unsafe class FontFace : IDisposable
     /// <summary>How many glyphs were rasterised (the atlas of the characters in use).</summary>
     public int GlyphCount => _glyphs.Count;
 
-    /// <summary>Opens a face; null (and the reason in <paramref name="error"/>) when the file cannot be read.</summary>
-    public static FontFace? Open(FontFile file, int size, out string? error)
+    /// <summary>Reads a face's file once (a collection's face made readable on its own); null (and the reason in
+    /// <paramref name="error"/>) when the file cannot be read.</summary>
+    public static byte[]? ReadFile(FontFile file, out string? error)
     {
         error = null;
         byte[] data;
@@ -42,11 +53,14 @@ internal sealed unsafe class FontFace : IDisposable
             return null;
         }
 
-        if (!SelectFace(data, file.Index, out error))
-        {
-            return null;
-        }
+        return SelectFace(data, file.Index, out error) ? data : null;
+    }
 
+    /// <summary>Opens a face over data from <see cref="ReadFile"/> (faces of one file at several sizes share it);
+    /// null when no glyph can be read from it.</summary>
+    public static FontFace? Open(FontFile file, int size, byte[] data, out string? error)
+    {
+        error = null;
         var face = new FontFace(file, size, data);
         if (!face.TryGet('A', out _) && !face.TryGet(0x4E2D, out _) && !face.TryGet(0x0627, out _) && !face.TryGet(0x0E01, out _) && !face.TryGet(0x0915, out _))
         {
@@ -165,6 +179,36 @@ internal sealed unsafe class FontFace : IDisposable
 
         Buffer.BlockCopy(data, start, data, 0, length);
         return true;
+    }
+
+    /// <summary>Ascent, descent (negative) and units per em from the 'hhea' and 'head' tables, as the rasteriser
+    /// scales by them; zeros when the tables cannot be found.</summary>
+    private static (int Ascent, int Descent, int UnitsPerEm) VerticalMetrics(byte[] d)
+    {
+        if (d.Length < 12)
+        {
+            return (0, 0, 0);
+        }
+
+        var tables = (d[4] << 8) | d[5];
+        int ascent = 0, descent = 0, unitsPerEm = 0;
+        for (var t = 0; t < tables && 12 + 16 * t + 16 <= d.Length; t++)
+        {
+            var entry = 12 + 16 * t;
+            var tag = System.Text.Encoding.ASCII.GetString(d, entry, 4);
+            var at = BigEndian(d, entry + 8);
+            if (tag == "head" && at >= 0 && at + 20 <= d.Length)
+            {
+                unitsPerEm = (d[at + 18] << 8) | d[at + 19];
+            }
+            else if (tag == "hhea" && at >= 0 && at + 8 <= d.Length)
+            {
+                ascent = (short)((d[at + 4] << 8) | d[at + 5]);
+                descent = (short)((d[at + 6] << 8) | d[at + 7]);
+            }
+        }
+
+        return (ascent, descent, unitsPerEm);
     }
 
     private static int BigEndian(byte[] d, int o) => (d[o] << 24) | (d[o + 1] << 16) | (d[o + 2] << 8) | d[o + 3];

@@ -11,6 +11,7 @@ namespace Torvana.Platform.Render;
 public static class FontFaces
 {
     private static readonly Dictionary<(string Path, int Index, int Size), FontFace?> _faces = new();
+    private static readonly Dictionary<(string Path, int Index), byte[]?> _data = new();
     private static readonly Dictionary<(TextScript, string, bool), FontFile?> _scriptFiles = new();
     private static readonly HashSet<(TextScript, string)> _missingLogged = new();
     private static readonly HashSet<string> _openFailuresLogged = new(StringComparer.Ordinal);
@@ -53,6 +54,7 @@ public static class FontFaces
         }
 
         _faces.Clear();
+        _data.Clear();
         _scriptFiles.Clear();
         _missingLogged.Clear();
         _openFailuresLogged.Clear();
@@ -64,16 +66,22 @@ public static class FontFaces
 
     /// <summary>The glyph that draws <paramref name="cp"/>: the font's own, a script face's, a space's advance for a
     /// typographic space the faces lack, else the font's '?'. False only when nothing at all can be drawn.</summary>
-    internal static bool Resolve(FontFace primary, bool bold, int cp, out Raylib_cs.GlyphInfo glyph)
+    internal static bool Resolve(FontFace primary, bool bold, int cp, out Raylib_cs.GlyphInfo glyph) => Resolve(primary, bold, cp, out glyph, out _);
+
+    /// <summary>As <see cref="Resolve(FontFace, bool, int, out Raylib_cs.GlyphInfo)"/>; <paramref name="lift"/> is
+    /// how many pixels to move the glyph down so its baseline meets the font's.</summary>
+    internal static bool Resolve(FontFace primary, bool bold, int cp, out Raylib_cs.GlyphInfo glyph, out float lift)
     {
+        lift = 0f;
         if (primary.TryGet(cp, out glyph))
         {
             return true;
         }
 
         var script = TextScripts.Of(cp);
-        if (script != TextScript.Common && ScriptFile(script, bold) is { } file && Face(file, primary.Size) is { } face && face.TryGet(cp, out glyph))
+        if (script != TextScript.Common && ScriptFile(script, bold) is { } file && ScriptFace(primary, file) is { } face && face.TryGet(cp, out glyph))
         {
+            lift = primary.Baseline - face.Baseline;
             return true;
         }
 
@@ -167,6 +175,18 @@ public static class FontFaces
         return file;
     }
 
+    /// <summary>A script's face at the size that gives its letters the primary face's em, however tall its lines.</summary>
+    private static FontFace? ScriptFace(FontFace primary, FontFile file)
+    {
+        if (Face(file, primary.Size) is not { } probe)
+        {
+            return null;
+        }
+
+        var size = (int)MathF.Round(primary.Size * probe.LineRatio / primary.LineRatio);
+        return size == primary.Size || size <= 0 ? probe : Face(file, Math.Clamp(size, primary.Size / 2, primary.Size * 2));
+    }
+
     private static FontFace? Face(FontFile file, int size)
     {
         var key = (file.Path, file.Index, size);
@@ -175,7 +195,14 @@ public static class FontFaces
             return face;
         }
 
-        face = FontFace.Open(file, size, out var error);
+        string? error = null;
+        if (!_data.TryGetValue((file.Path, file.Index), out var data))
+        {
+            data = FontFace.ReadFile(file, out error);
+            _data[(file.Path, file.Index)] = data;
+        }
+
+        face = data == null ? null : FontFace.Open(file, size, data, out error);
         _faces[key] = face;
         if (face == null && _openFailuresLogged.Add(file.Path))
         {

@@ -453,7 +453,7 @@ internal static unsafe class TextRaster
         foreach (var rune in line.EnumerateRunes())
         {
             var cp = rune.Value;
-            if (!FontFaces.Resolve(face, bold, cp, out var glyph))
+            if (!FontFaces.Resolve(face, bold, cp, out var glyph, out var lift))
             {
                 continue;
             }
@@ -467,7 +467,7 @@ internal static unsafe class TextRaster
                     gx = x + lastStart + (lastWidth - glyph.Image.Width) * 0.5f;
                 }
 
-                Blit(glyph.Image, glyph.Image.Width, glyph.Image.Height, (int)MathF.Round(gx), (int)MathF.Round(y + glyph.OffsetY), 1f, buf, stride, maxW, maxH);
+                Blit(glyph.Image, glyph.Image.Width, glyph.Image.Height, (int)MathF.Round(gx), (int)MathF.Round(y + glyph.OffsetY + lift), 1f, buf, stride, maxW, maxH);
             }
 
             if (advance > 0f)

@@ -133,9 +133,16 @@ public sealed partial class Configuration
         }
 
         var result = new StringBuilder(text.Length + text.Length / pDivisor + 2);
-        if (getLanguague() == eLanguague.Th)
+        var language = getLanguague();
+        if (language == eLanguague.Th)
         {
             WrapThai(text, pDivisor, result);
+            return result.ToString();
+        }
+
+        if (language is eLanguague.Zh or eLanguague.Ja)
+        {
+            WrapIdeographic(text, pDivisor, result);
             return result.ToString();
         }
 
@@ -208,9 +215,19 @@ public sealed partial class Configuration
             }
 
             counter++;
-            if (counter > width)
+            if (counter > width && !pending)
             {
-                pending = true;
+                // A blank late in the line (Thai puts them between phrases) is a better break than the next letter.
+                var blank = LastBlankOfLine(result, out var after);
+                if (blank >= 0 && after <= width / 2 + 1)
+                {
+                    result[blank] = '\n';
+                    counter = after;
+                }
+                else
+                {
+                    pending = true;
+                }
             }
         }
 
@@ -218,6 +235,73 @@ public sealed partial class Configuration
         {
             result.Append('\n');
         }
+    }
+
+    /// <summary>
+    /// Chinese and Japanese have no blanks between words: a line breaks between any two ideographs or kana once it
+    /// holds <paramref name="width"/> columns (a full-width character takes two, as wide as two Latin letters), but
+    /// never before closing punctuation, after opening punctuation, or inside a Latin word or a number.
+    /// </summary>
+    private static void WrapIdeographic(string text, int width, StringBuilder result)
+    {
+        var columns = 0;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (c == '\n')
+            {
+                result.Append(c);
+                columns = 0;
+                continue;
+            }
+
+            var w = TextScripts.Of(c) is TextScript.Han or TextScript.Kana or TextScript.Hangul ? 2 : 1;
+            if (columns > 0 && columns + w > width && CanBreakIdeographic(text, i))
+            {
+                result.Append('\n');
+                columns = 0;
+                if (c == ' ')
+                {
+                    continue;
+                }
+            }
+
+            result.Append(c);
+            columns += w;
+        }
+    }
+
+    private static bool CanBreakIdeographic(string text, int i)
+    {
+        var c = text[i];
+        var before = text[i - 1];
+        if (TextScripts.IsMark(c) || char.IsLowSurrogate(c) || "。、，．！？：；」』）〕】〉》ー…・%".Contains(c) || "「『（〔【〈《".Contains(before))
+        {
+            return false;
+        }
+
+        return !(TextScripts.IsWordCharacter(before) && TextScripts.IsWordCharacter(c)) && !(char.IsAsciiDigit(before) && c is ',' or '.');
+    }
+
+    /// <summary>The index of the last blank of the result's last line and how many letters follow it; -1 when the
+    /// line has none.</summary>
+    private static int LastBlankOfLine(StringBuilder result, out int after)
+    {
+        after = 0;
+        for (var k = result.Length - 1; k >= 0 && result[k] != '\n'; k--)
+        {
+            if (result[k] == ' ')
+            {
+                return k;
+            }
+
+            if (!TextScripts.IsMark(result[k]) && !char.IsLowSurrogate(result[k]))
+            {
+                after++;
+            }
+        }
+
+        return -1;
     }
 
     private static bool CanBreakBefore(string text, int i)

@@ -28,6 +28,7 @@ public sealed class TextScriptsTests : EngineFixture
     [InlineData("(ب)", "(\uFE8F)")]
     // Lines without those scripts are left alone (the English of a missing text is not reversed).
     [InlineData("SETTINGS", "SETTINGS")]
+    [InlineData("+2000", "+2000")]
     [InlineData("कि", "िक")]
     [InlineData("स्थिति", "िस्थित")]
     public void Lines_come_in_drawing_order(string line, string visual)
