@@ -127,22 +127,29 @@ public sealed partial class Configuration
     public string DividirTexto(string _pal, int pDivisor)
     {
         var text = _pal ?? string.Empty;
-        if (pDivisor <= 0 || text.Length <= pDivisor)
+        if (pDivisor <= 0 || text.Length <= pDivisor / 2)
+        {
+            return text;
+        }
+
+        var language = getLanguague();
+        if (language is eLanguague.Zh or eLanguague.Ja)
+        {
+            // Full-width characters take two columns: a short text of them may still be too wide.
+            var ideographic = new StringBuilder(text.Length + text.Length / pDivisor + 2);
+            WrapIdeographic(text, pDivisor, ideographic);
+            return ideographic.ToString();
+        }
+
+        if (text.Length <= pDivisor)
         {
             return text;
         }
 
         var result = new StringBuilder(text.Length + text.Length / pDivisor + 2);
-        var language = getLanguague();
         if (language == eLanguague.Th)
         {
             WrapThai(text, pDivisor, result);
-            return result.ToString();
-        }
-
-        if (language is eLanguague.Zh or eLanguague.Ja)
-        {
-            WrapIdeographic(text, pDivisor, result);
             return result.ToString();
         }
 
@@ -245,6 +252,10 @@ public sealed partial class Configuration
     private static void WrapIdeographic(string text, int width, StringBuilder result)
     {
         var columns = 0;
+
+        // Where the line could break after a sentence or clause mark, and how many columns follow that place.
+        var afterMark = -1;
+        var columnsAfterMark = 0;
         for (var i = 0; i < text.Length; i++)
         {
             var c = text[i];
@@ -252,22 +263,41 @@ public sealed partial class Configuration
             {
                 result.Append(c);
                 columns = 0;
+                afterMark = -1;
                 continue;
             }
 
             var w = TextScripts.Of(c) is TextScript.Han or TextScript.Kana or TextScript.Hangul ? 2 : 1;
             if (columns > 0 && columns + w > width && CanBreakIdeographic(text, i))
             {
-                result.Append('\n');
-                columns = 0;
-                if (c == ' ')
+                if (afterMark >= 0 && columnsAfterMark <= width / 2)
                 {
-                    continue;
+                    // Breaking after the last 。 or ！ of the line reads better than breaking mid-clause.
+                    result.Insert(afterMark, '\n');
+                    columns = columnsAfterMark;
                 }
+                else
+                {
+                    result.Append('\n');
+                    columns = 0;
+                    if (c == ' ')
+                    {
+                        afterMark = -1;
+                        continue;
+                    }
+                }
+
+                afterMark = -1;
             }
 
             result.Append(c);
             columns += w;
+            columnsAfterMark += w;
+            if ("。、，！？；：".Contains(c) && i + 1 < text.Length && CanBreakIdeographic(text, i + 1))
+            {
+                afterMark = result.Length;
+                columnsAfterMark = 0;
+            }
         }
     }
 

@@ -71,6 +71,7 @@ public sealed class LocalisationTests : ServicesFixture
     // Chinese and Japanese break between characters, two columns each, never before closing punctuation.
     [InlineData(eLanguague.Zh, "設定語言金幣", 4, "設定\n語言\n金幣")]
     [InlineData(eLanguague.Ja, "設定。語言", 4, "設定。\n語言")]
+    [InlineData(eLanguague.Ja, "コインをどうぞ。最初の車を買おう。", 20, "コインをどうぞ。\n最初の車を買おう。")]
     [InlineData(eLanguague.Ja, "Torvanaへようこそ", 9, "Torvanaへ\nようこそ")]
     [InlineData(eLanguague.Th, "กขคฆ 5,000 คน", 3, "กขคฆ\n5,000\nคน")]
     [InlineData(eLanguague.Th, "กขคเมือง", 3, "กขค\nเมือง\n")]
