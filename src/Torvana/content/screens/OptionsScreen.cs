@@ -77,9 +77,9 @@ public static class OptionsScreen
         var label = UiKit.Label(button, "label", UiKit.Text(key, fallback).ToUpperInvariant(), new Vector2(-0.55f, -0.01f), 0.3f, UiStyle.Text, 1f);
         ScreenTexts.Follow(label, key);
         var on = UiKit.Picture(button, "on", UiTextures.Panel(new Vector2(1.1f, 0.56f), 0.28f, UiStyle.Go, UiStyle.GoDark, UiStyle.Hex(0x9BF5D2), 0.03f, 0.04f), new Vector2(1.1f, 0f), 1f).gameObject;
-        UiKit.Label(on, "text", "ON", new Vector2(0f, -0.01f), 0.26f, UiStyle.Text, 1f);
+        ScreenTexts.Follow(UiKit.Label(on, "text", UiKit.Text("lbl_on", "ON").ToUpperInvariant(), new Vector2(0f, -0.01f), 0.26f, UiStyle.Text, 1f), "lbl_on");
         var off = UiKit.Picture(button, "off", UiTextures.Panel(new Vector2(1.1f, 0.56f), 0.28f, Off, OffDark, UiStyle.Hex(0x7380A6), 0.03f, 0.04f), new Vector2(1.1f, 0f), 1f).gameObject;
-        UiKit.Label(off, "text", "OFF", new Vector2(0f, -0.01f), 0.26f, UiStyle.TextSoft, 1f);
+        ScreenTexts.Follow(UiKit.Label(off, "text", UiKit.Text("lbl_off", "OFF").ToUpperInvariant(), new Vector2(0f, -0.01f), 0.26f, UiStyle.TextSoft, 1f), "lbl_off");
         return (button, on, off);
     }
 
