@@ -140,6 +140,29 @@ public sealed class LanguageTextsTests : EngineFixture
         Assert.True(problems.Count == 0, $"{problems.Count} texts do not fit at {width}x{height}:\n" + string.Join("\n", problems.Take(60)));
     }
 
+    [Theory]
+    [InlineData(eLanguague.Ar)]
+    [InlineData(eLanguague.Th)]
+    [InlineData(eLanguague.Hi)]
+    [InlineData(eLanguague.Fr)]
+    [InlineData(eLanguague.Ja)]
+    public void The_last_save_date_fits_the_cloud_card_in_every_culture(eLanguague language)
+    {
+        Configuration.Instance.setLanguague(language);
+        Configuration.Instance.setGPSLastSaveTime(new DateTime(2026, 12, 28, 23, 59, 0));
+        var screen = _manager.AddGui(OptionsScreen.Name)!;
+        Host.Run(3);
+        var options = screen.GetComponent<GuiConfiguration>()!;
+        options._LastSave!.gameObject.SetActive(true);
+        options.refreshLastSave(true);
+        Host.Step();
+        var date = options._LastSave;
+        Assert.Equal(Configuration.Instance.DateTimeToString(new DateTime(2026, 12, 28, 23, 59, 0)), date.text.Replace("\n", " ", StringComparison.Ordinal));
+        var card = GameObject.Find("cloudCard")!.GetComponent<SpriteRenderer>()!.bounds;
+        Assert.True(date.bounds.min.X >= card.min.X && date.bounds.max.X <= card.max.X,
+            $"\"{date.text}\" spans {date.bounds.min.X:0.00}..{date.bounds.max.X:0.00}, the card {card.min.X:0.00}..{card.max.X:0.00}");
+    }
+
     /// <summary>Why a shown text does not fit, or null: a label on a button stays inside the button, any other label
     /// inside the window; and every character has a glyph.</summary>
     private string? Misfit(TextMesh text)
