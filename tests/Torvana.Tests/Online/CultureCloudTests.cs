@@ -74,9 +74,7 @@ public sealed class CultureCloudTests : CloudFixture
     {
         Config.setLanguague(language);
         SignIn();
-        Client.OpenWithAutomaticConflictResolution(Common.keyFilenameCloud, SavedGameDataSource.ReadCacheOrNetwork, SavedGameConflictResolution.UseLongestPlaytime,
-            (_, m) => Client.CommitUpdate(m!, new SavedGameMetadataUpdate(TimeSpan.Zero, "202503170905"), new byte[] { 1 }, (_, _) => { }));
-        Host.RunSeconds(0.5f);
+        CommitDatelessCopy();
 
         Flows.OpenSavedGame(_answers.Add);
         var question = WaitForDialog("lblCloudConfirmDownload");
