@@ -163,6 +163,27 @@ public sealed class LanguageTextsTests : EngineFixture
             $"\"{date.text}\" spans {date.bounds.min.X:0.00}..{date.bounds.max.X:0.00}, the card {card.min.X:0.00}..{card.max.X:0.00}");
     }
 
+    [Fact]
+    public void A_price_shown_before_a_language_change_takes_the_new_grouping()
+    {
+        Configuration.Instance.setLanguague(eLanguague.En);
+        var tile = new GameObject("tile");
+        var label = UiKitLabel(tile);
+        var price = tile.AddComponent<global::Torvana.Menus.ButtonPrice>();
+        price._text = label;
+        price.SetPrice(1000, eCurrency.coin1);
+        Host.Step();
+        Assert.Equal("1,000", label.text);
+
+        Configuration.Instance.setLanguague(eLanguague.De);
+        Host.Step();
+        Assert.Equal("1.000", label.text);
+        Assert.Equal(Configuration.Instance.NumberToString(1000, 0), label.text);
+    }
+
+    private static TextMesh UiKitLabel(GameObject parent) =>
+        global::Torvana.Content.Ui.UiKit.Label(parent, "price", string.Empty, Vector2.Zero, 0.3f, global::Torvana.Content.Ui.UiStyle.Text);
+
     /// <summary>Why a shown text does not fit, or null: a label on a button stays inside the button, any other label
     /// inside the window; and every character has a glyph.</summary>
     private string? Misfit(TextMesh text)
