@@ -450,12 +450,30 @@ internal static unsafe class TextRaster
         var pen = 0f;
         var lastStart = 0f;
         var lastWidth = 0f;
+
+        // Thai stacks a tone mark over an upper vowel sign; the face draws both at one height, so the tone is lifted
+        // above the vowel it follows.
+        var upperVowelHeight = 0f;
         foreach (var rune in line.EnumerateRunes())
         {
             var cp = rune.Value;
             if (!FontFaces.Resolve(face, bold, cp, out var glyph, out var lift))
             {
                 continue;
+            }
+
+            if (cp is >= 0x0E48 and <= 0x0E4C)
+            {
+                lift -= upperVowelHeight > 0f ? upperVowelHeight + 1f : 0f;
+                upperVowelHeight = 0f;
+            }
+            else if (cp is 0x0E31 or (>= 0x0E34 and <= 0x0E37) or 0x0E47)
+            {
+                upperVowelHeight = glyph.Image.Height;
+            }
+            else if (!TextScripts.IsMark(cp))
+            {
+                upperVowelHeight = 0f;
             }
 
             var advance = FontFaces.Advance(cp, glyph);
