@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Torvana.Platform.Core;
+using Torvana.Platform.Render;
 using Torvana.Platform.Storage;
 
 namespace Torvana.Platform.Android;
@@ -18,6 +19,7 @@ public sealed partial class QoAdsLibrary
 
     private readonly Dictionary<string, Dictionary<string, string>?> _tables = new(StringComparer.Ordinal);
     private readonly HashSet<string> _fallbackLogged = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _noFontLogged = new(StringComparer.Ordinal);
     private Dictionary<string, JsonElement> _properties = new(StringComparer.Ordinal);
     private DateTime _propertiesStamp = DateTime.MinValue;
     private string? _textsDirectory;
@@ -84,13 +86,13 @@ public sealed partial class QoAdsLibrary
     /// <summary>The text of <paramref name="key"/> in the application language (English when it lacks one).</summary>
     public string GetText(string key, string defaultValue)
     {
-        var table = Table(ApplicationLanguage);
+        var table = Table(ShownLanguage());
         if (table != null && table.TryGetValue(key, out var text))
         {
             return text;
         }
 
-        if (ApplicationLanguage != FallbackLanguage)
+        if (ShownLanguage() != FallbackLanguage)
         {
             if (_fallbackLogged.Add(ApplicationLanguage))
             {
@@ -105,6 +107,37 @@ public sealed partial class QoAdsLibrary
         }
 
         return defaultValue;
+    }
+
+    /// <summary>The script the texts of a language are written in, for the languages beyond Latin and Cyrillic.</summary>
+    private static TextScript ScriptOf(string language) => language switch
+    {
+        "Ar" => TextScript.Arabic,
+        "Zh" => TextScript.Han,
+        "Ja" => TextScript.Kana,
+        "Ko" => TextScript.Hangul,
+        "Hi" => TextScript.Devanagari,
+        "Th" => TextScript.Thai,
+        _ => TextScript.Common,
+    };
+
+    /// <summary>The language texts are answered in: the application language, or English when no installed font
+    /// can show its script (said once per language).</summary>
+    private string ShownLanguage()
+    {
+        var language = ApplicationLanguage;
+        var script = ScriptOf(language);
+        if (script == TextScript.Common || FontFaces.CanShow(script))
+        {
+            return language;
+        }
+
+        if (_noFontLogged.Add(language))
+        {
+            Debug.LogWarning($"QoAds library: no installed font shows {script} text; {language} texts are answered in English");
+        }
+
+        return FallbackLanguage;
     }
 
     private void SetApplicationLanguage(string name)
@@ -283,6 +316,7 @@ public sealed partial class QoAdsLibrary
 
     private void ResetTexts()
     {
+        _noFontLogged.Clear();
         _tables.Clear();
         _fallbackLogged.Clear();
         _properties = new Dictionary<string, JsonElement>(StringComparer.Ordinal);

@@ -30,7 +30,7 @@ public static class RawLabelsBenchmark
         try
         {
             var cps = TextCodepoints.All;
-            var font = Rl.LoadFontEx(Font.DejaVuSansPath, Font.Default.atlasSize, cps, cps.Length);
+            var font = Rl.LoadFontEx(Font.Default.path, Font.Default.atlasSize, cps, cps.Length);
             var size = Font.Default.atlasSize;
             var rng = new Random(7);
             const float side = 55f;

@@ -112,6 +112,7 @@ internal static class RenderRegistry
         Renderer.ResetDefaultMaterial();
         SpriteRenderer.ResetSpriteMaterial();
         TextMesh.ResetTextMaterial();
+        FontFaces.HanLanguage = "zh-tw";
         ParticleSystem.ResetParticleMaterial();
     }
 }

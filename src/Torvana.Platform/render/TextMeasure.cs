@@ -6,6 +6,27 @@ namespace Torvana.Platform.Render;
 /// class without one (so layout code works in tests). Main thread only.</summary>
 internal static class TextMeasure
 {
+    /// <summary>Measures text meshes with the font files also without a window (the fit checks of the texts);
+    /// otherwise a run without a window estimates.</summary>
+    internal static bool UseFontFiles { get; set; }
+
+    /// <summary>Width of a text mesh's line (already in drawing order) with the faces the raster draws it with;
+    /// the built-in font's atlas, or the estimate, when the font's file cannot be read.</summary>
+    internal static float MeshLineWidth(Font font, string line, int rasterSize)
+    {
+        if (line.Length == 0)
+        {
+            return 0f;
+        }
+
+        if ((RenderResources.Ready || UseFontFiles) && FontFaces.Primary(font, rasterSize) is { } face)
+        {
+            return FontFaces.Width(face, font.bold, line);
+        }
+
+        return LineWidth(font, line, rasterSize);
+    }
+
     internal static float LineWidth(Font font, string line, int rasterSize)
     {
         if (line.Length == 0)

@@ -155,7 +155,7 @@ public sealed class TextMesh : Renderer
 
     internal void EnsureLayout()
     {
-        var withFont = RenderResources.Ready;
+        var withFont = RenderResources.Ready || TextMeasure.UseFontFiles;
         if (!_layoutDirty && withFont == _layoutUsedFont)
         {
             return;
@@ -165,12 +165,17 @@ public sealed class TextMesh : Renderer
         _layoutUsedFont = withFont;
         layoutCount++;
         _lines = _text.Length == 0 ? Array.Empty<string>() : _text.Replace("\r", string.Empty, StringComparison.Ordinal).Split('\n');
+        for (var i = 0; i < _lines.Length; i++)
+        {
+            _lines[i] = TextShaper.ToVisual(_lines[i]);
+        }
+
         _lineWidths = new float[_lines.Length];
         var r = RasterSize;
         var width = 0f;
         for (var i = 0; i < _lines.Length; i++)
         {
-            _lineWidths[i] = TextMeasure.LineWidth(EffectiveFont, _lines[i], r);
+            _lineWidths[i] = TextMeasure.MeshLineWidth(EffectiveFont, _lines[i], r);
             width = MathF.Max(width, _lineWidths[i]);
         }
 

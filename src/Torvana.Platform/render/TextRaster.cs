@@ -396,11 +396,12 @@ internal static unsafe class TextRaster
     /// the quad's vertex colour tints it) and uploads the room.</summary>
     private static void Raster(TextMesh mesh, State s)
     {
-        var slot = RenderResources.Font(mesh.EffectiveFont)!;
-        var font = slot.Font;
         var r = mesh.RasterSize;
-        var spacing = TextMeasure.Spacing(slot, r);
-        var scale = font.BaseSize > 0 ? r / (float)font.BaseSize : 1f;
+        var face = FontFaces.Primary(mesh.EffectiveFont, r);
+        var slot = face == null ? RenderResources.Font(mesh.EffectiveFont)! : null;
+        var font = slot?.Font ?? default;
+        var spacing = slot != null ? TextMeasure.Spacing(slot, r) : 0f;
+        var scale = slot != null && font.BaseSize > 0 ? r / (float)font.BaseSize : 1f;
         // The gap is cleared too: a shorter text leaves no old pixels where filtering could reach them.
         var w = s.Slot.Width;
         var h = s.Slot.Height;
@@ -423,7 +424,14 @@ internal static unsafe class TextRaster
                 TextAlignment.Right => block.X - widths[i],
                 _ => 0f,
             };
-            DrawLine(font, lines[i], MathF.Round(x), MathF.Round(i * r * mesh.lineSpacing), scale, spacing, buf, w, s.W, s.H);
+            if (face != null)
+            {
+                DrawLine(face, mesh.EffectiveFont.bold, lines[i], MathF.Round(x), MathF.Round(i * r * mesh.lineSpacing), buf, w, s.W, s.H);
+            }
+            else
+            {
+                DrawLine(font, lines[i], MathF.Round(x), MathF.Round(i * r * mesh.lineSpacing), scale, spacing, buf, w, s.W, s.H);
+            }
         }
 
         fixed (Raylib_cs.Color* p = _scratch)
@@ -433,6 +441,61 @@ internal static unsafe class TextRaster
 
         s.Stale = false;
         RasterCount++;
+    }
+
+    /// <summary>Draws a line (already in drawing order) with the font's faces. A mark sits on the glyph before it:
+    /// at its own offset when the face places it there (a negative offset), else centred over that glyph.</summary>
+    private static void DrawLine(FontFace face, bool bold, string line, float x, float y, Span<Raylib_cs.Color> buf, int stride, int maxW, int maxH)
+    {
+        var pen = 0f;
+        var lastStart = 0f;
+        var lastWidth = 0f;
+
+        // Thai stacks a tone mark over an upper vowel sign; the face draws both at one height, so the tone is lifted
+        // above the vowel it follows.
+        var upperVowelHeight = 0f;
+        foreach (var rune in line.EnumerateRunes())
+        {
+            var cp = rune.Value;
+            if (!FontFaces.Resolve(face, bold, cp, out var glyph, out var lift))
+            {
+                continue;
+            }
+
+            if (cp is >= 0x0E48 and <= 0x0E4C)
+            {
+                lift -= upperVowelHeight > 0f ? upperVowelHeight + 1f : 0f;
+                upperVowelHeight = 0f;
+            }
+            else if (cp is 0x0E31 or (>= 0x0E34 and <= 0x0E37) or 0x0E47)
+            {
+                upperVowelHeight = glyph.Image.Height;
+            }
+            else if (!TextScripts.IsMark(cp))
+            {
+                upperVowelHeight = 0f;
+            }
+
+            var advance = FontFaces.Advance(cp, glyph);
+            if (cp != ' ' && cp != '\t' && glyph.Image.Data != null)
+            {
+                var gx = x + pen + glyph.OffsetX;
+                if (advance == 0f && TextScripts.IsMark(cp) && glyph.OffsetX >= 0)
+                {
+                    gx = x + lastStart + (lastWidth - glyph.Image.Width) * 0.5f;
+                }
+
+                Blit(glyph.Image, glyph.Image.Width, glyph.Image.Height, (int)MathF.Round(gx), (int)MathF.Round(y + glyph.OffsetY + lift), 1f, buf, stride, maxW, maxH);
+            }
+
+            if (advance > 0f)
+            {
+                lastStart = pen;
+                lastWidth = advance;
+            }
+
+            pen += advance;
+        }
     }
 
     private static void DrawLine(Raylib_cs.Font font, string line, float x, float y, float scale, float spacing, Span<Raylib_cs.Color> buf, int stride, int maxW, int maxH)

@@ -7,7 +7,7 @@ namespace Torvana.Foundation;
 
 /// <summary>
 /// A label that shows the text of a key in the app language, with the language's font and size factor; Arabic text
-/// is shown reversed. It applies the language when it wakes and whenever <see cref="ChangeLanguage"/> is called (the
+/// is laid right to left by the text renderer. It applies the language when it wakes and whenever <see cref="ChangeLanguage"/> is called (the
 /// language screen and the console call <see cref="ChangeAll"/>); there is no per-frame work. A label without a key
 /// keeps its text and still takes the font, scale and colour.
 /// </summary>
@@ -85,11 +85,9 @@ public sealed class LanguageText : Behaviour
 
         if (_id.Length > 0)
         {
+            // Arabic is kept in reading order: the text renderer joins its letters and lays the line right to left
+            // (reversing it here as well would turn it back, and reverse the English of a missing text).
             var text = config.GetLanguageValue(_id, _charDivision);
-            if (language == eLanguague.Ar)
-            {
-                text = invertirOrden(text);
-            }
 
             if (_isToUpper)
             {

@@ -141,7 +141,19 @@ public sealed partial class GuiGamesService
         var pieces = (description ?? string.Empty).Split('|');
         var date = pieces.Length >= 2 ? config.DateTimeParse(pieces[0]) : DateTime.MinValue;
         var model = pieces.Length >= 2 ? pieces[1] : string.Empty;
-        var text = Text("lblCloudConfirmDownload", 26) + "\n\n" + config.DividirTexto(config.DateTimeToString(date), 30)
+        // A copy without a date still asks its question: the date line then reads "-".
+        string when;
+        try
+        {
+            when = date == DateTime.MinValue ? "-" : config.DateTimeToString(date);
+        }
+        catch (Exception e)
+        {
+            Debug.LogWarning($"Games service: the copy's date cannot be shown ({e.Message})");
+            when = "-";
+        }
+
+        var text = Text("lblCloudConfirmDownload", 26) + "\n\n" + config.DividirTexto(when, 30)
             + "\n " + config.DividirTexto(model, 30);
         if (Question(text, DownloadQuestionAnswer) == null)
         {

@@ -39,7 +39,7 @@ public class LanguageTextTests : EngineFixture
     }
 
     [Fact]
-    public void A_keyed_label_shows_its_text_in_the_language_and_in_arabic_reversed()
+    public void A_keyed_label_shows_its_text_in_the_language_and_arabic_in_reading_order()
     {
         Configuration.Instance.setLanguague(eLanguague.De);
         var go = new GameObject("label");
@@ -50,7 +50,8 @@ public class LanguageTextTests : EngineFixture
         Assert.Equal("Musik", text.text);
         Configuration.Instance.setLanguague(eLanguague.Ar);
         label.ChangeLanguage();
-        Assert.Equal(LanguageText.invertirOrden(Configuration.Instance.GetLanguageValue("lbl_music")), text.text);
+        // The label keeps the text as read; the text renderer joins and lays it right to left.
+        Assert.Equal("الموسيقى", text.text);
         Assert.Equal("Ar", label.AppliedLanguage);
 
         // Upper case by the invariant rules: an i stays I in Turkish too.

@@ -60,9 +60,21 @@ public sealed class LocalisationTests : ServicesFixture
     [InlineData(eLanguague.En, "aaaa bbbb cccc dddd", 10, "aaaa bbbb\ncccc dddd")]
     [InlineData(eLanguague.En, "averyveryverylongword and more", 10, "\naveryveryverylongword\nand\nmore")]
     [InlineData(eLanguague.En, "a  b", 2, "a \nb")]
-    [InlineData(eLanguague.Th, "abcdefgh", 3, "abcd\nefgh\n")]
-    [InlineData(eLanguague.Th, "abcdefgh", 1, "ab\ncd\nef\ngh\n")]
+    [InlineData(eLanguague.Th, "กขคฆงจฉช", 3, "กขคฆ\nงจฉช\n")]
+    [InlineData(eLanguague.Th, "กขคฆงจฉช", 1, "กข\nคฆ\nงจ\nฉช\n")]
     [InlineData(eLanguague.Th, "abc", 5, "abc")]
+    // The break waits for the end of a letter's marks, of a Latin word and of a number, and takes a blank's place.
+    [InlineData(eLanguague.Th, "กขคที่สุด", 3, "กขคที่\nสุด")]
+    [InlineData(eLanguague.Th, "ขับ Torvana ดี", 3, "ขับ\nTorvana\nดี")]
+    // A blank late in the line is taken rather than a letter of the next word.
+    [InlineData(eLanguague.Th, "รับเหรียญ ซื้อรถคันแรก", 12, "รับเหรียญ\nซื้อรถคันแรก")]
+    // Chinese and Japanese break between characters, two columns each, never before closing punctuation.
+    [InlineData(eLanguague.Zh, "設定語言金幣", 4, "設定\n語言\n金幣")]
+    [InlineData(eLanguague.Ja, "設定。語言", 4, "設定。\n語言")]
+    [InlineData(eLanguague.Ja, "コインをどうぞ。最初の車を買おう。", 20, "コインをどうぞ。\n最初の車を買おう。")]
+    [InlineData(eLanguague.Ja, "Torvanaへようこそ", 9, "Torvanaへ\nようこそ")]
+    [InlineData(eLanguague.Th, "กขคฆ 5,000 คน", 3, "กขคฆ\n5,000\nคน")]
+    [InlineData(eLanguague.Th, "กขคเมือง", 3, "กขค\nเมือง\n")]
     public void DividirTexto_wraps_as_the_language_does(eLanguague language, string text, int width, string expected)
     {
         Config.setLanguague(language);

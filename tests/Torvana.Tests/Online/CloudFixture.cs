@@ -53,6 +53,14 @@ public abstract class CloudFixture : GameScreensFixture
         Assert.True(Handler.Logued);
     }
 
+    /// <summary>Writes a one-byte copy whose description has a stamp but no bar, so it carries no date.</summary>
+    protected void CommitDatelessCopy()
+    {
+        Client.OpenWithAutomaticConflictResolution(Common.keyFilenameCloud, SavedGameDataSource.ReadCacheOrNetwork, SavedGameConflictResolution.UseLongestPlaytime,
+            (_, m) => Client.CommitUpdate(m!, new SavedGameMetadataUpdate(TimeSpan.Zero, "202503170905"), new byte[] { 1 }, (_, _) => { }));
+        Host.RunSeconds(0.5f);
+    }
+
     /// <summary>The slot's blob file, as the stand-in keeps it.</summary>
     protected string SlotBlobPath => Path.Combine(Client.SavedGamesDirectory!, Common.keyFilenameCloud + ".bin");
 

@@ -194,16 +194,14 @@ public class CloudSaveTests : CloudFixture
     }
 
     [Fact]
-    public void A_download_whose_description_has_no_bar_asks_with_the_minimum_date_and_no_device()
+    public void A_download_whose_description_has_no_bar_asks_with_a_dash_for_the_date_and_no_device()
     {
         SignIn();
-        Client.OpenWithAutomaticConflictResolution(Common.keyFilenameCloud, SavedGameDataSource.ReadCacheOrNetwork, SavedGameConflictResolution.UseLongestPlaytime,
-            (_, m) => Client.CommitUpdate(m!, new SavedGameMetadataUpdate(TimeSpan.Zero, "202503170905"), new byte[] { 1 }, (_, _) => { }));
-        Host.RunSeconds(0.5f);
+        CommitDatelessCopy();
 
         Flows.OpenSavedGame(_answers.Add);
         var question = WaitForDialog("lblCloudConfirmDownload");
-        Assert.EndsWith("\n\n" + Config.DividirTexto(Config.DateTimeToString(DateTime.MinValue), 30) + "\n ", question.Text);
+        Assert.EndsWith("\n\n-\n ", question.Text);
         Tap(question._btnNo);
         Host.Run(2);
         Assert.Equal(new[] { false }, _answers);

@@ -262,6 +262,12 @@ public sealed class QoAdsPropertiesTests : ServicesFixture
     [Fact]
     public void Texts_come_in_the_set_language_fall_back_to_english_and_a_missing_key_answers_a_dash()
     {
+        // The shipped German texts are whole: a small table of two languages shows the fallback.
+        var texts = Path.Combine(DataDir, "texts");
+        Directory.CreateDirectory(texts);
+        File.WriteAllText(Path.Combine(texts, "En.json"), "{\"lbl_yes\": \"Yes\", \"lbl_Leaderboards\": \"Leaderboards\", \"text_mission_completed\": \"Mission completed!\"}");
+        File.WriteAllText(Path.Combine(texts, "De.json"), "{\"lbl_yes\": \"Ja\"}");
+        Library.TextsDirectory = texts;
         Assert.Equal("Yes", Facade.GetLanguageValue("lbl_yes"));
         Facade.SetApplicationLanguage("De");
         Assert.Equal("Ja", Facade.GetLanguageValue("lbl_yes"));

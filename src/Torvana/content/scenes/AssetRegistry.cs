@@ -105,6 +105,13 @@ public static class AssetRegistry
         }
 
         registry.TouchSFX = SoundRig.Click;
+        // Display labels are bold, default-set labels regular; every face draws the scripts it lacks with the
+        // installed face of that script, so the roles differ only in weight and family.
+        registry.NormalFont = Ui.UiStyle.Bold;
+        registry.RussianFont = Ui.UiStyle.Bold;
+        registry.NormalFontDefaultSet = Ui.UiStyle.Regular;
+        registry.RussianFontDefaultSet = Ui.UiStyle.Regular;
+        registry.NotoFontDefaultSet = Ui.UiStyle.Noto;
         AchievementsScreen.AddImagesTo(registry);
         AccesoryImages.AddTo(registry);
         Templates.Register(nameof(Driving.SkidMarks), static go => go.AddComponent<Driving.SkidMarks>());

@@ -68,8 +68,9 @@ public static class CarSelectionScreen
         // The hint stands over the showroom's orange ring: a dark band behind it keeps it readable.
         UiKit.Panel(root, "keysHintBack", new Vector2(0f, -halfH + 0.94f), new Vector2(6.1f, 0.34f), 0.5f, 0.12f,
             UiStyle.Dim, UiStyle.Dim, UiStyle.Dim);
-        var hint = UiKit.Label(root, "keysHint", "←  →  change car      Enter  buy / play      drag  turn      wheel  zoom",
+        var hint = UiKit.Label(root, "keysHint", UiKit.Text("lbl_keys_hint", "←  →  change car      Enter  buy / play      drag  turn      wheel  zoom"),
             new Vector2(0f, -halfH + 0.94f), 0.19f, UiStyle.Text, 1f, bold: false);
+        ScreenTexts.Follow(hint, "lbl_keys_hint", upper: false);
         Pulse(hint.gameObject);
     }
 

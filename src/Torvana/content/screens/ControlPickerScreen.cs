@@ -22,27 +22,27 @@ public static class ControlPickerScreen
         UiKit.Panel(root, "card", new Vector2(0f, 0.1f), new Vector2(9.6f, 5.6f), 1f, 0.34f);
         var title = UiKit.Label(root, "title", UiKit.Text("lbl_controls", "Controls").ToUpperInvariant(), new Vector2(0f, 2.35f), 0.5f, UiStyle.Accent, 3f);
         ScreenTexts.Follow(title, "lbl_controls");
-        UiKit.Label(root, "lblSteering", "STEERING", new Vector2(-2.3f, 1.6f), 0.26f, UiStyle.TextSoft, 3f);
-        UiKit.Label(root, "lblPedals", "PEDALS", new Vector2(2.3f, 1.6f), 0.26f, UiStyle.TextSoft, 3f);
+        ScreenTexts.Follow(UiKit.Label(root, "lblSteering", UiKit.Text("lbl_steering", "STEERING").ToUpperInvariant(), new Vector2(-2.3f, 1.6f), 0.26f, UiStyle.TextSoft, 3f), "lbl_steering");
+        ScreenTexts.Follow(UiKit.Label(root, "lblPedals", UiKit.Text("lbl_pedals", "PEDALS").ToUpperInvariant(), new Vector2(2.3f, 1.6f), 0.26f, UiStyle.TextSoft, 3f), "lbl_pedals");
 
         var picker = root.AddComponent<GuiControlSelection>();
-        picker._btnSteering = Choice(root, "btnSteering", "WHEEL", new Vector2(-3.3f, 0.35f), WheelPicture);
-        picker._btnArrows = Choice(root, "btnArrows", "BUTTONS", new Vector2(-1.3f, 0.35f), ArrowsPicture);
-        picker._btnLeft = Choice(root, "btnLeft", "LEFT", new Vector2(1.3f, 0.35f), b => SidePicture(b, true));
-        picker._btnRight = Choice(root, "btnRight", "RIGHT", new Vector2(3.3f, 0.35f), b => SidePicture(b, false));
+        picker._btnSteering = Choice(root, "btnSteering", "lbl_steering_wheel", "WHEEL", new Vector2(-3.3f, 0.35f), WheelPicture);
+        picker._btnArrows = Choice(root, "btnArrows", "lbl_steering_buttons", "BUTTONS", new Vector2(-1.3f, 0.35f), ArrowsPicture);
+        picker._btnLeft = Choice(root, "btnLeft", "lbl_left", "LEFT", new Vector2(1.3f, 0.35f), b => SidePicture(b, true));
+        picker._btnRight = Choice(root, "btnRight", "lbl_right", "RIGHT", new Vector2(3.3f, 0.35f), b => SidePicture(b, false));
         UiKit.Backdrop(root, "divider", new Vector2(0f, 0.35f), new Vector2(0.04f, 2.6f), UiStyle.PanelBorder, UiStyle.PanelBorder, 2f);
         var close = UiKit.Button(root, "btnclose", UiKit.Text("lbl_continue", "Continue").ToUpperInvariant(), new Vector2(0f, -1.85f), new Vector2(3.4f, 0.9f), UiKit.Primary, 3f, 0.36f);
         ScreenTexts.FollowButton(close, "lbl_continue");
         picker._btnclose = close;
     }
 
-    private static GameObject Choice(GameObject root, string name, string text, Vector2 at, Action<GameObject> picture)
+    private static GameObject Choice(GameObject root, string name, string key, string fallback, Vector2 at, Action<GameObject> picture)
     {
         var button = UiKit.Button(root, name, string.Empty, at, new Vector2(1.8f, 1.9f), UiKit.Neutral, 2f);
         // The picker fades the choice not taken; a press tint would put back the colour it saw at the press.
         button.GetComponent<ButtonEffect>()!._ActivarEfectoColor = false;
         picture(button);
-        UiKit.Label(button, "label", text, new Vector2(0f, -0.65f), 0.24f, UiStyle.Text, 2f);
+        ScreenTexts.Follow(UiKit.Label(button, "label", UiKit.Text(key, fallback).ToUpperInvariant(), new Vector2(0f, -0.65f), 0.24f, UiStyle.Text, 2f), key);
         return button;
     }
 

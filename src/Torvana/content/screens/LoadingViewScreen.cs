@@ -52,7 +52,7 @@ public static class LoadingViewScreen
         promo.SetActive(false);
         UiKit.Backdrop(promo, "bg", Vector2.Zero, new Vector2(UiStyle.ScreenWidth, UiStyle.ScreenHeight), UiStyle.Hex(0x26306A), UiStyle.Hex(0x0B1022), 0f);
         ScreenParts.Logo(promo, new Vector2(0f, 2.85f), 0.5f);
-        UiKit.Label(promo, "title", "MORE GAMES FROM QUORIN", new Vector2(0f, 1.95f), 0.3f, UiStyle.Text, 2f);
+        UiKit.Label(promo, "title", UiKit.Text("promo_more_games_from", "MORE GAMES FROM QUORIN").ToUpperInvariant(), new Vector2(0f, 1.95f), 0.3f, UiStyle.Text, 2f);
 
         var cards = promo.AddComponent<PromotionCards>();
         cards.View = view;

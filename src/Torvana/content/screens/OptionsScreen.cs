@@ -34,8 +34,8 @@ public static class OptionsScreen
 
         var controls = UiKit.Label(root, "lblControls", UiKit.Text("lbl_controls", "Controls").ToUpperInvariant(), new Vector2(-4.95f, 0.35f), 0.28f, UiStyle.TextSoft, 3f);
         ScreenTexts.Follow(controls, "lbl_controls");
-        (c._btnArrows, c._btnArrowsOn, c._btnArrowsOff) = Scheme(root, "btnArrows", "Buttons", new Vector2(-2.35f, 0.35f));
-        (c._btnWheel, c._btnWheelsOn, c._btnWheelsOff) = Scheme(root, "btnWheel", "Wheel", new Vector2(0.45f, 0.35f));
+        (c._btnArrows, c._btnArrowsOn, c._btnArrowsOff) = Scheme(root, "btnArrows", "lbl_steering_buttons", "Buttons", new Vector2(-2.35f, 0.35f));
+        (c._btnWheel, c._btnWheelsOn, c._btnWheelsOff) = Scheme(root, "btnWheel", "lbl_steering_wheel", "Wheel", new Vector2(0.45f, 0.35f));
         var language = UiKit.Button(root, "btnLanguague", UiKit.Text("lbl_language", "Language").ToUpperInvariant(), new Vector2(4.1f, 0.35f), new Vector2(2.9f, 0.9f), UiKit.Primary, 3f, 0.32f);
         ScreenTexts.FollowButton(language, "lbl_language");
         c._btnLanguague = language;
@@ -43,14 +43,14 @@ public static class OptionsScreen
         // The cloud group: shown only with games services.
         var gpg = UiKit.Node(root, "GPG", new Vector2(-3.15f, 0f), 0f);
         UiKit.Panel(gpg, "cloudCard", new Vector2(0f, -1.80f), new Vector2(5.7f, 2.55f), 1f, 0.3f);
-        UiKit.Label(gpg, "lblCloud", "CLOUD SAVE", new Vector2(0f, -0.85f), 0.28f, UiStyle.TextSoft, 3f);
-        c._btnCloudSubeOn = UiKit.Button(gpg, "btnCloudSubeOn", "SAVE", new Vector2(-1.35f, -1.55f), new Vector2(2.5f, 0.75f), UiKit.Positive, 3f, 0.28f);
-        c._btnCloudDescOn = UiKit.Button(gpg, "btnCloudDescOn", "LOAD", new Vector2(1.35f, -1.55f), new Vector2(2.5f, 0.75f), UiKit.Neutral, 3f, 0.28f);
-        c._btnCloudEditOn = UiKit.Button(gpg, "btnCloudEditOn", "SAVED GAMES", new Vector2(-1.35f, -2.50f), new Vector2(2.5f, 0.75f), UiKit.Neutral, 3f, 0.26f);
-        c._btnCloudSubeOff = Disabled(gpg, "btnCloudSubeOff", "SAVE", new Vector2(-1.35f, -1.55f));
-        c._btnCloudDescOff = Disabled(gpg, "btnCloudDescOff", "LOAD", new Vector2(1.35f, -1.55f));
-        c._btnCloudEditOff = Disabled(gpg, "btnCloudEditOff", "SAVED GAMES", new Vector2(-1.35f, -2.50f));
-        UiKit.Label(gpg, "lblLastSave", "LAST SAVE", new Vector2(1.35f, -2.30f), 0.2f, UiStyle.TextSoft, 3f);
+        Keyed(gpg, "lblCloud", "lbl_cloud_save", "Cloud save", new Vector2(0f, -0.85f), 0.28f, UiStyle.TextSoft, 3f);
+        c._btnCloudSubeOn = KeyedButton(gpg, "btnCloudSubeOn", "lbl_save", "Save", new Vector2(-1.35f, -1.55f), new Vector2(2.5f, 0.75f), UiKit.Positive, 3f, 0.28f);
+        c._btnCloudDescOn = KeyedButton(gpg, "btnCloudDescOn", "lbl_load", "Load", new Vector2(1.35f, -1.55f), new Vector2(2.5f, 0.75f), UiKit.Neutral, 3f, 0.28f);
+        c._btnCloudEditOn = KeyedButton(gpg, "btnCloudEditOn", "lbl_saved_games", "Saved games", new Vector2(-1.35f, -2.50f), new Vector2(2.5f, 0.75f), UiKit.Neutral, 3f, 0.26f);
+        c._btnCloudSubeOff = Disabled(gpg, "btnCloudSubeOff", "lbl_save", "Save", new Vector2(-1.35f, -1.55f));
+        c._btnCloudDescOff = Disabled(gpg, "btnCloudDescOff", "lbl_load", "Load", new Vector2(1.35f, -1.55f));
+        c._btnCloudEditOff = Disabled(gpg, "btnCloudEditOff", "lbl_saved_games", "Saved games", new Vector2(-1.35f, -2.50f));
+        Keyed(gpg, "lblLastSave", "lbl_last_save", "Last save", new Vector2(1.35f, -2.30f), 0.2f, UiStyle.TextSoft, 3f);
         c._LastSave = UiKit.Label(gpg, "LastSave", "-", new Vector2(1.35f, -2.63f), 0.26f, UiStyle.Text, 3f, bold: false);
         c._GPG = gpg;
 
@@ -58,7 +58,7 @@ public static class OptionsScreen
         // then still ends inside the frame.
         var noGpg = UiKit.Node(root, "NoGPG", new Vector2(3.15f, 0f), 0f);
         UiKit.Panel(noGpg, "privacyCard", new Vector2(0f, -1.80f), new Vector2(5.7f, 2.55f), 1f, 0.3f);
-        UiKit.Label(noGpg, "lblPrivacyTitle", "PRIVACY", new Vector2(0f, -0.85f), 0.28f, UiStyle.TextSoft, 3f);
+        Keyed(noGpg, "lblPrivacyTitle", "lbl_privacy_title", "Privacy", new Vector2(0f, -0.85f), 0.28f, UiStyle.TextSoft, 3f);
         var privacy = UiKit.Button(noGpg, "btnPrivacyPoliticies", UiKit.Text("lbl_privacy", "Privacy policy").ToUpperInvariant(), new Vector2(-1.35f, -1.95f), new Vector2(2.5f, 0.9f), UiKit.Neutral, 3f, 0.22f);
         ScreenTexts.FollowButton(privacy, "lbl_privacy");
         var revoke = UiKit.Button(noGpg, "btnReviewConcent", UiKit.Text("lblrevoke", "Review").ToUpperInvariant() + " CONSENT", new Vector2(1.35f, -1.95f), new Vector2(2.5f, 0.9f), UiKit.Negative, 3f, 0.22f);
@@ -77,29 +77,42 @@ public static class OptionsScreen
         var label = UiKit.Label(button, "label", UiKit.Text(key, fallback).ToUpperInvariant(), new Vector2(-0.55f, -0.01f), 0.3f, UiStyle.Text, 1f);
         ScreenTexts.Follow(label, key);
         var on = UiKit.Picture(button, "on", UiTextures.Panel(new Vector2(1.1f, 0.56f), 0.28f, UiStyle.Go, UiStyle.GoDark, UiStyle.Hex(0x9BF5D2), 0.03f, 0.04f), new Vector2(1.1f, 0f), 1f).gameObject;
-        UiKit.Label(on, "text", "ON", new Vector2(0f, -0.01f), 0.26f, UiStyle.Text, 1f);
+        ScreenTexts.Follow(UiKit.Label(on, "text", UiKit.Text("lbl_on", "ON").ToUpperInvariant(), new Vector2(0f, -0.01f), 0.26f, UiStyle.Text, 1f), "lbl_on");
         var off = UiKit.Picture(button, "off", UiTextures.Panel(new Vector2(1.1f, 0.56f), 0.28f, Off, OffDark, UiStyle.Hex(0x7380A6), 0.03f, 0.04f), new Vector2(1.1f, 0f), 1f).gameObject;
-        UiKit.Label(off, "text", "OFF", new Vector2(0f, -0.01f), 0.26f, UiStyle.TextSoft, 1f);
+        ScreenTexts.Follow(UiKit.Label(off, "text", UiKit.Text("lbl_off", "OFF").ToUpperInvariant(), new Vector2(0f, -0.01f), 0.26f, UiStyle.TextSoft, 1f), "lbl_off");
         return (button, on, off);
     }
 
     /// <summary>A scheme button with its selected look (lit) and its unselected look.</summary>
-    private static (GameObject Button, GameObject On, GameObject Off) Scheme(GameObject root, string name, string text, Vector2 at)
+    private static (GameObject Button, GameObject On, GameObject Off) Scheme(GameObject root, string name, string key, string fallback, Vector2 at)
     {
+        var text = UiKit.Text(key, fallback);
         var size = new Vector2(2.6f, 0.9f);
         var button = UiKit.Button(root, name, string.Empty, at, size, UiKit.Neutral, 2f);
         var on = UiKit.Picture(button, "selected", UiTextures.Panel(size, 0.2f, UiStyle.Accent, UiStyle.AccentDark, UiStyle.Hex(0xFFE08A), 0.05f, 0.07f), Vector2.Zero, 1f).gameObject;
-        UiKit.Label(on, "text", text.ToUpperInvariant(), new Vector2(0f, -0.01f), 0.28f, UiStyle.TextDark, 1f);
+        ScreenTexts.Follow(UiKit.Label(on, "text", text.ToUpperInvariant(), new Vector2(0f, -0.01f), 0.28f, UiStyle.TextDark, 1f), key);
         var off = UiKit.Picture(button, "unselected", UiTextures.Panel(size, 0.2f, Off, OffDark, UiStyle.Hex(0x7380A6), 0.04f, 0.07f), Vector2.Zero, 1f).gameObject;
-        UiKit.Label(off, "text", text.ToUpperInvariant(), new Vector2(0f, -0.01f), 0.28f, UiStyle.TextSoft, 1f);
+        ScreenTexts.Follow(UiKit.Label(off, "text", text.ToUpperInvariant(), new Vector2(0f, -0.01f), 0.28f, UiStyle.TextSoft, 1f), key);
         return (button, on, off);
     }
 
     /// <summary>The disabled look of a cloud button; authored hidden and never switched by the screen.</summary>
-    private static GameObject Disabled(GameObject parent, string name, string text, Vector2 at)
+    /// <summary>A label that follows the language: the upper-case text of <paramref name="key"/>.</summary>
+    private static TextMesh Keyed(GameObject parent, string name, string key, string fallback, Vector2 at, float height, Color color, float layer) =>
+        ScreenTexts.Follow(UiKit.Label(parent, name, UiKit.Text(key, fallback).ToUpperInvariant(), at, height, color, layer), key);
+
+    private static GameObject KeyedButton(GameObject parent, string name, string key, string fallback, Vector2 at, Vector2 size, UiKit.ButtonStyle style, float layer, float textHeight)
     {
+        var button = UiKit.Button(parent, name, UiKit.Text(key, fallback).ToUpperInvariant(), at, size, style, layer, textHeight);
+        ScreenTexts.FollowButton(button, key);
+        return button;
+    }
+
+    private static GameObject Disabled(GameObject parent, string name, string key, string fallback, Vector2 at)
+    {
+        var text = UiKit.Text(key, fallback).ToUpperInvariant();
         var go = UiKit.Picture(parent, name, UiTextures.Panel(new Vector2(2.5f, 0.75f), 0.2f, Off, OffDark, UiStyle.Hex(0x7380A6), 0.04f, 0.07f), at, 2f).gameObject;
-        UiKit.Label(go, "text", text, new Vector2(0f, -0.01f), 0.26f, UiStyle.TextSoft, 1f);
+        ScreenTexts.Follow(UiKit.Label(go, "text", text, new Vector2(0f, -0.01f), 0.26f, UiStyle.TextSoft, 1f), key);
         go.SetActive(false);
         return go;
     }

@@ -83,10 +83,10 @@ public static class PauseScreen
         (p._btnSound, p._soundOn, p._soundOff) = Toggle(root, "btnSound", "lbl_sound", "Sound", new Vector2(x - 1.42f, -0.85f));
         (p._btnMusic, p._musicOn, p._musicOff) = Toggle(root, "btnMusic", "lbl_music", "Music", new Vector2(x, -0.85f));
         (p._btnVibrate, p._vibrateOn, p._vibrateOff) = Toggle(root, "btnVibrate", "lbl_vibration", "Vibration", new Vector2(x + 1.42f, -0.85f));
-        (p._SteeringWheel, p._imgSteeringWheel_on, p._imgSteeringWheel_off) = Choice(root, "SteeringWheel", "WHEEL", new Vector2(x - 1.07f, -1.75f));
-        (p._arrows, p._imgarrows_on, p._imgarrows_off) = Choice(root, "arrows", "BUTTONS", new Vector2(x + 1.07f, -1.75f));
-        p._leftControls = Side(root, "leftControls", "SIDE  LEFT", new Vector2(x - 1.07f, -2.72f));
-        p._rightControls = Side(root, "rightControls", "SIDE  RIGHT", new Vector2(x - 1.07f, -2.72f));
+        (p._SteeringWheel, p._imgSteeringWheel_on, p._imgSteeringWheel_off) = Choice(root, "SteeringWheel", "lbl_steering_wheel", "WHEEL", new Vector2(x - 1.07f, -1.75f));
+        (p._arrows, p._imgarrows_on, p._imgarrows_off) = Choice(root, "arrows", "lbl_steering_buttons", "BUTTONS", new Vector2(x + 1.07f, -1.75f));
+        p._leftControls = Side(root, "leftControls", "lbl_side_left", "SIDE  LEFT", new Vector2(x - 1.07f, -2.72f));
+        p._rightControls = Side(root, "rightControls", "lbl_side_right", "SIDE  RIGHT", new Vector2(x - 1.07f, -2.72f));
         p._btnLanguague = UiKit.Button(root, "btnLanguague", UiKit.Text("lbl_language", "Language").ToUpperInvariant(), new Vector2(x + 1.07f, -2.72f), new Vector2(2.0f, 0.72f), UiKit.Primary, 3f, 0.24f);
         ScreenTexts.FollowButton(p._btnLanguague, "lbl_language");
     }
@@ -98,41 +98,49 @@ public static class PauseScreen
         var label = UiKit.Label(button, "label", UiKit.Text(key, fallback).ToUpperInvariant(), new Vector2(0f, 0.17f), 0.17f, UiStyle.Text, 1f);
         ScreenTexts.Follow(label, key);
         var on = UiKit.Picture(button, "on", UiTextures.Panel(new Vector2(0.8f, 0.3f), 0.15f, UiStyle.Go, UiStyle.GoDark, UiStyle.Hex(0x9BF5D2), 0.02f, 0.03f), new Vector2(0f, -0.18f), 1f).gameObject;
-        UiKit.Label(on, "text", "ON", new Vector2(0f, -0.01f), 0.17f, UiStyle.Text, 1f);
+        ScreenTexts.Follow(UiKit.Label(on, "text", UiKit.Text("lbl_on", "ON").ToUpperInvariant(), new Vector2(0f, -0.01f), 0.17f, UiStyle.Text, 1f), "lbl_on");
         var off = UiKit.Picture(button, "off", UiTextures.Panel(new Vector2(0.8f, 0.3f), 0.15f, Off, OffDark, UiStyle.Hex(0x7380A6), 0.02f, 0.03f), new Vector2(0f, -0.18f), 1f).gameObject;
-        UiKit.Label(off, "text", "OFF", new Vector2(0f, -0.01f), 0.17f, UiStyle.TextSoft, 1f);
+        ScreenTexts.Follow(UiKit.Label(off, "text", UiKit.Text("lbl_off", "OFF").ToUpperInvariant(), new Vector2(0f, -0.01f), 0.17f, UiStyle.TextSoft, 1f), "lbl_off");
         return (button, on, off);
     }
 
     // A control-type choice with its chosen (lit) and not-chosen looks.
-    private static (GameObject Button, GameObject On, GameObject Off) Choice(GameObject root, string name, string text, Vector2 at)
+    private static (GameObject Button, GameObject On, GameObject Off) Choice(GameObject root, string name, string key, string fallback, Vector2 at)
     {
+        var text = UiKit.Text(key, fallback).ToUpperInvariant();
         var size = new Vector2(2.0f, 0.72f);
         var button = UiKit.Button(root, name, string.Empty, at, size, UiKit.Neutral, 2f);
         var on = UiKit.Picture(button, "on", UiTextures.Panel(size, 0.18f, UiStyle.Accent, UiStyle.AccentDark, UiStyle.Hex(0xFFE08A), 0.04f, 0.06f), Vector2.Zero, 1f).gameObject;
-        UiKit.Label(on, "text", text, new Vector2(0f, -0.01f), 0.24f, UiStyle.TextDark, 1f);
+        ScreenTexts.Follow(UiKit.Label(on, "text", text, new Vector2(0f, -0.01f), 0.24f, UiStyle.TextDark, 1f), key);
         var off = UiKit.Picture(button, "off", UiTextures.Panel(size, 0.18f, Off, OffDark, UiStyle.Hex(0x7380A6), 0.03f, 0.06f), Vector2.Zero, 1f).gameObject;
-        UiKit.Label(off, "text", text, new Vector2(0f, -0.01f), 0.24f, UiStyle.TextSoft, 1f);
+        ScreenTexts.Follow(UiKit.Label(off, "text", text, new Vector2(0f, -0.01f), 0.24f, UiStyle.TextSoft, 1f), key);
         return (button, on, off);
     }
 
     // The side button shows the current side; pressing it moves the pedals to the other one.
-    private static GameObject Side(GameObject root, string name, string text, Vector2 at) =>
-        UiKit.Button(root, name, text, at, new Vector2(2.0f, 0.72f), UiKit.Neutral, 3f, 0.2f);
+    private static GameObject Side(GameObject root, string name, string key, string fallback, Vector2 at)
+    {
+        var button = UiKit.Button(root, name, UiKit.Text(key, fallback).ToUpperInvariant(), at, new Vector2(2.0f, 0.72f), UiKit.Neutral, 3f, 0.2f);
+        ScreenTexts.FollowButton(button, key);
+        return button;
+    }
 
     private static GameObject Legend(GameObject root, Vector2 at)
     {
         var legend = UiKit.Node(root, "info", at, 3f);
-        var items = new (string Text, Color Colour)[]
+        var items = new (string Key, string Fallback, Color Colour)[]
         {
-            ("YOU", UiStyle.Accent), ("MISSIONS", UiStyle.Blue), ("EVENTS", UiStyle.Go), ("SPEED CAMERAS", UiStyle.Stop), ("GIFTS", GiftTint.WithAlpha(1f)),
+            ("map_you", "YOU", UiStyle.Accent), ("map_missions", "MISSIONS", UiStyle.Blue), ("map_events", "EVENTS", UiStyle.Go),
+            ("map_cameras", "SPEED CAMERAS", UiStyle.Stop), ("map_gifts", "GIFTS", GiftTint.WithAlpha(1f)),
         };
         var x = -FrameSize.X / 2f + 0.2f;
-        foreach (var (text, colour) in items)
+        foreach (var (key, fallback, colour) in items)
         {
+            var text = UiKit.Text(key, fallback).ToUpperInvariant();
             UiKit.Picture(legend, "dot", HudTextures.Disc(0.24f, colour, UiStyle.Night), new Vector2(x, 0f), 0f);
-            UiKit.Label(legend, "text", text, new Vector2(x + 0.22f, 0f), 0.2f, UiStyle.TextSoft, 0f, false, TextAnchor.MiddleLeft);
-            x += 0.55f + text.Length * 0.13f;
+            var label = UiKit.Label(legend, "text", text, new Vector2(x + 0.22f, 0f), 0.2f, UiStyle.TextSoft, 0f, false, TextAnchor.MiddleLeft);
+            ScreenTexts.Follow(label, key);
+            x += 0.55f + label.size.X;
         }
 
         return legend;

@@ -5,8 +5,6 @@ namespace Torvana.Content.Ui;
 /// <summary>The look of every screen: one colour scheme and two weights of one typeface.</summary>
 public static class UiStyle
 {
-    public const string BoldFontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
-
     /// <summary>World units per screen pixel at the reference window of 1280 x 720 (orthographic size 3.6).</summary>
     public const float PixelsPerUnit = 100f;
 
@@ -33,9 +31,15 @@ public static class UiStyle
 
     private static Font? _bold;
 
-    public static Font Bold => _bold ??= File.Exists(BoldFontPath) ? new Font("DejaVuSans-Bold", BoldFontPath) : Font.Default;
+    public static Font Bold => _bold ??= Font.DefaultBold;
 
     public static Font Regular => Font.Default;
+
+    private static Font? _noto;
+
+    /// <summary>Noto Sans when installed (the family of the Noto-script languages' default-set labels), else the
+    /// regular face.</summary>
+    public static Font Noto => _noto ??= Font.Installed("Noto Sans", bold: false) is { path.Length: > 0 } f ? f : Regular;
 
     public static Color Hex(int rgb, float alpha = 1f) =>
         new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, alpha);
