@@ -140,4 +140,34 @@ public class ProgressionRoadTests : EngineFixture
         Assert.Equal(Quest.QuestState.Upcoming, quest.State);
         _ = game;
     }
+
+    [Fact]
+    public void The_marathon_quest_pays_its_claim_once_over_three_openings_of_the_list()
+    {
+        LoadSession();
+        var quests = QoQuestManager.Instance!;
+        var marathon = quests.getQuest("Maratoniano")!;
+        Assert.Equal(Quest.QuestState.Actived, marathon.State);
+        quests.IncrementEvent("distancia", 20000);
+        Assert.Equal(Quest.QuestState.Completed, marathon.State);
+
+        var silver = Coins(eCurrency.coin1);
+        for (var opening = 0; opening < 3; opening++)
+        {
+            var list = GuiManager.Instance!.AddGui(GuiQuests.Name)!.GetComponent<GuiQuests>()!;
+            Host.Step();
+            var row = list._listaQuest.Find(r => r._qoQuest!.Id == "Maratoniano")!;
+            Assert.Equal(opening == 0, row._btnClaim!.activeSelf);
+            // The row's claim as its button would call it, shown or not.
+            row.ClaimReward();
+            Host.Step();
+            Assert.Equal(silver + 2500, Coins(eCurrency.coin1));
+            Object.FindObjectOfType<GuiQuestRewardClaim>()?.Close();
+            GuiManager.Instance.DestroyGui(list.gameObject);
+            Host.Step();
+        }
+
+        Assert.Equal(Quest.QuestState.Actived, marathon.State);
+        Assert.Equal(0, PlayerPrefs.GetInt("MaratonianodistanciaPoints", -1));
+    }
 }
