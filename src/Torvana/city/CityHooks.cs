@@ -1,5 +1,6 @@
 using Torvana.Foundation.Types;
 using Torvana.Platform.Core;
+using Torvana.Platform.Physics;
 
 namespace Torvana.City;
 
@@ -69,6 +70,16 @@ public static class CityHooks
     public static bool GetCanSpawnIaCars() => CanSpawnIaCars?.Invoke() ?? true;
 
     public static GameObject? GetPlayerCar() => PlayerCar?.Invoke();
+
+    /// <summary>Whether <paramref name="other"/> belongs to the player's car. Race opponents carry the same "Car"
+    /// tag (pedestrians and posts fall for them too) but what they knock down or drive through never credits the
+    /// player. Without a known player's car every car counts.</summary>
+    public static bool IsPlayerCar(Collider other)
+    {
+        var player = GetPlayerCar();
+        // Not by the root: every car of a session hangs under the one "Cars" object.
+        return player == null || other.transform.IsChildOf(player.transform);
+    }
 
     public static ICityChallengeFlags GetChallengeFlags() => ChallengeFlags ?? _storedFlags;
 
