@@ -71,6 +71,12 @@ public static class CityHooks
 
     public static GameObject? GetPlayerCar() => PlayerCar?.Invoke();
 
+    /// <summary>The session's seeded random source of the simulation (traffic, police, spawn picks).</summary>
+    public static Func<Random>? SimulationRandom { get; set; }
+
+    /// <summary>The session's simulation source; the shared generator when no session is wired.</summary>
+    public static Random GetRandom() => SimulationRandom?.Invoke() ?? Random.Shared;
+
     /// <summary>Whether <paramref name="other"/> belongs to the player's car. Race opponents carry the same "Car"
     /// tag (pedestrians and posts fall for them too) but what they knock down or drive through never credits the
     /// player. Without a known player's car every car counts.</summary>
@@ -90,6 +96,7 @@ public static class CityHooks
     public static void Reset()
     {
         PlayerCar = null;
+        SimulationRandom = null;
         ShowWhiteScreen = null;
         IsQuestActive = null;
         Promotion = null;

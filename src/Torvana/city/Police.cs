@@ -75,10 +75,10 @@ public sealed class Police : Behaviour
     [NonSerialized] private GameObject? _ownMarker;
     [NonSerialized] private float _stuckTime;
     [NonSerialized] private bool _warnedGears;
-    private Random _random = Random.Shared;
+    private Random? _random;
 
     /// <summary>The source of the boost draws; a seeded one makes a run repeatable.</summary>
-    public Random Random { get => _random; set => _random = value ?? Random.Shared; }
+    public Random Random { get => _random ?? CityHooks.GetRandom(); set => _random = value; }
 
     public float EngineTorque { get => _EngineTorque; set => _EngineTorque = value; }
 
@@ -347,7 +347,7 @@ public sealed class Police : Behaviour
             r = LocalAtOwnHeight(player);
         }
 
-        if (_rigidBody == null || _random.Next(0, 2) != 1)
+        if (_rigidBody == null || Random.Next(0, 2) != 1)
         {
             return;
         }
