@@ -353,7 +353,9 @@ public sealed class Police : Behaviour
         }
 
         float playerSpeed = _plCarRig != null ? _plCarRig.velocity.Length() : 0f;
-        if (playerSpeed > _carVelocity && !_farCar)
+        // Only to catch up: a car pushing the player's car from behind saw it a little faster every time and kept
+        // boosting, which shoved a truck down the road at over 40 m/s.
+        if (playerSpeed > _carVelocity && !_farCar && r.Z >= 7f)
         {
             _rigidBody.velocity += transform.forward * 4f;
         }
