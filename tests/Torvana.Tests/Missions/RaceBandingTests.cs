@@ -26,10 +26,7 @@ public sealed class RaceBandingTests : EngineFixture
     // Drives the race to its end; the script stops for waitSeconds once the player has begun lap waitOnLap.
     private Outcome Run(int course, eCar car, float top, float corner, float boost, int waitOnLap = 0, float waitSeconds = 0f)
     {
-        Engine.Reset();
-        Messenger.Reset();
-        PlayerPrefs.Use(new MemoryKeyValueStore());
-        var host = new HeadlessHost(Time.fixedDeltaTime);
+        var host = FreshHost(Time.fixedDeltaTime);
         var s = RaceScene.Build(host, course, car, top);
         s.Script.CornerSpeed = corner;
         s.Race._rubberBandingBoost = boost;

@@ -24,10 +24,7 @@ public sealed class SeededRunTests : EngineFixture
     // One hash of every body's pose per frame.
     private static ulong[] Run(bool race)
     {
-        Engine.Reset();
-        Messenger.Reset();
-        PlayerPrefs.Use(new MemoryKeyValueStore());
-        var host = new HeadlessHost(Time.fixedDeltaTime);
+        var host = FreshHost(Time.fixedDeltaTime);
         if (race)
         {
             RaceScene.Build(host, 0, eCar.carGolf, 14f);

@@ -92,18 +92,23 @@ public sealed class SceneInGameTests : SessionFixture
         Assert.Equal(0.0001f, Time.timeScale);
     }
 
-    [Fact]
-    public void A_fall_into_the_sea_whitens_the_screen_and_puts_the_car_back_on_the_quay()
+    // Off the quay and into the water, until the sea's edge notices the car.
+    private void DropIntoTheSea(Game game)
     {
-        var game = LoadSession();
         var car = game.CarController!;
         var body = car.CarRigidbody!;
-        // Off the quay and into the water.
         var sea = new Vector3(0f, 3f, -620f);
         car.transform.position = sea;
         body.position = sea;
         body.velocity = new Vector3(0f, -5f, 0f);
         Assert.True(Host.RunUntil(() => Configuration.Instance.IsFallInWater, 200), "the sea's edge notices the car");
+    }
+
+    [Fact]
+    public void A_fall_into_the_sea_whitens_the_screen_and_puts_the_car_back_on_the_quay()
+    {
+        var game = LoadSession();
+        DropIntoTheSea(game);
         var fade = GameObject.FindObjectOfType<FadeScreen>()!;
         Host.Step();
         Assert.Equal(1f, fade.Colour.r);
@@ -121,13 +126,7 @@ public sealed class SceneInGameTests : SessionFixture
         var manager = Torvana.Content.Missions.MissionScene.EnsureCatalogue();
         manager.MissionInfo = new Torvana.Foundation.Types.sMissionInfo(Torvana.Foundation.Types.eMission.checkpoints, 0);
         var game = LoadSession();
-        var car = game.CarController!;
-        var body = car.CarRigidbody!;
-        var sea = new Vector3(0f, 3f, -620f);
-        car.transform.position = sea;
-        body.position = sea;
-        body.velocity = new Vector3(0f, -5f, 0f);
-        Assert.True(Host.RunUntil(() => Configuration.Instance.IsFallInWater, 200), "the sea's edge notices the car");
+        DropIntoTheSea(game);
         Assert.True(Host.RunUntil(() => game.Sessions == 2 && game.CarController != null, 200), "the mission restarts");
         Assert.False(Configuration.Instance.IsFallInWater, "the restart uses the fall flag up");
 
