@@ -55,6 +55,16 @@ public abstract class EngineFixture : IDisposable
         Host.Step();
     }
 
+    /// <summary>A clean engine and store and a new host stepping at <paramref name="frameDelta"/>, for a test that
+    /// drives the same scene more than once from the same start.</summary>
+    protected static HeadlessHost FreshHost(float frameDelta)
+    {
+        Engine.Reset();
+        Messenger.Reset();
+        PlayerPrefs.Use(new MemoryKeyValueStore());
+        return new HeadlessHost(frameDelta);
+    }
+
     /// <summary>Error lines logged since the test began.</summary>
     protected static string[] Errors() =>
         Array.ConvertAll(Array.FindAll(Debug.Snapshot(), e => e.Level == LogLevel.Error), e => e.Text);

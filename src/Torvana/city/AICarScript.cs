@@ -59,9 +59,9 @@ public sealed class AICarScript : Behaviour, ITrafficCarDriver
     private static readonly RaycastHit[] _hits = new RaycastHit[16];
     private static readonly Collider[] _overlaps = new Collider[32];
 
-    private Random _random = Random.Shared;
+    private Random? _random;
 
-    public Random Random { get => _random; set => _random = value ?? Random.Shared; }
+    public Random Random { get => _random ?? CityHooks.GetRandom(); set => _random = value; }
 
     public bool IsBillsCar => _isBillsCar;
 
@@ -573,7 +573,7 @@ public sealed class AICarScript : Behaviour, ITrafficCarDriver
             InCollisionTimer = 0f;
         }
 
-        transform.position = new Vector3(_random.Next(-500, 500), ParkedHeight, _random.Next(-500, 500));
+        transform.position = new Vector3(Random.Next(-500, 500), ParkedHeight, Random.Next(-500, 500));
         _lastPos = transform.position;
         _farCrash = true;
     }
@@ -619,7 +619,7 @@ public sealed class AICarScript : Behaviour, ITrafficCarDriver
         t.localPosition = _initialPosition;
         t.localRotation = _initialRotation;
         _ObjetiveWayPoint = _ObjetiveStartWayPoint;
-        t.position += t.forward * (float)(-5.5 + _random.NextDouble() * 15.5);
+        t.position += t.forward * (float)(-5.5 + Random.NextDouble() * 15.5);
         if (_ObjetiveWayPoint != null)
         {
             var z = LocalFlat(_ObjetiveWayPoint.transform.position).Z;

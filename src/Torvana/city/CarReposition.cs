@@ -28,9 +28,9 @@ public sealed class CarReposition : Behaviour
 
     private static readonly Collider[] _overlaps = new Collider[32];
 
-    private Random _random = Random.Shared;
+    private Random? _random;
 
-    public Random Random { get => _random; set => _random = value ?? Random.Shared; }
+    public Random Random { get => _random ?? CityHooks.GetRandom(); set => _random = value; }
 
     public IaSpawnPoint? LastSpawn => _lastSpawn;
 
@@ -87,8 +87,8 @@ public sealed class CarReposition : Behaviour
     /// <summary>Whether the density roll lets a car come.</summary>
     public bool RollDensity() => _difficult switch
     {
-        eDifficult.easy => _random.Next(0, 4) == 1,
-        eDifficult.medium => _random.Next(0, 3) == 1,
+        eDifficult.easy => Random.Next(0, 4) == 1,
+        eDifficult.medium => Random.Next(0, 3) == 1,
         _ => true,
     };
 

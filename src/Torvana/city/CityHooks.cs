@@ -1,5 +1,6 @@
 using Torvana.Foundation.Types;
 using Torvana.Platform.Core;
+using Torvana.Platform.Physics;
 
 namespace Torvana.City;
 
@@ -70,6 +71,22 @@ public static class CityHooks
 
     public static GameObject? GetPlayerCar() => PlayerCar?.Invoke();
 
+    /// <summary>The session's seeded random source of the simulation (traffic, police, spawn picks).</summary>
+    public static Func<Random>? SimulationRandom { get; set; }
+
+    /// <summary>The session's simulation source; the shared generator when no session is wired.</summary>
+    public static Random GetRandom() => SimulationRandom?.Invoke() ?? Random.Shared;
+
+    /// <summary>Whether <paramref name="other"/> belongs to the player's car. Race opponents carry the same "Car"
+    /// tag (pedestrians and posts fall for them too) but what they knock down or drive through never credits the
+    /// player. Without a known player's car every car counts.</summary>
+    public static bool IsPlayerCar(Collider other)
+    {
+        var player = GetPlayerCar();
+        // Not by the root: every car of a session hangs under the one "Cars" object.
+        return player == null || other.transform.IsChildOf(player.transform);
+    }
+
     public static ICityChallengeFlags GetChallengeFlags() => ChallengeFlags ?? _storedFlags;
 
     public static bool QuestActive(string id) => IsQuestActive?.Invoke(id) ?? false;
@@ -79,6 +96,7 @@ public static class CityHooks
     public static void Reset()
     {
         PlayerCar = null;
+        SimulationRandom = null;
         ShowWhiteScreen = null;
         IsQuestActive = null;
         Promotion = null;

@@ -5,8 +5,8 @@ using Torvana.Platform.Physics;
 namespace Torvana.City;
 
 /// <summary>
-/// A lamp post: standing, its box is a trigger. The player's car touching it makes the box solid; faster than 8 m/s
-/// the post gets a body and falls, reports lamppost once and is removed 5 s later; slower, it stays a solid obstacle
+/// A lamp post: standing, its box is a trigger. A car touching it makes the box solid; faster than 8 m/s the post
+/// gets a body and falls, reports lamppost once when it was the player's car, and is removed 5 s later; slower, it stays a solid obstacle
 /// for 5 s and then becomes a trigger again.
 /// </summary>
 public sealed class LampPostController : Behaviour
@@ -37,7 +37,11 @@ public sealed class LampPostController : Behaviour
             var rb = gameObject.AddComponent<Rigidbody>();
             rb.mass = PostMass;
             _collided = true;
-            GameMessenger.Broadcast(GameMessageType.lamppost, 1);
+            if (CityHooks.IsPlayerCar(other))
+            {
+                GameMessenger.Broadcast(GameMessageType.lamppost, 1);
+            }
+
             Invoke(nameof(destroy), 5f);
         }
         else

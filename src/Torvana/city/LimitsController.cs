@@ -19,7 +19,8 @@ public sealed class LimitsController : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other == null || !other.CompareTag("Car"))
+        // A race opponent in the sea is not the player's fall.
+        if (other == null || !other.CompareTag("Car") || !CityHooks.IsPlayerCar(other))
         {
             return;
         }

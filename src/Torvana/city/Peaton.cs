@@ -89,11 +89,12 @@ public sealed class Peaton : Behaviour
         }
 
         var car = other.attachedRigidbody;
-        Hit(car != null ? car.velocity : Vector3.Zero);
+        Hit(car != null ? car.velocity : Vector3.Zero, CityHooks.IsPlayerCar(other));
     }
 
-    /// <summary>The player's car struck the body moving at <paramref name="carVelocity"/> (m/s).</summary>
-    public void Hit(Vector3 carVelocity)
+    /// <summary>A car struck the body moving at <paramref name="carVelocity"/> (m/s); only the player's car
+    /// (<paramref name="byPlayer"/>) counts the pedestrian for the quests.</summary>
+    public void Hit(Vector3 carVelocity, bool byPlayer = true)
     {
         if (_hit)
         {
@@ -113,6 +114,9 @@ public sealed class Peaton : Behaviour
 
         GetComponentInParent<People>()?.SetCollision();
         _atr?.SetChildRigidBodiesKinimatic(false, (carVelocity * HitCarry) + new Vector3(0f, HitLift, 0f));
-        GameMessenger.Broadcast(GameMessageType.pedestrian, 1);
+        if (byPlayer)
+        {
+            GameMessenger.Broadcast(GameMessageType.pedestrian, 1);
+        }
     }
 }

@@ -112,7 +112,7 @@ public sealed class PeopleController : Behaviour, IPedestrianController
     /// <summary>A body template drawn from the asset registry, or null (logged once) when it has none.</summary>
     public GameObject? PickTemplate()
     {
-        var t = PrefabsList.Instance?.getRandomPeople();
+        var t = PrefabsList.Instance?.getRandomPeople(_random);
         if (t == null && !_reportedNoTemplates)
         {
             _reportedNoTemplates = true;

@@ -75,10 +75,10 @@ public sealed class Police : Behaviour
     [NonSerialized] private GameObject? _ownMarker;
     [NonSerialized] private float _stuckTime;
     [NonSerialized] private bool _warnedGears;
-    private Random _random = Random.Shared;
+    private Random? _random;
 
     /// <summary>The source of the boost draws; a seeded one makes a run repeatable.</summary>
-    public Random Random { get => _random; set => _random = value ?? Random.Shared; }
+    public Random Random { get => _random ?? CityHooks.GetRandom(); set => _random = value; }
 
     public float EngineTorque { get => _EngineTorque; set => _EngineTorque = value; }
 
@@ -347,13 +347,15 @@ public sealed class Police : Behaviour
             r = LocalAtOwnHeight(player);
         }
 
-        if (_rigidBody == null || _random.Next(0, 2) != 1)
+        if (_rigidBody == null || Random.Next(0, 2) != 1)
         {
             return;
         }
 
         float playerSpeed = _plCarRig != null ? _plCarRig.velocity.Length() : 0f;
-        if (playerSpeed > _carVelocity && !_farCar)
+        // Only to catch up: a car pushing the player's car from behind saw it a little faster every time and kept
+        // boosting, which shoved a truck down the road at over 40 m/s.
+        if (playerSpeed > _carVelocity && !_farCar && r.Z >= 7f)
         {
             _rigidBody.velocity += transform.forward * 4f;
         }

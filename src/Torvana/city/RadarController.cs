@@ -91,7 +91,8 @@ public sealed class RadarController : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!_active || other == null || !other.CompareTag("Car"))
+        // An opponent's car neither closes it nor pays the player.
+        if (!_active || other == null || !other.CompareTag("Car") || !CityHooks.IsPlayerCar(other))
         {
             return;
         }

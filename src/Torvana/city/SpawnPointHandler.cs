@@ -11,9 +11,9 @@ public sealed class SpawnPointHandler : Behaviour
 
     private readonly List<SpawnPoint> _inRing = new();
     private readonly List<SpawnPoint> _sameWay = new();
-    private Random _random = Random.Shared;
+    private Random? _random;
 
-    public Random Random { get => _random; set => _random = value ?? Random.Shared; }
+    public Random Random { get => _random ?? CityHooks.GetRandom(); set => _random = value; }
 
     public SpawnPoint[] GetAll() => _SpawnPoints;
 
@@ -45,7 +45,7 @@ public sealed class SpawnPointHandler : Behaviour
             }
         }
 
-        var group = _random.Next(0, 3) == 0 ? _inRing : _sameWay;
-        return group.Count == 0 ? null : group[_random.Next(group.Count)];
+        var group = Random.Next(0, 3) == 0 ? _inRing : _sameWay;
+        return group.Count == 0 ? null : group[Random.Next(group.Count)];
     }
 }

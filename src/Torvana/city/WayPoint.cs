@@ -17,13 +17,19 @@ public sealed class WayPoint : Behaviour
 
     private static readonly List<WayPoint> _all = new();
 
-    static WayPoint() => Engine.AddResetHook(static () => _all.Clear());
+    static WayPoint() => Engine.AddResetHook(static () =>
+    {
+        _all.Clear();
+        _random = null;
+    });
 
     /// <summary>Every enabled node, in the order they were enabled.</summary>
     public static IReadOnlyList<WayPoint> All => _all;
 
-    /// <summary>Shared by every node so a seeded test repeats; the engine's shared generator by default.</summary>
-    public static Random Random { get; set; } = Random.Shared;
+    private static Random? _random;
+
+    /// <summary>Shared by every node; the session's seeded simulation source unless a test sets its own.</summary>
+    public static Random Random { get => _random ?? CityHooks.GetRandom(); set => _random = value; }
 
     protected override void OnEnable() => _all.Add(this);
 

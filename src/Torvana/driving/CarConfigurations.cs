@@ -20,6 +20,7 @@ namespace Torvana.Driving;
 public sealed class CarConfigurations
 {
     public const string KeyCamera = "Camera";
+    public const string KeyLastOwnedCar = "LastOwnedCar";
 
     // PERF: keys are read for every car in the menus and on every spawn; built once, not per call.
     private static readonly string[] _paintKeys = BuildNumberKeys(Common.keyCarPaint);
@@ -41,6 +42,27 @@ public sealed class CarConfigurations
     }
 
     public void setCar(eCar car) => PlayerPrefs.SetInt(Common.keyCar, (int)car);
+
+    /// <summary>The last car the player drove that was owned then; none before the first drive (or when the stored
+    /// value is not a car model, logged).</summary>
+    public eCar? getLastOwnedCar()
+    {
+        var v = PlayerPrefs.GetInt(KeyLastOwnedCar, -1);
+        if (v == -1)
+        {
+            return null;
+        }
+
+        if (v < 0 || v >= (int)eCar.max)
+        {
+            Debug.LogWarning($"CarConfigurations: stored last driven car {v} is not a car model; ignoring it");
+            return null;
+        }
+
+        return (eCar)v;
+    }
+
+    public void setLastOwnedCar(eCar car) => PlayerPrefs.SetInt(KeyLastOwnedCar, (int)car);
 
     public int getCamera() => PlayerPrefs.GetInt(KeyCamera, 0);
 

@@ -5,7 +5,8 @@ using Torvana.Platform.Core;
 namespace Torvana.Driving;
 
 // What the city asks of the session, wired while this controller lives: the player's car, the white screen after a
-// fall into the water, overtakes, the traffic switch, density and spawn gate, and the car's heading.
+// fall into the water, overtakes, the traffic switch, density and spawn gate, the car's heading, and the seeded
+// random source of the simulation (traffic routes and spawns, the police), so a scripted drive repeats.
 public sealed partial class Game
 {
     // PERF: the hooks are asked every frame by the traffic; the delegates are built once.
@@ -17,6 +18,7 @@ public sealed partial class Game
     [NonSerialized] private Action? _whiteScreenHook;
     [NonSerialized] private Action? _overtakeHook;
     [NonSerialized] private Action? _radarsHook;
+    [NonSerialized] private Func<Random>? _randomHook;
 
     /// <summary>Raised when a speed camera has paid out and the map markers of the armed cameras must be redrawn.</summary>
     public event Action? RadarsChanged;
@@ -31,6 +33,7 @@ public sealed partial class Game
         _whiteScreenHook ??= ShowWhiteScreen;
         _overtakeHook ??= AddOvertake;
         _radarsHook ??= () => RadarsChanged?.Invoke();
+        _randomHook ??= () => Random;
         CityHooks.PlayerCar = _playerCarHook;
         CityHooks.HaveIaCars = _haveIaCarsHook;
         CityHooks.IaCarsDifficult = _difficultHook;
@@ -39,6 +42,7 @@ public sealed partial class Game
         CityHooks.ShowWhiteScreen = _whiteScreenHook;
         CityHooks.AddOvertake = _overtakeHook;
         CityHooks.RadarsChanged = _radarsHook;
+        CityHooks.SimulationRandom = _randomHook;
     }
 
     private void UnwireCity()
@@ -53,6 +57,7 @@ public sealed partial class Game
             CityHooks.ShowWhiteScreen = null;
             CityHooks.AddOvertake = null;
             CityHooks.RadarsChanged = null;
+            CityHooks.SimulationRandom = null;
         }
     }
 

@@ -6,6 +6,7 @@ using Torvana.Foundation.Types;
 using Torvana.Missions;
 using Torvana.Online;
 using Torvana.Platform.Core;
+using Torvana.Store;
 
 namespace Torvana.Driving;
 
@@ -96,6 +97,7 @@ public sealed partial class Game
                 _CarGameObject = car;
                 _carCollision = car.GetComponent<CarCollision>();
                 PrepareCar?.Invoke(car);
+                RememberOwnedCar(type);
             }
             else
             {
@@ -153,6 +155,15 @@ public sealed partial class Game
 
     /// <summary>The next grid slot after <paramref name="p"/>: alternately to the right and back to the line, and
     /// always one slot further back.</summary>
+    // The car a shortcut into free ride falls back on when the selected car is not owned (the new-gifts popup).
+    private void RememberOwnedCar(eCar type)
+    {
+        if (_testCar == null && MyStore.Instance?.FindCar(type)?.IsBought() == true)
+        {
+            Configuration.Instance.Car.setLastOwnedCar(type);
+        }
+    }
+
     public static Vector3 NextSlot(Vector3 p, Vector3 right, Vector3 forward, ref bool side)
     {
         p = side ? p + SlotSide * right : p - SlotSide * right;

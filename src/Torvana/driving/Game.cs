@@ -431,6 +431,12 @@ public sealed partial class Game : Behaviour, IDrivingSession, IMultiplayerSync,
 
     private void SetSpawnPoint()
     {
+        // The fall flag serves the start right after the fall, whatever the session: a mission restarted after its
+        // car went into the sea starts at the mission's own place, and a flag left set would send the next free
+        // ride to the quay instead of its stored return point.
+        var config = Configuration.Instance;
+        var fell = config.IsFallInWater;
+        config.IsFallInWater = false;
         var mission = MissionInstance;
         if (mission != null && mission.PlayerSpawnPoint != null)
         {
@@ -438,11 +444,9 @@ public sealed partial class Game : Behaviour, IDrivingSession, IMultiplayerSync,
             return;
         }
 
-        var config = Configuration.Instance;
-        if (config.IsFallInWater && _ListPlayerWaterSpawnPoints.Count > 0)
+        if (fell && _ListPlayerWaterSpawnPoints.Count > 0)
         {
             _PlayerSpawnPoint = _ListPlayerWaterSpawnPoints[Random.Next(0, _ListPlayerWaterSpawnPoints.Count)];
-            config.IsFallInWater = false;
             return;
         }
 

@@ -18,6 +18,10 @@ public sealed class SimpleVelocityLimiter : Behaviour
     [NonSerialized] private float _SqrDragStartVelocity;
     [NonSerialized] private float _SqrDragVelocityRange;
     [NonSerialized] private float _SqrMaxVelocity;
+    [NonSerialized] private float _scale = 1f;
+
+    /// <summary>The factor on all three speeds (1 = as set).</summary>
+    public float Scale => _scale;
 
     protected override void Awake()
     {
@@ -37,9 +41,30 @@ public sealed class SimpleVelocityLimiter : Behaviour
         _DragMaxVelocity = dragMaxVelocity;
         _MaxVelocity = maxVelocity;
         _MaxDrag = maxDrag;
-        _SqrDragStartVelocity = dragStartVelocity * dragStartVelocity;
-        _SqrDragVelocityRange = dragMaxVelocity * dragMaxVelocity - _SqrDragStartVelocity;
-        _SqrMaxVelocity = maxVelocity * maxVelocity;
+        Recompute();
+    }
+
+    /// <summary>Moves all three speeds by <paramref name="factor"/> (a race opponent's rubber banding lifts its
+    /// course speed with its power); a factor that is not a positive number leaves them as set.</summary>
+    public void SetScale(float factor)
+    {
+        if (!(factor > 0f) || !float.IsFinite(factor) || factor == _scale)
+        {
+            return;
+        }
+
+        _scale = factor;
+        Recompute();
+    }
+
+    private void Recompute()
+    {
+        var start = _DragStartVelocity * _scale;
+        var full = _DragMaxVelocity * _scale;
+        var max = _MaxVelocity * _scale;
+        _SqrDragStartVelocity = start * start;
+        _SqrDragVelocityRange = full * full - _SqrDragStartVelocity;
+        _SqrMaxVelocity = max * max;
     }
 
     protected override void FixedUpdate() => Limit();

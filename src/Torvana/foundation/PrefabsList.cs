@@ -146,14 +146,17 @@ public sealed class PrefabsList : Behaviour
     public GameObject[] getAllCars() => Cars;
 
     /// <summary>One pedestrian template drawn uniformly, or null when there are none.</summary>
-    public GameObject? getRandomPeople()
+    public GameObject? getRandomPeople() => getRandomPeople(_random);
+
+    /// <summary>The same draw from <paramref name="source"/> (the city's seeded walkers).</summary>
+    public GameObject? getRandomPeople(Random source)
     {
         if (_Peoples.Length == 0)
         {
             return null;
         }
 
-        return _Peoples[_random.Next(_Peoples.Length)];
+        return _Peoples[source.Next(_Peoples.Length)];
     }
 
     public Object? GetAccesoryImage(string pName) => FirstNamed(_AccesoryImages, pName);

@@ -3,6 +3,7 @@ using Torvana.Foundation.Types;
 using Torvana.Platform.Core;
 using Torvana.Platform.Input;
 using Torvana.Platform.Render;
+using Torvana.Store;
 using Object = Torvana.Platform.Core.Object;
 
 namespace Torvana.Progression;
@@ -36,6 +37,7 @@ public sealed class GuiNewGift : Behaviour, ITouchButtonHandler
 
     public void goFreeRide()
     {
+        Configuration.Instance.Car.setCar(FreeRideCar());
         var missions = ProgressionHooks.Missions();
         if (missions != null)
         {
@@ -47,6 +49,36 @@ public sealed class GuiNewGift : Behaviour, ITouchButtonHandler
 
         GuiManager.Instance?.LoadScene(eScene.SceneInGame);
     }
+
+    /// <summary>The car the go button drives: the selected car when it is owned (the showroom stores every car it
+    /// shows, bought or not), else the last owned car driven, else the first owned car of the catalogue.</summary>
+    public static eCar FreeRideCar()
+    {
+        var choice = Configuration.Instance.Car;
+        var selected = choice.getCar();
+        if (Owned(selected))
+        {
+            return selected;
+        }
+
+        if (choice.getLastOwnedCar() is { } last && Owned(last))
+        {
+            return last;
+        }
+
+        for (var car = (eCar)0; car < eCar.max; car++)
+        {
+            if (Owned(car))
+            {
+                return car;
+            }
+        }
+
+        Debug.LogWarning($"GuiNewGift: no car is owned; free ride starts in {selected}");
+        return selected;
+    }
+
+    private static bool Owned(eCar car) => MyStore.Instance?.FindCar(car)?.IsBought() ?? false;
 
     void ITouchButtonHandler.OnTouchPress(bool hit, in ScreenHit info) => _pressed = hit ? info.gameObject : null;
 

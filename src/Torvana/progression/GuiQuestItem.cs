@@ -194,8 +194,16 @@ public sealed class GuiQuestItem : Gui
             return;
         }
 
-        QoQuestManager.Instance?.ClaimMilestone(_qoQuest.Id);
+        // Pays only what the claim itself moved out of Completed: a row left on screen after its quest was claimed
+        // (another row, the diagnostic panel, a second list) answers the empty text and pays nothing.
+        var claimed = QoQuestManager.Instance?.ClaimMilestone(_qoQuest.Id) ?? string.Empty;
         _btnClaim?.SetActive(false);
+        if (claimed.Length == 0 || _qoQuest.State == Quest.QuestState.Completed)
+        {
+            Debug.LogWarning($"Quest: {_qoQuest.Id} was not claimable ({_qoQuest.State}); nothing paid");
+            return;
+        }
+
         SetText(_state, Configuration.Instance.GetLanguageValue("lbl_quest_completed"));
         if (_rewardType == "coin1")
         {

@@ -207,15 +207,14 @@ public sealed class Quest
         PlayerPrefs.SetString(ExpirationKey, StoredDate.Write(_expirationTime));
     }
 
+    /// <summary>Back to the start after a claim: a weekly quest waits Upcoming for its next window, a quest of day
+    /// All runs again from zero at once. (Left Completed, an always-active quest could be claimed, and paid, again
+    /// at every opening of the list.)</summary>
     public void resetQuest()
     {
-        if (_startDay == eDay.All)
-        {
-            return;
-        }
-
-        PlayerPrefs.SetInt(StateKey, (int)QuestState.Upcoming);
-        _state = QuestState.Upcoming;
+        var next = _startDay == eDay.All ? QuestState.Actived : QuestState.Upcoming;
+        PlayerPrefs.SetInt(StateKey, (int)next);
+        _state = next;
         foreach (var e in _events)
         {
             e.resetEventQuest();

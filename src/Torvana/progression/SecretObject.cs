@@ -45,12 +45,6 @@ public sealed class SecretObject : Behaviour
     }
 
     // Only the player's own car collects (when the session names it).
-    private static bool IsPlayer(Collider other)
-    {
-        var player = City.CityHooks.GetPlayerCar();
-        return player == null || ReferenceEquals(other.transform.root.gameObject, player.transform.root.gameObject);
-    }
-
     protected override void Update()
     {
         _camera ??= Camera.main?.transform;
@@ -68,7 +62,7 @@ public sealed class SecretObject : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other == null || other.isTrigger || !other.CompareTag("Car") || _collided || !IsPlayer(other))
+        if (other == null || other.isTrigger || !other.CompareTag("Car") || _collided || !City.CityHooks.IsPlayerCar(other))
         {
             return;
         }

@@ -39,13 +39,13 @@ public abstract class MissionSceneFixture : EngineFixture
         return _manager = m;
     }
 
-    /// <summary>Loads the in-game scene on the mission of that kind and number with its car selected, puts the
-    /// scripted driver in, and waits for the session's car.</summary>
-    protected Game Load(eMission kind, int number)
+    /// <summary>Loads the in-game scene on the mission of that kind and number with its car (or
+    /// <paramref name="car"/>) selected, puts the scripted driver in, and waits for the session's car.</summary>
+    protected Game Load(eMission kind, int number, eCar? car = null)
     {
         var manager = _manager != null && Torvana.Platform.Core.Object.IsAlive(_manager) ? _manager : NewManager();
         var spec = MissionAutopilot.Spec(new sMissionInfo(kind, number))!;
-        Configuration.Instance.Car.setCar(spec.Car);
+        Configuration.Instance.Car.setCar(car ?? spec.Car);
         manager.MissionInfo = new sMissionInfo(kind, number);
         SceneManager.LoadScene(SceneInGame.Name);
         Host.Run(1);

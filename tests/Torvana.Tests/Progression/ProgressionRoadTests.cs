@@ -140,4 +140,64 @@ public class ProgressionRoadTests : EngineFixture
         Assert.Equal(Quest.QuestState.Upcoming, quest.State);
         _ = game;
     }
+
+    [Fact]
+    public void The_marathon_quest_pays_its_claim_once_over_three_openings_of_the_list()
+    {
+        LoadSession();
+        var quests = QoQuestManager.Instance!;
+        var marathon = quests.getQuest("Maratoniano")!;
+        Assert.Equal(Quest.QuestState.Actived, marathon.State);
+        quests.IncrementEvent("distancia", 20000);
+        Assert.Equal(Quest.QuestState.Completed, marathon.State);
+
+        var silver = Coins(eCurrency.coin1);
+        for (var opening = 0; opening < 3; opening++)
+        {
+            var list = GuiManager.Instance!.AddGui(GuiQuests.Name)!.GetComponent<GuiQuests>()!;
+            Host.Step();
+            var row = list._listaQuest.Find(r => r._qoQuest!.Id == "Maratoniano")!;
+            Assert.Equal(opening == 0, row._btnClaim!.activeSelf);
+            // The row's claim as its button would call it, shown or not.
+            row.ClaimReward();
+            Host.Step();
+            Assert.Equal(silver + 2500, Coins(eCurrency.coin1));
+            Object.FindObjectOfType<GuiQuestRewardClaim>()?.Close();
+            GuiManager.Instance.DestroyGui(list.gameObject);
+            Host.Step();
+        }
+
+        Assert.Equal(Quest.QuestState.Actived, marathon.State);
+        Assert.Equal(0, PlayerPrefs.GetInt("MaratonianodistanciaPoints", -1));
+    }
+
+    [Theory]
+    [InlineData(eCar.carMustang, eCar.carMustang)]
+    [InlineData(eCar.carFerrari, eCar.carBmwM3)]
+    public void The_new_gifts_go_button_drives_the_selected_car_only_when_it_is_owned(eCar shown, eCar driven)
+    {
+        // A drive in an owned car: the session remembers it as the last owned car driven.
+        Configuration.Instance.Car.setCar(eCar.carBmwM3);
+        LoadSession();
+        var store = MyStore.Instance!;
+        store.GiveCar(eCar.carBmwM3);
+        store.GiveCar(eCar.carMustang);
+        Assert.False(store.FindCar(eCar.carFerrari)!.IsBought());
+        var first = Game.Instance;
+        SceneManager.LoadScene(SceneInGame.Name);
+        Assert.True(Host.RunUntil(() => Game.Instance is { CarController: not null } g && !ReferenceEquals(g, first), 60));
+        Assert.Equal(eCar.carBmwM3, Configuration.Instance.Car.getLastOwnedCar());
+
+        // The showroom stores every car it shows, owned or not.
+        Configuration.Instance.Car.setCar(shown);
+        var before = Game.Instance;
+        var popup = GuiManager.Instance!.AddGui(GuiNewGift.Name)!.GetComponent<GuiNewGift>()!;
+        Host.Step();
+        popup.goFreeRide();
+        Assert.True(Host.RunUntil(() => Game.Instance is { CarController: not null } g && !ReferenceEquals(g, before), 600),
+            "the go button should load a new free-ride session");
+        Assert.Equal(eMission.freeride, ProgressionHooks.Missions()!.MissionInfo.MissionType);
+        Assert.Equal(driven, Game.Instance!.CarController!.CarType);
+        Assert.Equal(driven, Configuration.Instance.Car.getCar());
+    }
 }

@@ -88,14 +88,24 @@ public class QuestModelTests : ProgressionFixture
     }
 
     [Fact]
-    public void An_always_quest_starts_active_and_its_claim_leaves_it_completed()
+    public void An_always_quest_starts_active_and_its_claim_starts_it_again_from_zero()
     {
-        var q = Evaluate(MakeQuest("A", Quest.eDay.All, 0, "coin1:7", Goal("distancia", 100)));
+        var m = Quests(MakeQuest("A", Quest.eDay.All, 0, "coin1:7", Goal("distancia", 100)));
+        var q = m._quests[0];
         Assert.Equal(Quest.QuestState.Actived, q.State);
         Assert.True(q.addPoints("distancia", 150));
-        Assert.Equal("coin1:7", q.claimReward());
-        Assert.Equal("coin1:7", q.claimReward());
-        Assert.Equal(Quest.QuestState.Completed, q.State);
+        Assert.Equal("coin1:7", m.ClaimMilestone("A"));
+        Assert.Equal(Quest.QuestState.Actived, q.State);
+        Assert.Equal(0, PlayerPrefs.GetInt("AdistanciaPoints", -1));
+        Assert.Equal(0, PlayerPrefs.GetInt("AdistanciaComplete", -1));
+
+        // Claimed once: a second claim answers nothing, also after the list evaluates the quest again.
+        Assert.Equal(string.Empty, m.ClaimMilestone("A"));
+        m.reloadQuest();
+        Assert.Equal(Quest.QuestState.Actived, q.State);
+        Assert.False(q.addPoints("distancia", 60));
+        Assert.True(q.addPoints("distancia", 40));
+        Assert.Equal("coin1:7", m.ClaimMilestone("A"));
     }
 
     [Fact]

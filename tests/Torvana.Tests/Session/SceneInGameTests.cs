@@ -92,18 +92,23 @@ public sealed class SceneInGameTests : SessionFixture
         Assert.Equal(0.0001f, Time.timeScale);
     }
 
-    [Fact]
-    public void A_fall_into_the_sea_whitens_the_screen_and_puts_the_car_back_on_the_quay()
+    // Off the quay and into the water, until the sea's edge notices the car.
+    private void DropIntoTheSea(Game game)
     {
-        var game = LoadSession();
         var car = game.CarController!;
         var body = car.CarRigidbody!;
-        // Off the quay and into the water.
         var sea = new Vector3(0f, 3f, -620f);
         car.transform.position = sea;
         body.position = sea;
         body.velocity = new Vector3(0f, -5f, 0f);
         Assert.True(Host.RunUntil(() => Configuration.Instance.IsFallInWater, 200), "the sea's edge notices the car");
+    }
+
+    [Fact]
+    public void A_fall_into_the_sea_whitens_the_screen_and_puts_the_car_back_on_the_quay()
+    {
+        var game = LoadSession();
+        DropIntoTheSea(game);
         var fade = GameObject.FindObjectOfType<FadeScreen>()!;
         Host.Step();
         Assert.Equal(1f, fade.Colour.r);
@@ -111,5 +116,25 @@ public sealed class SceneInGameTests : SessionFixture
         Assert.False(Configuration.Instance.IsFallInWater);
         var p = game.CarController!.transform.position;
         Assert.True(p.Z < -500f && p.Z > -560f, $"the car stands on the quay road, z = {p.Z}");
+    }
+
+    [Fact]
+    public void A_fall_into_the_sea_during_a_mission_leaves_the_next_free_ride_at_the_stored_return_point()
+    {
+        PlayerPrefs.SetFloat("SpawnX", 112f);
+        PlayerPrefs.SetFloat("SpawnZ", -300f);
+        var manager = Torvana.Content.Missions.MissionScene.EnsureCatalogue();
+        manager.MissionInfo = new Torvana.Foundation.Types.sMissionInfo(Torvana.Foundation.Types.eMission.checkpoints, 0);
+        var game = LoadSession();
+        DropIntoTheSea(game);
+        Assert.True(Host.RunUntil(() => game.Sessions == 2 && game.CarController != null, 200), "the mission restarts");
+        Assert.False(Configuration.Instance.IsFallInWater, "the restart uses the fall flag up");
+
+        manager.MissionInfo = new Torvana.Foundation.Types.sMissionInfo(Torvana.Foundation.Types.eMission.freeride, 0);
+        SceneManager.LoadScene(SceneInGame.Name);
+        Host.Run(1);
+        var p = LoadSession().CarController!.transform.position;
+        Assert.Equal(112f, p.X, 1);
+        Assert.Equal(-300f, p.Z, 1);
     }
 }

@@ -313,6 +313,15 @@ public static class CarTemplates
             var front = a == 0;
             var left = Wheel(holder.transform, m, body, a, -x, mountY, zs[a], front, travel, spring, damper);
             var right = Wheel(holder.transform, m, body, a, x, mountY, zs[a], front, travel, spring, damper);
+            if (a == 1 && zs.Length == 4)
+            {
+                // The missile carrier steers its first two axles, the second less (both turn about the rear pair's
+                // centre): with one steered axle the second scrubbed and the truck could not turn into a car park.
+                var angle = SecondAxleSteer(m, zs);
+                left.maxSteeringAngle = angle;
+                right.maxSteeringAngle = angle;
+            }
+
             var axle = a == 0 ? axles.frontAxle : a == 1 ? axles.rearAxle : new Axle();
             axle.leftWheel = left;
             axle.rightWheel = right;
@@ -345,6 +354,15 @@ public static class CarTemplates
         };
     }
 
+    private static float SecondAxleSteer(CarModel m, float[] zs)
+    {
+        var rear = (zs[2] + zs[3]) * 0.5f;
+        var front = MathF.Tan(FrontSteer(m) * MathF.PI / 180f);
+        return MathF.Atan(front * (zs[1] - rear) / (zs[0] - rear)) * 180f / MathF.PI;
+    }
+
+    private static float FrontSteer(CarModel m) => m.IsTruck ? 30f : 34f;
+
     private static Wheel Wheel(Transform holder, CarModel m, CarBody body, int axle, float x, float y, float z, bool front, float travel, float spring, float damper)
     {
         var side = x < 0f ? "L" : "R";
@@ -358,7 +376,7 @@ public static class CarTemplates
         w.bumpRate = damper;
         // Wheel and tyre inertia grow with the square of the radius.
         w.inertia = MathF.Max(0.6f, 1.2f * m.WheelRadius * m.WheelRadius / 0.1f);
-        w.maxSteeringAngle = front ? (m.IsTruck ? 30f : 34f) : 0f;
+        w.maxSteeringAngle = front ? FrontSteer(m) : 0f;
         w.brakeFrictionTorque = m.Mass * 9.81f * m.WheelRadius * 1.1f / m.WheelCount * 2f;
         w.handbrakeFrictionTorque = front ? 0f : w.brakeFrictionTorque * 1.5f;
         w.groundLayers = ~(1 << CarLayer) & Physics.DefaultRaycastLayers;

@@ -21,11 +21,12 @@ public static class MissionContent
     public const int ExtremeMissions = 3;
 
     /// <summary>The cars the missions are measured with: the starter car, a class-A car for the extreme courses
-    /// and the two road trucks (8.2 m and 7.4 m); the 11.5 m missile truck cannot turn into a car park at a drivable
-    /// speed, so no delivery is measured with it (its bay still fits it).</summary>
+    /// and, for the deliveries, the longest truck (the 11.5 m missile truck): every truck is offered every
+    /// delivery, so each is routed (a straight run along the bay's road, a wide turn into the lot) and timed for
+    /// the one that needs the most room; the shorter trucks finish it with time to spare.</summary>
     public const eCar StoryCar = eCar.carGolf;
     public const eCar ExtremeCar = eCar.carBmwM3;
-    public static readonly eCar[] TruckCars = { eCar.carMercedesTruck, eCar.carPeterbilt, eCar.carMercedesTruck };
+    public static readonly eCar TruckCar = LongestTruck();
 
     private static readonly Dictionary<int, IReadOnlyList<MissionSpec>> _cache = new();
 
@@ -85,18 +86,43 @@ public static class MissionContent
         var bays = BaySlots(layout);
         for (var i = 0; i < ParkMissions; i++)
         {
-            specs.Add(Delivery(layout, rng, eMission.park, i, bays[i % bays.Count], StoryCar, 2 + i, lw));
+            specs.Add(Delivery(layout, rng, eMission.park, i, bays[i % bays.Count], StoryCar, 2 + i, lw) ?? throw NoRoute());
         }
 
+        // Trucks take the other bays, so no truck bay shares its car park half with a park bay; a bay whose road
+        // gives the truck no run to it is passed over.
+        var next = ParkMissions;
         for (var i = 0; i < TruckMissions; i++)
         {
-            // Trucks take the other bays, so no truck bay shares its car park half with a park bay.
-            var slot = bays[(ParkMissions + i) % bays.Count] with { ForTruck = true };
-            specs.Add(Delivery(layout, rng, eMission.truck, i, slot, TruckCars[i % TruckCars.Length], 2 + i, lw));
+            MissionSpec? delivery = null;
+            for (var tries = 0; tries < bays.Count && delivery == null; tries++, next++)
+            {
+                delivery = Delivery(layout, rng, eMission.truck, i, bays[next % bays.Count] with { ForTruck = true }, TruckCar, 2 + i, lw);
+            }
+
+            specs.Add(delivery ?? throw NoRoute());
         }
 
         return specs;
     }
+
+    private static eCar LongestTruck()
+    {
+        var best = eCar.carMercedesTruck;
+        var length = 0f;
+        foreach (var m in CarModels.All)
+        {
+            if (m.IsTruck && m.Length > length)
+            {
+                best = m.Car;
+                length = m.Length;
+            }
+        }
+
+        return best;
+    }
+
+    private static InvalidOperationException NoRoute() => new("no delivery route fits this city");
 
     // The first mission of a kind has no traffic; later ones bring more.
     private static (bool, eDifficult) Traffic(int i) => i switch
@@ -310,7 +336,7 @@ public static class MissionContent
 
     /// <summary>A delivery: a route to the road beside the bay's car park, its last checkpoint a quarter along the
     /// road there, then the turn into the lot and the straight run into the bay.</summary>
-    private static MissionSpec Delivery(CityLayout layout, Random rng, eMission kind, int number, BaySpec bay, eCar car, int segments, float lw)
+    private static MissionSpec? Delivery(CityLayout layout, Random rng, eMission kind, int number, BaySpec bay, eCar car, int segments, float lw)
     {
         var heading = bay.Yaw;
         // The road beside the bay's half of the lot: the car arrives along it heading east (bay facing north) or
@@ -320,11 +346,17 @@ public static class MissionContent
         var fromCorner = layout.NearestGpsNode(new Vector3(bay.Position.X - Heading.Forward(travel).X * 55f, 0f, roadZ));
         var toCorner = layout.NearestGpsNode(new Vector3(bay.Position.X + Heading.Forward(travel).X * 55f, 0f, roadZ));
         var nodes = layout.GpsNodes;
-        for (var guard = 0; guard < 2000; guard++)
+        var straight = MaxTurns(car) == 0 ? StraightRun(layout, fromCorner, travel, segments) : null;
+        if (MaxTurns(car) == 0 && straight == null)
+        {
+            return null;
+        }
+
+        for (var guard = 0; guard < (straight != null ? 1 : 2000); guard++)
         {
             var a = rng.Next(nodes.Count);
-            var path = new List<int>(GpsRouter.FindRoute(nodes, a, fromCorner));
-            if (path.Count - 1 < segments || path.Count - 1 > segments + 3 || path.Contains(toCorner))
+            var path = straight ?? new List<int>(GpsRouter.FindRoute(nodes, a, fromCorner));
+            if (straight == null && (path.Count - 1 < segments || path.Count - 1 > segments + 3 || path.Contains(toCorner)))
             {
                 continue;
             }
@@ -359,7 +391,41 @@ public static class MissionContent
             return Build(layout, kind, number, path, AllSegments(path.Count), bay, car, traffic, tail, 0.25f);
         }
 
-        throw new InvalidOperationException("no delivery route fits this city");
+        return null;
+    }
+
+    // A run with no turn for the longest trucks: back from the corner before the bay along the bay's road, against
+    // the direction of travel, crossing by crossing (up to the segments asked for, at least one).
+    private static List<int>? StraightRun(CityLayout layout, int corner, float travel, int segments)
+    {
+        var nodes = layout.GpsNodes;
+        var back = -Heading.Forward(travel);
+        var path = new List<int> { corner };
+        var at = corner;
+        while (path.Count - 1 < segments)
+        {
+            var next = -1;
+            foreach (var c in nodes[at].Connections)
+            {
+                var d = nodes[c].Position - nodes[at].Position;
+                d.Y = 0f;
+                if (d.LengthSquared() > 1f && Vector3.Dot(Vector3.Normalize(d), back) > 0.99f && !path.Contains(c) && !OnQuay(layout, c))
+                {
+                    next = c;
+                }
+            }
+
+            if (next < 0)
+            {
+                break;
+            }
+
+            path.Add(next);
+            at = next;
+        }
+
+        path.Reverse();
+        return path.Count > 1 ? path : null;
     }
 
     // The longest trucks cannot take a street corner without hitting the kerb posts: they get straight runs.

@@ -37,9 +37,9 @@ public static class MissionTimes
         [(eMission.park, 1)] = 59.31f,
         [(eMission.park, 2)] = 70.05f,
         [(eMission.park, 3)] = 51.89f,
-        [(eMission.truck, 0)] = 47.47f,
-        [(eMission.truck, 1)] = 43.53f,
-        [(eMission.truck, 2)] = 75.84f,
+        [(eMission.truck, 0)] = 30.97f,
+        [(eMission.truck, 1)] = 38.57f,
+        [(eMission.truck, 2)] = 46.55f,
     };
 
     public static (float Max, float Gold, float Plate) For(eMission kind, int number, float length, IReadOnlyList<Vector3> drive)

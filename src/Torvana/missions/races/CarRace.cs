@@ -53,6 +53,7 @@ public sealed partial class CarRace : Behaviour, IRaceOpponentDriver
     [NonSerialized] private bool _finished;
     [NonSerialized] private float _distCarDetection = 3f;
     [NonSerialized] private float _stuckTime;
+    [NonSerialized] private SimpleVelocityLimiter? _limiter;
 
     public bool Initiated => _initiated;
 
@@ -82,11 +83,14 @@ public sealed partial class CarRace : Behaviour, IRaceOpponentDriver
     /// <summary>The race is over for this car: it brakes to a stop and rolls in neutral.</summary>
     public void SetFinished() => _finished = true;
 
-    /// <summary>The car's performance factor of the rubber banding, applied by the car every frame.</summary>
+    /// <summary>The car's performance factor of the rubber banding, applied by the car every frame; the course's
+    /// speed limit moves with it, or the limit would take back what the boost gives.</summary>
     public void SetRubberBandingValue(float factor)
     {
         _carupgrades ??= GetComponent<CarUpgrades>();
         _carupgrades?.SetRubberBandingValue(factor);
+        _limiter ??= GetComponent<SimpleVelocityLimiter>();
+        _limiter?.SetScale(factor);
     }
 
     protected override void Start() => StartCoroutine(SetUp());

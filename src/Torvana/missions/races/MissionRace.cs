@@ -25,6 +25,9 @@ public sealed class MissionRace : Mission, IRaceCheckpoints, IRaceStandings
     /// <summary>The opponents' speed on this course (m/s; 0 = their cars' own), course data.</summary>
     public float _opponentTopSpeed;
 
+    /// <summary>The factor an opponent behind the player drives with (1 turns the rubber banding off).</summary>
+    public float _rubberBandingBoost = RubberBandingBoost;
+
     [NonSerialized] private int _index = -1;
     [NonSerialized] private int _playerPosition;
     [NonSerialized] private List<CarInfo>? _carsList;
@@ -189,7 +192,7 @@ public sealed class MissionRace : Mission, IRaceCheckpoints, IRaceStandings
             }
 
             var position = tracker.getCarPosition(e.car.Id);
-            e.carRace.SetRubberBandingValue(position > _playerPosition ? RubberBandingBoost : 1f);
+            e.carRace.SetRubberBandingValue(position > _playerPosition ? _rubberBandingBoost : 1f);
         }
     }
 

@@ -19,7 +19,8 @@ public static class RaceGrid
         if (top > 0f && car.GetComponent<SimpleVelocityLimiter>() == null)
         {
             // The driver only brakes once a corner is near: the course holds its opponents to a speed at which
-            // the braking marks of its line are enough.
+            // the braking marks of its line are enough. The rubber banding lifts this speed with the boost
+            // (CarRace.SetRubberBandingValue), or the cap would cancel it.
             car.AddComponent<SimpleVelocityLimiter>().Initialize(top * 0.8f, top, top * 1.1f, 0.5f);
         }
     }
