@@ -117,9 +117,11 @@ public sealed partial class QoAdsLibrary : IJavaClass
                 return null;
             case "EnterInGame":
                 OutOfGame = false;
+                KeepBannerBand();
                 return null;
             case "ExitInGame":
                 OutOfGame = true;
+                KeepBannerBand();
                 return null;
             case "IsAdsEnabled":
                 return AdsEnabled;
@@ -183,8 +185,16 @@ public sealed partial class QoAdsLibrary : IJavaClass
         }
     }
 
+    /// <summary>Height in pixels of the banner strip along the bottom edge while it shows.</summary>
+    public static float BannerHeight => MathF.Max(32f, Screen.height * 0.07f);
+
+    // The banner's band is kept out of the screens' layout area while the banner is up, so nothing the player must
+    // read or press sits under it.
+    private void KeepBannerBand() => Screen.SetBottomInset(BannerVisible ? BannerHeight : 0f);
+
     private void Tick()
     {
+        KeepBannerBand();
         Ads.Tick();
         PollPromotionList();
         AdOverlay.EnsureInstalled();
@@ -195,7 +205,7 @@ public sealed partial class QoAdsLibrary : IJavaClass
     {
         if (BannerVisible && !Ads.IsShowing)
         {
-            var h = MathF.Max(32f, Screen.height * 0.07f);
+            var h = BannerHeight;
             var strip = new ScreenRect(Screen.width * 0.2f, 0f, Screen.width * 0.6f, h);
             painter.FillRect(strip, 0x1E2433E6);
             painter.DrawText("Ad - Torvana Ad Network", strip.X + h * 0.4f, h * 0.3f, h * 0.45f, SimulatedAds.TextColour);
@@ -359,6 +369,7 @@ public sealed partial class QoAdsLibrary : IJavaClass
         AdsServerDelaySeconds = 1f;
         NoFillAnswerSeconds = 0.1f;
         OutOfGame = false;
+        Screen.SetBottomInset(0f);
         PlusOneVisible = false;
         AdMobCodeIndex = 0;
         _serverAnswerSent = false;
