@@ -69,11 +69,14 @@ public static class MissionHudScreen
         hud._raceUI = race;
         UiKit.Panel(race, "bg", Vector2.Zero, new Vector2(3.4f, 0.75f), 0f, 0.2f, UiStyle.Hex(0x1B2748, 0.7f), UiStyle.Hex(0x0E1424, 0.7f), UiStyle.Hex(0xFFFFFF, 0.3f));
         ScreenTexts.Follow(UiKit.Label(race, "lapTitle", "LAP", new Vector2(-1.2f, 0f), 0.2f, UiStyle.TextSoft, 1f), "lbl_lap");
-        hud._textActualLap = UiKit.Label(race, "textActualLap", "0", new Vector2(-0.6f, 0f), 0.34f, UiStyle.Text, 1f, true, TextAnchor.MiddleRight);
-        hud._textTotalLaps = UiKit.Label(race, "textTotalLaps", "0", new Vector2(-0.45f, 0f), 0.24f, UiStyle.TextSoft, 1f, true, TextAnchor.MiddleLeft);
+        // "1 / 3" and "4 / 4": the count, a slash, the total.
+        hud._textActualLap = UiKit.Label(race, "textActualLap", "0", new Vector2(-0.62f, 0f), 0.34f, UiStyle.Text, 1f, true, TextAnchor.MiddleRight);
+        UiKit.Label(race, "lapSlash", "/", new Vector2(-0.5f, -0.02f), 0.26f, UiStyle.TextSoft, 1f);
+        hud._textTotalLaps = UiKit.Label(race, "textTotalLaps", "0", new Vector2(-0.4f, 0f), 0.24f, UiStyle.TextSoft, 1f, true, TextAnchor.MiddleLeft);
         ScreenTexts.Follow(UiKit.Label(race, "posTitle", "POS", new Vector2(0.45f, 0f), 0.2f, UiStyle.TextSoft, 1f), "lbl_pos");
-        hud._textActualPos = UiKit.Label(race, "textActualPos", "0", new Vector2(1.05f, 0f), 0.34f, UiStyle.Text, 1f, true, TextAnchor.MiddleRight);
-        hud._textTotalPos = UiKit.Label(race, "textTotalPos", "0", new Vector2(1.2f, 0f), 0.24f, UiStyle.TextSoft, 1f, true, TextAnchor.MiddleLeft);
+        hud._textActualPos = UiKit.Label(race, "textActualPos", "0", new Vector2(1.03f, 0f), 0.34f, UiStyle.Text, 1f, true, TextAnchor.MiddleRight);
+        UiKit.Label(race, "posSlash", "/", new Vector2(1.15f, -0.02f), 0.26f, UiStyle.TextSoft, 1f);
+        hud._textTotalPos = UiKit.Label(race, "textTotalPos", "0", new Vector2(1.25f, 0f), 0.24f, UiStyle.TextSoft, 1f, true, TextAnchor.MiddleLeft);
 
         // Outside the running group, which hides at the end: a lost mission can still be restarted.
         var restart = UiKit.Button(root, "btnRestart", string.Empty, new Vector2(-4.05f, 3.05f), new Vector2(0.72f, 0.72f), UiKit.Negative, 5f, 0f, 0.36f);
