@@ -17,7 +17,9 @@ public sealed class ScreenAnchor : Behaviour
     public const float ReferenceHalfWidth = 6.4f;
     public const float ReferenceHalfHeight = 3.6f;
 
-    /// <summary>-1 keeps the distance from the left edge, 1 from the right, 0 stays put horizontally.</summary>
+    /// <summary>-1 keeps the distance from the left edge, 1 from the right, 0 stays put horizontally. An anchored
+    /// parent's move adds to its children's, so a child that must follow another edge than its parent's counts it
+    /// out (2 or -2 moves twice the distance).</summary>
     public int horizontal;
 
     /// <summary>-1 keeps the distance from the bottom edge, 1 from the top, 0 stays put vertically.</summary>
@@ -82,8 +84,8 @@ public sealed class ScreenAnchor : Behaviour
     /// <summary>Where a point laid out at <paramref name="layout"/> in the reference frame goes in a view of half
     /// extents <paramref name="half"/>, anchored as given.</summary>
     public static Vector3 Place(Vector3 layout, Vector2 half, int horizontal, int vertical) => new(
-        layout.X + Math.Sign(horizontal) * (half.X - ReferenceHalfWidth),
-        layout.Y + Math.Sign(vertical) * (half.Y - ReferenceHalfHeight),
+        layout.X + horizontal * (half.X - ReferenceHalfWidth),
+        layout.Y + vertical * (half.Y - ReferenceHalfHeight),
         layout.Z);
 
     /// <summary>Anchors <paramref name="element"/> (adds the component, or updates the one it has).</summary>

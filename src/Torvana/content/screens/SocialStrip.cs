@@ -32,6 +32,12 @@ public static class SocialStrip
         var share = UiKit.Button(root, "btnShare", UiKit.Text("lbl_share", "Share").ToUpperInvariant(), new Vector2(3.0f, y), size, UiKit.Neutral, 2f, 0.2f);
         var quests = UiKit.Button(root, "btnQuest", UiKit.Text("lbl_quests", "Quests").ToUpperInvariant(), new Vector2(5.05f, y), size, UiKit.Positive, 2f, 0.2f);
 
+        // The row keeps to the bottom edge of any window shape (and above a banner's band).
+        foreach (var button in new[] { leaderboards, achievements, login, rate, share, quests })
+        {
+            UiKit.Anchor(button, 0, -1);
+        }
+
         var strip = root.AddComponent<GuiSocial>();
         strip._btnLeaderBoard = leaderboards;
         strip._btnAchievements = achievements;
