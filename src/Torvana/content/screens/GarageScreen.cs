@@ -108,6 +108,8 @@ public static class GarageScreen
         var picture = UiKit.Picture(tile, "ItemIMG", UiTextures.Flat(Color.white, Color.white), new Vector2(0f, 0.15f), 1f);
         picture.sprite = null;
         item._itemImage = picture;
+        item._caption = UiKit.Label(tile, "caption", string.Empty, new Vector2(0f, 0.62f), 0.15f, UiStyle.TextSoft, 2f);
+        item._caption.gameObject.SetActive(false);
         var frame = UiKit.Picture(tile, "Marco", UiTextures.Panel(new Vector2(1.7f, 1.7f), 0.22f, Color.clear, Color.clear, UiStyle.Accent, 0.07f, 0f, false), Vector2.Zero, 3f).gameObject;
         frame.SetActive(false);
         var selection = UiKit.Picture(tile, "selection", UiTextures.Panel(new Vector2(1.66f, 1.66f), 0.22f, Color.clear, Color.clear, UiStyle.Go, 0.06f, 0f, false), Vector2.Zero, 3f).gameObject;
