@@ -158,6 +158,8 @@ public sealed partial class QoAdsLibrary : IJavaClass
                 return null;
             case "Share":
                 Debug.Log($"QoAds library: share \"{Text(args, 0)}\" / \"{Text(args, 1)}\" / {Text(args, 2)}");
+                // A desktop has no share sheet: the texts go to the clipboard, to be pasted where the player likes.
+                Input.Clipboard.text = Text(args, 1) + "\n" + Text(args, 2);
                 return null;
             case "ShowGooglePlusOne":
                 PlusOneVisible = true;

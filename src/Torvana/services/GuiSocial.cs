@@ -146,7 +146,12 @@ public sealed class GuiSocial : Behaviour, ITouchButtonHandler
         else if (ReferenceEquals(button, _btnShare))
         {
             AnalyticsUtils.SendSharePressed();
-            QoAds.GetInstance()?.Share(ShareSubject, Configuration.Instance.GetLanguageValue("sharetext", 20));
+            var ads = QoAds.GetInstance();
+            if (ads != null)
+            {
+                ads.Share(ShareSubject, Configuration.Instance.GetLanguageValue("sharetext", 20));
+                AddressNotice.ShareCopied();
+            }
         }
         else if (ReferenceEquals(button, _btnLoguin))
         {
