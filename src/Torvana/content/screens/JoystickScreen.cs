@@ -24,9 +24,9 @@ public static class JoystickScreen
     private static readonly Color GlassEdge = new(1f, 1f, 1f, 0.35f);
 
     /// <summary>The reversing mirror's frame in the layout: right of the clock plate, under the coin box's row.</summary>
-    public static readonly Vector2 MirrorFrameCentre = new(2.75f, 3.02f);
+    public static readonly Vector2 MirrorFrameCentre = new(2.68f, 3.02f);
 
-    public static readonly Vector2 MirrorFrameSize = new(2.3f, 0.9f);
+    public static readonly Vector2 MirrorFrameSize = new(2.16f, 0.9f);
 
     public static void Build(GameObject root)
     {
