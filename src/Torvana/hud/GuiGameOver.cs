@@ -219,6 +219,7 @@ public sealed partial class GuiGameOver : Behaviour
         }
 
         _btnNext?.SetActive(false);
+        CentreButtons();
     }
 
     private void WorkOutNextMission(Mission? mission)
@@ -261,6 +262,7 @@ public sealed partial class GuiGameOver : Behaviour
 
         _lastMission = true;
         _btnNext?.SetActive(manager.AccesFromFreeride);
+        CentreButtons();
     }
 
     /// <summary>Stands the shown buttons of the row centred, <see cref="ButtonSpacing"/> apart (a lost mission has no
