@@ -50,6 +50,21 @@ public sealed class DrivingLayoutTests : SessionFixture
             $"the pedal and steering places keep to the bottom corners ({left}, {right})");
     }
 
+    [Fact]
+    public void A_window_that_changes_shape_mid_drive_takes_the_steering_and_pedals_to_its_corners()
+    {
+        LoadSession();
+        Host.Run(5);
+        var controls = Object.FindObjectOfType<GuiJoystick>()!;
+        Screen.SetSize(2560, 1080);
+        Host.Run(3);
+        var unit = 1080 / 7.2f;
+        var arrows = Px(controls._arrows!.transform);
+        var pedals = Px(controls._pedales!.transform);
+        Assert.True(MathF.Abs(arrows.X - 2.05f * unit) < 0.05f * unit, $"the steering keeps 2.05 units from the left edge (at {arrows.X} px)");
+        Assert.True(MathF.Abs(2560 - pedals.X - 1.95f * unit) < 0.05f * unit, $"the pedals keep 1.95 units from the right edge (at {pedals.X} px)");
+    }
+
     private static bool Overlap(Bounds a, Bounds b) =>
         a.min.X < b.max.X && b.min.X < a.max.X && a.min.Y < b.max.Y && b.min.Y < a.max.Y;
 
