@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Torvana.Bench;
 using Torvana.Content;
 using Torvana.Content.Scenes;
+using Torvana.Foundation;
 using Torvana.Platform.Core;
 using Torvana.Platform.Hosts;
 using Torvana.Platform.Services;
@@ -94,6 +95,7 @@ public static class Program
         {
             Debug.Log(versionLine);
             Application.UrlOpener = SystemUrlOpener.Create();
+            Application.UrlNotOpened = AddressNotice.NotOpened;
             // PERF: the first scene is built while the window opens; its behaviours start in the first frame.
             SceneManager.LoadSceneBeforeFirstFrame(first);
         });

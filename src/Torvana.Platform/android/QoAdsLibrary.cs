@@ -130,9 +130,11 @@ public sealed partial class QoAdsLibrary : IJavaClass
                 return null;
             case "EnterInGame":
                 OutOfGame = false;
+                KeepBannerBand();
                 return null;
             case "ExitInGame":
                 OutOfGame = true;
+                KeepBannerBand();
                 return null;
             case "IsAdsEnabled":
                 return AdsEnabled;
@@ -169,6 +171,8 @@ public sealed partial class QoAdsLibrary : IJavaClass
                 return null;
             case "Share":
                 Debug.Log($"QoAds library: share \"{Text(args, 0)}\" / \"{Text(args, 1)}\" / {Text(args, 2)}");
+                // A desktop has no share sheet: the texts go to the clipboard, to be pasted where the player likes.
+                Input.Clipboard.text = Text(args, 1) + "\n" + Text(args, 2);
                 return null;
             case "ShowGooglePlusOne":
                 PlusOneVisible = true;
@@ -196,8 +200,16 @@ public sealed partial class QoAdsLibrary : IJavaClass
         }
     }
 
+    /// <summary>Height in pixels of the banner strip along the bottom edge while it shows.</summary>
+    public static float BannerHeight => MathF.Max(32f, Screen.height * 0.07f);
+
+    // The banner's band is kept out of the screens' layout area while the banner is up, so nothing the player must
+    // read or press sits under it.
+    private void KeepBannerBand() => Screen.SetBottomInset(BannerVisible ? BannerHeight : 0f);
+
     private void Tick()
     {
+        KeepBannerBand();
         Ads.Tick();
         PollPromotionList();
         AdOverlay.EnsureInstalled();
@@ -208,7 +220,7 @@ public sealed partial class QoAdsLibrary : IJavaClass
     {
         if (BannerVisible && !Ads.IsShowing)
         {
-            var h = MathF.Max(32f, Screen.height * 0.07f);
+            var h = BannerHeight;
             var strip = new ScreenRect(Screen.width * 0.2f, 0f, Screen.width * 0.6f, h);
             painter.FillRect(strip, 0x1E2433E6);
             painter.DrawText("Ad - Torvana Ad Network", strip.X + h * 0.4f, h * 0.3f, h * 0.45f, SimulatedAds.TextColour);
@@ -373,6 +385,7 @@ public sealed partial class QoAdsLibrary : IJavaClass
         AdsServerDelaySeconds = 1f;
         NoFillAnswerSeconds = 0.1f;
         OutOfGame = false;
+        Screen.SetBottomInset(0f);
         PlusOneVisible = false;
         AdMobCodeIndex = 0;
         _serverAnswerSent = false;

@@ -54,7 +54,15 @@ public static class Application
         {
             UrlOpener(uri.AbsoluteUri);
         }
+        else
+        {
+            UrlNotOpened?.Invoke(uri.AbsoluteUri);
+        }
     }
+
+    /// <summary>Told the address when there is nothing to open it with (<see cref="UrlOpener"/> is null), so the app
+    /// can say so on screen; null only logs it. Main thread.</summary>
+    public static Action<string>? UrlNotOpened { get; set; }
 
     /// <summary>What actually opens an address (the window host sets a browser launcher); null only records it.</summary>
     public static Action<string>? UrlOpener { get; set; }

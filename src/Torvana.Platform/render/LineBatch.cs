@@ -25,6 +25,11 @@ internal static class LineBatch
             var i1 = (s + 1) % n;
             var p0 = line.WorldPoint(i0);
             var p1 = line.WorldPoint(i1);
+            if (line.clipRadius > 0f && !LineRenderer.ClipToCircle(ref p0, ref p1, line.clipCentre, line.clipRadius))
+            {
+                continue;
+            }
+
             var t0 = n > 1 ? (float)i0 / (n - 1) : 0f;
             var t1 = n > 1 ? (float)(s + 1) / (n - 1) : 1f;
             t1 = Math.Min(t1, 1f);

@@ -43,6 +43,47 @@ public sealed class LineRenderer : Renderer
 
     public Color endColor { get; set; } = Color.white;
 
+    /// <summary>Centre of the clip circle, in the world's x-y plane (the screen camera's picture plane).</summary>
+    public Vector2 clipCentre { get; set; }
+
+    /// <summary>Only the parts of the line within this distance of <see cref="clipCentre"/> (measured in the x-y
+    /// plane) are drawn, as a round map shows its route; 0 or less draws the whole line.</summary>
+    public float clipRadius { get; set; }
+
+    /// <summary>Cuts the segment <paramref name="p0"/>-<paramref name="p1"/> to the part inside the circle of
+    /// <paramref name="radius"/> around <paramref name="centre"/> in the x-y plane; false when no part is inside.</summary>
+    public static bool ClipToCircle(ref Vector3 p0, ref Vector3 p1, Vector2 centre, float radius)
+    {
+        var d = p1 - p0;
+        var f = new Vector2(p0.X - centre.X, p0.Y - centre.Y);
+        var a = d.X * d.X + d.Y * d.Y;
+        var c = f.LengthSquared() - radius * radius;
+        if (a < 1e-12f)
+        {
+            return c <= 0f;
+        }
+
+        var b = 2f * (d.X * f.X + d.Y * f.Y);
+        var disc = b * b - 4f * a * c;
+        if (disc < 0f)
+        {
+            return false;
+        }
+
+        var root = MathF.Sqrt(disc);
+        var t0 = MathF.Max(0f, (-b - root) / (2f * a));
+        var t1 = MathF.Min(1f, (-b + root) / (2f * a));
+        if (t0 >= t1)
+        {
+            return false;
+        }
+
+        var start = p0;
+        p0 = start + d * t0;
+        p1 = start + d * t1;
+        return true;
+    }
+
     public void SetPosition(int index, Vector3 position)
     {
         if ((uint)index >= (uint)_count)

@@ -27,6 +27,7 @@ public sealed class SavedGamePicker
 
     private readonly List<SavedGameMetadata> _games = new();
     private readonly List<string> _lines = new();
+    private readonly List<string> _titles = new();
     private readonly Action _draw;
     private readonly Action _tick;
     private Action<SavedGameSelectStatus, SavedGameMetadata?>? _callback;
@@ -216,11 +217,35 @@ public sealed class SavedGamePicker
         }
     }
 
+    /// <summary>How a slot's description is shown: the app's own packing of it turned into words (a date and a
+    /// device); null, or an answer that throws, shows the description as stored.</summary>
+    public Func<string, string>? DescriptionText { get; set; }
+
+    private string Title(SavedGameMetadata g)
+    {
+        if (g.Description.Length == 0)
+        {
+            return g.Filename;
+        }
+
+        try
+        {
+            return DescriptionText?.Invoke(g.Description) ?? g.Description;
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e, "Saved-game picker description");
+            return g.Description;
+        }
+    }
+
     private void RebuildLines()
     {
         _lines.Clear();
+        _titles.Clear();
         foreach (var g in _games)
         {
+            _titles.Add(Title(g));
             var played = g.TotalTimePlayed;
             var changed = g.LastModifiedUtc == DateTime.MinValue ? "-" : g.LastModifiedUtc.ToLocalTime().ToString("g", CultureInfo.CurrentCulture);
             _lines.Add(string.Create(CultureInfo.InvariantCulture, $"played {(int)played.TotalHours}:{played.Minutes:00}   saved {changed}"));
@@ -289,7 +314,7 @@ public sealed class SavedGamePicker
         {
             var r = RowRect(i);
             Overlay2D.DrawRect(ToRect(r), Row);
-            Overlay2D.DrawText(_games[i].Description.Length > 0 ? _games[i].Description : _games[i].Filename,
+            Overlay2D.DrawText(_titles[i],
                 new Vector2(r.X + line * 0.6f, r.Y + r.Height - line * 0.45f), line, Color.white);
             Overlay2D.DrawText(_lines[i], new Vector2(r.X + line * 0.6f, r.Y + r.Height - line * 1.75f), line * 0.8f, Soft);
             if (_allowDelete)

@@ -643,9 +643,18 @@ public sealed partial class GuiJoystick : Gui, IOnScreenControls
 
     private static void Place(GameObject? go, Transform anchor)
     {
-        if (go != null)
+        if (go == null)
         {
-            go.transform.position = anchor.position;
+            return;
+        }
+
+        go.transform.position = anchor.position;
+        // The places keep to the window's corners; what stands on one keeps to the same corner when the window changes.
+        var corner = anchor.GetComponent<ScreenAnchor>();
+        if (corner != null)
+        {
+            var follow = ScreenAnchor.To(go, corner.horizontal, corner.vertical);
+            follow.SetLayoutPosition(go.transform.localPosition - (anchor.localPosition - corner.LayoutPosition));
         }
     }
 

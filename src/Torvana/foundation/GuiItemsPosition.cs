@@ -7,7 +7,8 @@ namespace Torvana.Foundation;
 /// <summary>
 /// Moves a screen element to the top edge of the screen camera's view (an element in the upper half) or to the
 /// bottom edge (otherwise) each time it is enabled: at once after one frame, or easing there over
-/// <see cref="_Maxframes"/> seconds of real time, so it also arrives while the game is stopped.
+/// <see cref="_Maxframes"/> seconds of real time, so it also arrives while the game is stopped. Once there, it keeps
+/// to that edge when the view changes height (a resized window, a banner's band taken from the view).
 /// </summary>
 public sealed class GuiItemsPosition : Behaviour
 {
@@ -19,7 +20,32 @@ public sealed class GuiItemsPosition : Behaviour
     /// <summary>Seconds of the slide so far.</summary>
     public float _frames;
 
-    protected override void OnEnable() => StartCoroutine(_startInPosition ? Jump() : Slide());
+    // The edge the element was last placed at (plus or minus the view's half height); NaN while it is on its way.
+    [NonSerialized] private float _placedFor = float.NaN;
+
+    protected override void OnEnable()
+    {
+        _placedFor = float.NaN;
+        StartCoroutine(_startInPosition ? Jump() : Slide());
+    }
+
+    protected override void LateUpdate()
+    {
+        var cam = GuiManager.Instance?.GuiCamera;
+        if (float.IsNaN(_placedFor) || cam == null || cam.orthographicSize == MathF.Abs(_placedFor))
+        {
+            return;
+        }
+
+        Settle(cam.orthographicSize * MathF.Sign(_placedFor));
+    }
+
+    private void Settle(float target)
+    {
+        var p = transform.localPosition;
+        transform.localPosition = new Vector3(p.X, target, p.Z);
+        _placedFor = target;
+    }
 
     /// <summary>Bound to controls; does nothing.</summary>
     public void Exit()
@@ -47,8 +73,7 @@ public sealed class GuiItemsPosition : Behaviour
             yield break;
         }
 
-        var p = transform.localPosition;
-        transform.localPosition = new Vector3(p.X, target, p.Z);
+        Settle(target);
     }
 
     private IEnumerator Slide()
@@ -67,6 +92,11 @@ public sealed class GuiItemsPosition : Behaviour
             var p = transform.localPosition;
             transform.localPosition = new Vector3(p.X, p.Y + (target - p.Y) * t, p.Z);
             yield return null;
+        }
+
+        if (TargetY() is { } end)
+        {
+            Settle(end);
         }
     }
 }

@@ -197,6 +197,7 @@ public sealed class GuiGameInfo : Behaviour
         var mission = game?.MissionInstance;
         var finished = mission != null && mission.Finished;
         _textPosition.gameObject.SetActive(!finished);
+        ShowLine(!finished);
         if (!finished && game != null)
         {
             Overtake(game);
@@ -211,6 +212,17 @@ public sealed class GuiGameInfo : Behaviour
         {
             _shownCoords = coords;
             _textCoords.text = CoordsText(p);
+        }
+    }
+
+    // The speed and coordinates line goes with the floating texts when the mission ends, so it never stands over the
+    // won or lost banner and the results that follow; its texts keep updating.
+    private void ShowLine(bool on)
+    {
+        var line = _textVelocity != null ? _textVelocity.transform.parent : null;
+        if (line != null && !ReferenceEquals(line.gameObject, gameObject) && line.gameObject.activeSelf != on)
+        {
+            line.gameObject.SetActive(on);
         }
     }
 

@@ -133,6 +133,7 @@ public sealed partial class GuiGameOver
             default:
                 if (State != "Crash" && _btnsContainer != null && !_btnsContainer.activeSelf)
                 {
+                    CentreButtons();
                     _btnsContainer.SetActive(true);
                 }
 
@@ -218,6 +219,7 @@ public sealed partial class GuiGameOver
     /// <summary>Skips the count-up: the buttons show and every amount still pending is counted at once.</summary>
     public void Skip()
     {
+        CentreButtons();
         _btnsContainer?.SetActive(true);
         _bonusState = eShowBonusState.finish;
         _animator?.Play("StandBy");

@@ -57,6 +57,12 @@ public sealed partial class GuiGameOver : Behaviour
     public GameObject? _timeLose;
     public GameObject? _damageLose;
     public GameObject? _raceLost;
+
+    /// <summary>Why the mission was lost, under the lost picture (time up, wrecked, not placed).</summary>
+    public TextMesh? _textLoseReason;
+
+    /// <summary>Distance between the centres of neighbouring buttons; the shown ones stand centred as a row.</summary>
+    public const float ButtonSpacing = 2.6f;
     public GameObject? _bgSuma;
 
     [NonSerialized] private IStateAnimator? _animator;
@@ -118,6 +124,7 @@ public sealed partial class GuiGameOver : Behaviour
         _damageLose?.SetActive(false);
         _timeLose?.SetActive(false);
         _raceLost?.SetActive(false);
+        _textLoseReason?.gameObject.SetActive(false);
         var mission = MissionManager.Current?.MissionInstance;
         if (mission != null && mission.Finished && !mission.Lost)
         {
@@ -199,12 +206,20 @@ public sealed partial class GuiGameOver : Behaviour
         var damage = MissionSession.PlayerCarObject()?.GetComponent<Driving.CarCollision>()?.CollidedFactor ?? 0f;
         var kind = MissionManager.Current?.MissionInfo.MissionType ?? eMission.freeride;
         (damage == 1f ? _damageLose : kind == eMission.race ? _raceLost : _timeLose)?.SetActive(true);
+        if (_textLoseReason != null)
+        {
+            // The same reasons as the mission HUD's lost banner.
+            SetText(_textLoseReason, HudScreens.Text(damage == 1f ? "lbl_wrecked" : kind == eMission.race ? "lbl_race_lost_min" : "lbl_timeisup", 30));
+            _textLoseReason.gameObject.SetActive(true);
+        }
+
         foreach (var t in new[] { _textTimer, _textTotalScore, _textCollisionScore, _textDriftScore, _textHangTimeScore, _textOvertakesScore })
         {
             SetText(t, string.Empty);
         }
 
         _btnNext?.SetActive(false);
+        CentreButtons();
     }
 
     private void WorkOutNextMission(Mission? mission)
@@ -247,6 +262,33 @@ public sealed partial class GuiGameOver : Behaviour
 
         _lastMission = true;
         _btnNext?.SetActive(manager.AccesFromFreeride);
+        CentreButtons();
+    }
+
+    /// <summary>Stands the shown buttons of the row centred, <see cref="ButtonSpacing"/> apart (a lost mission has no
+    /// Next, so Menu and Retry share the middle).</summary>
+    public void CentreButtons()
+    {
+        var row = new[] { _btnMenu, _btnRestart, _btnNext };
+        var shown = 0;
+        foreach (var b in row)
+        {
+            if (b != null && b.activeSelf)
+            {
+                shown++;
+            }
+        }
+
+        var x = -(shown - 1) * ButtonSpacing / 2f;
+        foreach (var b in row)
+        {
+            if (b != null && b.activeSelf)
+            {
+                var p = b.transform.localPosition;
+                b.transform.localPosition = new Vector3(x, p.Y, p.Z);
+                x += ButtonSpacing;
+            }
+        }
     }
 
     private static string Line(string key, int amount) => HudScreens.Text(key) + " " + Configuration.Instance.NumberToString(amount, 0);

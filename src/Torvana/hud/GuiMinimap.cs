@@ -204,6 +204,7 @@ public sealed partial class GuiMinimap : Behaviour
 
         Markers();
         TurnLetters();
+        ClipRoute();
     }
 
     /// <summary>Puts a marker at a world position under the marker root and pins it to the rim when outside.</summary>
@@ -234,12 +235,36 @@ public sealed partial class GuiMinimap : Behaviour
         }
     }
 
-    // The letters stay upright while the map turns under them.
+    // The route is drawn only inside the round map, wherever the screen puts the map.
+    private void ClipRoute()
+    {
+        if (_ruta == null || _minimap == null)
+        {
+            return;
+        }
+
+        var c = _minimap.position;
+        _ruta.clipCentre = new Vector2(c.X, c.Y);
+        _ruta.clipRadius = RimRadius * 0.96f;
+    }
+
+    // The letters (compass points, the mission kinds' letters, the event stars) stay upright while the map turns
+    // under them.
     private void TurnLetters()
     {
         for (var i = 0; i < _cardinalPoints.Count; i++)
         {
             Upright(_cardinalPoints[i].transform);
+        }
+
+        for (var i = 0; i < _typeMarkers.Count; i++)
+        {
+            Upright(_typeMarkers[i].transform);
+        }
+
+        for (var i = 0; i < _missionFreerideAccess.Count; i++)
+        {
+            Upright(_missionFreerideAccess[i].transform);
         }
 
         if (_radares != null)

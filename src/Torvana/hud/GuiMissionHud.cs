@@ -116,7 +116,9 @@ public sealed partial class GuiMissionHud : Behaviour
             _textState.gameObject.SetActive(false);
         }
 
-        Controls()?.ShowBgTimer(true);
+        // The clock's plate goes with the clock: a race shows its lap and position panel there instead, and a second
+        // frame behind that panel would only double it.
+        Controls()?.ShowBgTimer(_currentMissiontype != eMission.race);
     }
 
     private static GuiJoystick? Controls() => FindObjectOfType<GuiJoystick>();

@@ -351,9 +351,10 @@ public sealed partial class GuiPause
 
         var manager = Torvana.Foundation.GuiManager.Instance;
         cam.enabled = manager == null || manager.getIsFrontGui(gameObject);
-        var a = gui.WorldToViewportPoint(_mapFrameMin.position);
-        var b = gui.WorldToViewportPoint(_mapFrameMax.position);
-        cam.rect = new Rect(a.X, a.Y, b.X - a.X, b.Y - a.Y);
+        // Screen points, not the screen camera's viewport: that viewport leaves out a banner's band.
+        var a = gui.WorldToScreenPoint(_mapFrameMin.position);
+        var b = gui.WorldToScreenPoint(_mapFrameMax.position);
+        cam.rect = new Rect(a.X / Screen.width, a.Y / Screen.height, (b.X - a.X) / Screen.width, (b.Y - a.Y) / Screen.height);
     }
 
     private Vector3 ScreenToWorld(Vector2 screen) =>

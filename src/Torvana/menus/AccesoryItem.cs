@@ -16,6 +16,9 @@ public sealed class AccesoryItem : Behaviour
     public TextMesh? _selectedText;
     public GameObject? _selectionImage;
     public SpriteRenderer? _itemImage;
+
+    /// <summary>The item's name over its picture (the upgrade kits); hidden while empty.</summary>
+    public TextMesh? _caption;
     public int _index;
     [NonSerialized] public StorePrice? _storePrice;
 
@@ -83,6 +86,17 @@ public sealed class AccesoryItem : Behaviour
         {
             _price.SetPrice(_storePrice.Price, _storePrice.Currency);
         }
+    }
+
+    public void SetCaption(string text)
+    {
+        if (_caption == null)
+        {
+            return;
+        }
+
+        _caption.text = text;
+        _caption.gameObject.SetActive(text.Length > 0);
     }
 
     public void SetSelectionImage(bool value) => _selectionImage?.SetActive(value);

@@ -153,6 +153,7 @@ public sealed partial class GuiGarage
                     var bit = kits[i].UpgradeIndex;
                     addItem((int)bit, _carUpgrades.getStorePrice(bit), CarUpgrades.getUpgradeEquiped(bit, _installedUpgradesIndexs),
                         Owned(car, eAccesory.upgradeKit, (int)bit), bit.ToString(), "lbl_equipped");
+                    _listAccesories[^1].SetCaption(KitName(bit));
                 }
 
                 break;
@@ -169,6 +170,20 @@ public sealed partial class GuiGarage
                 _accesoryItemsContainer.CenterOnTarget(target.transform.localPosition.X);
             }
         }
+    }
+
+    /// <summary>A kit's name for its tile: what it improves, or the race kit.</summary>
+    public static string KitName(eUpgradeIndex kit)
+    {
+        var key = kit switch
+        {
+            eUpgradeIndex.UpgradeSpeed => "lbl_speed",
+            eUpgradeIndex.UpgradeAcceleration => "lbl_acceleration",
+            eUpgradeIndex.UpgradeGrip => "lbl_grip",
+            _ => "lbl_race_kit",
+        };
+        var text = Configuration.Instance.GetLanguageValue(key);
+        return (string.IsNullOrEmpty(text) || text == "-" ? kit.ToString() : text).ToUpperInvariant();
     }
 
     private static bool Owned(eCar car, eAccesory kind, int index) =>

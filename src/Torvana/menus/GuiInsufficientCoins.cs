@@ -25,6 +25,9 @@ public sealed class GuiInsufficientCoins : Gui, IQOListener
     public GameObject? _btnGo;
     public GameObject? _btnOK;
     public GameObject? _btnX;
+
+    /// <summary>Where the close button stands while the smaller "coins credited" card shows: on its corner.</summary>
+    public Transform? _btnXCredited;
     public GameObject? _btnBack;
     public GameObject? _popupCoinsAcredited;
     public TextMesh? cant_coins;
@@ -175,6 +178,11 @@ public sealed class GuiInsufficientCoins : Gui, IQOListener
 
             AnalyticsUtils.SendAdReward();
             _popupCoinsAcredited?.SetActive(true);
+            if (_btnX != null && _btnXCredited != null)
+            {
+                _btnX.transform.localPosition = _btnXCredited.localPosition;
+            }
+
             foreach (var coins in FindObjectsOfType<ShowCoins>())
             {
                 coins.UpdateCoins();

@@ -134,6 +134,16 @@ public sealed class GuiStoreIAP : Behaviour, ITouchButtonHandler, IBackHandler, 
         var show = RewardedAvailable() && !(Main.Instance?.PlayerStatsNoAds ?? false);
         _btnRewardedSilver?.SetActive(show);
         _btnRewardedGold?.SetActive(show);
+        ShowArrows();
+    }
+
+    // The < > arrows scroll the shown tab's strip: with one offer or none there is nothing to scroll to.
+    private void ShowArrows()
+    {
+        var strip = oro_activo ? _scroll_oro : _scroll_plata;
+        var offers = strip != null && strip.activeInHierarchy ? strip.GetComponentsInChildren<IdentificatorTextStore>(false).Length : 0;
+        _btnDragLeft?.SetActive(offers > 1);
+        _btnDragRight?.SetActive(offers > 1);
     }
 
     private static bool RewardedAvailable() => QoAds.GetInstance()?.IsRewardedAdAvailableToShow() ?? false;
@@ -145,6 +155,7 @@ public sealed class GuiStoreIAP : Behaviour, ITouchButtonHandler, IBackHandler, 
         ShowStrip(_scroll_oro, gold);
         ShowStrip(_scroll_plata, !gold);
         oro_activo = gold;
+        ShowArrows();
         var goldTab = _btnOro?.GetComponent<ButtonEffectStore>();
         var silverTab = _btnPlata?.GetComponent<ButtonEffectStore>();
         if (gold)

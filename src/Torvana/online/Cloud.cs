@@ -74,8 +74,26 @@ public sealed class Cloud : Behaviour
         });
     }
 
-    public void ShowSavedGames() =>
+    public void ShowSavedGames()
+    {
+        Client.Picker.DescriptionText = DescribeSave;
         Client.ShowSelectSavedGameUI("Select saved game", 5, false, true, static (_, _) => { });
+    }
+
+    /// <summary>A save's description ("yyyyMMddHHmm|device") as the player reads it: its date in the language's
+    /// format and the device; a description of another shape is shown as it is.</summary>
+    public static string DescribeSave(string description)
+    {
+        var pieces = description.Split('|');
+        var config = Configuration.Instance;
+        var date = pieces.Length >= 2 ? config.DateTimeParse(pieces[0]) : DateTime.MinValue;
+        if (date == DateTime.MinValue)
+        {
+            return description;
+        }
+
+        return pieces[1].Length > 0 ? config.DateTimeToString(date) + "  -  " + pieces[1] : config.DateTimeToString(date);
+    }
 
     private static void Open(Action<SavedGameRequestStatus, SavedGameMetadata?> answer) =>
         Client.OpenWithAutomaticConflictResolution(Common.keyFilenameCloud, SavedGameDataSource.ReadCacheOrNetwork,

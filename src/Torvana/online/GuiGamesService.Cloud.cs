@@ -66,7 +66,7 @@ public sealed partial class GuiGamesService
     /// <summary>Opens the cloud copy with the running notice shown (nothing in the game calls it).</summary>
     public void LoadSavedGame()
     {
-        Waiting(Text("lblDownloadingFromCloud", 15));
+        Waiting(Text("lblDownloadingFromCloud", NoticeWidth));
         Configuration.Instance.setGPSSavedGameLoaded(false);
         OpenCopy();
     }
@@ -104,13 +104,13 @@ public sealed partial class GuiGamesService
         }
 
         saved.Save(SaveAnswer);
-        Waiting(Text("lblUploaingToCloud", 15));
+        Waiting(Text("lblUploaingToCloud", NoticeWidth));
     }
 
     private void SaveAnswer(bool success)
     {
         CloseScreens(fondo: false);
-        Notice(Text(success ? "lblSavedToCloud" : "lblNotSavedToCloud", 15));
+        Notice(Text(success ? "lblSavedToCloud" : "lblNotSavedToCloud", NoticeWidth));
         Answer(ref _Ext_SaveCallback, success);
     }
 
@@ -171,7 +171,7 @@ public sealed partial class GuiGamesService
             return;
         }
 
-        Waiting(Text("lblDownloadingFromCloud", 15));
+        Waiting(Text("lblDownloadingFromCloud", NoticeWidth));
         saved.LoadSavedGame(LoadAnswer);
     }
 
@@ -180,13 +180,13 @@ public sealed partial class GuiGamesService
         CloseScreens(fondo: false);
         if (!restored)
         {
-            Notice(Text("lblNotLoadedFromCloud", 15));
+            Notice(Text("lblNotLoadedFromCloud", NoticeWidth));
             Answer(ref _Ext_LoginCallback, false);
             return;
         }
 
         // The menu is built again on the restored progress; the caller's screen goes with it.
         _Ext_LoginCallback = null;
-        Notice(Text("lblLoadedFromCloud", 15), static _ => GuiManager.Instance?.LoadScene(eScene.SceneMenu));
+        Notice(Text("lblLoadedFromCloud", NoticeWidth), static _ => GuiManager.Instance?.LoadScene(eScene.SceneMenu));
     }
 }

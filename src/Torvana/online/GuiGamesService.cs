@@ -202,6 +202,10 @@ public sealed partial class GuiGamesService : ISavedGames, IGamesServiceFlows
 
     // ---- dialogs ----
 
+    // The cloud notices are short sentences on the dialog's wide card: cut at 15 characters, "Progress loaded from
+    // the cloud." took three ragged lines, so they wrap like the questions.
+    private const int NoticeWidth = 26;
+
     private static string Text(string key, int width) => Configuration.Instance.GetLanguageValue(key, width);
 
     private static GuiConfirm? OpenConfirm()

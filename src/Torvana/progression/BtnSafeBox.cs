@@ -85,10 +85,34 @@ public sealed class BtnSafeBox : Gui
 
     public override void pressButton(GameObject pButton)
     {
-        if (ReferenceEquals(pButton, gameObject))
+        if (!ReferenceEquals(pButton, gameObject))
         {
-            claimReward();
+            return;
         }
+
+        if (_safeboxActivesCount <= 0 && _sfb != null)
+        {
+            Counting();
+            return;
+        }
+
+        claimReward();
+    }
+
+    public const string CountingKey = "lbl_safebox_counting";
+
+    // A press while the box is still filling says so, with the time left, instead of doing nothing.
+    private void Counting()
+    {
+        var dialog = GuiManager.Instance?.AddGui("GuiConfirm")?.GetComponent<GuiConfirm>();
+        if (dialog == null)
+        {
+            return;
+        }
+
+        var left = _timer != null && _timer.gameObject.activeSelf ? _timer.text : string.Empty;
+        var text = Configuration.Instance.GetLanguageValue(CountingKey, 26);
+        dialog.SetValues(left.Length > 0 ? text + "\n\n" + left : text, null, true);
     }
 
     public void claimReward()

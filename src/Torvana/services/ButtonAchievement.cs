@@ -24,6 +24,12 @@ public sealed class ButtonAchievement : Behaviour
     public TextMesh? _points;
     public TextMesh? _description;
 
+    /// <summary>Says in words whether the achievement is unlocked: dimming alone reads like a locked tile.</summary>
+    public TextMesh? _state;
+
+    public const string LockedKey = "lbl_achievement_locked";
+    public const string UnlockedKey = "lbl_achievement_unlocked";
+
     private string _stName = string.Empty;
     private string _stDescription = string.Empty;
     private string _stPoints = string.Empty;
@@ -59,6 +65,7 @@ public sealed class ButtonAchievement : Behaviour
             _sprite.sprite = RegistrySprite(pId);
         }
 
+        ShowState(record is { Unlocked: true });
         if (record == null)
         {
             return;
@@ -101,6 +108,18 @@ public sealed class ButtonAchievement : Behaviour
         {
             _points.text = _stPoints;
         }
+    }
+
+    private void ShowState(bool unlocked)
+    {
+        if (_state == null)
+        {
+            return;
+        }
+
+        var text = Configuration.Instance.GetLanguageValue(unlocked ? UnlockedKey : LockedKey);
+        _state.text = (string.IsNullOrEmpty(text) || text == "-" ? (unlocked ? "Unlocked" : "Locked") : text).ToUpperInvariant();
+        _state.color = unlocked ? DoneColor : new Color(0.72f, 0.77f, 0.9f, 1f);
     }
 
     private static Color Faded(Color c) => new(c.r, c.g, c.b, Math.Max(0f, c.a - 0.5f));

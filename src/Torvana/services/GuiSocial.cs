@@ -29,9 +29,17 @@ public sealed class GuiSocial : Behaviour, ITouchButtonHandler
     public GameObject? _GPG;
     public GameObject? _icoLogged;
 
+    /// <summary>The sign-in button's label: "SIGN IN" while signed out, "SIGN OUT" while signed in.</summary>
+    public TextMesh? _txtLoguin;
+
+    public const string SignInKey = "lbl_games_service";
+    public const string SignOutKey = "lbl_sign_out";
+    public const string ConfirmSignOutKey = "lbl_confirm_sign_out";
+
     private Camera? _GuiCamera;
     private GameObject? _btnPressed;
     private bool _active;
+    private int _shownSignedIn = -1;
 
     /// <summary>Whether the strip handles touches.</summary>
     public bool Active
@@ -67,13 +75,35 @@ public sealed class GuiSocial : Behaviour, ITouchButtonHandler
         var wait = new WaitForSeconds(RefreshSeconds);
         while (true)
         {
-            var logued = GamesServiceHandler.Instance?.Logued ?? false;
-            if (_icoLogged != null && _icoLogged.activeSelf != logued)
-            {
-                _icoLogged.SetActive(logued);
-            }
-
+            ShowSignedIn();
             yield return wait;
+        }
+    }
+
+    /// <summary>Whether the strip shows the player as signed in (the mark lit, the button reading SIGN OUT).</summary>
+    public bool ShowsSignedIn => _shownSignedIn == 1;
+
+    // The mark and the button's label follow the games service's answer; the label is set only when it changes.
+    private void ShowSignedIn()
+    {
+        var logued = GamesServiceHandler.Instance?.Logued ?? false;
+        if (_icoLogged != null && _icoLogged.activeSelf != logued)
+        {
+            _icoLogged.SetActive(logued);
+        }
+
+        var state = logued ? 1 : 0;
+        if (state == _shownSignedIn)
+        {
+            return;
+        }
+
+        _shownSignedIn = state;
+        if (_txtLoguin != null)
+        {
+            var key = logued ? SignOutKey : SignInKey;
+            var text = Configuration.Instance.GetLanguageValue(key);
+            _txtLoguin.text = (string.IsNullOrEmpty(text) || text == "-" ? (logued ? "Sign out" : "Sign in") : text).ToUpperInvariant();
         }
     }
 
@@ -116,7 +146,12 @@ public sealed class GuiSocial : Behaviour, ITouchButtonHandler
         else if (ReferenceEquals(button, _btnShare))
         {
             AnalyticsUtils.SendSharePressed();
-            QoAds.GetInstance()?.Share(ShareSubject, Configuration.Instance.GetLanguageValue("sharetext", 20));
+            var ads = QoAds.GetInstance();
+            if (ads != null)
+            {
+                ads.Share(ShareSubject, Configuration.Instance.GetLanguageValue("sharetext", 20));
+                AddressNotice.ShareCopied();
+            }
         }
         else if (ReferenceEquals(button, _btnLoguin))
         {
@@ -151,16 +186,37 @@ public sealed class GuiSocial : Behaviour, ITouchButtonHandler
         _active = true;
     }
 
+    // Signing out asks first; the strip takes no touches while the question is up, and shows the new state at once.
     private void ToggleSignIn()
     {
         var handler = GamesServiceHandler.Instance;
         if (handler != null && handler.Logued)
         {
-            handler.SingOut();
+            var dialog = GuiManager.Instance?.AddGui("GuiConfirm")?.GetComponent<GuiConfirm>();
+            if (dialog == null)
+            {
+                return;
+            }
+
+            _active = false;
+            dialog.SetValues(Configuration.Instance.GetLanguageValue(ConfirmSignOutKey, 26), answer =>
+            {
+                if (answer)
+                {
+                    GamesServiceHandler.Instance?.SingOut();
+                }
+
+                ShowSignedIn();
+                _active = true;
+            });
             return;
         }
 
         _active = false;
-        GamesServiceFlows.Current.Login(_ => _active = true);
+        GamesServiceFlows.Current.Login(_ =>
+        {
+            ShowSignedIn();
+            _active = true;
+        });
     }
 }

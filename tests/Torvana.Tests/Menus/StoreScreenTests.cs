@@ -68,6 +68,9 @@ public sealed class StoreScreenTests : MenuFixture
         Assert.Equal(silver + 4000f, Silver);
         Assert.True(popup._popupCoinsAcredited.activeSelf);
         Assert.Equal("2,000", popup.cant_coins!.text);
+        // The close button stands on the smaller credited card (6 x 3.2 around (0, 0.1)), not beside it.
+        var x = popup._btnX!.transform.localPosition;
+        Assert.True(MathF.Abs(x.X) <= 3.0f && MathF.Abs(x.Y - 0.1f) <= 1.6f, $"the close button at ({x.X}, {x.Y}) lies on the credited card");
         Click(popup._btnX);
         Click(store.btnClosePlata);
         Assert.False(GuiManager.Instance.GetButtonStorePressed());
@@ -140,5 +143,19 @@ public sealed class StoreScreenTests : MenuFixture
         Assert.Equal(gold, RewardedCoins.Amount(true));
         var logged = Debug.Snapshot().Any(e => e.Text.StartsWith("RewardedCoins: remote", StringComparison.Ordinal));
         Assert.Equal(silver == 2000, logged);
+    }
+
+    [Fact]
+    public void With_one_offer_in_a_tab_the_scroll_arrows_are_hidden()
+    {
+        var store = OpenStore();
+        Host.RunSeconds(2.5f);
+        Assert.True(store._btnRewardedSilver!.activeInHierarchy, "the silver tab shows its one pack");
+        Assert.False(store._btnDragLeft!.activeSelf, "nothing to scroll to on the left");
+        Assert.False(store._btnDragRight!.activeSelf, "nothing to scroll to on the right");
+        Click(store._btnOro);
+        Assert.True(store.oro_activo);
+        Assert.False(store._btnDragLeft.activeSelf);
+        Assert.False(store._btnDragRight.activeSelf);
     }
 }

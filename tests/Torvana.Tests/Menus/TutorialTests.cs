@@ -19,9 +19,21 @@ public sealed class TutorialTests : MenuFixture
         return Screen<GuiTutorial>();
     }
 
+    [Fact]
+    public void Skip_goes_with_the_card_and_never_stands_alone_between_steps()
+    {
+        // The coin step's card comes after 2 s; until then neither it nor its SKIP shows.
+        var tutorial = OpenMenuAt(eTutorialState.cashbuycar);
+        Host.RunSeconds(0.5f);
+        Assert.False(tutorial._btnSkip!.activeInHierarchy, "no SKIP without its card");
+        Host.RunSeconds(2f);
+        Assert.True(tutorial._popup!.activeInHierarchy);
+        Assert.True(tutorial._btnSkip.activeInHierarchy, "SKIP on the shown card");
+    }
+
     [Theory]
-    [InlineData(0.5f)]
     [InlineData(2.5f)]
+    [InlineData(4f)]
     public void Skipping_the_coin_step_gives_the_gift_shown_so_far_and_buys_the_starter_car_with_it(float after)
     {
         var tutorial = OpenMenuAt(eTutorialState.cashbuycar);

@@ -105,4 +105,21 @@ public class ResultsScreenTests : EngineFixture
         Host.Run(1);
         Assert.Equal(1f, Time.timeScale);
     }
+
+    [Fact]
+    public void The_shown_buttons_stand_centred_as_a_row_two_of_them_included()
+    {
+        var screen = Won();
+        screen.Skip();
+        Host.Step();
+        Assert.Equal(-2.6f, screen._btnMenu!.transform.localPosition.X, 3);
+        Assert.Equal(0f, screen._btnRestart!.transform.localPosition.X, 3);
+        Assert.Equal(2.6f, screen._btnNext!.transform.localPosition.X, 3);
+
+        // A lost mission has no Next: Menu and Retry share the middle.
+        screen._btnNext.SetActive(false);
+        screen.CentreButtons();
+        Assert.Equal(-1.3f, screen._btnMenu.transform.localPosition.X, 3);
+        Assert.Equal(1.3f, screen._btnRestart.transform.localPosition.X, 3);
+    }
 }

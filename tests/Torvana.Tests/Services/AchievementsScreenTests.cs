@@ -62,6 +62,10 @@ public sealed class AchievementsScreenTests : SocialFixture
         Assert.Equal("25", open._points!.text);
         Assert.Equal("25", open.getCompletePercentage());
         Assert.Equal(1f, open._name!.color.a);
+        // The state in words, as the dimming alone reads like a locked tile.
+        Assert.Equal("UNLOCKED", done._state!.text);
+        Assert.Equal(1f, done._state.color.a);
+        Assert.Equal("LOCKED", open._state!.text);
     }
 
     [Fact]

@@ -79,19 +79,48 @@ public sealed class SocialStripTests : SocialFixture
     }
 
     [Fact]
-    public void The_sign_in_toggle_signs_out_at_once_and_the_mark_goes_within_a_second()
+    public void The_sign_in_button_reads_the_state_and_signing_out_asks_first()
     {
+        Host.RunSeconds(1.1f);
+        Assert.Equal("SIGN IN", _strip._txtLoguin!.text);
+        Assert.False(_strip._icoLogged!.activeSelf);
+
         SignIn();
         Host.RunSeconds(1.1f);
-        Assert.True(_strip._icoLogged!.activeSelf);
+        Assert.Equal("SIGN OUT", _strip._txtLoguin.text);
+        Assert.True(_strip._icoLogged.activeSelf);
 
+        // A press while signed in asks; No keeps the player signed in and the strip as it was.
         Press(SignInPx);
         Lift();
+        var question = OpenConfirm();
+        Assert.NotNull(question);
+        Assert.Contains("Sign out", question!.Text, StringComparison.Ordinal);
+        Assert.True(Handler.Logued);
+        Assert.False(_strip.Active);
+        TouchGui(question._btnNo!);
+        Host.Step();
+        Assert.True(Handler.Logued);
+        Assert.True(_strip.Active);
+        Assert.Equal("SIGN OUT", _strip._txtLoguin.text);
+
+        // Yes signs out, and the label and the mark change at once, not at the next refresh.
+        Press(SignInPx);
+        Lift();
+        TouchGui(OpenConfirm()!._btnYes!);
         Assert.False(Handler.Logued);
         Assert.True(Configuration.Instance.getGPSLoginCanceled());
-        Host.RunSeconds(1f);
+        Assert.Equal("SIGN IN", _strip._txtLoguin.text);
         Assert.False(_strip._icoLogged.activeSelf);
         Assert.True(_strip.Active);
+
+        // Signing in again from the button lights the mark and turns the label back.
+        Press(SignInPx);
+        Lift();
+        Host.RunUntil(() => _strip.Active, 600);
+        Assert.True(Handler.Logued);
+        Assert.Equal("SIGN OUT", _strip._txtLoguin.text);
+        Assert.True(_strip._icoLogged.activeSelf);
     }
 
     [Fact]

@@ -108,7 +108,10 @@ public static class QuestScreens
     public static void BuildBanner(GameObject root)
     {
         ScreenParts.Root(root);
-        var holder = UiKit.Node(root, "rows", new Vector2(-UiStyle.ScreenWidth / 2f + 2.9f, UiStyle.ScreenHeight / 2f - 1.55f), 0f);
+        // At the top centre under the clock and distance plates: clear of the round map on the left and of the coin
+        // box and damage gauge on the right.
+        var holder = UiKit.Node(root, "rows", new Vector2(0f, UiStyle.ScreenHeight / 2f - 2.05f), 0f);
+        UiKit.Anchor(holder, 0, 1);
         var row = Row(holder, full: false);
         root.AddComponent<GuiQuestProgress>()._rowTemplate = row;
     }

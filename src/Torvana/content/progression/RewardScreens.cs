@@ -32,6 +32,7 @@ public static class RewardScreens
             root.transform.SetParent(strip.transform, true);
         }
 
+        UiKit.Anchor(root, -1, 1);
         var safe = UiKit.Node(root, "BtnSafeBox", new Vector2(-0.69f, 0f), 2f);
         safe.AddComponent<BoxCollider>().size = new Vector3(Tile.X, Tile.Y, 0.2f);
         UiKit.Panel(safe, "bg", Vector2.Zero, Tile, 0f, 0.22f);
@@ -92,6 +93,8 @@ public static class RewardScreens
     private static void QuestCountdown(GameObject root)
     {
         var panel = UiKit.Node(root, "GuiQuestRemaining", new Vector2(5.05f, -2.62f) - MenuPosition, 1f);
+        // The buttons' group keeps to the top-left corner; the countdown follows the strip's bottom edge instead.
+        UiKit.Anchor(panel, 1, -2);
         var content = UiKit.Node(panel, "content", Vector2.Zero, 0f);
         UiKit.Panel(content, "bg", Vector2.Zero, new Vector2(1.6f, 0.3f), 0f, 0.15f, UiStyle.Night, UiStyle.Night, UiStyle.Go);
         var time = UiKit.Label(content, "time", string.Empty, new Vector2(0f, -0.01f), 0.19f, UiStyle.Go, 2f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Torvana.Content.Cars;
 using Torvana.Content.Dev;
+using Torvana.Content.Screens;
 using Torvana.Content.Ui;
 using Torvana.Driving;
 using Torvana.Foundation;
@@ -102,40 +103,45 @@ public static class DriveRig
         cam.cullingMask = ~SceneCameras.ScreenLayerMask;
         cam.clearFlags = CameraClearFlags.SolidColor;
         cam.backgroundColor = sky;
-        go.AddComponent<MirrorViewport>().Fit(Screen.width, Screen.height);
+        go.AddComponent<MirrorViewport>();
         go.AddComponent<CameraRetrovisor>();
         go.SetActive(false);
         return go;
     }
 
-    /// <summary>Keeps the mirror camera inside the controls screen's mirror frame (3.2 x 1.0 units, its bottom 2.35
-    /// above the middle of the 12.8 x 7.2 layout) whatever the window's shape: a window narrower than 16:9 shows more
-    /// of the layout's height, so the frame takes a smaller share of it.</summary>
+    /// <summary>Keeps the mirror camera inside the controls screen's mirror frame, wherever the screen camera shows
+    /// that frame (the frame keeps to the top edge of any window shape). The camera is active only while the car
+    /// reverses, and so is this.</summary>
     private sealed class MirrorViewport : Behaviour
     {
-        private int _width;
-        private int _height;
+        private GuiJoystick? _controls;
 
-        protected override void Update()
-        {
-            if (Screen.width != _width || Screen.height != _height)
-            {
-                Fit(Screen.width, Screen.height);
-            }
-        }
+        protected override void LateUpdate() => Follow();
 
-        public void Fit(int width, int height)
+        public void Follow()
         {
-            _width = width;
-            _height = height;
             var cam = GetComponent<Camera>();
-            if (cam == null || width <= 0 || height <= 0)
+            if (cam == null)
             {
                 return;
             }
 
-            var visibleHeight = UiStyle.ScreenHeight * MathF.Max(1f, UiStyle.ScreenWidth / UiStyle.ScreenHeight / ((float)width / height));
-            cam.rect = new Rect((UiStyle.ScreenWidth / 2f - 1.6f) / UiStyle.ScreenWidth, 0.5f + 2.35f / visibleHeight, 3.2f / UiStyle.ScreenWidth, 1.0f / visibleHeight);
+            if (_controls == null)
+            {
+                _controls = FindObjectOfType<GuiJoystick>();
+            }
+
+            var gui = GuiManager.Instance?.GuiCamera ?? ScreenRays.FindScreenCamera();
+            var frame = _controls != null ? _controls._espejo : null;
+            if (gui == null || frame == null)
+            {
+                return;
+            }
+
+            var half = new Vector3(JoystickScreen.MirrorFrameSize / 2f - new Vector2(0.06f, 0.06f), 0f);
+            var a = gui.WorldToScreenPoint(frame.transform.position - half);
+            var b = gui.WorldToScreenPoint(frame.transform.position + half);
+            cam.rect = new Rect(a.X / Screen.width, a.Y / Screen.height, (b.X - a.X) / Screen.width, (b.Y - a.Y) / Screen.height);
         }
     }
 }

@@ -45,6 +45,10 @@ public static class SceneCameras
         cam.cullingMask = ScreenLayerMask;
         cam.clearFlags = CameraClearFlags.SolidColor;
         cam.backgroundColor = UiStyle.Night;
+        // Like the screen camera: a window narrower than 16:9 shows the whole width (the banner is not its business).
+        var fit = go.AddComponent<FitViewport>();
+        fit.virtualAspectRatio = UiStyle.ScreenWidth / UiStyle.ScreenHeight;
+        fit.keepToSafeArea = false;
         return cam;
     }
 

@@ -29,7 +29,9 @@ public static class AchievementsScreen
         var name = UiKit.Label(tile, "name", string.Empty, new Vector2(-1.1f, 0.36f), 0.26f, UiStyle.Text, 2f, true, TextAnchor.MiddleLeft);
         var description = UiKit.Label(tile, "description", string.Empty, new Vector2(-1.1f, -0.2f), 0.17f, UiStyle.TextSoft, 2f, false, TextAnchor.MiddleLeft);
         var points = SocialParts.RightLabel(tile, "points", "-", new Vector2(2.1f, 0.36f), 0.24f, UiStyle.Accent, 2f);
+        var state = SocialParts.RightLabel(tile, "state", string.Empty, new Vector2(2.1f, 0.04f), 0.15f, UiStyle.TextSoft, 2f);
         var button = tile.AddComponent<ButtonAchievement>();
+        button._state = state;
         button._bg = bg;
         button._sprite = picture;
         button._name = name;

@@ -18,6 +18,7 @@ public static class CarBadge
     public static CarLogos Build(GameObject screen)
     {
         var root = UiKit.Node(screen, "CarLogos", new Vector2(-UiStyle.ScreenWidth / 2f + 2.55f, UiStyle.ScreenHeight / 2f - 0.62f), 2f);
+        UiKit.Anchor(root, -1, 1);
         var plate = UiKit.Panel(root, "Plate", new Vector2(0.35f, 0f), new Vector2(4.1f, 0.86f), 1f, 0.2f);
         plate.gameObject.layer = TouchButtonPattern.ButtonLayer;
         var logos = UiKit.Node(root, CarLogos.LogosName, new Vector2(0.6f, 0f));

@@ -32,8 +32,10 @@ public static class GameInfoTexts
 
         var line = new GameObject("GameInfoLine") { layer = TouchButtonPattern.ButtonLayer };
         line.transform.SetParent(root.transform, false);
-        // Under the coin box of the driving controls, behind the front screen.
-        line.transform.position = GuiManager.CameraPosition + new Vector3(UiStyle.ScreenWidth / 2f - 0.35f, UiStyle.ScreenHeight / 2f - 1.25f, 6f);
+        // At the right edge below the coin box and the mission's damage gauge (never over the car picture), behind
+        // the front screen.
+        line.transform.position = GuiManager.CameraPosition + new Vector3(UiStyle.ScreenWidth / 2f - 0.35f, UiStyle.ScreenHeight / 2f - 2.05f, 6f);
+        UiKit.Anchor(line, 1, 1);
         info._textVelocity = UiKit.Label(line, "textVelocity", string.Empty, new Vector2(-1.55f, 0f), 0.24f, UiStyle.Text, 1f, true, TextAnchor.MiddleRight);
         info._textCoords = UiKit.Label(line, "textCoords", string.Empty, Vector2.Zero, 0.24f, UiStyle.TextSoft, 1f, false, TextAnchor.MiddleRight);
         return info;

@@ -42,10 +42,21 @@ public static class GarageScreen
         g._btnExhausts = Category(root, "btnExhausts", "lbl_exhaust", "Exhaust", new Vector2(x, -0.65f));
         g._btnUpgrades = Category(root, "btnUpgrades", "lbl_upgrades", "Upgrades", new Vector2(x, -1.45f));
 
-        MenuParts.StatBars(root, new Vector2(halfW - 3.25f, 0.75f), 2.3f);
+        // Corners and edges follow the window's shape; the strip stays where its scroll band is.
+        UiKit.Anchor(g._textCoins.gameObject, 1, 1);
+        UiKit.Anchor(g._btnStoreIAP, 1, 1);
+        UiKit.Anchor(g._btnConfig, 1, 1);
+        UiKit.Anchor(g._btnHome, 0, 1);
+        foreach (var b in new[] { g._btnPaints, g._btnSpoilers, g._btnTruckAccesories, g._btnWheels, g._btnExhausts, g._btnUpgrades })
+        {
+            UiKit.Anchor(b, -1, 0);
+        }
+
+        UiKit.Anchor(MenuParts.StatBars(root, new Vector2(halfW - 3.25f, 0.75f), 2.3f).gameObject, 1, 0);
 
         var card = UiKit.Node(root, "itemCard", new Vector2(halfW - 1.55f, -0.85f), 2f);
         g._itemCard = card;
+        UiKit.Anchor(card, 1, 0);
         UiKit.Panel(card, "bg", Vector2.Zero, new Vector2(2.7f, 1.9f), 0f, 0.24f, UiStyle.Hex(0x16203A, 0.9f), UiStyle.Hex(0x0E1424, 0.9f));
         g._itemUpgradeImage = UiKit.Picture(card, "itemUpgradeImage", UiTextures.Flat(Color.white, Color.white), new Vector2(0f, 0.35f), 1f);
         g._itemUpgradeImage.sprite = null;
@@ -108,6 +119,8 @@ public static class GarageScreen
         var picture = UiKit.Picture(tile, "ItemIMG", UiTextures.Flat(Color.white, Color.white), new Vector2(0f, 0.15f), 1f);
         picture.sprite = null;
         item._itemImage = picture;
+        item._caption = UiKit.Label(tile, "caption", string.Empty, new Vector2(0f, 0.62f), 0.15f, UiStyle.TextSoft, 2f);
+        item._caption.gameObject.SetActive(false);
         var frame = UiKit.Picture(tile, "Marco", UiTextures.Panel(new Vector2(1.7f, 1.7f), 0.22f, Color.clear, Color.clear, UiStyle.Accent, 0.07f, 0f, false), Vector2.Zero, 3f).gameObject;
         frame.SetActive(false);
         var selection = UiKit.Picture(tile, "selection", UiTextures.Panel(new Vector2(1.66f, 1.66f), 0.22f, Color.clear, Color.clear, UiStyle.Go, 0.06f, 0f, false), Vector2.Zero, 3f).gameObject;

@@ -41,5 +41,7 @@ public static class InsufficientCoinsScreen
         credited.SetActive(false);
         p._popupCoinsAcredited = credited;
         p._btnX = UiKit.RoundButton(root, "btnX", "×", new Vector2(3.45f, 2.05f), 0.7f, UiKit.Negative, 6f);
+        // The credited card is smaller: the close button moves onto its corner with it.
+        p._btnXCredited = UiKit.Node(root, "btnXCredited", new Vector2(2.85f, 1.55f), 6f).transform;
     }
 }

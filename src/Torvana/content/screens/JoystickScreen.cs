@@ -23,6 +23,11 @@ public static class JoystickScreen
     private static readonly Color GlassTop = new(0.16f, 0.21f, 0.34f, 0.6f);
     private static readonly Color GlassEdge = new(1f, 1f, 1f, 0.35f);
 
+    /// <summary>The reversing mirror's frame in the layout: right of the clock plate, under the coin box's row.</summary>
+    public static readonly Vector2 MirrorFrameCentre = new(2.68f, 3.02f);
+
+    public static readonly Vector2 MirrorFrameSize = new(2.16f, 0.9f);
+
     public static void Build(GameObject root)
     {
         ScreenParts.Root(root);
@@ -31,8 +36,8 @@ public static class JoystickScreen
         Dashboard(root, j);
         var box = UiKit.Node(root, "contenedor", Vector2.Zero, 2f);
         j._contenedor = box;
-        j._left = UiKit.Node(root, "left", new Vector2(-4.35f, -2.3f)).transform;
-        j._right = UiKit.Node(root, "right", new Vector2(4.45f, -2.3f)).transform;
+        j._left = UiKit.Anchor(UiKit.Node(root, "left", new Vector2(-4.35f, -2.3f)), -1, -1).transform;
+        j._right = UiKit.Anchor(UiKit.Node(root, "right", new Vector2(4.45f, -2.3f)), 1, -1).transform;
 
         Steering(box, j);
         Pedals(box, j);
@@ -40,10 +45,13 @@ public static class JoystickScreen
         Speedometer(root, j);
         CoinBox(root, j);
 
-        var mirror = UiKit.Picture(root, "espejo", UiTextures.Panel(new Vector2(3.4f, 1.1f), 0.16f, Color.clear, Color.clear, UiStyle.Text, 0.06f, 0.1f, false), new Vector2(0f, 2.85f), 6f);
+        // The mirror hangs beside the clock plate (which missions show at the top centre), never under it.
+        var mirror = UiKit.Picture(root, "espejo", UiTextures.Panel(MirrorFrameSize, 0.16f, Color.clear, Color.clear, UiStyle.Text, 0.06f, 0.1f, false), MirrorFrameCentre, 6f);
+        UiKit.Anchor(mirror.gameObject, 0, 1);
         j._espejo = mirror.gameObject;
         mirror.gameObject.SetActive(false);
         var timer = UiKit.Panel(root, "bgTimer", new Vector2(0f, 3.15f), new Vector2(2.6f, 0.7f), 1f, 0.2f, GlassTop, Glass, GlassEdge);
+        UiKit.Anchor(timer.gameObject, 0, 1);
         j._bgTimer = timer.gameObject;
         timer.gameObject.SetActive(false);
         box.SetActive(false);
@@ -136,16 +144,19 @@ public static class JoystickScreen
         var pause = RoundIcon(box, "btnPause", new Vector2(-5.85f, 3.05f), UiKit.Neutral);
         UiKit.Backdrop(pause, "barL", new Vector2(-0.1f, 0f), new Vector2(0.1f, 0.34f), UiStyle.Text, UiStyle.Text, 2f);
         UiKit.Backdrop(pause, "barR", new Vector2(0.1f, 0f), new Vector2(0.1f, 0.34f), UiStyle.Text, UiStyle.Text, 2f);
+        UiKit.Anchor(pause, -1, 1);
         j._btnPause = pause;
 
         var cam = RoundIcon(box, "btnCamera", new Vector2(-4.95f, 3.05f), UiKit.Neutral);
         UiKit.Picture(cam, "body", UiTextures.Panel(new Vector2(0.44f, 0.3f), 0.06f, UiStyle.Text, UiStyle.Text, UiStyle.Text, 0f, 0f, false), new Vector2(-0.03f, 0f), 2f);
         UiKit.Picture(cam, "lens", HudTextures.Disc(0.16f, UiStyle.BlueDark, UiStyle.BlueDark), new Vector2(-0.03f, 0f), 3f);
         UiKit.Picture(cam, "hood", HudTextures.Arrow(0.22f, true, UiStyle.Text), new Vector2(0.24f, 0f), 2f);
+        UiKit.Anchor(cam, -1, 1);
         j._btnCamera = cam;
 
         var special = RoundIcon(box, "btnSpecial", new Vector2(5.75f, 0.75f), UiKit.Primary, 1.0f);
         UiKit.Label(special, "glyph", "★", new Vector2(0f, 0.02f), 0.55f, UiStyle.TextDark, 2f);
+        UiKit.Anchor(special, 1, 0);
         j._btnSpecial = special;
 
         var rotate = RoundIcon(box, "btnRotate", new Vector2(0f, 0.6f), UiKit.Positive, 1.1f);
@@ -161,6 +172,7 @@ public static class JoystickScreen
     private static void Speedometer(GameObject root, GuiJoystick j)
     {
         var speedo = UiKit.Node(root, "velocimetro", new Vector2(0f, -2.78f), 3f);
+        UiKit.Anchor(speedo, 0, -1);
         j.velocimetro = speedo;
         var bg = UiKit.Panel(speedo, "velocimetroBackground", Vector2.Zero, new Vector2(3.7f, 1.45f), 0f, 0.3f, GlassTop, Glass, GlassEdge);
         j._velocimetroBackground = bg.gameObject;
@@ -205,9 +217,10 @@ public static class JoystickScreen
     private static void CoinBox(GameObject root, GuiJoystick j)
     {
         var box = UiKit.Panel(root, "boxMoney", new Vector2(5.15f, 3.05f), new Vector2(2.2f, 0.66f), 3f, 0.33f, GlassTop, Glass, GlassEdge).gameObject;
-        UiKit.Picture(box, "coin", HudTextures.Disc(0.46f, UiStyle.Accent, UiStyle.AccentDark, 0.1f), new Vector2(-0.75f, 0f), 1f);
-        UiKit.Label(box, "coinMark", "$", new Vector2(-0.75f, 0f), 0.26f, UiStyle.TextDark, 2f);
+        // Free ride pays silver coins: the menu's silver coin, not a currency sign.
+        MenuParts.Coin(box, "coin", false, new Vector2(-0.75f, 0f), 0.46f, 1f);
         j._textMoney = UiKit.Label(box, "textMoney", "0", new Vector2(0.85f, 0f), 0.34f, UiStyle.Text, 2f, true, TextAnchor.MiddleRight);
+        UiKit.Anchor(box, 1, 1);
         j._boxMoney = box;
     }
 
@@ -218,6 +231,8 @@ public static class JoystickScreen
         var d = dash.AddComponent<GuiDashboard>();
         d._spBottom = UiKit.Picture(dash, "bottom", Console(eDashboardClass.Generic, false), new Vector2(0f, -2.55f), 0f);
         d._spTop = UiKit.Picture(dash, "top", Console(eDashboardClass.Generic, true), new Vector2(0f, 3.25f), 0f);
+        UiKit.Anchor(d._spBottom.gameObject, 0, -1, true);
+        UiKit.Anchor(d._spTop.gameObject, 0, 1, true);
         j._dashboard = dash;
         j._spDashboardTruckTop = Console(eDashboardClass.Truck, true);
         j._spDashboardTruckBottom = Console(eDashboardClass.Truck, false);

@@ -37,6 +37,7 @@ public static class MinimapScreen
 
         // Far enough from the left edge that the compass letter W stays whole.
         var centre = UiKit.Node(root, "minimap", new Vector2(-5.05f, 1.15f), 2f);
+        UiKit.Anchor(centre, -1, 1);
         mm._minimap = centre.transform;
         UiKit.Picture(centre, "rim", HudTextures.Disc(2.16f, UiStyle.Hex(0x0E1424, 0.6f), UiStyle.Text.WithAlpha(0.8f), 0.08f), Vector2.Zero, -1f);
         var picture = UiKit.Node(centre, "picture", Vector2.Zero, 0f);

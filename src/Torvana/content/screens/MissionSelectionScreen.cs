@@ -78,6 +78,10 @@ public static class MissionSelectionScreen
 
         m._btnBack = MenuParts.Button(root, "btnBack", "lbl_back", "Back", new Vector2(halfW - 1.2f, halfH - 0.5f), new Vector2(2.0f, 0.66f), UiKit.Neutral, 3f, 0.28f);
         m._btnPlay = MenuParts.Button(root, "btnPlay", "lbl_play", "Play", new Vector2(halfW - 0.95f, -halfH + 0.75f), new Vector2(1.6f, 0.9f), UiKit.Positive, 3f, 0.36f);
+        // The corner buttons keep to the window's corners at any shape; the list and its bands stay together.
+        UiKit.Anchor(m._btnBack, 1, 1);
+        UiKit.Anchor(m._btnPlay, 1, -1);
+        UiKit.Anchor(title.gameObject, 0, 1);
     }
 
     private static GameObject Mode(GameObject column, string name, string key, string fallback, int slot, UiKit.ButtonStyle style)

@@ -53,6 +53,26 @@ public static class PauseScreen
         Map(root, p);
         Buttons(root, p);
         Settings(root, p);
+        KeepToSides(root);
+    }
+
+    // On a window wider than 16:9 the map with its titles and legend keeps to the left edge and the buttons and
+    // settings to the right one (the map camera follows its frame's markers, which go with the map).
+    private static void KeepToSides(GameObject root)
+    {
+        var left = new HashSet<string> { "textMissionType", "textMissionDescription", "mapFrame", "minimapArea", "mapFrameMin", "mapFrameMax", "info" };
+        for (var i = 0; i < root.transform.childCount; i++)
+        {
+            var child = root.transform.GetChild(i).gameObject;
+            if (left.Contains(child.name))
+            {
+                UiKit.Anchor(child, -1, 0);
+            }
+            else if (child.transform.localPosition.X >= 1.5f && child.transform.localPosition.X < 100f)
+            {
+                UiKit.Anchor(child, 1, 0);
+            }
+        }
     }
 
     private static void Buttons(GameObject root, GuiPause p)

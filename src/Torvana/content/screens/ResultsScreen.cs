@@ -65,6 +65,7 @@ public static class ResultsScreen
         screen._timeLose = LosePicture(lose, "timeLose", MissionTextures.Clock(1.6f, UiStyle.Stop));
         screen._damageLose = LosePicture(lose, "damageLose", UiTextures.Car(2.4f, UiStyle.Stop, UiStyle.Night));
         screen._raceLost = LosePicture(lose, "raceLost", MissionTextures.Flag(1.6f));
+        screen._textLoseReason = UiKit.Label(root, "textLoseReason", string.Empty, new Vector2(0f, -0.75f), 0.34f, UiStyle.Stop, 4f);
 
         screen._finishMission = UiKit.Label(root, "finishMission", UiKit.Text("lbl_all_missions_done", "All missions of this kind done!"), new Vector2(0f, -1.78f), 0.26f, UiStyle.Accent, 4f);
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Torvana.Content.Ui;
 using Torvana.Foundation;
 using Torvana.Platform.Core;
+using Torvana.Platform.Render;
 using Torvana.Services;
 
 namespace Torvana.Content.Screens;
@@ -43,6 +44,7 @@ public static class SocialStrip
         strip._btnQuest = quests;
         strip._GPG = gpg;
         strip._icoLogged = logged;
+        strip._txtLoguin = login.transform.Find("label")?.GetComponent<TextMesh>();
         return strip;
     }
 }

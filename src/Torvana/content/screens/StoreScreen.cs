@@ -25,6 +25,9 @@ public static class StoreScreen
         ScreenTexts.Follow(title, "lbl_store");
         s._btnExit = MenuParts.Button(root, "btnExit", "lbl_back", "Back", new Vector2(-halfW + 1.25f, halfH - 0.55f), new Vector2(2.0f, 0.7f), UiKit.Neutral, 3f, 0.3f);
         s._textCoins = MenuParts.CoinCounter(root, new Vector2(halfW - 2.2f, halfH - 0.55f), out _);
+        UiKit.Anchor(s._btnExit, -1, 1);
+        UiKit.Anchor(s._textCoins.gameObject, 1, 1);
+        UiKit.Anchor(title.gameObject, 0, 1);
 
         var normal = UiKit.Node(root, "normalStore", Vector2.Zero, 1f);
         s._normalStore = normal;

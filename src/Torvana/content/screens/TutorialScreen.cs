@@ -40,6 +40,7 @@ public static class TutorialScreen
             t._btnStates[i] = b;
         }
 
-        t._btnSkip = MenuParts.Button(root, "btnSkip", "tut_skip", "Skip", new Vector2(2.95f, 0.35f), new Vector2(1.3f, 0.5f), UiKit.Negative, 4f, 0.22f);
+        // On the card, so it goes with it: between steps (the card hidden) no SKIP floats alone over the menu.
+        t._btnSkip = MenuParts.Button(popup, "btnSkip", "tut_skip", "Skip", new Vector2(2.95f, 0.35f - 1.05f), new Vector2(1.3f, 0.5f), UiKit.Negative, 3f, 0.22f);
     }
 }

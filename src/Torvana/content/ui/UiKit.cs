@@ -117,6 +117,14 @@ public static class UiKit
         return go;
     }
 
+    /// <summary>Keeps <paramref name="element"/> at its distance from the view's edges: -1 left or bottom, 1 right or
+    /// top, 0 neither; <paramref name="stretch"/> grows it with the view on the free axes.</summary>
+    public static GameObject Anchor(GameObject element, int horizontal, int vertical, bool stretch = false)
+    {
+        ScreenAnchor.To(element, horizontal, vertical, stretch);
+        return element;
+    }
+
     /// <summary>The local text of <paramref name="key"/>, or <paramref name="fallback"/> when the texts have none.</summary>
     public static string Text(string key, string fallback)
     {
