@@ -128,13 +128,25 @@ internal static class Benchmarks
     {
         var session = SessionBenchmark.Headless();
         Print($"free-ride session simulation per frame, headless ({session.TrafficCars} traffic cars at hard density, {session.Pedestrians} pedestrians, {session.PoliceCars} police cars)", session.Frame.ToString());
+        Print("free-ride session, headless, bytes allocated per frame (target 0)", Bytes(session.BytesPerFrame));
         if (SessionBenchmark.Window() is { } window)
         {
-            Print("window frame, free-ride session at hard traffic with police and pedestrians (target p99 <= 16.7 ms)", window.ToString());
+            Print("window frame, free-ride session at hard traffic with police and pedestrians, 1280x720 (target median <= 8.3 ms, p99 <= 16.7 ms)", window.Frame.ToString());
+            Print("free-ride session, window, bytes allocated per frame (target 0)", Bytes(window));
+        }
+
+        if (SessionBenchmark.Window(1920, 1080) is { } wide)
+        {
+            Print("window frame, free-ride session at hard traffic with police and pedestrians, 1920x1080 (target p99 <= 16.7 ms)", wide.Frame.ToString());
         }
 
         MissionSession();
     }
+
+    private static string Bytes(double perFrame) => perFrame.ToString("0.0", CultureInfo.InvariantCulture);
+
+    private static string Bytes(WindowBenchmarks.WindowRunResult run) =>
+        string.Create(CultureInfo.InvariantCulture, $"{run.BytesPerFrame:0.0} ({run.Gen0Collections} gen-0 collections in {run.Frame.Samples} frames)");
 
     private static void PrintLaunch()
     {
@@ -172,10 +184,12 @@ internal static class Benchmarks
     private static void MissionSession()
     {
         var (missionHeadless, missionWindow) = MissionBenchmark.Run();
-        Print($"mission session simulation per frame, headless ({MissionBenchmark.Mission}, HUD, minimap and GPS arrows)", missionHeadless.ToString());
+        Print($"mission session simulation per frame, headless ({MissionBenchmark.Mission}, HUD, minimap and GPS arrows)", missionHeadless.Frame.ToString());
+        Print("mission session, headless, bytes allocated per frame (target 0)", Bytes(missionHeadless.BytesPerFrame));
         if (missionWindow is { } mw)
         {
-            Print($"window frame, mission session {MissionBenchmark.Mission} with its HUD, minimap and GPS arrows (target p99 <= 16.7 ms)", mw.ToString());
+            Print($"window frame, mission session {MissionBenchmark.Mission} with its HUD, minimap and GPS arrows, 1280x720 (target p99 <= 16.7 ms)", mw.Frame.ToString());
+            Print("mission session, window, bytes allocated per frame (target 0)", Bytes(mw));
         }
     }
 
@@ -205,5 +219,21 @@ internal static class Benchmarks
         Print("physics step, 40 crates + 2,000 static boxes, engine beside the raw library (target <= 1.2x)", raw.ToString());
     }
 
-    private static void Print(string what, string figure) => Console.WriteLine($"{what}: {figure}");
+    // Every figure carries the machine's load beside it: window figures on a shared machine move with it.
+    private static void Print(string what, string figure) => Console.WriteLine($"{what}: {figure} [load {LoadAverage()}]");
+
+    /// <summary>The 1, 5 and 15 minute load averages, as uptime prints them, with the core count; "?" where the system
+    /// does not say.</summary>
+    private static string LoadAverage()
+    {
+        try
+        {
+            var parts = File.ReadAllText("/proc/loadavg").Split(' ');
+            return $"{parts[0]} {parts[1]} {parts[2]} on {Environment.ProcessorCount} cores";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or IndexOutOfRangeException)
+        {
+            return "?";
+        }
+    }
 }
