@@ -176,7 +176,9 @@ public sealed partial class GuiMissionHud : Behaviour
         if (used != _shownUsed)
         {
             _shownUsed = used;
-            SetText(_textSeconds, MissionClock.FromSeconds(mission.MaxTimer - mission.Timer));
+            // PERF: the clock shows hundredths, a new text every frame; it is written without a new string.
+            Span<char> clock = stackalloc char[MissionClock.MaxLength];
+            _textSeconds?.SetText(clock[..MissionClock.Write(clock, mission.MaxTimer - mission.Timer)]);
         }
 
         var total = (int)MathF.Round(mission.MaxTimer * 100f);
