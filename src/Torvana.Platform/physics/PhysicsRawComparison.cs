@@ -44,10 +44,12 @@ public static class PhysicsRawComparison
 
     private readonly record struct Box(Vector3 Position, Vector3 Size);
 
-    public static Result Run(int steps = 1500, int warmup = 100, int rounds = 5, int block = 50, int warmupRounds = 2)
+    /// <summary>Compares <paramref name="crateCount"/> crates; with <paramref name="awake"/> neither world lets a body
+    /// sleep, so every crate costs its share in every step, as the city's moving bodies do.</summary>
+    public static Result Run(int steps = 1500, int warmup = 100, int rounds = 5, int block = 50, int warmupRounds = 2, int crateCount = 40, bool awake = false)
     {
         var statics = Statics();
-        var crates = Crates();
+        var crates = Crates(crateCount);
         var engineTimes = new List<double>(steps * rounds);
         var rawTimes = new List<double>(steps * rounds);
         var ratios = new List<double>(rounds);
@@ -55,7 +57,7 @@ public static class PhysicsRawComparison
         var raw = new List<double>(steps);
         for (int round = -warmupRounds; round < rounds; round++)
         {
-            MeasureRound(statics, crates, steps, warmup, block, engine, raw);
+            MeasureRound(statics, crates, steps, warmup, block, engine, raw, awake);
             if (round < 0)
             {
                 continue;
@@ -70,11 +72,13 @@ public static class PhysicsRawComparison
         return new Result(BenchStats.From(engineTimes), BenchStats.From(rawTimes), ratios);
     }
 
-    private static void MeasureRound(Box[] statics, Box[] crates, int steps, int warmup, int block, List<double> engineTimes, List<double> rawTimes)
+    private static void MeasureRound(Box[] statics, Box[] crates, int steps, int warmup, int block, List<double> engineTimes, List<double> rawTimes, bool awake)
     {
         BuildEngine(statics, crates);
         var engine = PhysicsWorld.Instance;
         var raw = BuildRaw(statics, crates);
+        engine.World.AllowDeactivation = !awake;
+        raw.AllowDeactivation = !awake;
         var dt = Time.fixedDeltaTime;
         engineTimes.Clear();
         rawTimes.Clear();
@@ -131,12 +135,16 @@ public static class PhysicsRawComparison
         return boxes;
     }
 
-    private static Box[] Crates()
+    // Groups of 40 (rows of eight, five rows up) dropped side by side, 20 m apart, five groups to a row.
+    private static Box[] Crates(int count)
     {
-        var boxes = new Box[40];
+        var boxes = new Box[count];
         for (var i = 0; i < boxes.Length; i++)
         {
-            boxes[i] = new Box(new Vector3(-8f + (i % 8) * 2.1f, 3f + (i / 8) * 1.3f, 0.1f * (i % 3)), Vector3.One);
+            var k = i % 40;
+            var group = i / 40;
+            var at = new Vector3(group % 5 * 20f, 0f, group / 5 * 20f);
+            boxes[i] = new Box(at + new Vector3(-8f + (k % 8) * 2.1f, 3f + (k / 8) * 1.3f, 0.1f * (k % 3)), Vector3.One);
         }
 
         return boxes;

@@ -176,7 +176,7 @@ internal static class Benchmarks
         var middle = results.OrderBy(x => x.Ratio).ElementAt(rounds / 2);
         Print("window frame, 200 labels drawn by the engine", middle.Engine.ToString());
         Print("window frame, the same 200 labels drawn by raw raylib from one texture", middle.Raw.ToString());
-        Print("engine labels beside raw labels, median (target <= 1.5x)", $"{Ratio(middle.Engine, middle.Raw)} (rounds: {all})");
+        Print("engine labels beside raw labels, median (target <= 1.1x)", $"{Ratio(middle.Engine, middle.Raw)} (rounds: {all})");
     }
 
     private static string Ratio(BenchStats a, BenchStats b) =>
@@ -216,7 +216,15 @@ internal static class Benchmarks
     private static void PhysicsBesideRaw()
     {
         var raw = Torvana.Platform.Physics.PhysicsRawComparison.Run();
-        Print("physics step, 40 crates + 2,000 static boxes, engine beside the raw library (target <= 1.2x)", raw.ToString());
+        Print("physics step, 40 crates + 2,000 static boxes, engine beside the raw library (target <= 1.1x)", raw.ToString());
+        // Bodies that never sleep, as the city's traffic and crashes keep theirs awake; the larger worlds take fewer steps.
+        foreach (var (crates, steps) in new[] { (10, 1500), (100, 1000), (1000, 300) })
+        {
+            var awake = Torvana.Platform.Physics.PhysicsRawComparison.Run(steps: steps, warmup: 100, rounds: crates >= 1000 ? 3 : 5, warmupRounds: 1, crateCount: crates, awake: true);
+            var spike = awake.Engine.MedianMs > 0 ? awake.Engine.P99Ms / awake.Engine.MedianMs : double.NaN;
+            Print($"physics step, {crates:N0} awake crates + 2,000 static boxes, engine beside the raw library (target <= 1.1x; engine step p99 <= 2x its median)",
+                string.Create(CultureInfo.InvariantCulture, $"{awake}; engine p99/median {spike:0.00}"));
+        }
     }
 
     // Every figure carries the machine's load beside it: window figures on a shared machine move with it.
