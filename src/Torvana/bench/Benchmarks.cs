@@ -222,7 +222,7 @@ internal static class Benchmarks
         {
             var awake = Torvana.Platform.Physics.PhysicsRawComparison.Run(steps: steps, warmup: 100, rounds: crates >= 1000 ? 3 : 5, warmupRounds: 1, crateCount: crates, awake: true);
             var spike = awake.Engine.MedianMs > 0 ? awake.Engine.P99Ms / awake.Engine.MedianMs : double.NaN;
-            Print($"physics step, {crates:N0} awake crates + 2,000 static boxes, engine beside the raw library (target <= 1.1x; engine step p99 <= 2x its median)",
+            Print($"physics step, {crates.ToString("N0", CultureInfo.InvariantCulture)} awake crates + 2,000 static boxes, engine beside the raw library (target <= 1.1x; engine step p99 <= 2x its median)",
                 string.Create(CultureInfo.InvariantCulture, $"{awake}; engine p99/median {spike:0.00}"));
         }
     }

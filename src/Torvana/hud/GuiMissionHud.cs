@@ -200,7 +200,12 @@ public sealed partial class GuiMissionHud : Behaviour
         if (d != _shownDistance && !mission.Finished)
         {
             _shownDistance = d;
-            SetText(_textDistance, Configuration.Instance.NumberToString(d, 0) + "m");
+            // PERF: the distance changes with every metre; the number's text is cached and the line is written in place.
+            var number = Configuration.Instance.NumberToString(d, 0);
+            Span<char> line = stackalloc char[number.Length + 1];
+            number.CopyTo(line);
+            line[^1] = 'm';
+            _textDistance?.SetText(line);
         }
     }
 
