@@ -74,12 +74,35 @@ public static class PhysicsRawComparison
 
     private static void MeasureRound(Box[] statics, Box[] crates, int steps, int warmup, int block, List<double> engineTimes, List<double> rawTimes, bool awake)
     {
-        BuildEngine(statics, crates);
+        var (engineStatics, engineCrates) = BuildEngine(statics, crates);
         var engine = PhysicsWorld.Instance;
-        var raw = BuildRaw(statics, crates);
+        var raw = BuildRaw(statics, crates, out var rawStatics, out var rawCrates);
         engine.World.AllowDeactivation = !awake;
         raw.AllowDeactivation = !awake;
         var dt = Time.fixedDeltaTime;
+        // The raw crates take the surface and damping the engine gave its own (set at the engine's first step), so
+        // both worlds simulate the same motion and the difference is the engine's own work.
+        engine.FixedStep(dt);
+        raw.Step(dt, false);
+        for (var i = 0; i < rawCrates.Count; i++)
+        {
+            if (engineCrates[i]._body?.Body is { } made)
+            {
+                rawCrates[i].Friction = made.Friction;
+                rawCrates[i].Restitution = made.Restitution;
+                rawCrates[i].Damping = made.Damping;
+            }
+        }
+
+        for (var i = 0; i < rawStatics.Count; i++)
+        {
+            if (engineStatics[i]._body?.Body is { } made)
+            {
+                rawStatics[i].Friction = made.Friction;
+                rawStatics[i].Restitution = made.Restitution;
+            }
+        }
+
         engineTimes.Clear();
         rawTimes.Clear();
         // Neither side should pay for a collection of the garbage left by setting up the worlds.
@@ -150,8 +173,10 @@ public static class PhysicsRawComparison
         return boxes;
     }
 
-    private static void BuildEngine(Box[] statics, Box[] crates)
+    private static (List<Collider> Statics, List<Rigidbody> Crates) BuildEngine(Box[] statics, Box[] crates)
     {
+        var fixedOnes = new List<Collider>(statics.Length);
+        var made = new List<Rigidbody>(crates.Length);
         Core.Engine.Reset();
         using (Core.Engine.BeginConstruction())
         {
@@ -159,7 +184,9 @@ public static class PhysicsRawComparison
             {
                 var go = new GameObject("Static");
                 go.transform.position = b.Position;
-                go.AddComponent<BoxCollider>().size = b.Size;
+                var box = go.AddComponent<BoxCollider>();
+                box.size = b.Size;
+                fixedOnes.Add(box);
             }
 
             foreach (var b in crates)
@@ -167,13 +194,20 @@ public static class PhysicsRawComparison
                 var go = new GameObject("Crate");
                 go.transform.position = b.Position;
                 go.AddComponent<BoxCollider>().size = b.Size;
-                go.AddComponent<Rigidbody>().mass = 20f;
+                var rb = go.AddComponent<Rigidbody>();
+                rb.mass = 20f;
+                made.Add(rb);
             }
         }
+
+        PhysicsWorld.Instance.Resolve();
+        return (fixedOnes, made);
     }
 
-    private static Jitter2.World BuildRaw(Box[] statics, Box[] crates)
+    private static Jitter2.World BuildRaw(Box[] statics, Box[] crates, out List<RigidBody> fixedOnes, out List<RigidBody> made)
     {
+        fixedOnes = new List<RigidBody>(statics.Length);
+        made = new List<RigidBody>(crates.Length);
         var world = new Jitter2.World
         {
             Gravity = Physics.gravity.ToJ(),
@@ -186,6 +220,7 @@ public static class PhysicsRawComparison
             body.AddShape(new BoxShape(b.Size.X, b.Size.Y, b.Size.Z));
             body.Position = b.Position.ToJ();
             body.MotionType = MotionType.Static;
+            fixedOnes.Add(body);
         }
 
         foreach (var b in crates)
@@ -194,6 +229,7 @@ public static class PhysicsRawComparison
             body.AddShape(new BoxShape(b.Size.X, b.Size.Y, b.Size.Z));
             body.SetMassInertia(20f);
             body.Position = b.Position.ToJ();
+            made.Add(body);
         }
 
         return world;
