@@ -44,10 +44,12 @@ public static class PhysicsRawComparison
 
     private readonly record struct Box(Vector3 Position, Vector3 Size);
 
-    public static Result Run(int steps = 1500, int warmup = 100, int rounds = 5, int block = 50, int warmupRounds = 2)
+    /// <summary>Compares <paramref name="crateCount"/> crates; with <paramref name="awake"/> neither world lets a body
+    /// sleep, so every crate costs its share in every step, as the city's moving bodies do.</summary>
+    public static Result Run(int steps = 1500, int warmup = 100, int rounds = 5, int block = 50, int warmupRounds = 2, int crateCount = 40, bool awake = false)
     {
         var statics = Statics();
-        var crates = Crates();
+        var crates = Crates(crateCount);
         var engineTimes = new List<double>(steps * rounds);
         var rawTimes = new List<double>(steps * rounds);
         var ratios = new List<double>(rounds);
@@ -55,7 +57,7 @@ public static class PhysicsRawComparison
         var raw = new List<double>(steps);
         for (int round = -warmupRounds; round < rounds; round++)
         {
-            MeasureRound(statics, crates, steps, warmup, block, engine, raw);
+            MeasureRound(statics, crates, steps, warmup, block, engine, raw, awake);
             if (round < 0)
             {
                 continue;
@@ -70,12 +72,37 @@ public static class PhysicsRawComparison
         return new Result(BenchStats.From(engineTimes), BenchStats.From(rawTimes), ratios);
     }
 
-    private static void MeasureRound(Box[] statics, Box[] crates, int steps, int warmup, int block, List<double> engineTimes, List<double> rawTimes)
+    private static void MeasureRound(Box[] statics, Box[] crates, int steps, int warmup, int block, List<double> engineTimes, List<double> rawTimes, bool awake)
     {
-        BuildEngine(statics, crates);
+        var (engineStatics, engineCrates) = BuildEngine(statics, crates);
         var engine = PhysicsWorld.Instance;
-        var raw = BuildRaw(statics, crates);
+        var raw = BuildRaw(statics, crates, out var rawStatics, out var rawCrates);
+        engine.World.AllowDeactivation = !awake;
+        raw.AllowDeactivation = !awake;
         var dt = Time.fixedDeltaTime;
+        // The raw crates take the surface and damping the engine gave its own (set at the engine's first step), so
+        // both worlds simulate the same motion and the difference is the engine's own work.
+        engine.FixedStep(dt);
+        raw.Step(dt, false);
+        for (var i = 0; i < rawCrates.Count; i++)
+        {
+            if (engineCrates[i]._body?.Body is { } made)
+            {
+                rawCrates[i].Friction = made.Friction;
+                rawCrates[i].Restitution = made.Restitution;
+                rawCrates[i].Damping = made.Damping;
+            }
+        }
+
+        for (var i = 0; i < rawStatics.Count; i++)
+        {
+            if (engineStatics[i]._body?.Body is { } made)
+            {
+                rawStatics[i].Friction = made.Friction;
+                rawStatics[i].Restitution = made.Restitution;
+            }
+        }
+
         engineTimes.Clear();
         rawTimes.Clear();
         // Neither side should pay for a collection of the garbage left by setting up the worlds.
@@ -131,19 +158,25 @@ public static class PhysicsRawComparison
         return boxes;
     }
 
-    private static Box[] Crates()
+    // Groups of 40 (rows of eight, five rows up) dropped side by side, 20 m apart, five groups to a row.
+    private static Box[] Crates(int count)
     {
-        var boxes = new Box[40];
+        var boxes = new Box[count];
         for (var i = 0; i < boxes.Length; i++)
         {
-            boxes[i] = new Box(new Vector3(-8f + (i % 8) * 2.1f, 3f + (i / 8) * 1.3f, 0.1f * (i % 3)), Vector3.One);
+            var k = i % 40;
+            var group = i / 40;
+            var at = new Vector3(group % 5 * 20f, 0f, group / 5 * 20f);
+            boxes[i] = new Box(at + new Vector3(-8f + (k % 8) * 2.1f, 3f + (k / 8) * 1.3f, 0.1f * (k % 3)), Vector3.One);
         }
 
         return boxes;
     }
 
-    private static void BuildEngine(Box[] statics, Box[] crates)
+    private static (List<Collider> Statics, List<Rigidbody> Crates) BuildEngine(Box[] statics, Box[] crates)
     {
+        var fixedOnes = new List<Collider>(statics.Length);
+        var made = new List<Rigidbody>(crates.Length);
         Core.Engine.Reset();
         using (Core.Engine.BeginConstruction())
         {
@@ -151,7 +184,9 @@ public static class PhysicsRawComparison
             {
                 var go = new GameObject("Static");
                 go.transform.position = b.Position;
-                go.AddComponent<BoxCollider>().size = b.Size;
+                var box = go.AddComponent<BoxCollider>();
+                box.size = b.Size;
+                fixedOnes.Add(box);
             }
 
             foreach (var b in crates)
@@ -159,13 +194,20 @@ public static class PhysicsRawComparison
                 var go = new GameObject("Crate");
                 go.transform.position = b.Position;
                 go.AddComponent<BoxCollider>().size = b.Size;
-                go.AddComponent<Rigidbody>().mass = 20f;
+                var rb = go.AddComponent<Rigidbody>();
+                rb.mass = 20f;
+                made.Add(rb);
             }
         }
+
+        PhysicsWorld.Instance.Resolve();
+        return (fixedOnes, made);
     }
 
-    private static Jitter2.World BuildRaw(Box[] statics, Box[] crates)
+    private static Jitter2.World BuildRaw(Box[] statics, Box[] crates, out List<RigidBody> fixedOnes, out List<RigidBody> made)
     {
+        fixedOnes = new List<RigidBody>(statics.Length);
+        made = new List<RigidBody>(crates.Length);
         var world = new Jitter2.World
         {
             Gravity = Physics.gravity.ToJ(),
@@ -178,6 +220,7 @@ public static class PhysicsRawComparison
             body.AddShape(new BoxShape(b.Size.X, b.Size.Y, b.Size.Z));
             body.Position = b.Position.ToJ();
             body.MotionType = MotionType.Static;
+            fixedOnes.Add(body);
         }
 
         foreach (var b in crates)
@@ -186,6 +229,7 @@ public static class PhysicsRawComparison
             body.AddShape(new BoxShape(b.Size.X, b.Size.Y, b.Size.Z));
             body.SetMassInertia(20f);
             body.Position = b.Position.ToJ();
+            made.Add(body);
         }
 
         return world;

@@ -310,13 +310,23 @@ internal static class RenderResources
         _textures.Clear();
         _fonts.Clear();
         _targets.Clear();
+        _flipped = Array.Empty<Color32>();
         Ready = false;
     }
+
+    // PERF: one buffer for every upload; a picture redrawn each frame (the minimap) would otherwise leave a new copy
+    // of its pixels behind each time.
+    private static Color32[] _flipped = Array.Empty<Color32>();
 
     private static unsafe void UpdateFlipped(Raylib_cs.Texture2D tex, Color32[] pixels, int w, int h)
     {
         // Our pixel rows run bottom to top; GPU rows here run top to bottom like image files.
-        var flipped = new Color32[pixels.Length];
+        if (_flipped.Length < pixels.Length)
+        {
+            _flipped = new Color32[pixels.Length];
+        }
+
+        var flipped = _flipped;
         for (var y = 0; y < h; y++)
         {
             Array.Copy(pixels, y * w, flipped, (h - 1 - y) * w, w);

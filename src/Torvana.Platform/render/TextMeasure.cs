@@ -4,7 +4,7 @@ namespace Torvana.Platform.Render;
 
 /// <summary>Widths of text lines in raster pixels: measured with the font atlas in window runs, estimated per glyph
 /// class without one (so layout code works in tests). Main thread only.</summary>
-internal static class TextMeasure
+internal static unsafe class TextMeasure
 {
     /// <summary>Measures text meshes with the font files also without a window (the fit checks of the texts);
     /// otherwise a run without a window estimates.</summary>
@@ -37,10 +37,25 @@ internal static class TextMeasure
         var slot = RenderResources.Font(font);
         if (slot != null)
         {
-            return Raylib_cs.Raylib.MeasureTextEx(slot.Font, line, rasterSize, Spacing(slot, rasterSize)).X;
+            return Measure(slot, line, rasterSize);
         }
 
         return Estimate(line, rasterSize);
+    }
+
+    // PERF: raylib's string overload makes a UTF-8 copy of the line for every call; a counter's text is measured each
+    // time it changes, so short lines are encoded on the stack.
+    private static float Measure(GpuFontSlot slot, string line, int rasterSize)
+    {
+        const int StackBytes = 512;
+        var max = Encoding.UTF8.GetMaxByteCount(line.Length) + 1;
+        var bytes = max <= StackBytes ? stackalloc byte[StackBytes] : new byte[max];
+        var n = Encoding.UTF8.GetBytes(line, bytes);
+        bytes[n] = 0;
+        fixed (byte* p = bytes)
+        {
+            return Raylib_cs.Raylib.MeasureTextEx(slot.Font, (sbyte*)p, rasterSize, Spacing(slot, rasterSize)).X;
+        }
     }
 
     internal static float Spacing(GpuFontSlot slot, int rasterSize) => slot.IsDefault ? rasterSize / 10f : 0f;

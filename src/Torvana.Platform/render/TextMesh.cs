@@ -26,6 +26,13 @@ public sealed class TextMesh : Renderer
     private TextAlignment _alignment = TextAlignment.Left;
     private float _lineSpacing = 1f;
 
+    // Strings this mesh writes over (by length) and whether the text is one of them; see SetText.
+    [NonSerialized]
+    private string?[]? _owned;
+
+    [NonSerialized]
+    private bool _textOwned;
+
     [NonSerialized]
     private bool _layoutDirty = true;
 
@@ -51,8 +58,68 @@ public sealed class TextMesh : Renderer
 
     public string text
     {
-        get => _text;
-        set => Set(ref _text, value ?? string.Empty);
+        get
+        {
+            // The string leaves the mesh: it is never written again (see SetText).
+            if (_textOwned)
+            {
+                _textOwned = false;
+                _owned![_text.Length] = null;
+            }
+
+            return _text;
+        }
+
+        set
+        {
+            var v = value ?? string.Empty;
+            if (!string.Equals(_text, v, StringComparison.Ordinal))
+            {
+                _text = v;
+                _textOwned = false;
+                MarkDirty();
+            }
+        }
+    }
+
+    /// <summary>Longest text <see cref="SetText"/> shows without allocating.</summary>
+    public const int MaxOwnedTextLength = 64;
+
+    /// <summary>
+    /// Sets the text from characters without making a string: for a value that changes every frame (a clock in
+    /// hundredths, a speed). The same characters again change nothing.
+    /// <para>PERF: texts up to <see cref="MaxOwnedTextLength"/> characters go into a string this mesh keeps per
+    /// length and writes over each time, so a changing counter allocates nothing once each length was shown. Such a
+    /// string is read only by the mesh's own layout and raster; when <see cref="text"/> hands it out it is the
+    /// caller's from then on and never written again.</para>
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(_text.AsSpan()))
+        {
+            return;
+        }
+
+        if (value.Length == 0 || value.Length > MaxOwnedTextLength)
+        {
+            text = new string(value);
+            return;
+        }
+
+        _owned ??= new string?[MaxOwnedTextLength + 1];
+        var s = _owned[value.Length] ??= new string('\0', value.Length);
+        Overwrite(s, value);
+        _text = s;
+        _textOwned = true;
+        MarkDirty();
+    }
+
+    private static unsafe void Overwrite(string s, ReadOnlySpan<char> value)
+    {
+        fixed (char* p = s)
+        {
+            value.CopyTo(new Span<char>(p, s.Length));
+        }
     }
 
     /// <summary>The font; null means <see cref="Font.Default"/>.</summary>
@@ -164,13 +231,30 @@ public sealed class TextMesh : Renderer
         _layoutDirty = false;
         _layoutUsedFont = withFont;
         layoutCount++;
-        _lines = _text.Length == 0 ? Array.Empty<string>() : _text.Replace("\r", string.Empty, StringComparison.Ordinal).Split('\n');
-        for (var i = 0; i < _lines.Length; i++)
+        // PERF: a one-line text (a counter) keeps its arrays and is its own line.
+        if (_text.Length > 0 && _text.AsSpan().IndexOfAny('\n', '\r') < 0)
         {
-            _lines[i] = TextShaper.ToVisual(_lines[i]);
+            if (_lines.Length != 1)
+            {
+                _lines = new string[1];
+            }
+
+            _lines[0] = TextShaper.ToVisual(_text);
+        }
+        else
+        {
+            _lines = _text.Length == 0 ? Array.Empty<string>() : _text.Replace("\r", string.Empty, StringComparison.Ordinal).Split('\n');
+            for (var i = 0; i < _lines.Length; i++)
+            {
+                _lines[i] = TextShaper.ToVisual(_lines[i]);
+            }
         }
 
-        _lineWidths = new float[_lines.Length];
+        if (_lineWidths.Length != _lines.Length)
+        {
+            _lineWidths = new float[_lines.Length];
+        }
+
         var r = RasterSize;
         var width = 0f;
         for (var i = 0; i < _lines.Length; i++)
@@ -217,6 +301,12 @@ public sealed class TextMesh : Renderer
     protected internal override void OnCloned(Component original)
     {
         base.OnCloned(original);
+        // The original writes over its own string; the copy's text must not change with it.
+        if (original is TextMesh { _textOwned: true })
+        {
+            _text = new string(_text.AsSpan());
+        }
+
         _layoutDirty = true;
         _lines = Array.Empty<string>();
         _lineWidths = Array.Empty<float>();

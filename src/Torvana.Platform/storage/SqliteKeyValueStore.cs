@@ -115,7 +115,7 @@ public sealed class SqliteKeyValueStore : CachedKeyValueStore
             _ => value.Text!,
         };
         _pUpdated!.Value = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
-        Run(_upsert, "write \"" + key + "\"");
+        Run(_upsert, "write", key);
     }
 
     protected override void PersistBatch(IReadOnlyList<Change> changes)
@@ -165,7 +165,7 @@ public sealed class SqliteKeyValueStore : CachedKeyValueStore
         }
 
         _pDeleteKey!.Value = key;
-        Run(_delete, "delete \"" + key + "\"");
+        Run(_delete, "delete", key);
     }
 
     protected override void PersistDeleteAll()
@@ -178,7 +178,7 @@ public sealed class SqliteKeyValueStore : CachedKeyValueStore
         using var cmd = _connection.CreateCommand();
         cmd.CommandText = "DELETE FROM kv";
         cmd.Transaction = _tx;
-        Run(cmd, "delete all keys");
+        Run(cmd, "delete all keys", null);
     }
 
     protected override void Dispose(bool disposing)
@@ -189,7 +189,8 @@ public sealed class SqliteKeyValueStore : CachedKeyValueStore
         }
     }
 
-    private void Run(SqliteCommand cmd, string what)
+    // The message is made only when a write fails: a drive writes its distance every 10 m.
+    private void Run(SqliteCommand cmd, string verb, string? key)
     {
         BeforeWrite?.Invoke(++_writes);
         try
@@ -207,7 +208,7 @@ public sealed class SqliteKeyValueStore : CachedKeyValueStore
             _writeErrors++;
             if (_writeErrors == 1 || _writeErrors % 100 == 0)
             {
-                Debug.LogError($"Key-value store {FilePath}: cannot {what} ({_writeErrors} failed writes so far): {e.Message}");
+                Debug.LogError($"Key-value store {FilePath}: cannot {(key == null ? verb : $"{verb} \"{key}\"")} ({_writeErrors} failed writes so far): {e.Message}");
             }
         }
     }

@@ -128,13 +128,25 @@ internal static class Benchmarks
     {
         var session = SessionBenchmark.Headless();
         Print($"free-ride session simulation per frame, headless ({session.TrafficCars} traffic cars at hard density, {session.Pedestrians} pedestrians, {session.PoliceCars} police cars)", session.Frame.ToString());
+        Print("free-ride session, headless, bytes allocated per frame (target 0)", Bytes(session.BytesPerFrame));
         if (SessionBenchmark.Window() is { } window)
         {
-            Print("window frame, free-ride session at hard traffic with police and pedestrians (target p99 <= 16.7 ms)", window.ToString());
+            Print("window frame, free-ride session at hard traffic with police and pedestrians, 1280x720 (target median <= 8.3 ms, p99 <= 16.7 ms)", window.Frame.ToString());
+            Print("free-ride session, window, bytes allocated per frame (target 0)", Bytes(window));
+        }
+
+        if (SessionBenchmark.Window(1920, 1080) is { } wide)
+        {
+            Print("window frame, free-ride session at hard traffic with police and pedestrians, 1920x1080 (target p99 <= 16.7 ms)", wide.Frame.ToString());
         }
 
         MissionSession();
     }
+
+    private static string Bytes(double perFrame) => perFrame.ToString("0.0", CultureInfo.InvariantCulture);
+
+    private static string Bytes(WindowBenchmarks.WindowRunResult run) =>
+        string.Create(CultureInfo.InvariantCulture, $"{run.BytesPerFrame:0.0} ({run.Gen0Collections} gen-0 collections in {run.Frame.Samples} frames)");
 
     private static void PrintLaunch()
     {
@@ -164,7 +176,7 @@ internal static class Benchmarks
         var middle = results.OrderBy(x => x.Ratio).ElementAt(rounds / 2);
         Print("window frame, 200 labels drawn by the engine", middle.Engine.ToString());
         Print("window frame, the same 200 labels drawn by raw raylib from one texture", middle.Raw.ToString());
-        Print("engine labels beside raw labels, median (target <= 1.5x)", $"{Ratio(middle.Engine, middle.Raw)} (rounds: {all})");
+        Print("engine labels beside raw labels, median (target <= 1.1x)", $"{Ratio(middle.Engine, middle.Raw)} (rounds: {all})");
     }
 
     private static string Ratio(BenchStats a, BenchStats b) =>
@@ -172,10 +184,12 @@ internal static class Benchmarks
     private static void MissionSession()
     {
         var (missionHeadless, missionWindow) = MissionBenchmark.Run();
-        Print($"mission session simulation per frame, headless ({MissionBenchmark.Mission}, HUD, minimap and GPS arrows)", missionHeadless.ToString());
+        Print($"mission session simulation per frame, headless ({MissionBenchmark.Mission}, HUD, minimap and GPS arrows)", missionHeadless.Frame.ToString());
+        Print("mission session, headless, bytes allocated per frame (target 0)", Bytes(missionHeadless.BytesPerFrame));
         if (missionWindow is { } mw)
         {
-            Print($"window frame, mission session {MissionBenchmark.Mission} with its HUD, minimap and GPS arrows (target p99 <= 16.7 ms)", mw.ToString());
+            Print($"window frame, mission session {MissionBenchmark.Mission} with its HUD, minimap and GPS arrows, 1280x720 (target p99 <= 16.7 ms)", mw.Frame.ToString());
+            Print("mission session, window, bytes allocated per frame (target 0)", Bytes(mw));
         }
     }
 
@@ -202,8 +216,32 @@ internal static class Benchmarks
     private static void PhysicsBesideRaw()
     {
         var raw = Torvana.Platform.Physics.PhysicsRawComparison.Run();
-        Print("physics step, 40 crates + 2,000 static boxes, engine beside the raw library (target <= 1.2x)", raw.ToString());
+        Print("physics step, 40 crates + 2,000 static boxes, engine beside the raw library (target <= 1.1x)", raw.ToString());
+        // Bodies that never sleep, as the city's traffic and crashes keep theirs awake; the larger worlds take fewer steps.
+        foreach (var (crates, steps) in new[] { (10, 1500), (100, 1000), (1000, 300) })
+        {
+            var awake = Torvana.Platform.Physics.PhysicsRawComparison.Run(steps: steps, warmup: 100, rounds: crates >= 1000 ? 3 : 5, warmupRounds: 1, crateCount: crates, awake: true);
+            var spike = awake.Engine.MedianMs > 0 ? awake.Engine.P99Ms / awake.Engine.MedianMs : double.NaN;
+            Print($"physics step, {crates.ToString("N0", CultureInfo.InvariantCulture)} awake crates + 2,000 static boxes, engine beside the raw library (target <= 1.1x; engine step p99 <= 2x its median)",
+                string.Create(CultureInfo.InvariantCulture, $"{awake}; engine p99/median {spike:0.00}"));
+        }
     }
 
-    private static void Print(string what, string figure) => Console.WriteLine($"{what}: {figure}");
+    // Every figure carries the machine's load beside it: window figures on a shared machine move with it.
+    private static void Print(string what, string figure) => Console.WriteLine($"{what}: {figure} [load {LoadAverage()}]");
+
+    /// <summary>The 1, 5 and 15 minute load averages, as uptime prints them, with the core count; "?" where the system
+    /// does not say.</summary>
+    private static string LoadAverage()
+    {
+        try
+        {
+            var parts = File.ReadAllText("/proc/loadavg").Split(' ');
+            return $"{parts[0]} {parts[1]} {parts[2]} on {Environment.ProcessorCount} cores";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or IndexOutOfRangeException)
+        {
+            return "?";
+        }
+    }
 }

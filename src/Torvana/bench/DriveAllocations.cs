@@ -1,4 +1,3 @@
-using System.Diagnostics.Tracing;
 using Torvana.Content.Dev;
 using Torvana.Content.Scenes;
 using Torvana.Platform.Core;
@@ -29,7 +28,7 @@ internal static class DriveAllocations
         SceneManager.LoadScene(scene);
         var host = new HeadlessHost(1f / 60f);
         host.Run(warmup);
-        using var types = Environment.GetEnvironmentVariable("TORVANA_ALLOC_TYPES") == "1" ? new AllocationTypes() : null;
+        using var types = AllocationTypes.StartIfAsked();
         var before = GC.GetAllocatedBytesForCurrentThread();
         host.Run(frames);
         var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
@@ -38,43 +37,5 @@ internal static class DriveAllocations
         Environment.SetEnvironmentVariable(DemoDriver.EnvironmentVariable, null);
         Environment.SetEnvironmentVariable(Torvana.Content.City.SceneCityPreview.ViewVariable, null);
         return perFrame;
-    }
-
-    private sealed class AllocationTypes : EventListener
-    {
-        private readonly Dictionary<string, long> _bytes = new();
-
-        protected override void OnEventSourceCreated(EventSource source)
-        {
-            if (source.Name == "Microsoft-Windows-DotNETRuntime")
-            {
-                EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
-            }
-        }
-
-        protected override void OnEventWritten(EventWrittenEventArgs e)
-        {
-            if (e.EventName != "GCAllocationTick_V4" || e.Payload == null)
-            {
-                return;
-            }
-
-            var name = e.PayloadNames!.IndexOf("TypeName") is var t and >= 0 ? e.Payload[t]?.ToString() ?? "?" : "?";
-            lock (_bytes)
-            {
-                _bytes[name] = _bytes.GetValueOrDefault(name) + 100_000;
-            }
-        }
-
-        public void Print(string scene)
-        {
-            lock (_bytes)
-            {
-                foreach (var (name, bytes) in _bytes.OrderByDescending(p => p.Value).Take(15))
-                {
-                    Console.WriteLine($"  {scene} allocates {name}: ~{bytes / 1000} KB");
-                }
-            }
-        }
     }
 }

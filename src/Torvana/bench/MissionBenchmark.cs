@@ -10,14 +10,14 @@ internal static class MissionBenchmark
 {
     public const string Mission = "checkpoints:3";
 
-    public static (BenchStats Headless, BenchStats? Window) Run()
+    public static (SessionBenchmark.Result Headless, WindowBenchmarks.WindowRunResult? Window) Run()
     {
         Environment.SetEnvironmentVariable(MissionScene.MissionVariable, Mission);
         Environment.SetEnvironmentVariable(MissionAutopilot.Variable, "1");
         try
         {
             MissionScene.ResetForRun();
-            var headless = SessionBenchmark.Headless().Frame;
+            var headless = SessionBenchmark.Headless();
             MissionScene.ResetForRun();
             return (headless, SessionBenchmark.Window());
         }

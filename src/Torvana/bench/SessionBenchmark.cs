@@ -21,7 +21,7 @@ namespace Torvana.Bench;
 /// </summary>
 internal static class SessionBenchmark
 {
-    public sealed record Result(BenchStats Frame, int TrafficCars, int Pedestrians, int PoliceCars);
+    public sealed record Result(BenchStats Frame, double BytesPerFrame, int TrafficCars, int Pedestrians, int PoliceCars);
 
     public static Result Headless(int warmup = 300, int frames = 1800)
     {
@@ -33,6 +33,7 @@ internal static class SessionBenchmark
         host.Run(warmup);
         var times = new List<double>(frames);
         var sw = new Stopwatch();
+        var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < frames; i++)
         {
             sw.Restart();
@@ -41,14 +42,15 @@ internal static class SessionBenchmark
             times.Add(sw.Elapsed.TotalMilliseconds);
         }
 
-        var result = new Result(BenchStats.From(times), CountTraffic(), CountPedestrians(), Object.FindObjectsOfType<Police>().Length);
+        var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+        var result = new Result(BenchStats.From(times), bytes, CountTraffic(), CountPedestrians(), Object.FindObjectsOfType<Police>().Length);
         Finish();
         return result;
     }
 
-    /// <summary>Whole-frame times (update, physics and drawing) of a 1280x720 window run with no frame cap; null
-    /// without a display.</summary>
-    public static BenchStats? Window(int warmup = 120, int frames = 1000)
+    /// <summary>Whole-frame times (update, physics and drawing) of a window run with no frame cap, and the bytes its
+    /// timed frames allocated; null without a display.</summary>
+    public static WindowBenchmarks.WindowRunResult? Window(int width = 1280, int height = 720, int warmup = 120, int frames = 1000)
     {
         if (!WindowHost.DisplayAvailable)
         {
@@ -65,7 +67,7 @@ internal static class SessionBenchmark
         }
 
         SceneManager.sceneLoaded += OnLoaded;
-        var stats = WindowBenchmarks.Time(SceneInGame.Name, warmup, frames);
+        var stats = WindowBenchmarks.Run(SceneInGame.Name, warmup, frames, width, height);
         SceneManager.sceneLoaded -= OnLoaded;
         Finish();
         return stats;
@@ -74,15 +76,34 @@ internal static class SessionBenchmark
     private static void Prepare()
     {
         Engine.Reset(keepRegistrations: true);
-        PlayerPrefs.Use(new MemoryKeyValueStore());
+        UseFreshGameStore();
         Environment.SetEnvironmentVariable(DemoDriver.EnvironmentVariable, "1");
         GameContent.Register();
         Configuration.Instance.SetControlSelectionShowed();
         Configuration.Instance.SetTutorialSkiped(eTutorialState.tutorialFinished);
     }
 
+    /// <summary>The store a player's run uses: the SQLite file in the data folder (the benchmark's own), opened on
+    /// first use, emptied first so that every session starts as the same new player.</summary>
+    internal static void UseFreshGameStore()
+    {
+        PlayerPrefs.Reset();
+        var file = DataPaths.PrefsFile;
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        foreach (var path in new[] { file, file + "-wal", file + "-shm" })
+        {
+            File.Delete(path);
+        }
+
+        if (PlayerPrefs.Store is not SqliteKeyValueStore { IsPersistent: true })
+        {
+            Console.WriteLine($"(the store file {file} could not be opened; the session figures use a store in memory)");
+        }
+    }
+
     private static void Finish()
     {
+        PlayerPrefs.Reset();
         Environment.SetEnvironmentVariable(DemoDriver.EnvironmentVariable, null);
         Engine.Reset(keepRegistrations: true);
     }

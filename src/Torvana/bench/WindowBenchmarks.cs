@@ -47,14 +47,45 @@ internal static class WindowBenchmarks
 
     /// <summary>Loads <paramref name="scene"/> into a 1280x720 window with no frame cap and times <paramref name="frames"/>
     /// whole frames after <paramref name="warmup"/>. The caller prepares the engine (reset, store, switches).</summary>
-    public static BenchStats Time(string scene, int warmup, int frames)
+    public static BenchStats Time(string scene, int warmup, int frames) => Run(scene, warmup, frames, 1280, 720).Frame;
+
+    /// <summary>Frame times and the bytes the window's thread allocated per frame over the timed frames.</summary>
+    public readonly record struct WindowRunResult(BenchStats Frame, double BytesPerFrame, int Gen0Collections);
+
+    /// <summary>Like <see cref="Time"/> at <paramref name="width"/> x <paramref name="height"/>, also counting what the
+    /// timed frames allocate on the window's thread (the thread that steps and draws the game).</summary>
+    public static WindowRunResult Run(string scene, int warmup, int frames, int width, int height)
     {
         SceneManager.LoadScene(scene);
         var times = new List<double>(frames);
-        new WindowHost(1280, 720, "Torvana benchmark")
+        var presented = 0;
+        long first = 0, last = 0;
+        int gen0First = 0, gen0Last = 0;
+        AllocationTypes? types = null;
+        // Read after each shown frame: from the end of the warm-up to the last timed frame, without the window's close.
+        void OnPresented()
+        {
+            presented++;
+            if (presented == warmup + 1)
+            {
+                first = GC.GetAllocatedBytesForCurrentThread();
+                gen0First = GC.CollectionCount(0);
+                // Listening allocates too: with it on, the byte figure is not the game's.
+                types = AllocationTypes.StartIfAsked();
+            }
+
+            last = GC.GetAllocatedBytesForCurrentThread();
+            gen0Last = GC.CollectionCount(0);
+        }
+
+        new WindowHost(width, height, "Torvana benchmark")
         {
             FrameRateOverride = 0, EnableAudio = false, Resizable = false, FrameTimes = times, FrameTimesWarmup = warmup,
+            FramePresented = OnPresented,
         }.Run(warmup + frames);
-        return BenchStats.From(times);
+        types?.Print(scene);
+        types?.Dispose();
+        var counted = presented - (warmup + 1);
+        return new WindowRunResult(BenchStats.From(times), counted > 0 ? (last - first) / (double)counted : double.NaN, gen0Last - gen0First);
     }
 }

@@ -190,7 +190,13 @@ public sealed class GuiGameInfo : Behaviour
         if (speed != _shownSpeed && _textVelocity != null)
         {
             _shownSpeed = speed;
-            _textVelocity.text = Configuration.Instance.NumberToString(speed, 0) + " Km/h";
+            // PERF: the speed changes every few frames; the number's text is cached and the line is written in place.
+            const string unit = " Km/h";
+            var number = Configuration.Instance.NumberToString(speed, 0);
+            Span<char> line = stackalloc char[number.Length + unit.Length];
+            number.CopyTo(line);
+            unit.CopyTo(line[number.Length..]);
+            _textVelocity.SetText(line);
         }
 
         var game = Game.Instance;
@@ -211,7 +217,8 @@ public sealed class GuiGameInfo : Behaviour
         if (coords != _shownCoords && _textCoords != null)
         {
             _shownCoords = coords;
-            _textCoords.text = CoordsText(p);
+            Span<char> line = stackalloc char[CoordsLength];
+            _textCoords.SetText(line[..WriteCoords(line, p)]);
         }
     }
 
@@ -227,7 +234,17 @@ public sealed class GuiGameInfo : Behaviour
     }
 
     /// <summary>"(x; z)" with both parts truncated towards zero.</summary>
-    public static string CoordsText(Vector3 p) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"({(int)p.X}; {(int)p.Z})");
+    public static string CoordsText(Vector3 p)
+    {
+        Span<char> line = stackalloc char[CoordsLength];
+        return new string(line[..WriteCoords(line, p)]);
+    }
+
+    private const int CoordsLength = 32;
+
+    // Written in place: the coordinates change with every metre driven.
+    private static int WriteCoords(Span<char> into, Vector3 p) =>
+        into.TryWrite(System.Globalization.CultureInfo.InvariantCulture, $"({(int)p.X}; {(int)p.Z})", out var n) ? n : 0;
 
     private bool PenaltyRunning(Game game) => game.CancelledScoreTimer > 0f;
 

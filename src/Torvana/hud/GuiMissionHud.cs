@@ -178,7 +178,9 @@ public sealed partial class GuiMissionHud : Behaviour
         if (used != _shownUsed)
         {
             _shownUsed = used;
-            SetText(_textSeconds, MissionClock.FromSeconds(mission.MaxTimer - mission.Timer));
+            // PERF: the clock shows hundredths, a new text every frame; it is written without a new string.
+            Span<char> clock = stackalloc char[MissionClock.MaxLength];
+            _textSeconds?.SetText(clock[..MissionClock.Write(clock, mission.MaxTimer - mission.Timer)]);
         }
 
         var total = (int)MathF.Round(mission.MaxTimer * 100f);
@@ -200,7 +202,12 @@ public sealed partial class GuiMissionHud : Behaviour
         if (d != _shownDistance && !mission.Finished)
         {
             _shownDistance = d;
-            SetText(_textDistance, Configuration.Instance.NumberToString(d, 0) + "m");
+            // PERF: the distance changes with every metre; the number's text is cached and the line is written in place.
+            var number = Configuration.Instance.NumberToString(d, 0);
+            Span<char> line = stackalloc char[number.Length + 1];
+            number.CopyTo(line);
+            line[^1] = 'm';
+            _textDistance?.SetText(line);
         }
     }
 

@@ -12,20 +12,49 @@ public static class MissionClock
     public static string FromSeconds(float seconds) =>
         ConvertirTiempo(MathF.Max(0f, seconds).ToString("F2", CultureInfo.InvariantCulture));
 
+    /// <summary>Room that <see cref="Write"/> needs at most.</summary>
+    public const int MaxLength = 32;
+
+    /// <summary>As <see cref="FromSeconds"/>, written into <paramref name="into"/> (at least <see cref="MaxLength"/>
+    /// long) without allocating: the mission HUD's clock changes every frame. Returns the length written.</summary>
+    public static int Write(Span<char> into, float seconds)
+    {
+        Span<char> tiempo = stackalloc char[64];
+        if (!MathF.Max(0f, seconds).TryFormat(tiempo, out var n, "F2", CultureInfo.InvariantCulture))
+        {
+            n = 0;
+        }
+
+        return Convert(tiempo[..n], into);
+    }
+
     /// <summary>Takes seconds written with a point and two decimals (75.50) and answers the clock text; minutes have
     /// two digits at least.</summary>
     public static string ConvertirTiempo(string tiempo)
     {
+        Span<char> clock = stackalloc char[MaxLength];
+        return new string(clock[..Convert(tiempo, clock)]);
+    }
+
+    private static int Convert(ReadOnlySpan<char> tiempo, Span<char> into)
+    {
         var dot = tiempo.IndexOf('.');
         var wholeText = dot < 0 ? tiempo : tiempo[..dot];
-        var fraction = dot < 0 ? "00" : (tiempo[(dot + 1)..] + "00")[..2];
+        var fraction = dot < 0 ? ReadOnlySpan<char>.Empty : tiempo[(dot + 1)..];
         if (!long.TryParse(wholeText, NumberStyles.None, CultureInfo.InvariantCulture, out var whole))
         {
             whole = 0;
         }
 
-        return (whole / 60).ToString("D2", CultureInfo.InvariantCulture) + ":" +
-            (whole % 60).ToString("D2", CultureInfo.InvariantCulture) + ":" + fraction;
+        (whole / 60).TryFormat(into, out var n, "D2", CultureInfo.InvariantCulture);
+        into[n++] = ':';
+        (whole % 60).TryFormat(into[n..], out var m, "D2", CultureInfo.InvariantCulture);
+        n += m;
+        into[n++] = ':';
+        // Two digits of the fraction, padded with zeros.
+        into[n++] = fraction.Length > 0 ? fraction[0] : '0';
+        into[n++] = fraction.Length > 1 ? fraction[1] : '0';
+        return n;
     }
 
     /// <summary>The results screen's form: minutes, whole seconds and hundredths of the rest, each truncated.</summary>

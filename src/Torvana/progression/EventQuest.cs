@@ -24,9 +24,42 @@ public sealed class EventQuest
 
     public bool Complete { get => _complete; set => _complete = value; }
 
-    private string CompleteKey => _questKey + _eventKey + "Complete";
+    // PERF: the quests count every 5 s of driving; the keys are made once for the quest and event they name.
+    [NonSerialized] private string? _keysQuest;
+    [NonSerialized] private string? _keysEvent;
+    [NonSerialized] private string _completeKey = string.Empty;
+    [NonSerialized] private string _pointsKey = string.Empty;
 
-    private string PointsKey => _questKey + _eventKey + "Points";
+    private string CompleteKey
+    {
+        get
+        {
+            EnsureKeys();
+            return _completeKey;
+        }
+    }
+
+    private string PointsKey
+    {
+        get
+        {
+            EnsureKeys();
+            return _pointsKey;
+        }
+    }
+
+    private void EnsureKeys()
+    {
+        if (ReferenceEquals(_keysQuest, _questKey) && ReferenceEquals(_keysEvent, _eventKey))
+        {
+            return;
+        }
+
+        _keysQuest = _questKey;
+        _keysEvent = _eventKey;
+        _completeKey = _questKey + _eventKey + "Complete";
+        _pointsKey = _questKey + _eventKey + "Points";
+    }
 
     public void initEvent(string pQuest)
     {

@@ -62,13 +62,45 @@ public sealed class Quest
     /// <summary>The quest has a window end (quests of day All never end).</summary>
     public bool HasExpiration => _startDay != eDay.All && _expirationTime != default;
 
-    private string StateKey => _id + "State";
+    private string StateKey => Keys().State;
 
-    private string ActiveKey => _id + "DateTimeActive";
+    private string ActiveKey => Keys().Active;
 
-    private string ExpirationKey => _id + "DateTimeExpiration";
+    private string ExpirationKey => Keys().Expiration;
 
-    private string ActivedTimesKey => _id + "ActivedTimesCount";
+    private string ActivedTimesKey => Keys().ActivedTimes;
+
+    // PERF: a drive reports its events every 5 s and each report looks at every quest's window: the keys are made
+    // once per id, and a stored date is parsed again only when the stored text changed.
+    [NonSerialized] private string? _keysId;
+    [NonSerialized] private (string State, string Active, string Expiration, string ActivedTimes) _keys;
+    [NonSerialized] private string? _activeText;
+    [NonSerialized] private DateTime? _activeDate;
+    [NonSerialized] private string? _expirationText;
+    [NonSerialized] private DateTime? _expirationDate;
+
+    private (string State, string Active, string Expiration, string ActivedTimes) Keys()
+    {
+        if (!ReferenceEquals(_keysId, _id))
+        {
+            _keysId = _id;
+            _keys = (_id + "State", _id + "DateTimeActive", _id + "DateTimeExpiration", _id + "ActivedTimesCount");
+        }
+
+        return _keys;
+    }
+
+    private static DateTime? ReadDate(string key, ref string? lastText, ref DateTime? lastDate)
+    {
+        var text = PlayerPrefs.GetString(key, string.Empty);
+        if (!ReferenceEquals(text, lastText))
+        {
+            lastText = text;
+            lastDate = StoredDate.Read(text, key);
+        }
+
+        return lastDate;
+    }
 
     public void Init()
     {
@@ -105,7 +137,7 @@ public sealed class Quest
         var now = ProgressionClock.Current;
         if (_startDay != eDay.All && _state != QuestState.Completed)
         {
-            var active = StoredDate.Read(PlayerPrefs.GetString(ActiveKey, string.Empty), ActiveKey);
+            var active = ReadDate(ActiveKey, ref _activeText, ref _activeDate);
             switch (_state)
             {
                 case QuestState.Actived:
@@ -137,7 +169,7 @@ public sealed class Quest
             }
         }
 
-        var expiration = StoredDate.Read(PlayerPrefs.GetString(ExpirationKey, string.Empty), ExpirationKey);
+        var expiration = ReadDate(ExpirationKey, ref _expirationText, ref _expirationDate);
         if (expiration != null)
         {
             _expirationTime = expiration.Value;

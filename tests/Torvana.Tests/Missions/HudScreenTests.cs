@@ -87,12 +87,16 @@ public class HudScreenTests : EngineFixture
     [InlineData(59.996f, "01:00:00")]
     [InlineData(1000f, "16:40:00")]
     [InlineData(6000f, "100:00:00")]
+    [InlineData(-3f, "00:00:00")]
     public void Clocks_read_minutes_seconds_and_hundredths_whatever_the_language(float seconds, string clock)
     {
+        Span<char> into = stackalloc char[MissionClock.MaxLength];
         foreach (var culture in new[] { "en-US", "fr-FR", "ar-SA", "th-TH" })
         {
             using var _ = new CultureScope(culture);
             Assert.Equal(clock, MissionClock.FromSeconds(seconds));
+            // The HUD writes the same clock in place, every frame.
+            Assert.Equal(clock, new string(into[..MissionClock.Write(into, seconds)]));
         }
     }
 

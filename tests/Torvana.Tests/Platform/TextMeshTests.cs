@@ -40,6 +40,53 @@ public class TextMeshTests : EngineFixture
     }
 
     [Fact]
+    public void A_counter_set_from_characters_allocates_nothing_once_warm_and_lays_out_only_on_change()
+    {
+        var tm = Make(string.Empty);
+        Span<char> line = stackalloc char[8];
+        void Show(int value, Span<char> into)
+        {
+            value.TryFormat(into, out var n, "D8", System.Globalization.CultureInfo.InvariantCulture);
+            tm.SetText(into[..n]);
+            _ = tm.size;
+        }
+
+        Show(1, line);
+        Show(2, line);
+        var layouts = tm.layoutCount;
+        Show(2, line);
+        Assert.Equal(layouts, tm.layoutCount);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 3; i < 1000; i++)
+        {
+            Show(i, line);
+        }
+
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(layouts + 997, tm.layoutCount);
+        Assert.Equal("00000999", tm.text);
+    }
+
+    [Fact]
+    public void A_text_handed_out_or_copied_keeps_its_characters_when_the_counter_moves_on()
+    {
+        var tm = Make(string.Empty);
+        tm.SetText("12:00".AsSpan());
+        var copy = GameObject.Instantiate(tm.gameObject).GetComponent<TextMesh>()!;
+        var read = tm.text;
+        tm.SetText("12:01".AsSpan());
+        tm.SetText("12:02".AsSpan());
+
+        Assert.Equal(("12:00", "12:00", "12:02"), (read, copy.text, tm.text));
+        tm.text = "plain";
+        tm.SetText("12:03".AsSpan());
+        Assert.Equal(("12:00", "12:03"), (read, tm.text));
+        tm.SetText(ReadOnlySpan<char>.Empty);
+        Assert.Equal(string.Empty, tm.text);
+    }
+
+    [Fact]
     public void HeadlessTextStillHasAMeasuredSizeForLayoutCode()
     {
         var one = Make("Привет");
