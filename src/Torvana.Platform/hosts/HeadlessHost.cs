@@ -28,13 +28,15 @@ public sealed class HeadlessHost
 
     public InputState InputState => Torvana.Platform.Input.Input.State;
 
-    /// <summary>Runs one frame. Once a physical key was pressed, the game keys are read from the physical keys first,
-    /// through the window host's own map, as a window does every frame.</summary>
+    /// <summary>Runs one frame. While a physical key is held (and in the frame after the last one is let go), the
+    /// game keys are read from the physical keys first, through the window host's own map, as a window does every
+    /// frame.</summary>
     public void Step()
     {
-        if (_physical != null)
+        if (_physical != null && (_physical.Count > 0 || _physicalLetGo))
         {
             KeyboardMap.Apply(InputState, _physicalHeld!);
+            _physicalLetGo = false;
         }
 
         Engine.Step(FrameDelta);
@@ -72,9 +74,10 @@ public sealed class HeadlessHost
 
     private HashSet<KeyboardKey>? _physical;
     private Func<KeyboardKey, bool>? _physicalHeld;
+    private bool _physicalLetGo;
 
-    /// <summary>Holds a key of the keyboard itself (Enter, keypad Enter, ...). From then on every frame reads the game
-    /// keys from the physical ones as the window host does, so keys set by <see cref="KeyDown"/> are overwritten
+    /// <summary>Holds a key of the keyboard itself (Enter, keypad Enter, ...). While physical keys are held every frame
+    /// reads the game keys from them as the window host does, which overwrites the keys set by <see cref="KeyDown"/>
     /// for every game key the keyboard map reads.</summary>
     public void PhysicalKeyDown(KeyboardKey key)
     {
@@ -88,7 +91,13 @@ public sealed class HeadlessHost
         _physical.Add(key);
     }
 
-    public void PhysicalKeyUp(KeyboardKey key) => _physical?.Remove(key);
+    public void PhysicalKeyUp(KeyboardKey key)
+    {
+        if (_physical != null && _physical.Remove(key) && _physical.Count == 0)
+        {
+            _physicalLetGo = true;
+        }
+    }
 
     /// <summary>Presses a physical key for one frame and releases it.</summary>
     public void TapPhysicalKey(KeyboardKey key)
