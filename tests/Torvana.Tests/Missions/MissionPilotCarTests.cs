@@ -16,12 +16,13 @@ public sealed class MissionPilotCarTests : MissionSceneFixture
     [InlineData(eMission.arrive, 1, eCar.carGolf)]
     public void The_pilot_switch_drives_the_missions_car_and_keeps_the_stored_choice(eMission kind, int number, eCar expected)
     {
+        // As a window run starts it: the scene on its own, the mission from its switch.
         Environment.SetEnvironmentVariable(MissionAutopilot.Variable, "1");
+        Environment.SetEnvironmentVariable(MissionScene.MissionVariable, $"{kind}:{number}");
+        MissionScene.ResetForRun();
         try
         {
-            var manager = NewManager();
             Configuration.Instance.Car.setCar(eCar.carFiat500);
-            manager.MissionInfo = new sMissionInfo(kind, number);
             SceneManager.LoadScene(SceneInGame.Name);
             Assert.True(Host.RunUntil(() => Game.Instance?.CarController != null, 120), "the session spawns a car");
             Assert.Equal(expected, Game.Instance!.CarController!.CarType);
@@ -32,6 +33,8 @@ public sealed class MissionPilotCarTests : MissionSceneFixture
         finally
         {
             Environment.SetEnvironmentVariable(MissionAutopilot.Variable, null);
+            Environment.SetEnvironmentVariable(MissionScene.MissionVariable, null);
+            MissionScene.ResetForRun();
         }
     }
 }

@@ -47,7 +47,7 @@ public static class SceneInGame
         }
 
         var layout = CityLayout.Get(Seed);
-        Missions.MissionScene.EnsureCatalogue();
+        var missions = Missions.MissionScene.EnsureCatalogue();
         var city = CityBuilder.Build(layout);
         PoliceCar.PlaceAll(layout);
         CityTraffic.Build(layout);
@@ -99,7 +99,7 @@ public static class SceneInGame
         game._CameraRetrovisor = rig.Mirror;
         game._CarsLayer = 1 << CityLayers.Car;
         game.PrepareCar = PrepareCar;
-        if (Missions.MissionAutopilot.Wanted && Torvana.Missions.MissionManager.Current is { } missions && Missions.MissionAutopilot.CarFor(missions.MissionInfo) is { } missionCar)
+        if (Missions.MissionAutopilot.Wanted && Missions.MissionAutopilot.CarFor(missions.MissionInfo) is { } missionCar)
         {
             // The scripted driver drives the mission's car (the session's test car; the stored choice stays).
             game._testCar = missionCar;
