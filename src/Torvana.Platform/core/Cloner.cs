@@ -8,7 +8,8 @@ namespace Torvana.Platform.Core;
 /// <summary>
 /// Copies an object hierarchy. Each component is copied field by field; fields that point into the copied
 /// hierarchy are pointed at the copies; lists and arrays are copied (so the copy never shares a list with its
-/// original); other references are shared. Fields marked [NonSerialized] are reset to their defaults, and the engine's
+/// original); a plain record that points into the hierarchy (in a field, an array or a list) is copied with its
+/// references pointed at the copies; other references are shared. Fields marked [NonSerialized] are reset to their defaults, and the engine's
 /// own runtime state starts fresh. The copy wakes when the copy is complete.
 /// </summary>
 internal static class Cloner
@@ -124,47 +125,136 @@ internal static class Cloner
         foreach (var f in CopiedFields(copy.GetType()))
         {
             var value = f.GetValue(copy);
-            switch (value)
+            var remapped = RemapValue(value, map, 0);
+            if (!ReferenceEquals(remapped, value))
             {
-                case null:
-                case string:
-                    break;
-                case Object o:
-                    if (map.TryGetValue(o, out var m))
-                    {
-                        f.SetValue(copy, m);
-                    }
-
-                    break;
-                case Array arr:
-                {
-                    var dup = (Array)arr.Clone();
-                    for (var i = 0; i < dup.Length; i++)
-                    {
-                        if (dup.GetValue(i) is Object e && map.TryGetValue(e, out var me))
-                        {
-                            dup.SetValue(me, i);
-                        }
-                    }
-
-                    f.SetValue(copy, dup);
-                    break;
-                }
-
-                case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-                {
-                    var dup = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                    foreach (var item in list)
-                    {
-                        dup.Add(item is Object e && map.TryGetValue(e, out var me) ? me : item);
-                    }
-
-                    f.SetValue(copy, dup);
-                    break;
-                }
+                f.SetValue(copy, remapped);
             }
         }
     }
+
+    // Objects of the copied hierarchy become their copies; arrays and lists are copied; a plain object (an option
+    // record holding a part of the car, say) is copied too when it points into the copied hierarchy, so the copy's
+    // records name the copy's own parts. Other plain objects stay shared.
+    private static object? RemapValue(object? value, Dictionary<Object, Object> map, int depth)
+    {
+        switch (value)
+        {
+            case null:
+            case string:
+            case Delegate:
+                return value;
+            case Object o:
+                return map.TryGetValue(o, out var m) ? m : o;
+            case Array arr:
+            {
+                var dup = (Array)arr.Clone();
+                if (!arr.GetType().GetElementType()!.IsValueType)
+                {
+                    for (var i = 0; i < dup.Length; i++)
+                    {
+                        var e = dup.GetValue(i);
+                        var r = RemapValue(e, map, depth + 1);
+                        if (!ReferenceEquals(r, e))
+                        {
+                            dup.SetValue(r, i);
+                        }
+                    }
+                }
+
+                return dup;
+            }
+
+            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            {
+                var dup = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                foreach (var item in list)
+                {
+                    dup.Add(RemapValue(item, map, depth + 1));
+                }
+
+                return dup;
+            }
+
+            default:
+                return depth < MaxRecordDepth && !value.GetType().IsValueType && PointsInto(value, map, depth) ? CopyRecord(value, map, depth) : value;
+        }
+    }
+
+    private const int MaxRecordDepth = 3;
+
+    private static readonly MethodInfo MemberwiseCloneMethod = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    private static object CopyRecord(object value, Dictionary<Object, Object> map, int depth)
+    {
+        var copy = MemberwiseCloneMethod.Invoke(value, null)!;
+        foreach (var f in RecordFields(value.GetType()))
+        {
+            var v = f.GetValue(copy);
+            var r = RemapValue(v, map, depth + 1);
+            if (!ReferenceEquals(r, v))
+            {
+                f.SetValue(copy, r);
+            }
+        }
+
+        return copy;
+    }
+
+    private static bool PointsInto(object value, Dictionary<Object, Object> map, int depth)
+    {
+        if (depth >= MaxRecordDepth)
+        {
+            return false;
+        }
+
+        foreach (var f in RecordFields(value.GetType()))
+        {
+            switch (f.GetValue(value))
+            {
+                case Object o when map.ContainsKey(o):
+                    return true;
+                case Array arr when !arr.GetType().GetElementType()!.IsValueType:
+                    foreach (var e in arr)
+                    {
+                        if (e is Object eo ? map.ContainsKey(eo) : e != null && e is not string && !e.GetType().IsValueType && PointsInto(e, map, depth + 1))
+                        {
+                            return true;
+                        }
+                    }
+
+                    break;
+            }
+        }
+
+        return false;
+    }
+
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> _recordFields = new();
+
+    private static FieldInfo[] RecordFields(Type type) =>
+        _recordFields.GetOrAdd(type, static t =>
+        {
+            // Engine types (materials, meshes, textures) and the runtime's own are never copied member by member.
+            if (t.Namespace is { } ns && (ns.StartsWith("System", StringComparison.Ordinal) || ns.StartsWith("Torvana.Platform", StringComparison.Ordinal)))
+            {
+                return Array.Empty<FieldInfo>();
+            }
+
+            var fields = new List<FieldInfo>();
+            for (var x = t; x != null && x != typeof(object); x = x.BaseType)
+            {
+                foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    if (!f.IsInitOnly && !f.IsDefined(typeof(NonSerializedAttribute)))
+                    {
+                        fields.Add(f);
+                    }
+                }
+            }
+
+            return fields.ToArray();
+        });
 
     private static IEnumerable<FieldInfo> AllFields(Type type)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Torvana.Platform.Core;
 using Torvana.Platform.Input;
+using KeyboardKey = Raylib_cs.KeyboardKey;
 
 namespace Torvana.Platform.Hosts;
 
@@ -27,8 +28,19 @@ public sealed class HeadlessHost
 
     public InputState InputState => Torvana.Platform.Input.Input.State;
 
-    /// <summary>Runs one frame.</summary>
-    public void Step() => Engine.Step(FrameDelta);
+    /// <summary>Runs one frame. While a physical key is held (and in the frame after the last one is let go), the
+    /// game keys are read from the physical keys first, through the window host's own map, as a window does every
+    /// frame.</summary>
+    public void Step()
+    {
+        if (_physical != null && (_physical.Count > 0 || _physicalLetGo))
+        {
+            KeyboardMap.Apply(InputState, _physicalHeld!);
+            _physicalLetGo = false;
+        }
+
+        Engine.Step(FrameDelta);
+    }
 
     /// <summary>Runs <paramref name="frames"/> frames, stopping early when the game asks to quit.</summary>
     public void Run(int frames)
@@ -59,6 +71,42 @@ public sealed class HeadlessHost
     public void RunSeconds(float seconds) => Run((int)MathF.Ceiling(seconds / FrameDelta));
 
     public void KeyDown(KeyCode key) => InputState.SetKey(key, true);
+
+    private HashSet<KeyboardKey>? _physical;
+    private Func<KeyboardKey, bool>? _physicalHeld;
+    private bool _physicalLetGo;
+
+    /// <summary>Holds a key of the keyboard itself (Enter, keypad Enter, ...). While physical keys are held every frame
+    /// reads the game keys from them as the window host does, which overwrites the keys set by <see cref="KeyDown"/>
+    /// for every game key the keyboard map reads.</summary>
+    public void PhysicalKeyDown(KeyboardKey key)
+    {
+        if (_physical == null)
+        {
+            _physical = new HashSet<KeyboardKey>();
+            var held = _physical;
+            _physicalHeld = held.Contains;
+        }
+
+        _physical.Add(key);
+    }
+
+    public void PhysicalKeyUp(KeyboardKey key)
+    {
+        if (_physical != null && _physical.Remove(key) && _physical.Count == 0)
+        {
+            _physicalLetGo = true;
+        }
+    }
+
+    /// <summary>Presses a physical key for one frame and releases it.</summary>
+    public void TapPhysicalKey(KeyboardKey key)
+    {
+        PhysicalKeyDown(key);
+        Step();
+        PhysicalKeyUp(key);
+        Step();
+    }
 
     public void KeyUp(KeyCode key) => InputState.SetKey(key, false);
 

@@ -19,7 +19,7 @@ namespace Torvana.Platform.Hosts;
 /// </summary>
 public sealed class WindowHost
 {
-    private static readonly (KeyboardKey Key, KeyCode Code)[] KeyMap = BuildKeyMap();
+    private static readonly Func<KeyboardKey, bool> KeyHeld = key => Rl.IsKeyDown(key);
     private readonly StringBuilder _typed = new();
     private readonly int _width;
     private readonly int _height;
@@ -345,10 +345,7 @@ public sealed class WindowHost
     private void ReadInput()
     {
         var state = Input.Input.State;
-        foreach (var (key, code) in KeyMap)
-        {
-            state.SetKey(code, Rl.IsKeyDown(key));
-        }
+        KeyboardMap.Apply(state, KeyHeld);
 
         var m = Rl.GetMousePosition();
         state.MousePosition = new Vector2(m.X, Screen.height - m.Y);
@@ -369,56 +366,5 @@ public sealed class WindowHost
 
             state.TypedText = _typed.ToString();
         }
-    }
-
-    private static (KeyboardKey, KeyCode)[] BuildKeyMap()
-    {
-        var map = new List<(KeyboardKey, KeyCode)>
-        {
-            (KeyboardKey.Backspace, KeyCode.Backspace),
-            (KeyboardKey.Tab, KeyCode.Tab),
-            (KeyboardKey.Enter, KeyCode.Return),
-            (KeyboardKey.KpEnter, KeyCode.Return),
-            (KeyboardKey.Escape, KeyCode.Escape),
-            (KeyboardKey.Space, KeyCode.Space),
-            (KeyboardKey.Delete, KeyCode.Delete),
-            (KeyboardKey.Up, KeyCode.UpArrow),
-            (KeyboardKey.Down, KeyCode.DownArrow),
-            (KeyboardKey.Right, KeyCode.RightArrow),
-            (KeyboardKey.Left, KeyCode.LeftArrow),
-            (KeyboardKey.Insert, KeyCode.Insert),
-            (KeyboardKey.Home, KeyCode.Home),
-            (KeyboardKey.End, KeyCode.End),
-            (KeyboardKey.PageUp, KeyCode.PageUp),
-            (KeyboardKey.PageDown, KeyCode.PageDown),
-            (KeyboardKey.LeftShift, KeyCode.LeftShift),
-            (KeyboardKey.RightShift, KeyCode.RightShift),
-            (KeyboardKey.LeftControl, KeyCode.LeftControl),
-            (KeyboardKey.RightControl, KeyCode.RightControl),
-            (KeyboardKey.LeftAlt, KeyCode.LeftAlt),
-            (KeyboardKey.RightAlt, KeyCode.RightAlt),
-            (KeyboardKey.Grave, KeyCode.BackQuote),
-            (KeyboardKey.Minus, KeyCode.Minus),
-            (KeyboardKey.Equal, KeyCode.Equals),
-            (KeyboardKey.Comma, KeyCode.Comma),
-            (KeyboardKey.Period, KeyCode.Period),
-            (KeyboardKey.Slash, KeyCode.Slash),
-        };
-        for (var i = 0; i < 10; i++)
-        {
-            map.Add((KeyboardKey.Zero + i, KeyCode.Alpha0 + i));
-        }
-
-        for (var i = 0; i < 26; i++)
-        {
-            map.Add((KeyboardKey.A + i, KeyCode.A + i));
-        }
-
-        for (var i = 0; i < 12; i++)
-        {
-            map.Add((KeyboardKey.F1 + i, KeyCode.F1 + i));
-        }
-
-        return map.ToArray();
     }
 }

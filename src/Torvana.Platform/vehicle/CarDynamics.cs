@@ -218,7 +218,9 @@ public sealed class CarDynamics : Behaviour, IPhysicsStepListener
     void IPhysicsStepListener.AfterPhysicsStep(float dt)
     {
         var rb = _rb;
-        if (rb == null || rb._body == null || _axles == null)
+        // A held (kinematic) car's wheels are not solved: posed from a solver that never ran, every wheel stood at the
+        // world's origin, inside the showroom car's body. They keep the pose they have.
+        if (rb == null || rb._body == null || _axles == null || rb.isKinematic)
         {
             return;
         }

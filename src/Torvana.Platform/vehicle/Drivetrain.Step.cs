@@ -66,8 +66,9 @@ public sealed partial class Drivetrain
 
         if (automatic && !changingGear && _gear >= FirstGear && n > 0 && _sinceShift >= autoShiftHold)
         {
-            // A light foot shifts early, a heavy one holds the gear to near the limiter (and kicks down sooner).
-            float up = shiftUpRPM > 0f ? shiftUpRPM : (0.6f + 0.36f * _throttle) * maxRPM;
+            // A light foot shifts early, a heavy one holds the gear longer (and kicks down sooner). Even full throttle
+            // shifts at 82 %: held to near the limiter, the gear shown stayed "1" with the rev bar in its red.
+            float up = shiftUpRPM > 0f ? shiftUpRPM : (0.6f + 0.22f * _throttle) * maxRPM;
             float down = shiftDownRPM > 0f ? shiftDownRPM : 0.45f * up;
             if (rpm >= up && transRpm > 0.85f * up && _gear < _gearRatios.Length - 1 && OnGround())
             {

@@ -119,7 +119,7 @@ public sealed partial class Drivetrain : Behaviour
     public bool automatic { get; set; } = true;
 
     /// <summary>Engine speed above which the automatic gearbox shifts up (0 = from 60 % of <see cref="maxRPM"/> with
-    /// the throttle closed to 96 % at full throttle).</summary>
+    /// the throttle closed to 82 % at full throttle).</summary>
     public float shiftUpRPM { get; set; }
 
     /// <summary>Engine speed below which the automatic gearbox shifts down (0 = 45 % of the shift-up speed).</summary>

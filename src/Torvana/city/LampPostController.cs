@@ -1,3 +1,4 @@
+using System.Numerics;
 using Torvana.Driving;
 using Torvana.Platform.Core;
 using Torvana.Platform.Physics;
@@ -17,10 +18,28 @@ public sealed class LampPostController : Behaviour
     [NonSerialized]
     public bool _collided;
 
+    /// <summary>Metres by which the standing post's trigger reaches beyond the solid post on every side. A car is
+    /// seen within one physics step of entering the trigger, so the post turns solid before the car reaches it:
+    /// a post made solid around a car's body would hold the car fast.</summary>
+    public float _touchSkin;
+
     [NonSerialized]
     private BoxCollider? _box;
 
-    protected override void Awake() => _box = GetComponent<BoxCollider>();
+    [NonSerialized]
+    private Vector3 _triggerSize;
+
+    protected override void Awake()
+    {
+        _box = GetComponent<BoxCollider>();
+        if (_box != null)
+        {
+            _triggerSize = _box.size;
+        }
+    }
+
+    /// <summary>The size of the box while the post is solid: the trigger less the skin on each side.</summary>
+    public Vector3 SolidSize => new(MathF.Max(0.05f, _triggerSize.X - 2f * _touchSkin), _triggerSize.Y, MathF.Max(0.05f, _triggerSize.Z - 2f * _touchSkin));
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -30,6 +49,7 @@ public sealed class LampPostController : Behaviour
         }
 
         _box.isTrigger = false;
+        _box.size = SolidSize;
         var body = other.attachedRigidbody;
         var v = body != null ? body.velocity.Length() : 0f;
         if (v > BreakSpeed)
@@ -55,6 +75,7 @@ public sealed class LampPostController : Behaviour
     {
         if (_box != null && !_collided)
         {
+            _box.size = _triggerSize;
             _box.isTrigger = true;
         }
     }

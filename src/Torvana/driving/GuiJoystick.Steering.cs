@@ -144,7 +144,31 @@ public sealed partial class GuiJoystick
         _shifterPosition = _shifter.position;
         FindNearGear(_shifterPressed);
         var y = Mathf.Lerp(_shifterPosition.Y, _nearGearPos, Time.deltaTime * 10f);
+        // The knob never leaves its track, wherever the screen stands now.
+        StopRange(out var low, out var high);
+        y = Math.Clamp(y, low, high);
         _shifter.position = new Vector3(_shifterPosition.X, y, _shifterPosition.Z);
+    }
+
+    private void StopRange(out float low, out float high)
+    {
+        low = float.MaxValue;
+        high = float.MinValue;
+        for (var i = 0; i < _gearPositions.Length; i++)
+        {
+            if (_gearPositions[i] != null)
+            {
+                var h = _gearPositions[i].position.Y;
+                low = MathF.Min(low, h);
+                high = MathF.Max(high, h);
+            }
+        }
+
+        if (low > high)
+        {
+            low = float.MinValue;
+            high = float.MaxValue;
+        }
     }
 
     private void FindNearGear(bool pressed)
@@ -171,6 +195,7 @@ public sealed partial class GuiJoystick
         if (pressed)
         {
             _nearGearFinded = false;
+            _nearGearStop = null;
             _nearGearPos = a;
             _gear = nearest?.gameObject.name ?? _gear;
             return;
@@ -191,12 +216,25 @@ public sealed partial class GuiJoystick
             return;
         }
 
-        if (_nearGearFinded || nearest == null)
+        if (_nearGearFinded)
+        {
+            // The stop chosen stays the target as the screen moves (a resumed drive lays its screens out again after
+            // the knob was placed): its height is read anew, not kept from the moment of the choice.
+            if (_nearGearStop != null)
+            {
+                _nearGearPos = _nearGearStop.position.Y;
+            }
+
+            return;
+        }
+
+        if (nearest == null)
         {
             return;
         }
 
         _gear = nearest.gameObject.name;
+        _nearGearStop = nearest;
         _nearGearPos = nearest.position.Y;
         _nearGearFinded = true;
     }

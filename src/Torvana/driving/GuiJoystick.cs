@@ -103,6 +103,7 @@ public sealed partial class GuiJoystick : Gui, IOnScreenControls
     [NonSerialized] private Vector3 _shifterPosition;
     [NonSerialized] private float _nearGearPos;
     [NonSerialized] private bool _nearGearFinded;
+    [NonSerialized] private Transform? _nearGearStop;
     [NonSerialized] private float _shifterUpLimit;
     [NonSerialized] private float _shifterDownLimit;
     [NonSerialized] private string _gear = string.Empty;
@@ -533,6 +534,7 @@ public sealed partial class GuiJoystick : Gui, IOnScreenControls
         var stop = FindStop(letter);
         _gear = letter;
         _nearGearFinded = true;
+        _nearGearStop = stop;
         if (stop != null)
         {
             _nearGearPos = stop.position.Y;

@@ -156,15 +156,40 @@ public class CityChallengeTests : EngineFixture
         Assert.False(closed._ramp.activeSelf);
     }
 
-    private static LampPostController Post(Vector3 position)
+    private static LampPostController Post(Vector3 position, float skin = 0f)
     {
         var go = new GameObject("Lamp post");
         go.transform.position = position;
         var box = go.AddComponent<BoxCollider>();
         box.center = new Vector3(0f, 3f, 0f);
-        box.size = new Vector3(0.4f, 6f, 0.4f);
+        box.size = new Vector3(0.4f + 2f * skin, 6f, 0.4f + 2f * skin);
         box.isTrigger = true;
-        return go.AddComponent<LampPostController>();
+        var post = go.AddComponent<LampPostController>();
+        post._touchSkin = skin;
+        return post;
+    }
+
+    [Theory]
+    [InlineData(2f)]
+    [InlineData(7.9f)]
+    public void A_touched_post_turns_solid_before_the_car_reaches_it_and_a_trigger_again_at_its_old_size(float speed)
+    {
+        // The city's posts: a trigger reaching a skin beyond the solid post. Made solid around a car's body, a post
+        // held the car fast, forwards and backwards.
+        var post = Post(new Vector3(0f, -0.5f, 0f), Torvana.Content.City.CityBuilder.LampPostSkin);
+        var car = Car(new Vector3(0f, 0f, -4f), new Vector3(0f, 0f, speed));
+        Host.FrameDelta = 0.02f;
+        var box = post.GetComponent<BoxCollider>()!;
+        Assert.True(Host.RunUntil(() => !box.isTrigger, 200), "the touch makes the post solid");
+        Assert.Equal(0.4f, box.size.X, 3);
+        Assert.Equal(0.4f, box.size.Z, 3);
+        var front = car.position.Z + 2f;
+        Assert.True(front < -0.2f, $"the car's nose ({front:0.00}) has not reached the solid post (from -0.2) when it turns solid");
+        car.gameObject.SetActive(false);
+        Host.RunSeconds(5.2f);
+        Assert.True(box.isTrigger);
+        Assert.Equal(0.9f, box.size.X, 3);
+        Assert.Equal(0.9f, box.size.Z, 3);
     }
 
     [Fact]

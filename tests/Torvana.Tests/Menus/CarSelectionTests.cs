@@ -91,6 +91,20 @@ public sealed class CarSelectionTests : MenuFixture
     }
 
     [Fact]
+    public void The_main_enter_key_asks_to_buy_a_car_not_owned_and_opens_the_missions_for_an_owned_one()
+    {
+        OpenMenu(eCar.carFiat500);
+        Store.FindCurrency(eCurrency.coin1)!.stock = Price(eCar.carFiat500);
+        // The keyboard's own Enter, read through the window host's key map (keypad Enter stays up).
+        Host.TapPhysicalKey(Raylib_cs.KeyboardKey.Enter);
+        Click(Screen<GuiBuyConfirm>()._btnYes);
+        Assert.True(Store.FindCar(eCar.carFiat500)!.IsBought());
+        Host.Run(3);
+        Host.TapPhysicalKey(Raylib_cs.KeyboardKey.Enter);
+        RunUntil(() => SceneManager.GetActiveScene().name == SceneMissions.Name, 3f, "Enter on an owned car opens the missions");
+    }
+
+    [Fact]
     public void Garage_and_missions_on_a_car_not_owned_only_pulse_the_buy_button()
     {
         var menu = OpenMenu(eCar.carFerrari);

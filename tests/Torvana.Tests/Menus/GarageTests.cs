@@ -1,3 +1,5 @@
+using System.Numerics;
+using Torvana.Platform.Render;
 using Torvana.Content.Scenes;
 using Torvana.Driving;
 using Torvana.Foundation;
@@ -28,6 +30,51 @@ public sealed class GarageTests : MenuFixture
     private static CarAccesories ShowCar() => GameObject.FindObjectOfType<CarAccesories>()!;
 
     private void Rich() => Store.GiveCoins(1_000_000f, eCurrency.coin1);
+
+    [Fact]
+    public void After_a_drive_and_a_return_the_show_car_has_its_wheels_and_shows_the_previewed_spoiler_and_wheels()
+    {
+        Configuration.Instance.SetTutorialState(eTutorialState.tutorialFinished);
+        Configuration.Instance.Car.setCar(eCar.carGolf);
+        for (var visit = 0; visit < 2; visit++)
+        {
+            Load(SceneMenu.Name);
+            SceneManager.LoadScene(Torvana.Content.Scenes.SceneInGame.Name);
+            RunUntil(() => Torvana.Driving.Game.Instance?.CarController != null, 10f, "the drive starts");
+            Host.RunSeconds(3f);
+            Host.KeyDown(Torvana.Platform.Input.KeyCode.W);
+            Host.RunSeconds(2f);
+            Host.KeyUp(Torvana.Platform.Input.KeyCode.W);
+            Load(SceneMenu.Name, 1f);
+            var car = GameObject.FindObjectOfType<GuiCarPosition>()!.Car!;
+            foreach (var w in car.GetComponentsInChildren<Torvana.Platform.Vehicle.Wheel>())
+            {
+                Assert.True(w.model != null && w.model.IsChildOf(car.transform), $"{w.name} draws a wheel of the show car");
+                Assert.True(Vector3.Distance(w.model!.position, w.transform.position) < 0.3f,
+                    $"return {visit + 1}: {w.name}'s wheel stands at its place on the car ({w.model.position}, not {w.transform.position})");
+                Assert.True(w.model.gameObject.activeInHierarchy);
+            }
+        }
+
+        Rich();
+        GuiManager.Instance!.ChangeGui(GuiGarage.Name);
+        Host.RunSeconds(1.5f);
+        var garage = Screen<GuiGarage>();
+        var show = GameObject.FindObjectOfType<GuiCarPosition>()!.Car!;
+        var acc = show.GetComponent<CarAccesories>()!;
+        Click(garage._btnSpoilers);
+        Host.RunSeconds(1f);
+        Click(garage.Tiles.First(t => t.Index == 1).gameObject);
+        var spoiler = acc.Spoilers[1].Accesory!;
+        Assert.True(spoiler.transform.IsChildOf(show.transform), "the previewed spoiler is the show car's own part");
+        Assert.True(spoiler.activeInHierarchy, "the previewed spoiler shows on the show car");
+        Click(garage._btnWheels);
+        Host.RunSeconds(1f);
+        Click(garage.Tiles.First(t => t.Index == 2).gameObject);
+        var rims = show.GetComponentsInChildren<MeshRenderer>().Where(r => r.gameObject.name == "Rim").ToArray();
+        Assert.NotEmpty(rims);
+        Assert.All(rims, r => Assert.Same(acc.Wheels[2].Skin, r.sharedMaterial.mainTexture));
+    }
 
     [Fact]
     public void Strips_sort_by_price_with_gold_last_and_drag_between_their_bounds()

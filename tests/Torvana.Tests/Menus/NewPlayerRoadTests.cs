@@ -21,89 +21,6 @@ public sealed class NewPlayerRoadTests : MenuFixture
 
     private void ClickStep(eTutorialState state) => ClickWhenShown(() => GameObject.FindObjectOfType<GuiTutorial>()?.StepButton(state));
 
-    // The player's keys along a route: W while below the speed the next bend allows, A or D towards a point a few
-    // metres ahead, until the condition holds.
-    private readonly System.Text.StringBuilder _trace = new();
-
-    private void DriveWithKeys(IReadOnlyList<System.Numerics.Vector3> path, Func<bool> done, float seconds)
-    {
-        var next = 1;
-        var stuck = 0;
-        var reverse = 0;
-        var moved = false;
-        for (var frame = 0; frame < seconds * 60 && !done(); frame++)
-        {
-            var car = Game.Instance?.CarController;
-            if (car == null)
-            {
-                Host.Step();
-                continue;
-            }
-
-            var p = car.transform.position;
-            while (next < path.Count - 1 && System.Numerics.Vector2.Distance(new(p.X, p.Z), new(path[next].X, path[next].Z)) < 12f)
-            {
-                next++;
-            }
-
-            var to = path[next] - p;
-            var right = car.transform.right;
-            var fwd = car.transform.forward;
-            var side = System.Numerics.Vector3.Dot(System.Numerics.Vector3.Normalize(new(to.X, 0f, to.Z)), new(right.X, 0f, right.Z));
-            var ahead = System.Numerics.Vector3.Dot(new(to.X, 0f, to.Z), new(fwd.X, 0f, fwd.Z));
-            var far = System.Numerics.Vector2.Distance(new(p.X, p.Z), new(path[next].X, path[next].Z));
-            var bend = next < path.Count - 1 && System.Numerics.Vector3.Distance(path[next], path[next + 1]) < 5f && far < 25f;
-            var limit = bend ? 7f : 16f;
-            moved |= car.Velocity > 2f;
-            stuck = moved && car.Velocity < 0.5f ? stuck + 1 : 0;
-            if (stuck > 60)
-            {
-                // Against something: back off for a second with the wheels turned the other way.
-                reverse = 70;
-                stuck = 0;
-            }
-
-            if (reverse > 0)
-            {
-                reverse--;
-                Set(KeyCode.W, false);
-                Set(KeyCode.S, true);
-                Set(KeyCode.D, side < 0f);
-                Set(KeyCode.A, side >= 0f);
-                Host.Step();
-                continue;
-            }
-
-            Set(KeyCode.W, car.Velocity < limit);
-            Set(KeyCode.S, car.Velocity > limit + 3f);
-            Set(KeyCode.D, side > 0.08f || (ahead < 0f && side >= 0f));
-            Set(KeyCode.A, side < -0.08f || (ahead < 0f && side < 0f));
-            if (frame % 120 == 0)
-            {
-                _trace.Append($"[{frame / 60} {p.X:0},{p.Z:0} v{car.Velocity:0} n{next} s{side:0.00} a{ahead:0}]");
-            }
-
-            Host.Step();
-        }
-
-        foreach (var k in new[] { KeyCode.W, KeyCode.S, KeyCode.A, KeyCode.D })
-        {
-            Host.KeyUp(k);
-        }
-    }
-
-    private void Set(KeyCode key, bool down)
-    {
-        if (down)
-        {
-            Host.KeyDown(key);
-        }
-        else
-        {
-            Host.KeyUp(key);
-        }
-    }
-
     [Fact]
     public void Tutorial_leads_through_car_mission_and_upgrade_then_paint_video_quit_and_restart_keep_everything()
     {
@@ -137,17 +54,11 @@ public sealed class NewPlayerRoadTests : MenuFixture
         Host.Tap(new System.Numerics.Vector2(640f, 360f));
         // The start light: red, yellow, green after 2 s.
         Host.RunSeconds(3f);
-        // Driven with the keys along the route's first leg, then put at the goal: the mission itself decides the win.
-        DriveWithKeys(spec.DrivePath.Take(2).ToList(), () => Game.Instance!.CarController!.transform.position.X < -530f, 20f);
-        var goal = Torvana.Missions.MissionManager.Current!.MissionInstance!.GetObjetivePosition();
-        var body = Game.Instance!.CarGameObject!.GetComponent<Torvana.Platform.Physics.Rigidbody>()!;
-        body.position = goal + new System.Numerics.Vector3(0f, 0.3f, 0f);
-        body.velocity = System.Numerics.Vector3.Zero;
-        Host.KeyDown(KeyCode.S);
-        Host.RunSeconds(1f);
-        Host.KeyUp(KeyCode.S);
+        // Driven with the keys along the whole route, led by the turn arrows: the mission itself decides the win.
+        var keys = new Torvana.Tests.Session.PlayerKeys(Host);
+        keys.Drive(spec.DrivePath, () => Torvana.Missions.MissionManager.Current?.MissionInstance is { Finished: true }, 70f);
         var won = Host.RunUntil(() => GameObject.FindObjectOfType<GuiTutorial>() is { _State: eTutorialState.missioncomplete }, 20 * 60);
-        Assert.True(won, $"the won mission's results step shows (drive: {_trace})");
+        Assert.True(won, $"the won mission's results step shows (drive: {keys.Trace})");
         Assert.Equal(eTutorialState.gogarage, Configuration.Instance.GetTutorialState());
         Assert.NotEqual(ePrize.unranked, Configuration.Instance.getMissionPrize(eMission.arrive, 0));
         ClickStep(eTutorialState.missioncomplete);

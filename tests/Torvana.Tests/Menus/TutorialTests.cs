@@ -56,7 +56,7 @@ public sealed class TutorialTests : MenuFixture
         Host.Step();
         Assert.True(Torvana.Platform.Core.Object.IsAlive(tutorial));
         Assert.True(tutorial.StepButton(eTutorialState.buycar)!.activeSelf);
-        Host.TapKey(KeyCode.Return);
+        Host.TapPhysicalKey(Raylib_cs.KeyboardKey.Enter);
         Assert.True(Store.FindCar(eCar.carGolf)!.IsBought());
         Assert.Equal(eTutorialState.goselectmission, Configuration.Instance.GetTutorialState());
         Assert.Null(GameObject.FindObjectOfType<GuiBuyConfirm>());

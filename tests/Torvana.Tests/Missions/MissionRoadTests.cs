@@ -102,7 +102,8 @@ public class MissionRoadTests : MissionSceneFixture
         Assert.True(Host.RunUntil(() => board.PanelShown, 120), "driving into the access point shows the board");
         Assert.Equal((eMission.park, 0), board.Offered);
 
-        Host.TapKey(Torvana.Platform.Input.KeyCode.Return);
+        // The keyboard's own Enter, read through the window host's key map (keypad Enter stays up).
+        Host.TapPhysicalKey(Raylib_cs.KeyboardKey.Enter);
         Assert.True(Host.RunUntil(() => Game.Instance is { } g && !ReferenceEquals(g, game) && g.MissionInstance != null, 600),
             "enter should load the scene again with the mission");
         Assert.Equal(eMission.park, Manager.MissionInfo.MissionType);

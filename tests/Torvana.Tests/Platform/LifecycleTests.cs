@@ -192,11 +192,40 @@ public class LifecycleTests : EngineFixture
         Assert.True(ch.Woke);
     }
 
+    [Fact]
+    public void Instantiate_copies_the_plain_records_that_name_parts_of_the_hierarchy_and_shares_the_others()
+    {
+        // The option records of a car name its spoilers: a copy whose records named the original's parts showed and
+        // hid the template's spoilers instead of its own.
+        var root = new GameObject("car");
+        var spoiler = new GameObject("spoiler");
+        spoiler.transform.SetParent(root.transform);
+        var holder = root.AddComponent<Holder>();
+        holder.Options = new[] { new Option { Part = spoiler, Price = 5 }, new Option { Price = 7 } };
+        holder.Single = new Option { Part = spoiler };
+        var copy = GameObject.Instantiate(root);
+        var ch = copy.GetComponent<Holder>()!;
+        Assert.NotSame(holder.Options[0], ch.Options[0]);
+        Assert.Same(copy.transform.GetChild(0).gameObject, ch.Options[0].Part);
+        Assert.Equal(5, ch.Options[0].Price);
+        Assert.Same(holder.Options[1], ch.Options[1]);
+        Assert.Same(copy.transform.GetChild(0).gameObject, ch.Single!.Part);
+        Assert.Same(spoiler, holder.Options[0].Part);
+    }
+
+    private sealed class Option
+    {
+        public GameObject? Part;
+        public int Price;
+    }
+
     private sealed class Holder : Behaviour
     {
         public Transform? Wheel;
         public Transform? Outside;
         public List<GameObject> Items = new();
+        public Option[] Options = Array.Empty<Option>();
+        public Option? Single;
         public bool Woke;
         [NonSerialized]
         public int Runtime = 5;

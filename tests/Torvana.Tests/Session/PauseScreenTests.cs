@@ -141,6 +141,27 @@ public sealed class PauseScreenTests : SessionFixture
         Assert.False(p._btnQuests!.activeSelf);
     }
 
+    [Fact]
+    public void After_each_resume_the_gear_lever_knob_of_a_car_in_D_stands_on_its_D_stop()
+    {
+        Configuration.Instance.SetTutorialSkiped(eTutorialState.tutorialFinished);
+        var game = LoadSession();
+        Assert.False(game.CarController!.AutoReverse, "the starter car has a gear lever");
+        Host.RunSeconds(3f);
+        for (var round = 0; round < 2; round++)
+        {
+            game.GoPause();
+            Host.Run(2);
+            Host.TapKey(KeyCode.Escape);
+            Host.RunSeconds(1.5f);
+            var controls = GameObject.FindObjectOfType<GuiJoystick>()!;
+            var d = Array.Find(controls._gearPositions, t => t.gameObject.name == "D")!;
+            Assert.Equal("D", controls.GetGear());
+            Assert.True(MathF.Abs(d.position.Y - controls._shifter!.position.Y) < 0.02f,
+                $"resume {round + 1}: the knob ({controls._shifter.position.Y:0.000}) stands on D ({d.position.Y:0.000})");
+        }
+    }
+
     private sealed class Line : IRacingLine
     {
         private static readonly Vector3[] Points = { new(0f, 0f, 0f), new(0f, 0f, 3f), new(0f, 0f, 20f), new(100f, 0f, 20f) };

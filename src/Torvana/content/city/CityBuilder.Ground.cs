@@ -51,6 +51,34 @@ public static partial class CityBuilder
             go.tag = CityLayers.CityTag;
             AddBox(go, wall.Center, wall.Size);
             sink.Box(wall.Center, wall.Size, CityPalette.Wall);
+            BarrierStripes(sink, wall, land);
+        }
+    }
+
+    /// <summary>Red and white blocks along the land side of an edge wall: lit or not by the sun, the city's end reads
+    /// as a barrier and not as a road going on.</summary>
+    private static void BarrierStripes(GeometrySink sink, CityBox wall, CityBox land)
+    {
+        const float segment = 6f;
+        const float bottom = 0.3f;
+        const float top = 2.4f;
+        const float depth = 0.06f;
+        var alongX = wall.Size.X > wall.Size.Z;
+        // The face towards the middle of the land.
+        var face = alongX
+            ? (wall.Center.Z > land.Center.Z ? wall.Min.Z - depth * 0.5f : wall.Max.Z + depth * 0.5f)
+            : (wall.Center.X > land.Center.X ? wall.Min.X - depth * 0.5f : wall.Max.X + depth * 0.5f);
+        var from = alongX ? MathF.Max(wall.Min.X, land.Min.X) : MathF.Max(wall.Min.Z, land.Min.Z);
+        var to = alongX ? MathF.Min(wall.Max.X, land.Max.X) : MathF.Min(wall.Max.Z, land.Max.Z);
+        var y = (bottom + top) * 0.5f;
+        var i = 0;
+        for (var a = from; a < to - 0.01f; a += segment, i++)
+        {
+            var len = MathF.Min(segment, to - a);
+            var mid = a + len * 0.5f;
+            var centre = alongX ? new Vector3(mid, y, face) : new Vector3(face, y, mid);
+            var size = alongX ? new Vector3(len, top - bottom, depth) : new Vector3(depth, top - bottom, len);
+            sink.Glowing(centre, size, i % 2 == 0 ? CityPalette.BarrierRed : CityPalette.BarrierWhite);
         }
     }
 

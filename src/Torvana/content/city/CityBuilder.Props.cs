@@ -59,6 +59,10 @@ public static partial class CityBuilder
         }
     }
 
+    /// <summary>Metres the lamp posts' triggers reach beyond the 0.4 m solid post: more than a car at the knock-down
+    /// speed travels in one physics step (8 m/s x 0.02 s).</summary>
+    public const float LampPostSkin = 0.25f;
+
     private static void LampPosts(CityLayout layout, CityObjects city)
     {
         _poleMaterial ??= new Material(CityPalette.Metal, "Lamp pole");
@@ -72,9 +76,9 @@ public static partial class CityBuilder
             go.layer = CityLayers.Props;
             go.transform.position = spot.Position;
             go.transform.rotation = Quat.Euler(0f, spot.Yaw, 0f);
-            // Standing posts are triggers; a hard knock makes them solid and lets them fall.
-            AddBox(go, new Vector3(0f, 3f, 0f), new Vector3(0.4f, 6f, 0.4f), trigger: true);
-            go.AddComponent<LampPostController>();
+            // Standing posts are triggers a little wider than the post; a touch makes the post solid, a hard knock lets it fall.
+            AddBox(go, new Vector3(0f, 3f, 0f), new Vector3(0.4f + 2f * LampPostSkin, 6f, 0.4f + 2f * LampPostSkin), trigger: true);
+            go.AddComponent<LampPostController>()._touchSkin = LampPostSkin;
             Visual(go, "Pole", Mesh.Box, new Vector3(0f, 3f, 0f), new Vector3(0.18f, 6f, 0.18f), _poleMaterial);
             Visual(go, "Lamp", Mesh.Box, new Vector3(0f, 6f, 0.8f), new Vector3(0.35f, 0.18f, 1.8f), _glowMaterial);
         }

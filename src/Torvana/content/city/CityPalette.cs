@@ -15,6 +15,8 @@ internal static class CityPalette
     public static readonly Color CentreYellow = new Color32(228, 190, 60);
     public static readonly Color Water = new Color32(38, 92, 138);
     public static readonly Color Wall = new Color32(150, 146, 138);
+    public static readonly Color BarrierRed = new Color32(200, 40, 36);
+    public static readonly Color BarrierWhite = new Color32(236, 236, 230);
     public static readonly Color Metal = new Color32(70, 74, 80);
     public static readonly Color LampGlow = new Color32(255, 236, 180);
     public static readonly Color Trunk = new Color32(96, 72, 50);

@@ -13,12 +13,16 @@ internal sealed class GeometrySink
 {
     private readonly GameObject _scratch = new("City scratch");
     private readonly List<MeshRenderer> _renderers = new();
-    private readonly Dictionary<Color32, Material> _materials = new();
+    private readonly Dictionary<(Color32, bool), Material> _materials = new();
 
     public int Count => _renderers.Count;
 
     public void Box(Vector3 center, Vector3 size, Color color, float yaw = 0f, float pitch = 0f) =>
         Shape(Mesh.Box, center, size, color, Quat.Euler(pitch, yaw, 0f));
+
+    /// <summary>A box drawn in its own colour whatever side the sun lights (warning paint that must read from afar).</summary>
+    public void Glowing(Vector3 center, Vector3 size, Color color) =>
+        Shape(Mesh.Box, center, size, color, Quaternion.Identity, unlit: true);
 
     /// <summary>A box given by its ground footprint's bottom and top heights.</summary>
     public void Slab(CityBox footprint, float bottom, float top, Color color) =>
@@ -35,7 +39,7 @@ internal sealed class GeometrySink
 
     public void Sphere(Vector3 center, Vector3 size, Color color) => Shape(Mesh.Sphere, center, size, color, Quaternion.Identity);
 
-    public void Shape(Mesh mesh, Vector3 center, Vector3 size, Color color, Quaternion rotation)
+    public void Shape(Mesh mesh, Vector3 center, Vector3 size, Color color, Quaternion rotation, bool unlit = false)
     {
         var go = new GameObject("s");
         go.transform.SetParent(_scratch.transform, false);
@@ -44,7 +48,7 @@ internal sealed class GeometrySink
         go.transform.localScale = size;
         var r = go.AddComponent<MeshRenderer>();
         r.sharedMesh = mesh;
-        r.sharedMaterial = MaterialFor(color);
+        r.sharedMaterial = MaterialFor(color, unlit);
         _renderers.Add(r);
     }
 
@@ -63,12 +67,12 @@ internal sealed class GeometrySink
 
     public void Dispose() => GameObject.DestroyImmediate(_scratch);
 
-    private Material MaterialFor(Color color)
+    private Material MaterialFor(Color color, bool unlit)
     {
-        Color32 key = color;
+        var key = ((Color32)color, unlit);
         if (!_materials.TryGetValue(key, out var m))
         {
-            m = new Material(color, "City");
+            m = new Material(color, "City") { unlit = unlit };
             _materials[key] = m;
         }
 

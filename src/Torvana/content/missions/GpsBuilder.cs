@@ -33,7 +33,8 @@ public static class GpsBuilder
             var box = go.AddComponent<BoxCollider>();
             box.isTrigger = true;
             box.center = new Vector3(0f, 2f, 0f);
-            box.size = new Vector3(x.HalfX * 2f + 6f, 4f, x.HalfZ * 2f + 6f);
+            var reach = Reach(layout, node, x);
+            box.size = new Vector3(reach.X * 2f, 4f, reach.Y * 2f);
             corners[i] = go.AddComponent<GPSWaypoint>();
         }
 
@@ -66,6 +67,40 @@ public static class GpsBuilder
         controller.tx_distance.gameObject.SetActive(false);
         return controller;
     }
+
+    /// <summary>How far from its centre a corner's trigger reaches along x and z: the arrow comes up this far before
+    /// the crossing, so a driver at speed has time to read it; it stops short of the neighbouring corners' reach, so the
+    /// car is in one corner at a time.</summary>
+    private static Vector2 Reach(CityLayout layout, GpsNode node, CityIntersection x)
+    {
+        const float before = ApproachMetres;
+        float rx = before, rz = before;
+        foreach (var link in node.Connections)
+        {
+            if ((uint)link >= (uint)layout.GpsNodes.Count)
+            {
+                continue;
+            }
+
+            var d = layout.GpsNodes[link].Position - node.Position;
+            // Half the gap, less a margin, so two neighbours' triggers never meet.
+            var half = MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Z)) * 0.5f - 8f;
+            if (MathF.Abs(d.X) > MathF.Abs(d.Z))
+            {
+                rx = MathF.Min(rx, half);
+            }
+            else
+            {
+                rz = MathF.Min(rz, half);
+            }
+        }
+
+        // Never smaller than the crossing itself and a car length around it.
+        return new Vector2(MathF.Max(rx, x.HalfX + 3f), MathF.Max(rz, x.HalfZ + 3f));
+    }
+
+    /// <summary>Metres before a crossing's centre at which its turn arrow shows (the distance text counts down).</summary>
+    public const float ApproachMetres = 45f;
 
     private static GameObject Arrow(GameObject parent, string name, Sprite sprite, Vector2 at)
     {

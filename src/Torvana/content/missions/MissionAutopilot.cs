@@ -76,6 +76,13 @@ public sealed class MissionAutopilot : Behaviour
         Debug.Log($"MissionAutopilot: driving {spec.Kind} {spec.Number}");
     }
 
+    /// <summary>The car a scripted run of that mission drives: the mission's own (a truck for a delivery, the class-A
+    /// car of an extreme course), not the player's stored choice; none in free ride.</summary>
+    public static eCar? CarFor(sMissionInfo info) =>
+        info.MissionType is eMission.freeride or eMission.drift or eMission.bills or eMission.velocity or eMission.race
+            ? null
+            : Spec(info)?.Car;
+
     public static MissionSpec? Spec(sMissionInfo info)
     {
         foreach (var s in MissionContent.Get(CityLayout.Get(MissionTemplates.CitySeed)))

@@ -23,6 +23,17 @@ public sealed class MissionPilot : Behaviour
     [NonSerialized] private CarController? _car;
     [NonSerialized] private int _index;
     [NonSerialized] private bool _arrived;
+    [NonSerialized] private float _stuck;
+    [NonSerialized] private float _backing;
+
+    /// <summary>Seconds the car may stand against something while the pilot asks to drive before it backs off.</summary>
+    public const float StuckSeconds = 1.5f;
+
+    /// <summary>Seconds of backing off, wheels turned away from the path, before driving on.</summary>
+    public const float BackOffSeconds = 1.2f;
+
+    /// <summary>Times the pilot backed off something (a pole, a wall, a parked car).</summary>
+    public int BackOffs { get; private set; }
 
     public bool Arrived => _arrived;
 
@@ -68,6 +79,11 @@ public sealed class MissionPilot : Behaviour
             return;
         }
 
+        if (BackOff(c, v))
+        {
+            return;
+        }
+
         c.gearInput = "D";
         c.handbrakeInput = 0f;
         // The next path point that is still ahead of the car and outside the look-ahead circle.
@@ -90,6 +106,42 @@ public sealed class MissionPilot : Behaviour
         var error = speed - v;
         c.throttleInput = Math.Clamp(error * 0.45f, 0f, 1f);
         c.brakeInput = Math.Clamp(-error * 0.35f, 0f, 1f);
+        // Asking for speed and getting none, once the drive is under way: something holds the car.
+        _stuck = c.throttleInput > 0.2f && v < 0.3f && _car.GetCanShift() && _index > 0 ? _stuck + Time.deltaTime : 0f;
+        if (_stuck > StuckSeconds)
+        {
+            _stuck = 0f;
+            _backing = BackOffSeconds;
+            BackOffs++;
+        }
+    }
+
+    // Backing off what holds the car, in reverse with the wheels turned the other way: a car with a lever in "R" on
+    // the gas, one without on the brake (its controller reverses on the brake at a standstill).
+    private bool BackOff(CarControls c, float v)
+    {
+        if (_backing <= 0f || _car == null)
+        {
+            return false;
+        }
+
+        _backing -= Time.deltaTime;
+        var local = transform.InverseTransformPoint(Path[Math.Min(_index, Path.Count - 1)]);
+        c.steerInput = local.X > 0f ? -1f : 1f;
+        c.handbrakeInput = 0f;
+        if (_car.AutoReverse)
+        {
+            c.throttleInput = 0f;
+            c.brakeInput = 1f;
+        }
+        else
+        {
+            c.gearInput = "R";
+            c.throttleInput = v < 3f ? 0.7f : 0f;
+            c.brakeInput = 0f;
+        }
+
+        return true;
     }
 
     // The fastest speed that still lets the car slow (at 2.2 m/s²) for every corner within 70 m ahead.

@@ -51,10 +51,12 @@ public sealed class RaceDemoDriver : Behaviour
         var angle = Vec.SignedAngle(new Vector3(f.X, 0f, f.Z), new Vector3(to.X, 0f, to.Z), Vector3.UnitY);
         if (_reverse > 0f)
         {
-            // Backing out of a wall, nose towards the line; then on again in "D".
+            // Backing out of a wall, nose towards the line; then on again in "D". A car with a lever backs on the gas
+            // in "R"; one without backs on the brake pedal (its controller reverses on the brake at a standstill).
             _reverse -= Time.deltaTime;
-            Finger(GasFinger, c._ThrottleButton);
-            Finger(BrakeFinger, null);
+            var lever = !car.AutoReverse;
+            Finger(GasFinger, lever ? c._ThrottleButton : null);
+            Finger(BrakeFinger, lever ? null : c._BrakeButton);
             Finger(SteerFinger, angle > 0f ? c._leftArrow : c._rightArrow);
             if (_reverse <= 0f)
             {

@@ -47,7 +47,7 @@ public static class SceneInGame
         }
 
         var layout = CityLayout.Get(Seed);
-        Missions.MissionScene.EnsureCatalogue();
+        var missions = Missions.MissionScene.EnsureCatalogue();
         var city = CityBuilder.Build(layout);
         PoliceCar.PlaceAll(layout);
         CityTraffic.Build(layout);
@@ -99,6 +99,11 @@ public static class SceneInGame
         game._CameraRetrovisor = rig.Mirror;
         game._CarsLayer = 1 << CityLayers.Car;
         game.PrepareCar = PrepareCar;
+        if (Missions.MissionAutopilot.Wanted && Missions.MissionAutopilot.CarFor(missions.MissionInfo) is { } missionCar)
+        {
+            // The scripted driver drives the mission's car (the session's test car; the stored choice stays).
+            game._testCar = missionCar;
+        }
         // A restart in place brings the pedestrians back standing, around the new car.
         game.SessionStarted += _ => people.ResetAll();
         if (float.TryParse(Environment.GetEnvironmentVariable(PauseVariable), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var pauseAt))
