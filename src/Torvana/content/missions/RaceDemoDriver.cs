@@ -33,8 +33,13 @@ public sealed class RaceDemoDriver : Behaviour
         _controls ??= FindObjectOfType<GuiJoystick>();
         _line ??= FindObjectOfType<RaceCarWayPoints>();
         var c = _controls;
-        if (c == null || !c.IsActive || c.Car == null || _line == null || _line.GetWaypointCount() == 0)
+        if (c == null || !c.IsActive || c.Car == null || _line == null || _line.GetWaypointCount() == 0 || PickerOpen(c.Car))
         {
+            // No finger stays down while the controls are off or the control picker lies in front (a first drive):
+            // a held finger was the first touch every screen saw, and the mouse could press nothing.
+            Finger(GasFinger, null);
+            Finger(SteerFinger, null);
+            Finger(BrakeFinger, null);
             return;
         }
 
@@ -81,6 +86,25 @@ public sealed class RaceDemoDriver : Behaviour
         Finger(BrakeFinger, braking ? c._BrakeButton : null);
         Finger(SteerFinger, angle > 6f ? c._rightArrow : angle < -6f ? c._leftArrow : null);
     }
+
+    // PERF: a name search walks the objects; it runs only until the race is under way (the picker comes before it).
+    private bool PickerOpen(CarController car)
+    {
+        if (_pickerClosed)
+        {
+            return false;
+        }
+
+        if (GameObject.Find(GuiJoystick.ControlPickerName) != null)
+        {
+            return true;
+        }
+
+        _pickerClosed = car.GetCanShift();
+        return false;
+    }
+
+    [NonSerialized] private bool _pickerClosed;
 
     private void Finger(int id, GameObject? widget)
     {
