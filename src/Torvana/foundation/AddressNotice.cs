@@ -14,7 +14,7 @@ public static class AddressNotice
 
     /// <summary>Shows that <paramref name="url"/> could not be opened, with the address so the player can type it.</summary>
     public static void NotOpened(string url) =>
-        Show(Configuration.Instance.GetLanguageValue(NoOpenerKey, LineLength) + "\n\n" + WrapAddress(url ?? string.Empty, LineLength));
+        Show(Configuration.Instance.GetLanguageValue(NoOpenerKey, LineLength) + "\n" + WrapAddress(url ?? string.Empty, LineLength));
 
     /// <summary>Characters a line of the notice holds inside the dialog.</summary>
     public const int LineLength = 30;
@@ -55,5 +55,13 @@ public static class AddressNotice
         }
 
         dialog.SetValues(text, null, true);
+        // The dialog's text area holds five lines at its own size; a longer notice is drawn smaller to stay inside.
+        var lines = text.Count(c => c == '\n') + 1;
+        if (lines > MaxLines && dialog._text != null)
+        {
+            dialog._text.transform.localScale *= (float)MaxLines / lines;
+        }
     }
+
+    private const int MaxLines = 5;
 }
