@@ -1,5 +1,6 @@
 using System.Collections;
 using Torvana.Foundation;
+using Torvana.Foundation.Types;
 using Torvana.Platform.Core;
 using Torvana.Platform.Render;
 
@@ -40,6 +41,7 @@ public sealed class GuiSocial : Behaviour, ITouchButtonHandler
     private GameObject? _btnPressed;
     private bool _active;
     private int _shownSignedIn = -1;
+    private eLanguague? _shownLanguage;
 
     /// <summary>Whether the strip handles touches.</summary>
     public bool Active
@@ -93,12 +95,23 @@ public sealed class GuiSocial : Behaviour, ITouchButtonHandler
         }
 
         var state = logued ? 1 : 0;
-        if (state == _shownSignedIn)
+        var language = Configuration.Instance.getLanguague();
+        if (state == _shownSignedIn && language == _shownLanguage)
         {
             return;
         }
 
         _shownSignedIn = state;
+        if (language != _shownLanguage)
+        {
+            _shownLanguage = language;
+            if (_btnRate?.transform.Find("label")?.GetComponent<TextMesh>() is { } rate)
+            {
+                var text = Configuration.Instance.GetLanguageValue("lbl_rate");
+                rate.text = "★ " + (string.IsNullOrEmpty(text) || text == "-" ? "Rate" : text).ToUpperInvariant();
+            }
+        }
+
         if (_txtLoguin != null)
         {
             var key = logued ? SignOutKey : SignInKey;

@@ -159,4 +159,20 @@ public class RootAndLoadingViewTests : EngineFixture
         view.OpenUrl("btnOne");
         Assert.Empty(Application.OpenedUrls);
     }
+    // The loading view is laid out on a 12.8 x 7.2 band; a 4:3 window shows 9.6 units of height, a 21:9 one about
+    // 17.1 of width. Its full-screen backdrops cover what such a window shows.
+    [Theory]
+    [InlineData("promotion/bg")]
+    [InlineData("splash/sky")]
+    public void The_loading_views_backdrops_fill_a_four_by_three_and_a_twenty_one_by_nine_window(string path)
+    {
+        var root = new GameObject(LoadingViewScreen.Name);
+        LoadingViewScreen.Build(root);
+        var backdrop = root.transform.Find(path)!;
+        var size = backdrop.localScale;
+        Assert.True(size.X >= 17.1f && size.Y >= 9.6f, $"{path} is {size.X} x {size.Y}");
+        var street = root.transform.Find("splash/street")!;
+        Assert.True(street.localPosition.Y - street.localScale.Y / 2f <= -4.8f && street.localScale.X >= 17.1f,
+            $"the street reaches the bottom and the sides: {street.localPosition.Y}, {street.localScale}");
+    }
 }

@@ -126,4 +126,32 @@ public class StartupRoadTests : EngineFixture
         Assert.Equal(1, services.Count("OnLoaded"));
         Assert.True(services.IndexOf("Scene:SceneLoadResources") < services.IndexOf("AddListener:GuiManager"), "the screen manager starts with the root");
     }
+    [Fact]
+    public void A_language_chosen_in_the_popup_reaches_the_menu_strip_and_reward_tiles()
+    {
+        Launch();
+        Assert.True(Host.RunUntil(() =>
+        {
+            Thread.Sleep(1);
+            return Active == SceneLoadResources.Name;
+        }, 2000));
+        PressLoadingContinue();
+        Assert.True(Host.RunUntil(() => Active == SceneMenu.Name, 900));
+        Host.RunSeconds(1f);
+        Configuration.Instance.setLanguague(Torvana.Foundation.Types.eLanguague.En);
+        LanguageText.ChangeAll();
+
+        var popup = GuiManager.Instance!.AddGui(LanguageScreen.Name)!.GetComponent<GuiSelectLanguague>()!;
+        Host.Step();
+        TouchGui(popup._btnDe!);
+        TouchGui(popup._btnOk!);
+        Host.RunSeconds(1.1f); // the strip looks at its sign-in label and the language once a second
+
+        // Every label of the main menu (shown or waiting to show) reads German: nothing of the strip or the reward tiles stays English.
+        var shown = GameObject.FindObjectsOfType<TextMesh>().Select(t => t.text).ToHashSet();
+        var english = new[] { "LEADERBOARDS", "ACHIEVEMENTS", "★ RATE", "SHARE", "QUESTS", "SAFE BOX", "DAILY CHEST", "Back tomorrow" };
+        Assert.Equal(Array.Empty<string>(), english.Where(shown.Contains).ToArray());
+        var german = new[] { "BESTENLISTEN", "ERFOLGE", "★ BEWERTEN", "TEILEN", "AUFGABEN", "TRESOR", "TAGESTRUHE" };
+        Assert.Equal(Array.Empty<string>(), german.Where(t => !shown.Contains(t)).ToArray());
+    }
 }

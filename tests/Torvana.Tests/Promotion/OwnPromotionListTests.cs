@@ -95,6 +95,32 @@ public sealed class OwnPromotionListTests : EngineFixture
         Assert.True(StepUntil(() => button.Showing), "the MORE GAMES button shows the first app");
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    public void The_docked_bubble_keeps_out_of_a_screen_opened_over_the_menu_and_comes_back_with_the_menu(int width, int height)
+    {
+        Screen.SetSize(width, height);
+        LaunchToMenu();
+        var overlay = GameObject.FindObjectOfType<CrossPromotionController>()!;
+        Assert.True(StepUntil(() => overlay.LastBubble is { docked: true } && !overlay.IsDocking), "a bubble waits in the dock");
+        var bubble = overlay.LastBubble!;
+        bool Shown() => bubble.transform.Find("body")!.gameObject.activeInHierarchy && bubble.GetComponent<SphereCollider>()!.enabled;
+        Host.Step();
+        Assert.True(Shown(), "over the main menu (a new player: the tutorial card over it) the docked bubble shows");
+
+        // The quest list fills the right edge where the bubble waits: the bubble neither shows nor takes a press there.
+        var quests = GuiManager.Instance!.AddGui("GuiQuests");
+        Assert.NotNull(quests);
+        Host.Step();
+        Assert.False(Shown(), "over the quest list the docked bubble is hidden");
+
+        GuiManager.Instance.DestroyGui(quests);
+        Host.Step(); // the list goes at the end of this frame
+        Host.Step();
+        Assert.True(Shown(), "back on the main menu the docked bubble shows again");
+    }
+
     // The docked bubble (its circle at the waiting place) overlaps no button (an object named btn...) of the open screens.
     private static void AssertCoversNoButton(CrossPromotionController overlay)
     {

@@ -28,13 +28,25 @@ public sealed class NoticeTests : SocialFixture
             var notice = OpenConfirm();
             Assert.NotNull(notice);
             Assert.Contains("no web browser", notice!.Text, StringComparison.Ordinal);
-            Assert.Contains("https://example.org/store/torvana", notice.Text, StringComparison.Ordinal);
+            Assert.Contains("https://example.org/store/\ntorvana", notice.Text, StringComparison.Ordinal);
             Assert.True(notice._btnOk!.activeSelf, "the notice closes with OK");
         }
         finally
         {
             Application.UrlNotOpened = null;
         }
+    }
+
+    // The store address RATE opens ran out of both sides of the dialog on one line.
+    [Theory]
+    [InlineData("https://play.google.com/store/apps/details?id=com.quorin.torvana",
+        "https://play.google.com/store/\napps/details?id=com.quorin.\ntorvana")]
+    [InlineData("https://example.org/", "https://example.org/")]
+    [InlineData("abcdefghijklmnopqrstuvwxyzabcdefghij", "abcdefghijklmnopqrstuvwxyzabcd\nefghij")]
+    [InlineData("", "")]
+    public void A_long_address_in_the_notice_is_broken_into_lines_that_fit_the_dialog(string url, string shown)
+    {
+        Assert.Equal(shown, AddressNotice.WrapAddress(url, 30));
     }
 
     [Fact]

@@ -36,10 +36,10 @@ public static class RewardScreens
         var safe = UiKit.Node(root, "BtnSafeBox", new Vector2(-0.69f, 0f), 2f);
         safe.AddComponent<BoxCollider>().size = new Vector3(Tile.X, Tile.Y, 0.2f);
         UiKit.Panel(safe, "bg", Vector2.Zero, Tile, 0f, 0.22f);
-        UiKit.Label(safe, "caption", UiKit.Text("lbl_safebox", "SAFE BOX"), new Vector2(0f, 0.5f), 0.16f, UiStyle.Accent, 3f);
+        ScreenTexts.Follow(UiKit.Label(safe, "caption", UiKit.Text("lbl_safebox", "SAFE BOX"), new Vector2(0f, 0.5f), 0.16f, UiStyle.Accent, 3f), "lbl_safebox");
         var full = UiKit.Node(safe, "active", Vector2.Zero, 1f);
         UiKit.Picture(full, "icon", ProgressionIcons.SafeBox, new Vector2(0f, 0.02f), 1f).transform.localScale = new Vector3(0.72f, 0.72f, 1f);
-        UiKit.Label(full, "open", UiKit.Text("lbl_safebox_open", "OPEN!"), new Vector2(0f, -0.5f), 0.2f, UiStyle.Go, 3f);
+        ScreenTexts.Follow(UiKit.Label(full, "open", UiKit.Text("lbl_safebox_open", "OPEN!"), new Vector2(0f, -0.5f), 0.2f, UiStyle.Go, 3f), "lbl_safebox_open");
         var empty = UiKit.Node(safe, "deactive", Vector2.Zero, 1f);
         var dull = UiKit.Picture(empty, "icon", ProgressionIcons.SafeBox, new Vector2(0f, 0.02f), 1f);
         dull.transform.localScale = new Vector3(0.72f, 0.72f, 1f);
@@ -56,12 +56,12 @@ public static class RewardScreens
         var claim = UiKit.Node(chestRoot, "btnClaimCoins", Vector2.Zero, 0f);
         claim.AddComponent<BoxCollider>().size = new Vector3(Tile.X, Tile.Y, 0.2f);
         UiKit.Panel(claim, "bg", Vector2.Zero, Tile, 0f, 0.22f);
-        UiKit.Label(claim, "caption", UiKit.Text("lbl_daily_chest", "DAILY CHEST"), new Vector2(0f, 0.5f), 0.15f, UiStyle.Accent, 3f);
+        ScreenTexts.Follow(UiKit.Label(claim, "caption", UiKit.Text("lbl_daily_chest", "DAILY CHEST"), new Vector2(0f, 0.5f), 0.15f, UiStyle.Accent, 3f), "lbl_daily_chest");
         UiKit.Picture(claim, "icon", ProgressionIcons.Chest, new Vector2(-0.3f, 0.02f), 1f).transform.localScale = new Vector3(0.6f, 0.6f, 1f);
         UiKit.Picture(claim, "gold", ProgressionIcons.Gold, new Vector2(0.22f, 0.02f), 1f).transform.localScale = new Vector3(0.32f, 0.32f, 1f);
         var coins = UiKit.Label(claim, "coins", "0", new Vector2(0.4f, 0.02f), 0.26f, UiStyle.Text, 3f, true, TextAnchor.MiddleLeft);
-        var waiting = UiKit.Label(claim, "reward", UiKit.Text("lbl_collect", "COLLECT"), new Vector2(0f, -0.5f), 0.18f, UiStyle.Go, 3f).gameObject;
-        var later = UiKit.Label(claim, "timer", UiKit.Text("lbl_daily_chest_next", "Back tomorrow"), new Vector2(0f, -0.5f), 0.14f, UiStyle.TextSoft, 3f, false);
+        var waiting = ScreenTexts.Follow(UiKit.Label(claim, "reward", UiKit.Text("lbl_collect", "COLLECT"), new Vector2(0f, -0.5f), 0.18f, UiStyle.Go, 3f), "lbl_collect").gameObject;
+        var later = ScreenTexts.Follow(UiKit.Label(claim, "timer", UiKit.Text("lbl_daily_chest_next", "Back tomorrow"), new Vector2(0f, -0.5f), 0.14f, UiStyle.TextSoft, 3f, false), "lbl_daily_chest_next", upper: false);
         var chest = chestRoot.AddComponent<BtnDailyChest>();
         chest._buttonClaimCoins = claim;
         chest._textCoinsToReward = coins;

@@ -31,7 +31,7 @@ public static class PromotionButton
         UiKit.Panel(button, "frame", Vector2.Zero, frame, 1f, 0.16f);
         var picture = UiKit.Node(button, "picture", new Vector2(0f, 0.12f), 2f);
         var sr = picture.AddComponent<SpriteRenderer>();
-        UiKit.Label(button, "caption", UiKit.Text("promo_more_games", "MORE GAMES"), new Vector2(0f, -PictureSize / 2f - 0.06f), 0.15f, UiStyle.Accent, 3f);
+        Screens.ScreenTexts.Follow(UiKit.Label(button, "caption", UiKit.Text("promo_more_games", "MORE GAMES"), new Vector2(0f, -PictureSize / 2f - 0.06f), 0.15f, UiStyle.Accent, 3f), "promo_more_games", upper: false);
         var box = button.AddComponent<BoxCollider>();
         box.size = new Vector3(frame.X, frame.Y, 0.2f);
         var gui = holder.AddComponent<ButtonCrossPromotion>();

@@ -43,6 +43,7 @@ public static class PromotionOverlay
         overlay.m_bubble = BubbleTemplate(root);
         Walls(camera, root.transform.position.Z);
         root.AddComponent<AdBubbleUIController>();
+        root.AddComponent<PromotionDockGuard>().Overlay = overlay;
         if (PromotionDemo.Enabled)
         {
             root.AddComponent<PromotionDemo>();

@@ -14,11 +14,11 @@ public static class LanguageScreen
 {
     public const string Name = "GuiSelectLanguague";
 
-    /// <summary>Each language's name as its speakers write it, where the screen font has the script.</summary>
+    /// <summary>Each language's name as its speakers write it (the text faces draw every script of the list).</summary>
     public static readonly string[] Names =
     {
-        "English", "Español", "Português", "Русский", "Italiano", "Français", "Deutsch", "Arabic", "Chinese",
-        "Nederlands", "Hindi", "Indonesia", "Japanese", "Korean", "Polski", "Thai", "Türkçe",
+        "English", "Español", "Português", "Русский", "Italiano", "Français", "Deutsch", "العربية", "中文",
+        "Nederlands", "हिन्दी", "Indonesia", "日本語", "한국어", "Polski", "ไทย", "Türkçe",
     };
 
     public static void Build(GameObject root)

@@ -50,7 +50,8 @@ public static class LoadingViewScreen
     {
         var promo = UiKit.Node(root, "promotion", Vector2.Zero, 10f);
         promo.SetActive(false);
-        UiKit.Backdrop(promo, "bg", Vector2.Zero, new Vector2(UiStyle.ScreenWidth, UiStyle.ScreenHeight), UiStyle.Hex(0x26306A), UiStyle.Hex(0x0B1022), 0f);
+        // Beyond the 16:9 layout on every side: a 4:3 or 21:9 window shows no empty band above, below or beside it.
+        UiKit.Backdrop(promo, "bg", Vector2.Zero, new Vector2(UiStyle.ScreenWidth * 2f, UiStyle.ScreenHeight * 1.6f), UiStyle.Hex(0x26306A), UiStyle.Hex(0x0B1022), 0f);
         ScreenParts.Logo(promo, new Vector2(0f, 2.85f), 0.5f);
         UiKit.Label(promo, "title", UiKit.Text("promo_more_games_from", "MORE GAMES FROM QUORIN").ToUpperInvariant(), new Vector2(0f, 1.95f), 0.3f, UiStyle.Text, 2f);
 

@@ -35,6 +35,11 @@ public static class SocialStrip
         var share = UiKit.Button(bar, "btnShare", UiKit.Text("lbl_share", "Share").ToUpperInvariant(), new Vector2(3.0f, y), size, UiKit.Neutral, 2f, 0.2f);
         var quests = UiKit.Button(bar, "btnQuest", UiKit.Text("lbl_quests", "Quests").ToUpperInvariant(), new Vector2(5.05f, y), size, UiKit.Positive, 2f, 0.2f);
 
+        // The sign-in and rate labels are written by the strip itself (state, star); the others follow the language.
+        ScreenTexts.FollowButton(leaderboards, "lbl_Leaderboards");
+        ScreenTexts.FollowButton(achievements, "lbl_achievements");
+        ScreenTexts.FollowButton(share, "lbl_share");
+        ScreenTexts.FollowButton(quests, "lbl_quests");
         var strip = root.AddComponent<GuiSocial>();
         strip._btnLeaderBoard = leaderboards;
         strip._btnAchievements = achievements;

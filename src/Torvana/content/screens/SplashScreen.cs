@@ -22,14 +22,15 @@ public static class SplashScreen
     /// <summary>The night skyline, the street and (optionally) the car: the backdrop of the first screens.</summary>
     public static void CityNight(GameObject root, bool withCar)
     {
-        UiKit.Backdrop(root, "sky", Vector2.Zero, new Vector2(UiStyle.ScreenWidth, UiStyle.ScreenHeight), UiStyle.Hex(0x2A1F5C), UiStyle.Hex(0x0B1022), 0f);
+        // Sky, skyline and street reach past the 16:9 layout, so a 4:3 or 21:9 window shows no empty band.
+        UiKit.Backdrop(root, "sky", Vector2.Zero, new Vector2(UiStyle.ScreenWidth * 2f, UiStyle.ScreenHeight * 1.6f), UiStyle.Hex(0x2A1F5C), UiStyle.Hex(0x0B1022), 0f);
         // A low moon glow behind the towers.
         UiKit.Picture(root, "moonGlow", UiTextures.Panel(new Vector2(2.2f, 2.2f), 1.1f, UiStyle.Hex(0xFFE9B8, 0.10f), UiStyle.Hex(0xFFE9B8, 0.10f), UiStyle.Hex(0xFFE9B8, 0.10f), 0f, 0f, false), new Vector2(-4.4f, 2.1f), 0.4f);
         UiKit.Picture(root, "moon", UiTextures.Panel(new Vector2(1.3f, 1.3f), 0.65f, UiStyle.Hex(0xFFE9B8), UiStyle.Hex(0xF3C98B), UiStyle.Hex(0xFFF4DA), 0f, 0f, false), new Vector2(-4.4f, 2.1f), 0.5f);
         var random = new Random(7);
-        var x = -6.6f;
+        var x = -9.2f;
         var i = 0;
-        while (x < 6.6f)
+        while (x < 9.2f)
         {
             var w = 0.55f + (float)random.NextDouble() * 0.9f;
             var h = 1.4f + (float)random.NextDouble() * 2.6f;
@@ -54,9 +55,9 @@ public static class SplashScreen
         }
 
         // Street: asphalt, kerb light and lane dashes.
-        UiKit.Backdrop(root, "street", new Vector2(0f, -2.4f), new Vector2(UiStyle.ScreenWidth, 2.4f), UiStyle.Hex(0x23283A), UiStyle.Hex(0x12151F), 4f);
-        UiKit.Backdrop(root, "kerb", new Vector2(0f, -1.22f), new Vector2(UiStyle.ScreenWidth, 0.06f), UiStyle.Accent, UiStyle.AccentDark, 4.5f);
-        for (var dx = -6.2f; dx < 6.4f; dx += 1.4f)
+        UiKit.Backdrop(root, "street", new Vector2(0f, -3.2f), new Vector2(UiStyle.ScreenWidth * 2f, 4f), UiStyle.Hex(0x23283A), UiStyle.Hex(0x12151F), 4f);
+        UiKit.Backdrop(root, "kerb", new Vector2(0f, -1.22f), new Vector2(UiStyle.ScreenWidth * 2f, 0.06f), UiStyle.Accent, UiStyle.AccentDark, 4.5f);
+        for (var dx = -9.0f; dx < 9.2f; dx += 1.4f)
         {
             UiKit.Backdrop(root, "dash", new Vector2(dx, -2.55f), new Vector2(0.7f, 0.08f), UiStyle.Hex(0xE8ECF5, 0.8f), UiStyle.Hex(0xE8ECF5, 0.8f), 4.5f);
         }
