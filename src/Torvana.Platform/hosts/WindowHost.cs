@@ -178,6 +178,7 @@ public sealed class WindowHost
             Clipboard.Connect(static () => Rl.GetClipboardText_(), static text => Rl.SetClipboardText(text));
             Screen.SetSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
             RenderResources.Ready = true;
+            RenderRegistry.Enabled.AddRange(RenderRegistry.Renderers);
             RenderDevice.Init();
             if (EnableAudio)
             {
@@ -194,6 +195,7 @@ public sealed class WindowHost
             AudioDevice.Close();
             RenderDevice.Release();
             RenderResources.ReleaseAll();
+            RenderRegistry.Enabled.Clear();
             TextRaster.Generation++;
             Application.hasWindow = false;
             Rl.CloseWindow();

@@ -19,17 +19,18 @@ internal sealed partial class PhysicsWorld : IFixedSystem
     private static PhysicsWorld? _instance;
     private static bool _hooked;
 
-    private readonly List<PhysicsBody> _bodies = new();
+    // PERF: sized for a city's streets and traffic, so bodies made during play do not grow these (a copy each time).
+    private readonly List<PhysicsBody> _bodies = new(2048);
 
     // PERF: the step visits only these: bodies with a rigid body (dynamic or kinematic), in creation order, and the
     // static bodies moved by code since the last step. A city of thousands of statics costs nothing per step.
-    private readonly List<PhysicsBody> _moving = new();
+    private readonly List<PhysicsBody> _moving = new(256);
     private readonly List<PhysicsBody> _movedStatics = new();
-    private readonly Dictionary<GameObject, PhysicsBody> _staticBodies = new();
+    private readonly Dictionary<GameObject, PhysicsBody> _staticBodies = new(2048);
 
     // PERF: static bodies of objects switched off, kept for when they are switched on again (a pooled pedestrian's
     // trigger, a part of a recycled prop); released when their object is destroyed.
-    private readonly Dictionary<GameObject, PhysicsBody> _parkedStatics = new();
+    private readonly Dictionary<GameObject, PhysicsBody> _parkedStatics = new(1024);
     private readonly List<Collider> _dirtyColliders = new();
     private readonly List<PhysicsBody> _dirtyBodies = new();
     private readonly List<IPhysicsStepListener> _listeners = new();

@@ -12,8 +12,9 @@ internal sealed class DrawList
 
     public static readonly Vector4 FullUv = new(0f, 0f, 1f, 1f);
 
-    public readonly List<DrawItem> Opaque = new(1024);
-    public readonly List<DrawItem> Transparent = new(256);
+    // PERF: sized for a street in hard traffic (about 760 renderers in view), so a busy view does not grow them.
+    public readonly List<DrawItem> Opaque = new(2048);
+    public readonly List<DrawItem> Transparent = new(512);
     public readonly List<LineRenderer> Lines = new(16);
     public readonly List<ParticleSystem> Particles = new(16);
 

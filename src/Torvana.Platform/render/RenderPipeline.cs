@@ -130,7 +130,11 @@ public static class RenderPipeline
             renderers[i].isVisible = false;
         }
 
-        while (_lists.Count < _cameras.Count)
+        UploadEnabled();
+
+        // PERF: lists for a few cameras from the first frame: a camera switched on during play (a debug or replay
+        // view) takes a list made at load, not one made mid-drive.
+        while (_lists.Count < Math.Max(_cameras.Count, ReservedLists))
         {
             _lists.Add(new DrawList());
         }
@@ -141,6 +145,44 @@ public static class RenderPipeline
         }
 
         TextRaster.Flush();
+    }
+
+    // PERF: a mesh's first upload makes its GPU slot and a raylib log line (managed allocations) and costs a hitch
+    // on software GL. Uploading what was enabled since the last frame, in view or not, puts that work in the frame
+    // that built the scene (a scene load, a streamed block) instead of the first frame that looks at it.
+    private const int ReservedLists = 4;
+
+    private static void UploadEnabled()
+    {
+        var enabled = RenderRegistry.Enabled;
+        if (!RenderResources.Ready)
+        {
+            enabled.Clear();
+            return;
+        }
+
+        for (var i = 0; i < enabled.Count; i++)
+        {
+            var r = enabled[i];
+            if (r._registrySlot < 0 || r is not MeshRenderer mr)
+            {
+                continue;
+            }
+
+            var m = mr.mesh;
+            if (m != null && m.vertexCount > 0)
+            {
+                RenderResources.Mesh(m);
+            }
+
+            var tex = mr.sharedMaterial.mainTexture;
+            if (tex != null)
+            {
+                RenderResources.Texture(tex);
+            }
+        }
+
+        enabled.Clear();
     }
 
     /// <summary>The second half of <see cref="RenderFrame"/>: draws what <see cref="PrepareFrame"/> collected.</summary>

@@ -17,6 +17,10 @@ internal static class RenderRegistry
 
     internal static List<Renderer> Renderers { get; } = new();
 
+    /// <summary>Renderers enabled since the last frame was prepared, whose meshes the window uploads then, wherever
+    /// they are, so that a first look at a street during play uploads nothing.</summary>
+    internal static List<Renderer> Enabled { get; } = new(1024);
+
     internal static void AddCamera(Camera c)
     {
         if (c._registrySlot >= 0)
@@ -56,6 +60,10 @@ internal static class RenderRegistry
 
         r._registrySlot = Renderers.Count;
         Renderers.Add(r);
+        if (RenderResources.Ready)
+        {
+            Enabled.Add(r);
+        }
     }
 
     internal static void RemoveRenderer(Renderer r)
@@ -106,6 +114,7 @@ internal static class RenderRegistry
 
         Cameras.Clear();
         Renderers.Clear();
+        Enabled.Clear();
         _enableCounter = 0;
 
         // Shared default materials are mutable; a reset must not carry one test's tint into the next.

@@ -315,7 +315,10 @@ internal static class RenderResources
     }
 
     // PERF: one buffer for every upload; a picture redrawn each frame (the minimap) would otherwise leave a new copy
-    // of its pixels behind each time.
+    // of its pixels behind each time. It starts at 256x256 pixels, so the first upload of a HUD picture made during
+    // play (a panel, a badge) does not grow it.
+    private const int FlippedStart = 256 * 256;
+
     private static Color32[] _flipped = Array.Empty<Color32>();
 
     private static unsafe void UpdateFlipped(Raylib_cs.Texture2D tex, Color32[] pixels, int w, int h)
@@ -323,7 +326,7 @@ internal static class RenderResources
         // Our pixel rows run bottom to top; GPU rows here run top to bottom like image files.
         if (_flipped.Length < pixels.Length)
         {
-            _flipped = new Color32[pixels.Length];
+            _flipped = new Color32[Math.Max(pixels.Length, FlippedStart)];
         }
 
         var flipped = _flipped;

@@ -153,4 +153,19 @@ public class CameraTests : EngineFixture
         RenderPipeline.GetDrawOrder(cam, opaque, transparent);
         Assert.Equal(new Renderer[] { mid, near, far }, transparent);
     }
+
+    [Fact]
+    public void Renderers_switched_on_and_off_without_a_window_leave_no_uploads_waiting()
+    {
+        // The window uploads what was switched on since its last frame; headless nothing drains that list, so it must
+        // stay empty however often a pooled object comes and goes.
+        var box = MakeBox("pooled", Vector3.Zero);
+        for (var i = 0; i < 500; i++)
+        {
+            box.gameObject.SetActive(false);
+            box.gameObject.SetActive(true);
+        }
+
+        Assert.Empty(RenderRegistry.Enabled);
+    }
 }
