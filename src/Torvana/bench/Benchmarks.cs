@@ -23,6 +23,12 @@ internal static class Benchmarks
                 return 0;
             }
 
+            if (only == "pairs" || only.StartsWith("pairs:", StringComparison.Ordinal))
+            {
+                MissionPairRuns(only == "pairs" ? "all" : only["pairs:".Length..]);
+                return 0;
+            }
+
             MissionRoutes(only);
             return 0;
         }
@@ -210,6 +216,36 @@ internal static class Benchmarks
             var r = Content.Missions.MissionRun.Drive(spec);
             Print($"mission {spec.Kind} {spec.Number} ({spec.Car}, {spec.RouteLength:0} m)",
                 string.Create(CultureInfo.InvariantCulture, $"{r.Seconds:0.00} s {r.Note}"));
+        }
+    }
+
+    // Every (car, mission) pair the menu and the board offer, driven by the scripted driver: won or lost within the
+    // mission's own time limit, and the seconds left; then the pairs driven, lost and the tightest margins per kind.
+    private static void MissionPairRuns(string only)
+    {
+        var specs = Content.Missions.MissionContent.Get(Content.City.CityLayout.Get(Content.Missions.MissionTemplates.CitySeed));
+        var results = new List<(Content.Missions.MissionSpec Spec, bool Won, float Left)>();
+        foreach (var spec in Content.Missions.MissionPairs.All(specs))
+        {
+            if (only != "all" && spec.Kind.ToString() != only && $"{spec.Kind}:{spec.Number}" != only && $"{spec.Kind}:{spec.Number}:{spec.Car}" != only)
+            {
+                continue;
+            }
+
+            var r = Content.Missions.MissionRun.Drive(spec);
+            var left = spec.MaxTimer - r.Seconds;
+            var won = r.Won && left >= 0f;
+            results.Add((spec, won, left));
+            Print($"pair {spec.Kind} {spec.Number} {spec.Car}",
+                string.Create(CultureInfo.InvariantCulture, $"{(won ? "won" : "LOST")}, {r.Seconds:0.00} s of {spec.MaxTimer:0.0}, {left:0.00} s left{(won ? string.Empty : " " + r.Note)}"));
+        }
+
+        foreach (var kind in results.Select(x => x.Spec.Kind).Distinct())
+        {
+            var ofKind = results.Where(x => x.Spec.Kind == kind).ToList();
+            var tightest = string.Join(", ", ofKind.OrderBy(x => x.Left).Take(3).Select(x =>
+                string.Create(CultureInfo.InvariantCulture, $"{x.Spec.Number} {x.Spec.Car} {x.Left:0.00} s")));
+            Print($"pairs {kind}", $"{ofKind.Count} driven, {ofKind.Count(x => !x.Won)} lost; tightest: {tightest}");
         }
     }
 

@@ -25,6 +25,13 @@ public sealed class MissionPilot : Behaviour
     [NonSerialized] private bool _arrived;
     [NonSerialized] private float _stuck;
     [NonSerialized] private float _backing;
+    [NonSerialized] private float _halfLength = 2.25f;
+    [NonSerialized] private float _waited;
+    [NonSerialized] private bool _redHeld;
+
+    /// <summary>Seconds the pilot stands behind a car before it drives on regardless (a crashed car never moves).</summary>
+    public const float WaitBehindSeconds = 15f;
+
 
     /// <summary>Seconds the car may stand against something while the pilot asks to drive before it backs off.</summary>
     public const float StuckSeconds = 1.5f;
@@ -42,9 +49,13 @@ public sealed class MissionPilot : Behaviour
     {
         var pilot = car.GetComponent<MissionPilot>() ?? car.AddComponent<MissionPilot>();
         pilot.Path = new List<Vector3>(spec.DrivePath);
-        var length = CarModels.Get(spec.Car)?.Length ?? 4.5f;
-        pilot.CornerSpeed = length > 10f ? 3f : length > 7f ? 4.5f : 5.5f;
-        pilot.LateralGrip = length > 10f ? 0.9f : length > 7f ? 2f : 4f;
+        var model = CarModels.Get(spec.Car);
+        var length = model?.Length ?? 4.5f;
+        // A monster truck's body stands high on its wheels: at a town car's corner pull it rolls over.
+        var high = model?.Shape == CarShape.MonsterTruck;
+        pilot.CornerSpeed = length > 10f || high ? 3f : length > 7f ? 4.5f : 5.5f;
+        pilot.LateralGrip = length > 10f || high ? 0.9f : length > 7f ? 2f : 4f;
+        pilot._halfLength = length * 0.5f;
         return pilot;
     }
 
@@ -64,7 +75,7 @@ public sealed class MissionPilot : Behaviour
         var v = _car.Velocity;
         var end = Path[^1];
         var toEnd = Flat(end - p).Length();
-        if (_arrived || (_index >= Path.Count - 1 && (toEnd < 0.6f || t.InverseTransformPoint(end).Z < 0f || (toEnd < 2f && v < 0.15f))))
+        if (_arrived || (_index >= Path.Count - 1 && (toEnd < 0.3f || t.InverseTransformPoint(end).Z < 0f || (toEnd < 2f && v < 0.15f))))
         {
             _arrived = true;
             c.throttleInput = 0f;
@@ -76,6 +87,15 @@ public sealed class MissionPilot : Behaviour
                 c.gearInput = "P";
             }
 
+            return;
+        }
+
+        // On its side or roof, as a high car may end after a kerb in a corner: put back on its wheels, as the
+        // player's key does.
+        c.rotate = t.up.Y < 0.5f && v < 1f;
+        if (c.rotate)
+        {
+            c.throttleInput = 0f;
             return;
         }
 
@@ -99,15 +119,21 @@ public sealed class MissionPilot : Behaviour
         c.steerInput = Math.Clamp(angle / MaxSteerRadians, -1f, 1f);
 
         var speed = MathF.Min(CruiseSpeed, CornerLimit(p));
-        // Stop at the end: v² = 2·a·d with a gentle 2.2 m/s².
-        speed = MathF.Min(speed, MathF.Sqrt(2f * 2.2f * MathF.Max(0f, toEnd - 0.3f)) + (_index >= Path.Count - 1 ? 0f : 1.5f));
+        // Stop at the end: v² = 2·a·d with a gentle 2.2 m/s², within a few centimetres of it (a micro car's bay
+        // corners leave it little more than that).
+        speed = MathF.Min(speed, MathF.Sqrt(2f * 2.2f * MathF.Max(0f, toEnd - 0.1f)) + (_index >= Path.Count - 1 ? 0f : 1.5f));
         // Slow for a sharp steer, so a corner begun too fast does not run wide.
         speed = MathF.Min(speed, CruiseSpeed * (1f - 0.6f * MathF.Abs(c.steerInput)) + 3f);
+        speed = MathF.Min(speed, FollowLimit(t, v));
+        speed = MathF.Min(speed, RedLightLimit(t, v));
         var error = speed - v;
         c.throttleInput = Math.Clamp(error * 0.45f, 0f, 1f);
         c.brakeInput = Math.Clamp(-error * 0.35f, 0f, 1f);
         // Asking for speed and getting none, once the drive is under way: something holds the car.
-        _stuck = c.throttleInput > 0.2f && v < 0.3f && _car.GetCanShift() && _index > 0 ? _stuck + Time.deltaTime : 0f;
+        // A car at a walk on full throttle pushes something (a crashed car that stands in the lane) and counts too,
+        // at a third of the pace.
+        var held = c.throttleInput > 0.2f && v < 0.3f ? 1f : c.throttleInput > 0.9f && v < 1.5f ? 1f / 3f : 0f;
+        _stuck = held > 0f && _car.GetCanShift() && _index > 0 ? _stuck + held * Time.deltaTime : 0f;
         if (_stuck > StuckSeconds)
         {
             _stuck = 0f;
@@ -142,6 +168,64 @@ public sealed class MissionPilot : Behaviour
         }
 
         return true;
+    }
+
+    // Keeps a gap behind a car ahead on the road (traffic in the lane, a queue at a red light): never faster than lets
+    // the car slow at 2 m/s² to that car's speed 4 m short of it, so the pilot neither rams it nor climbs onto it. A
+    // car already touched at a crawl is one being pushed (crashed into the lane), and one that keeps the pilot
+    // standing for longer than the wait is passed: the pilot drives on and backs off them as off anything that holds it.
+    private float FollowLimit(Transform t, float v)
+    {
+        if (_waited > WaitBehindSeconds)
+        {
+            _waited = _waited > WaitBehindSeconds + 5f ? 0f : _waited + Time.deltaTime;
+            return float.MaxValue;
+        }
+
+        var forward = t.forward;
+        var origin = t.position + new Vector3(0f, 1f, 0f) + forward * (_halfLength + 0.3f);
+        if (!Platform.Physics.Physics.Raycast(origin, forward, out var hit, 10f + v * 2.5f, Platform.Physics.Physics.DefaultRaycastLayers, Platform.Physics.QueryTriggerInteraction.Ignore)
+            || hit.collider.attachedRigidbody is not { } body
+            || hit.collider.transform.IsChildOf(t))
+        {
+            _waited = 0f;
+            return float.MaxValue;
+        }
+
+        var ahead = MathF.Max(0f, Vector3.Dot(body.velocity, forward));
+        if (hit.distance < 0.5f && ahead < 3f)
+        {
+            _waited = 0f;
+            return float.MaxValue;
+        }
+
+        var limit = MathF.Sqrt(ahead * ahead + 2f * 2f * MathF.Max(0f, hit.distance - 4f));
+        _waited = limit < 0.5f ? _waited + Time.deltaTime : 0f;
+        return limit;
+    }
+
+    // Stops at a red light ahead (the approach's trigger, as the traffic reads it) when the car can still stop
+    // before it at 3 m/s²; one that turns red too close is driven through, as a driver does.
+    private float RedLightLimit(Transform t, float v)
+    {
+        var forward = t.forward;
+        var origin = t.position + new Vector3(0f, 1f, 0f) + forward * _halfLength;
+        if (!Platform.Physics.Physics.Raycast(origin, forward, out var hit, 8f + v * 2.5f, 1 << City.CityLayers.TrafficLight, Platform.Physics.QueryTriggerInteraction.Collide)
+            || hit.collider.GetComponentInParent<Torvana.City.TrafficLightsHandler>() is not { } crossing
+            || crossing.GetSemaphoreState(gameObject))
+        {
+            _redHeld = false;
+            return float.MaxValue;
+        }
+
+        var room = hit.distance - 1f;
+        if (!_redHeld && v * v > 2f * 3f * MathF.Max(0f, room))
+        {
+            return float.MaxValue;
+        }
+
+        _redHeld = true;
+        return MathF.Sqrt(2f * 2f * MathF.Max(0f, room));
     }
 
     // The fastest speed that still lets the car slow (at 2.2 m/s²) for every corner within 70 m ahead.
