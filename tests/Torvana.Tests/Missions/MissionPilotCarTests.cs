@@ -11,7 +11,7 @@ namespace Torvana.Tests.Missions;
 public sealed class MissionPilotCarTests : MissionSceneFixture
 {
     [Theory]
-    [InlineData(eMission.truck, 0, eCar.carMercedesTruck)]
+    [InlineData(eMission.truck, 0, eCar.carScud)]
     [InlineData(eMission.extreme, 0, eCar.carBmwM3)]
     [InlineData(eMission.arrive, 1, eCar.carGolf)]
     public void The_pilot_switch_drives_the_missions_car_and_keeps_the_stored_choice(eMission kind, int number, eCar expected)
