@@ -36,6 +36,9 @@ public sealed class ShowCoins : Behaviour
     private float _written1 = float.NaN;
     private float _written2 = float.NaN;
 
+    // The culture the labels were written in: a language change rewrites them in the new grouping at once.
+    private object? _writtenIn;
+
     protected override void Start()
     {
         coins1 = auxcoins1 = Balance(eCurrency.coin1);
@@ -87,6 +90,13 @@ public sealed class ShowCoins : Behaviour
 
     private void WriteLabels()
     {
+        var culture = Configuration.Instance.Culture;
+        if (!ReferenceEquals(culture, _writtenIn))
+        {
+            _writtenIn = culture;
+            _written1 = _written2 = float.NaN;
+        }
+
         if (_coins1 != null && !auxcoins1.Equals(_written1))
         {
             _written1 = auxcoins1;

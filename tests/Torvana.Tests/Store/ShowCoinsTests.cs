@@ -40,6 +40,19 @@ public class ShowCoinsTests : EngineFixture
     private static string Shown(float v) => Configuration.Instance.NumberToString(v, 0);
 
     [Fact]
+    public void A_language_change_rewrites_the_counters_in_the_new_grouping_at_once()
+    {
+        Configuration.Instance.setLanguague(eLanguague.En);
+        _store.GiveCoins(6500f, eCurrency.coin1);
+        Assert.True(Host.RunUntil(() => _coins.auxcoins1 == 7000f, 2000));
+        Assert.Equal("7,000", _coins._coins1!.text);
+
+        Configuration.Instance.setLanguague(eLanguague.De);
+        Host.Step();
+        Assert.Equal("7.000", _coins._coins1.text);
+    }
+
+    [Fact]
     public void It_starts_on_the_balances_and_counts_a_grant_up_with_the_flag_on_until_the_snap()
     {
         Assert.Equal(Shown(500f), _coins._coins1!.text);
