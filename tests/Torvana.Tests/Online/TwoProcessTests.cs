@@ -87,7 +87,7 @@ public partial class TwoProcessTests
             Assert.True(seen.Length >= 4, "each run reports the other's car: " + log[^Math.Min(log.Length, 1500)..]);
             Assert.All(seen, s => Assert.Equal(peer, s.Car));
             var moved = MathF.Abs(seen[^1].Z - seen[0].Z) + MathF.Abs(seen[^1].X - seen[0].X);
-            Assert.True(moved > 20f, $"the other car drives off, moved {moved} m");
+            Assert.True(moved > 20f, $"the other car drives off, moved {moved} m: " + log[^Math.Min(log.Length, 2500)..]);
             // Its marker stands where the other car is, seen from this one (both within 256 m here).
             Assert.All(seen, s =>
             {

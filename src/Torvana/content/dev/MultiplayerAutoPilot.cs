@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Torvana.Driving;
 using Torvana.Foundation;
 using Torvana.Hud;
@@ -17,14 +18,21 @@ public sealed class MultiplayerAutoPilot : Behaviour
 {
     public const string Variable = "TORVANA_MP_AUTO";
 
-    /// <summary>Seconds of driving after which the run quits (unset: it goes on).</summary>
+    /// <summary>Seconds of driving after which the run quits (unset: it goes on). The run waits on, beyond them, until
+    /// every peer car it sees has driven <see cref="PeerDistance"/> from where it first showed: each process steps its
+    /// own clock, and one that loads or runs slowly on a busy machine would otherwise be seen standing. A run whose
+    /// peer never gets that far quits after four spans all the same.</summary>
     public const string QuitVariable = "TORVANA_MP_AUTO_SECONDS";
 
     public static string? Mode => Environment.GetEnvironmentVariable(Variable)?.Trim().ToLowerInvariant();
 
     private static readonly float QuitAfter = float.TryParse(Environment.GetEnvironmentVariable(QuitVariable), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) ? s : 0f;
 
+    /// <summary>Metres (along x plus along z) each peer car is seen to drive before the run may quit.</summary>
+    public const float PeerDistance = 30f;
+
     private float _driving;
+    private readonly Dictionary<string, Vector3> _peerFirstSeen = [];
 
     private float _t;
     private bool _asked;
@@ -50,12 +58,16 @@ public sealed class MultiplayerAutoPilot : Behaviour
         }
 
         _report += Time.unscaledDeltaTime;
-        if (FindObjectOfType<Game>() != null)
+        if (FindObjectOfType<Game>() is { } drive)
         {
             _driving += Time.unscaledDeltaTime;
-            if (QuitAfter > 0f && _driving >= QuitAfter)
+            var peersDroveOff = PeersDroveOff(drive);
+            if (QuitAfter > 0f && ((_driving >= QuitAfter && peersDroveOff) || _driving >= QuitAfter * 4f))
             {
+                // A last report, so the log ends where the cars stood when the run quit.
+                Report();
                 Application.Quit();
+                return;
             }
         }
 
@@ -64,6 +76,26 @@ public sealed class MultiplayerAutoPilot : Behaviour
             _report = 0f;
             Report();
         }
+    }
+
+    private bool PeersDroveOff(Game drive)
+    {
+        var any = false;
+        var all = true;
+        foreach (var car in drive.OpponentCarControllers)
+        {
+            if (car == null)
+            {
+                continue;
+            }
+
+            any = true;
+            var p = car.transform.position;
+            // Measured from where the first report placed it, as a reader of the log measures it.
+            all &= _peerFirstSeen.TryGetValue(car.Id, out var first) && MathF.Abs(p.X - first.X) + MathF.Abs(p.Z - first.Z) >= PeerDistance;
+        }
+
+        return any && all;
     }
 
     private void Lobby(GUIMultiplayer lobby)
@@ -92,7 +124,7 @@ public sealed class MultiplayerAutoPilot : Behaviour
         }
     }
 
-    private static void Report()
+    private void Report()
     {
         var game = FindObjectOfType<Game>();
         if (game?.CarController is not { } own)
@@ -122,6 +154,7 @@ public sealed class MultiplayerAutoPilot : Behaviour
             }
 
             var q = car.transform.position;
+            _peerFirstSeen.TryAdd(car.Id, q);
             var marker = map != null && i < map.PeerMarkers.Count ? map.PeerMarkers[i].transform.position : default;
             Debug.Log(string.Format(CultureInfo.InvariantCulture, "Multiplayer - peer car {0} at {1:F1} {2:F1} marker {3:F3} {4:F3}",
                 car.Id, q.X, q.Z, marker.X, marker.Y));
