@@ -295,7 +295,13 @@ public sealed class GuiTutorial : Gui
 
         if (store != null && !(store.FindCar(eCar.carGolf)?.IsBought() ?? true))
         {
-            store.BuyCar(eCar.carGolf, _coins, eCurrency.coin1, null);
+            // The starter car is paid with the coin gift. Past the coin step the gift was given already, perhaps by
+            // the overlay of an earlier run (this one's gift is then still 0): it pays for the car all the same, or
+            // a restart before the purchase would hand out the car for nothing and leave the gift on top.
+            var price = _State == eTutorialState.cashbuycar
+                ? _coins
+                : (int)MathF.Min(CoinGift, store.FindCurrency(eCurrency.coin1)?.stock ?? 0f);
+            store.BuyCar(eCar.carGolf, price, eCurrency.coin1, null);
             var menu = FindObjectOfType<GuiCarSelection>();
             menu?.setCar(eCar.carGolf);
         }

@@ -48,6 +48,27 @@ public sealed class TutorialTests : MenuFixture
         Assert.Equal(0f, Silver);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Skipping_after_the_gift_was_taken_pays_the_starter_car_with_the_gift(bool restartedFirst)
+    {
+        var tutorial = OpenMenuAt(eTutorialState.cashbuycar);
+        ClickWhenShown(() => tutorial.StepButton(eTutorialState.cashbuycar));
+        Assert.Equal(17000f, Silver);
+        if (restartedFirst)
+        {
+            // Quit before buying: the next run's overlay opens at the purchase step with the gift already paid.
+            tutorial = OpenMenuAt(eTutorialState.buycar);
+        }
+
+        ClickWhenShown(() => tutorial._btnSkip);
+        Host.Step();
+        Assert.True(Store.FindCar(eCar.carGolf)!.IsBought());
+        Assert.Equal(eTutorialState.tutorialFinished, Configuration.Instance.GetTutorialState());
+        Assert.Equal(0f, Silver);
+    }
+
     [Fact]
     public void The_back_key_never_closes_the_tutorial_and_enter_takes_the_step()
     {
