@@ -14,6 +14,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        Torvana.Platform.Physics.PhysicsDeterminism.FixHashSeed();
         var options = CommandLine.Parse(args, out var error);
         if (options == null)
         {
