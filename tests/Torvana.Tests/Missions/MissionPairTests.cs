@@ -42,6 +42,8 @@ public sealed class MissionPairTests : EngineFixture
     [InlineData(eMission.extreme, 0, eCar.carDodgeCharger)]
     [InlineData(eMission.park, 0, eCar.carSmart)]
     [InlineData(eMission.checkpoints, 2, eCar.carBigFoot)]
+    [InlineData(eMission.checkpoints, 5, eCar.carBigFoot)] // it rolled in the first kerb-tight corner
+    [InlineData(eMission.park, 2, eCar.carBigFoot)]
     public void The_deciding_pairs_are_won_by_a_scripted_run_within_the_missions_time(eMission kind, int number, eCar car)
     {
         var spec = MissionPairs.All(MissionContent.Get(CityLayout.Get(MissionTemplates.CitySeed)))

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Torvana.Content.Cars;
 using Torvana.Driving;
+using Torvana.Foundation.Types;
 using Torvana.Platform.Core;
+using Torvana.Platform.Vehicle;
 
 namespace Torvana.Content.Missions;
 
@@ -20,14 +22,26 @@ public sealed class MissionPilot : Behaviour
     public float LateralGrip = 4f;
     public bool Enabled = true;
 
+    /// <summary>
+    /// A car that stands high on its wheels: it keeps a corner's speed until it is through the corner, not only until
+    /// it aims past it, and eases off when its body leans.
+    /// </summary>
+    public bool Tall;
+
     [NonSerialized] private CarController? _car;
     [NonSerialized] private int _index;
+    [NonSerialized] private int _near;
     [NonSerialized] private bool _arrived;
     [NonSerialized] private float _stuck;
     [NonSerialized] private float _backing;
     [NonSerialized] private float _halfLength = 2.25f;
     [NonSerialized] private float _waited;
     [NonSerialized] private bool _redHeld;
+    [NonSerialized] private float _wheelBase;
+    [NonSerialized] private float _lockAngle;
+
+    /// <summary>The sideways pull (m/s²) a tall car is held to on the turn its wheels are steered to.</summary>
+    public const float TallPull = 3f;
 
     /// <summary>Seconds the pilot stands behind a car before it drives on regardless (a crashed car never moves).</summary>
     public const float WaitBehindSeconds = 15f;
@@ -45,17 +59,29 @@ public sealed class MissionPilot : Behaviour
     public bool Arrived => _arrived;
 
     /// <summary>Puts a pilot for the mission on its car: long trucks take corners slower.</summary>
-    public static MissionPilot Drive(GameObject car, MissionSpec spec)
+    public static MissionPilot Drive(GameObject car, MissionSpec spec) => Drive(car, spec.Car, spec.DrivePath);
+
+    /// <summary>Puts a pilot tuned for the model <paramref name="kind"/> on its car, to drive <paramref name="path"/>.</summary>
+    public static MissionPilot Drive(GameObject car, eCar kind, IEnumerable<Vector3> path)
     {
         var pilot = car.GetComponent<MissionPilot>() ?? car.AddComponent<MissionPilot>();
-        pilot.Path = new List<Vector3>(spec.DrivePath);
-        var model = CarModels.Get(spec.Car);
+        pilot.Path = new List<Vector3>(path);
+        pilot._caps = null;
+        var model = CarModels.Get(kind);
         var length = model?.Length ?? 4.5f;
         // A monster truck's body stands high on its wheels: at a town car's corner pull it rolls over.
         var high = model?.Shape == CarShape.MonsterTruck;
         pilot.CornerSpeed = length > 10f || high ? 3f : length > 7f ? 4.5f : 5.5f;
         pilot.LateralGrip = length > 10f || high ? 0.9f : length > 7f ? 2f : 4f;
         pilot._halfLength = length * 0.5f;
+        pilot.Tall = high;
+        var axles = car.GetComponent<Axles>();
+        if (axles?.frontAxle.leftWheel is { } front && axles.rearAxle.leftWheel is { } rear)
+        {
+            pilot._wheelBase = MathF.Abs(front.transform.localPosition.Z - rear.transform.localPosition.Z);
+            pilot._lockAngle = front.maxSteeringAngle * MathF.PI / 180f;
+        }
+
         return pilot;
     }
 
@@ -106,11 +132,20 @@ public sealed class MissionPilot : Behaviour
 
         c.gearInput = "D";
         c.handbrakeInput = 0f;
-        // The next path point that is still ahead of the car and outside the look-ahead circle.
+        // The next path point that is still ahead of the car and outside the look-ahead circle. One behind the car's
+        // nose counts as passed only when the car is past it along the path too: a car set back on its wheels may face
+        // anywhere, and it would skip the checkpoints it never drove through. A car off its wheels does not move on.
         var look = Math.Clamp(2.5f + v * 0.5f, 4f, 12f);
-        while (_index < Path.Count - 1 && (Flat(Path[_index] - p).Length() < look || t.InverseTransformPoint(Path[_index]).Z < 0f))
+        var upright = t.up.Y > 0.8f;
+        while (upright && _index < Path.Count - 1
+            && (Flat(Path[_index] - p).Length() < look || (t.InverseTransformPoint(Path[_index]).Z < 0f && Passed(_index, p))))
         {
             _index++;
+        }
+
+        while (_near < _index && Passed(_near, p))
+        {
+            _near++;
         }
 
         var target = Path[_index];
@@ -124,6 +159,11 @@ public sealed class MissionPilot : Behaviour
         speed = MathF.Min(speed, MathF.Sqrt(2f * 2.2f * MathF.Max(0f, toEnd - 0.1f)) + (_index >= Path.Count - 1 ? 0f : 1.5f));
         // Slow for a sharp steer, so a corner begun too fast does not run wide.
         speed = MathF.Min(speed, CruiseSpeed * (1f - 0.6f * MathF.Abs(c.steerInput)) + 3f);
+        if (Tall)
+        {
+            speed = MathF.Min(speed, TallLimit(c.steerInput, t, v));
+        }
+
         speed = MathF.Min(speed, FollowLimit(t, v));
         speed = MathF.Min(speed, RedLightLimit(t, v));
         var error = speed - v;
@@ -140,6 +180,21 @@ public sealed class MissionPilot : Behaviour
             _backing = BackOffSeconds;
             BackOffs++;
         }
+    }
+
+    // A tall car rolls over on a pull a low one holds: on the turn the wheels ask for (radius = wheelbase / tan of the
+    // steered angle) it keeps v² = a·r below the tall pull, and it slows when its body leans all the same (a kerb, a
+    // bump in the turn), as a driver lifts off when the truck heels.
+    private float TallLimit(float steer, Transform t, float v)
+    {
+        var limit = float.MaxValue;
+        var angle = _lockAngle * MathF.Abs(steer);
+        if (_wheelBase > 0f && angle > 1e-3f)
+        {
+            limit = MathF.Max(CornerSpeed, MathF.Sqrt(TallPull * _wheelBase / MathF.Tan(angle)));
+        }
+
+        return MathF.Abs(t.right.Y) > 0.12f ? MathF.Min(limit, v * 0.7f) : limit;
     }
 
     // Backing off what holds the car, in reverse with the wheels turned the other way: a car with a lever in "R" on
@@ -233,10 +288,13 @@ public sealed class MissionPilot : Behaviour
     {
         _caps ??= Caps();
         var limit = CruiseSpeed;
-        var travelled = Flat(Path[_index] - p).Length();
-        for (var i = _index; i < Path.Count && travelled < 70f; i++)
+        // A low car may speed up once it aims out of a corner; a tall one holds the corner's speed until it has
+        // driven past the corner's points.
+        var from = Tall ? Math.Min(_near, _index) : _index;
+        var travelled = Flat(Path[from] - p).Length();
+        for (var i = from; i < Path.Count && travelled < 70f; i++)
         {
-            if (i > _index)
+            if (i > from)
             {
                 travelled += Flat(Path[i] - Path[i - 1]).Length();
             }
@@ -248,6 +306,14 @@ public sealed class MissionPilot : Behaviour
     }
 
     [NonSerialized] private float[]? _caps;
+
+    // Past path point i: beyond it along the path's direction into it or out of it.
+    private bool Passed(int i, Vector3 p)
+    {
+        var d = Flat(p - Path[i]);
+        return (i > 0 && Vector3.Dot(d, Flat(Path[i] - Path[i - 1])) > 0f)
+            || (i < Path.Count - 1 && Vector3.Dot(d, Flat(Path[i + 1] - Path[i])) > 0f);
+    }
 
     // Each point's corner speed: the radius of the path's turn over the next 15 m and the lateral pull the car can
     // hold there (v² = a·r), never below the corner speed.

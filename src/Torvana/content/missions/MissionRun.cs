@@ -124,7 +124,7 @@ public static class MissionRun
             if (trace && i % 25 == 0)
             {
                 Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                    $"t {i * host.FrameDelta:0.0} p {car.transform.position.X:0.0},{car.transform.position.Z:0.0} v {controller.Velocity:0.0} path {car.GetComponent<MissionPilot>()!.Index} cp {(mission is MissionCheckPoint mc ? mc.CheckpointIndex : -1)} steer {controller.Controls?.steerInput:0.00}"));
+                    $"t {i * host.FrameDelta:0.0} p {car.transform.position.X:0.0},{car.transform.position.Z:0.0} v {controller.Velocity:0.0} path {car.GetComponent<MissionPilot>()!.Index} cp {(mission is MissionCheckPoint mc ? mc.CheckpointIndex : -1)} steer {controller.Controls?.steerInput:0.00} up {car.transform.up.X:0.00},{car.transform.up.Y:0.00},{car.transform.up.Z:0.00}"));
             }
         }
 
