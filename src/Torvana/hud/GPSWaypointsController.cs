@@ -82,7 +82,7 @@ public sealed class GPSWaypointsController : Behaviour
 
     public void desactiveAllArrows()
     {
-        foreach (var a in new[] { _turnLeft, _turnRight, _turnfront, _finish, _turnLeftDiag, _turnRightDiag })
+        foreach (var a in Arrows())
         {
             a?.SetActive(false);
         }
@@ -233,9 +233,9 @@ public sealed class GPSWaypointsController : Behaviour
 
     [NonSerialized] private readonly GameObject?[] _arrows = new GameObject?[6];
 
-    public void showTurn(eTurn pValue)
+    // PERF: one array for the arrows, filled again at each use (a corner passed every few seconds), in eTurn order.
+    private GameObject?[] Arrows()
     {
-        // PERF: one array for the arrows, filled again at each turn (a corner passed every few seconds).
         var arrows = _arrows;
         arrows[0] = _turnLeft;
         arrows[1] = _turnRight;
@@ -243,6 +243,12 @@ public sealed class GPSWaypointsController : Behaviour
         arrows[3] = _finish;
         arrows[4] = _turnLeftDiag;
         arrows[5] = _turnRightDiag;
+        return arrows;
+    }
+
+    public void showTurn(eTurn pValue)
+    {
+        var arrows = Arrows();
         for (var i = 0; i < arrows.Length; i++)
         {
             arrows[i]?.SetActive(i == (int)pValue);
