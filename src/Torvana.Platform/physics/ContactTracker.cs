@@ -21,10 +21,20 @@ internal sealed class ContactTracker
     private List<ContactPair> _order = new(ExpectedPairs);
     private List<ContactPair> _next = new(ExpectedPairs);
     private readonly List<(ContactPair Pair, CallbackKind Kind)> _events = new(ExpectedPairs);
-    private readonly Stack<ContactPair> _pool = new();
+    private readonly Stack<ContactPair> _pool = new(ExpectedPairs);
     private readonly List<Behaviour> _receivers = new();
     private readonly Collision _collision = new();
     private int _step;
+
+    // PERF: the pairs themselves are made with the world too (about 0.1 MB): a drive keeps touching kerbs, walls and
+    // traffic for the first time, and each new touch took a new pair until the pool had grown to the street's peak.
+    public ContactTracker()
+    {
+        for (int i = 0; i < ExpectedPairs; i++)
+        {
+            _pool.Push(new ContactPair());
+        }
+    }
 
     public int PairCount => _order.Count;
 

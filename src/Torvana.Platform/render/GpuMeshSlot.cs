@@ -5,4 +5,7 @@ internal sealed class GpuMeshSlot
 {
     public Raylib_cs.Mesh Mesh;
     public int Version = -1;
+
+    /// <summary>The upload had vertex colours (raylib made a colour buffer).</summary>
+    public bool HasColors;
 }

@@ -131,6 +131,7 @@ public static class RenderPipeline
         }
 
         UploadEnabled();
+        UploadSceneAhead();
 
         // PERF: lists for a few cameras from the first frame: a camera switched on during play (a debug or replay
         // view) takes a list made at load, not one made mid-drive.
@@ -164,25 +165,70 @@ public static class RenderPipeline
         for (var i = 0; i < enabled.Count; i++)
         {
             var r = enabled[i];
-            if (r._registrySlot < 0 || r is not MeshRenderer mr)
+            if (r._registrySlot >= 0)
             {
-                continue;
-            }
-
-            var m = mr.mesh;
-            if (m != null && m.vertexCount > 0)
-            {
-                RenderResources.Mesh(m);
-            }
-
-            var tex = mr.sharedMaterial.mainTexture;
-            if (tex != null)
-            {
-                RenderResources.Texture(tex);
+                Upload(r);
             }
         }
 
         enabled.Clear();
+    }
+
+    private static void Upload(Renderer r)
+    {
+        if (r is SpriteRenderer { sprite: { } sprite })
+        {
+            RenderResources.Texture(sprite.texture);
+            return;
+        }
+
+        if (r is not MeshRenderer mr)
+        {
+            return;
+        }
+
+        var m = mr.mesh;
+        if (m != null && m.vertexCount > 0)
+        {
+            RenderResources.Mesh(m);
+        }
+
+        var tex = mr.sharedMaterial.mainTexture;
+        if (tex != null)
+        {
+            RenderResources.Texture(tex);
+        }
+    }
+
+    // PERF: a scene's switched-off pictures (the HUD's gift and paint icons, its panels) would be uploaded in the
+    // frame that first shows them. In the first frames of a scene (its builder, then the screens its Starts add)
+    // every renderer of it, switched on or off, has its mesh and picture uploaded.
+    private const int AheadFrames = 3;
+    private static Scene _aheadScene;
+    private static int _aheadLeft;
+
+    private static void UploadSceneAhead()
+    {
+        var scene = SceneManager.GetActiveScene();
+        if (scene != _aheadScene)
+        {
+            _aheadScene = scene;
+            _aheadLeft = AheadFrames;
+        }
+
+        if (_aheadLeft == 0 || !RenderResources.Ready)
+        {
+            return;
+        }
+
+        _aheadLeft--;
+        foreach (var r in Torvana.Platform.Core.Object.FindObjectsOfType<Renderer>(true))
+        {
+            if (!r._destroyed)
+            {
+                Upload(r);
+            }
+        }
     }
 
     /// <summary>The second half of <see cref="RenderFrame"/>: draws what <see cref="PrepareFrame"/> collected.</summary>

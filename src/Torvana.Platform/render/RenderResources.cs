@@ -43,6 +43,10 @@ internal static class RenderResources
             mesh.Gpu = slot;
             _meshes.Add(mesh);
         }
+        else if (slot.Version >= 0 && TryUpdateInPlace(slot, mesh))
+        {
+            return slot;
+        }
         else if (slot.Version >= 0)
         {
             Rl.UnloadMesh(slot.Mesh);
@@ -55,11 +59,64 @@ internal static class RenderResources
         m.AllocNormals();
         m.AllocTexCoords();
         m.AllocIndices();
+        if (mesh.colors32.Length == verts.Length)
+        {
+            m.AllocColors();
+        }
+
+        CopyInto(ref m, mesh);
+        Rl.UploadMesh(ref m, false);
+        slot.Mesh = m;
+        slot.HasColors = m.Colors != null;
+        slot.Version = mesh.version;
+        return slot;
+    }
+
+    // Buffers of an uploaded mesh, as raylib numbers them.
+    private const int PositionBuffer = 0, TexCoordBuffer = 1, NormalBuffer = 2, ColorBuffer = 3, IndexBuffer = 6;
+
+    // PERF: a mesh rewritten every frame (the skid marks while a wheel slides) keeps its GPU buffers when its vertex
+    // and triangle counts stay: the new data is written into them. A new upload frees and makes the buffers and logs
+    // two raylib lines (managed strings) each time.
+    private static unsafe bool TryUpdateInPlace(GpuMeshSlot slot, Mesh mesh)
+    {
+        ref var m = ref slot.Mesh;
+        var verts = mesh.vertices;
+        var tris = mesh.triangles;
+        if (m.VertexCount != verts.Length || m.TriangleCount * 3 != tris.Length || slot.HasColors != (mesh.colors32.Length == verts.Length)
+            || m.VboId == null || m.VboId[IndexBuffer] == 0)
+        {
+            return false;
+        }
+
+        CopyInto(ref m, mesh);
+        Rl.UpdateMeshBuffer(m, PositionBuffer, m.Vertices, verts.Length * 3 * sizeof(float), 0);
+        Rl.UpdateMeshBuffer(m, TexCoordBuffer, m.TexCoords, verts.Length * 2 * sizeof(float), 0);
+        Rl.UpdateMeshBuffer(m, NormalBuffer, m.Normals, verts.Length * 3 * sizeof(float), 0);
+        if (slot.HasColors)
+        {
+            Rl.UpdateMeshBuffer(m, ColorBuffer, m.Colors, verts.Length * 4, 0);
+        }
+
+        Raylib_cs.Rlgl.UpdateVertexBufferElements(m.VboId[IndexBuffer], m.Indices, tris.Length * sizeof(ushort), 0);
+        slot.Version = mesh.version;
+        return true;
+    }
+
+    // The mesh's arrays into raylib's copies of them; normals and uv that do not match the vertices read as zeros, as
+    // in a fresh upload.
+    private static void CopyInto(ref Raylib_cs.Mesh m, Mesh mesh)
+    {
+        var verts = mesh.vertices;
         MemoryMarshal.Cast<System.Numerics.Vector3, float>(verts.AsSpan()).CopyTo(m.VerticesAs<float>());
         var normals = mesh.normals;
         if (normals.Length == verts.Length)
         {
             MemoryMarshal.Cast<System.Numerics.Vector3, float>(normals.AsSpan()).CopyTo(m.NormalsAs<float>());
+        }
+        else
+        {
+            m.NormalsAs<float>().Clear();
         }
 
         var uv = mesh.uv;
@@ -67,24 +124,23 @@ internal static class RenderResources
         {
             MemoryMarshal.Cast<System.Numerics.Vector2, float>(uv.AsSpan()).CopyTo(m.TexCoordsAs<float>());
         }
+        else
+        {
+            m.TexCoordsAs<float>().Clear();
+        }
 
         var colors = mesh.colors32;
         if (colors.Length == verts.Length)
         {
-            m.AllocColors();
             MemoryMarshal.Cast<Color32, byte>(colors.AsSpan()).CopyTo(m.ColorsAs<byte>());
         }
 
+        var tris = mesh.triangles;
         var idx = m.IndicesAs<ushort>();
         for (var i = 0; i < tris.Length; i++)
         {
             idx[i] = (ushort)tris[i];
         }
-
-        Rl.UploadMesh(ref m, false);
-        slot.Mesh = m;
-        slot.Version = mesh.version;
-        return slot;
     }
 
     internal static unsafe GpuTextureSlot? Texture(Texture2D texture)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 using Torvana.Platform.Core;
 
 namespace Torvana.Platform.Storage;
@@ -27,13 +28,20 @@ public sealed class SqliteKeyValueStore : CachedKeyValueStore
         "ON CONFLICT(k) DO UPDATE SET t = excluded.t, v = excluded.v, updated = excluded.updated";
 
     private SqliteConnection? _connection;
-    private SqliteCommand? _upsert;
-    private SqliteParameter? _pKey, _pType, _pValue, _pUpdated;
-    private SqliteCommand? _delete;
+
+    // PERF: the upsert and the delete are SQLite statements prepared once and bound in place. A command of the
+    // library makes a reader, a binder per parameter and boxes every value on each run, and a drive writes its
+    // distance every 10 m. Each run is still one statement committed before it returns (or a part of the batch's
+    // transaction), as a command's would be.
+    private sqlite3_stmt? _upsert;
+    private sqlite3_stmt? _delete;
     private SqliteTransaction? _tx;
-    private SqliteParameter? _pDeleteKey;
+    private byte[] _utf8 = new byte[256];
     private int _writeErrors;
     private int _writes;
+
+    // As long as the library's commands wait for a busy file (its DefaultTimeout, set when opening).
+    private const int BusyMilliseconds = 5000;
 
     /// <summary>Loads the SQLite library and runs its first statement on the calling thread (a worker at launch), so
     /// the store's first open on the main thread does not pay for it.</summary>
@@ -99,23 +107,35 @@ public sealed class SqliteKeyValueStore : CachedKeyValueStore
 
     protected override void Persist(string key, StoredValue value)
     {
-        if (_upsert == null)
+        var stmt = _upsert;
+        if (stmt == null)
         {
             return;
         }
 
-        _pKey!.Value = key;
-        _pType!.Value = (int)value.Kind;
-        _pValue!.Value = value.Kind switch
+        Check(BindText(stmt, 1, key), "bind", key);
+        Check(raw.sqlite3_bind_int(stmt, 2, (int)value.Kind), "bind", key);
+        switch (value.Kind)
         {
-            StoredKind.Int => value.Int,
-            StoredKind.Float => float.IsFinite(value.Float)
-                ? (double)value.Float
-                : value.Float.ToString(CultureInfo.InvariantCulture),
-            _ => value.Text!,
-        };
-        _pUpdated!.Value = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
-        Run(_upsert, "write", key);
+            case StoredKind.Int:
+                Check(raw.sqlite3_bind_int(stmt, 3, value.Int), "bind", key);
+                break;
+            case StoredKind.Float when float.IsFinite(value.Float):
+                Check(raw.sqlite3_bind_double(stmt, 3, value.Float), "bind", key);
+                break;
+            case StoredKind.Float:
+                // "NaN", "Infinity" or "-Infinity", the texts the reader parses back.
+                Span<char> text = stackalloc char[16];
+                value.Float.TryFormat(text, out var n, default, CultureInfo.InvariantCulture);
+                Check(BindText(stmt, 3, text[..n]), "bind", key);
+                break;
+            default:
+                Check(BindText(stmt, 3, value.Text!), "bind", key);
+                break;
+        }
+
+        Check(raw.sqlite3_bind_int64(stmt, 4, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()), "bind", key);
+        Run(stmt, "write", key);
     }
 
     protected override void PersistBatch(IReadOnlyList<Change> changes)
@@ -128,10 +148,9 @@ public sealed class SqliteKeyValueStore : CachedKeyValueStore
         SqliteTransaction? tx = null;
         try
         {
+            // The prepared statements run on the same connection, so they are part of this transaction.
             tx = _connection.BeginTransaction();
             _tx = tx;
-            _upsert.Transaction = tx;
-            _delete.Transaction = tx;
             Apply(changes);
             BeforeWrite?.Invoke(++_writes);
             tx.Commit();
@@ -151,21 +170,20 @@ public sealed class SqliteKeyValueStore : CachedKeyValueStore
         finally
         {
             _tx = null;
-            _upsert.Transaction = null;
-            _delete.Transaction = null;
             tx?.Dispose();
         }
     }
 
     protected override void PersistDelete(string key)
     {
-        if (_delete == null)
+        var stmt = _delete;
+        if (stmt == null)
         {
             return;
         }
 
-        _pDeleteKey!.Value = key;
-        Run(_delete, "delete", key);
+        Check(BindText(stmt, 1, key), "bind", key);
+        Run(stmt, "delete", key);
     }
 
     protected override void PersistDeleteAll()
@@ -204,13 +222,87 @@ public sealed class SqliteKeyValueStore : CachedKeyValueStore
         }
         catch (SqliteException e)
         {
-            // A full disk would fail every write; one line per hundred keeps the log readable.
-            _writeErrors++;
-            if (_writeErrors == 1 || _writeErrors % 100 == 0)
-            {
-                Debug.LogError($"Key-value store {FilePath}: cannot {(key == null ? verb : $"{verb} \"{key}\"")} ({_writeErrors} failed writes so far): {e.Message}");
-            }
+            WriteFailed(verb, key, e.Message);
         }
+    }
+
+    /// <summary>Runs a prepared statement to its end and resets it for the next run. A busy file is waited for as a
+    /// command waits for it; a failure is thrown inside a batch and logged outside one.</summary>
+    private void Run(sqlite3_stmt stmt, string verb, string key)
+    {
+        BeforeWrite?.Invoke(++_writes);
+        var rc = raw.sqlite3_step(stmt);
+        long waitedFrom = 0;
+        while (rc is raw.SQLITE_BUSY or raw.SQLITE_LOCKED)
+        {
+            raw.sqlite3_reset(stmt);
+            if (waitedFrom == 0)
+            {
+                waitedFrom = Environment.TickCount64;
+            }
+            else if (Environment.TickCount64 - waitedFrom >= BusyMilliseconds)
+            {
+                break;
+            }
+
+            Thread.Sleep(50);
+            rc = raw.sqlite3_step(stmt);
+        }
+
+        string? error = rc == raw.SQLITE_DONE ? null : raw.sqlite3_errmsg(_connection!.Handle).utf8_to_string();
+        raw.sqlite3_reset(stmt);
+        if (error == null)
+        {
+            return;
+        }
+
+        if (_tx != null)
+        {
+            // Inside a batch one failed change fails the whole batch: it is rolled back, never half written.
+            throw new SqliteException(error, rc);
+        }
+
+        WriteFailed(verb, key, error);
+    }
+
+    private void Check(int rc, string verb, string key)
+    {
+        if (rc != raw.SQLITE_OK)
+        {
+            // Run then reports the statement's own error; this names the step that went wrong first.
+            Debug.LogError($"Key-value store {FilePath}: cannot {verb} \"{key}\": {raw.sqlite3_errmsg(_connection!.Handle).utf8_to_string()}");
+        }
+    }
+
+    private void WriteFailed(string verb, string? key, string message)
+    {
+        // A full disk would fail every write; one line per hundred keeps the log readable.
+        _writeErrors++;
+        if (_writeErrors == 1 || _writeErrors % 100 == 0)
+        {
+            Debug.LogError($"Key-value store {FilePath}: cannot {(key == null ? verb : $"{verb} \"{key}\"")} ({_writeErrors} failed writes so far): {message}");
+        }
+    }
+
+    // A key or text as UTF-8 in a buffer kept for the next write (it grows for a longer text). SQLite copies the
+    // bytes as they are bound, so the next bind may reuse the buffer.
+    private int BindText(sqlite3_stmt stmt, int index, string text)
+    {
+        var count = System.Text.Encoding.UTF8.GetByteCount(text);
+        if (count > _utf8.Length)
+        {
+            _utf8 = new byte[Math.Max(count, _utf8.Length * 2)];
+        }
+
+        System.Text.Encoding.UTF8.GetBytes(text, _utf8);
+        return raw.sqlite3_bind_text(stmt, index, new ReadOnlySpan<byte>(_utf8, 0, count));
+    }
+
+    private int BindText(sqlite3_stmt stmt, int index, ReadOnlySpan<char> text)
+    {
+        Span<byte> bytes = stackalloc byte[text.Length * 3];
+        var n = System.Text.Encoding.UTF8.GetBytes(text, bytes);
+        return raw.sqlite3_bind_text(stmt, index, bytes[..n]);
     }
 
     private void Open()
@@ -419,24 +511,21 @@ public sealed class SqliteKeyValueStore : CachedKeyValueStore
 
     private void Prepare()
     {
-        _upsert = _connection!.CreateCommand();
-        _upsert.CommandText = UpsertSql;
-        _pKey = _upsert.Parameters.Add("$k", SqliteType.Text);
-        _pType = _upsert.Parameters.Add("$t", SqliteType.Integer);
-        // No declared type: each value binds as what it is (integer, real or text).
-        _pValue = _upsert.Parameters.Add(new SqliteParameter { ParameterName = "$v" });
-        _pUpdated = _upsert.Parameters.Add("$u", SqliteType.Integer);
-        _pKey.Value = string.Empty;
-        _pType.Value = 0;
-        _pValue.Value = 0;
-        _pUpdated.Value = 0L;
-        _upsert.Prepare();
+        _upsert = PrepareStatement(UpsertSql);
+        _delete = PrepareStatement("DELETE FROM kv WHERE k = $k");
+    }
 
-        _delete = _connection.CreateCommand();
-        _delete.CommandText = "DELETE FROM kv WHERE k = $k";
-        _pDeleteKey = _delete.Parameters.Add("$k", SqliteType.Text);
-        _pDeleteKey.Value = string.Empty;
-        _delete.Prepare();
+    private sqlite3_stmt PrepareStatement(string sql)
+    {
+        var rc = raw.sqlite3_prepare_v2(_connection!.Handle, sql, out var stmt);
+        if (rc != raw.SQLITE_OK)
+        {
+            var message = raw.sqlite3_errmsg(_connection.Handle).utf8_to_string();
+            stmt?.Dispose();
+            throw new SqliteException(message, rc);
+        }
+
+        return stmt;
     }
 
     private string? MoveAside()
@@ -479,6 +568,7 @@ public sealed class SqliteKeyValueStore : CachedKeyValueStore
 
     private void CloseConnection()
     {
+        // Finalized before the connection closes: a statement left open would keep the file open.
         _upsert?.Dispose();
         _delete?.Dispose();
         _upsert = null;

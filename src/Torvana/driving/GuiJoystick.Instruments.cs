@@ -140,7 +140,8 @@ public sealed partial class GuiJoystick
         if (speed != _shownSpeed && _txtVelocidad != null)
         {
             _shownSpeed = speed;
-            _txtVelocidad.text = Configuration.Instance.NumberToString(speed, 0);
+            Span<char> line = stackalloc char[40];
+            _txtVelocidad.SetText(line[..Configuration.Instance.WriteNumber(line, speed)]);
         }
 
         var d = _carDriveTrain;
@@ -243,7 +244,9 @@ public sealed partial class GuiJoystick
         if (shown != _shownCoins && _textMoney != null)
         {
             _shownCoins = shown;
-            _textMoney.text = Configuration.Instance.NumberToString((float)shown, 0);
+            // PERF: the coins count up frame by frame after a reward; the number is written in place.
+            Span<char> line = stackalloc char[40];
+            _textMoney.SetText(line[..Configuration.Instance.WriteNumber(line, (float)shown)]);
         }
     }
 

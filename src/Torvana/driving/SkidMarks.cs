@@ -54,6 +54,14 @@ public sealed class SkidMarks : Behaviour
         var r = GetComponent<MeshRenderer>() ?? gameObject.AddComponent<MeshRenderer>();
         r.sharedMesh = _mesh;
         r.sharedMaterial = new Material(Color.white, "SkidMarks") { renderMode = RenderMode.Transparent, unlit = true, doubleSided = true };
+
+        // PERF: the mesh has its full size from the start (every section folded onto one point, drawing nothing), so
+        // it is uploaded with the scene instead of in the frame of the first skid, and each new mark rewrites it in
+        // place.
+        _mesh.vertices = _verts;
+        _mesh.colors32 = _colors;
+        _mesh.normals = _normals;
+        _mesh.triangles = _tris;
     }
 
     /// <summary>Lays a mark section at <paramref name="pos"/> on ground of <paramref name="normal"/>, joined to the

@@ -381,6 +381,23 @@ public sealed partial class Configuration
         return number.ToString("N" + Math.Clamp(decimales, 0, 20).ToString(CultureInfo.InvariantCulture), Culture);
     }
 
+    /// <summary>Writes <see cref="NumberToString(int, int)"/> with no decimals into <paramref name="into"/> and answers
+    /// its length (0 when it does not fit): for a counter that changes every few frames.</summary>
+    public int WriteNumber(Span<char> into, int number) => WriteNumber(into, (float)number);
+
+    /// <summary>Writes <see cref="NumberToString(float, int)"/> with no decimals into <paramref name="into"/> and
+    /// answers its length (0 when it does not fit).</summary>
+    public int WriteNumber(Span<char> into, float number)
+    {
+        if (!float.IsFinite(number))
+        {
+            var symbol = float.IsNaN(number) ? "-" : (number > 0 ? "∞" : "-∞");
+            return symbol.TryCopyTo(into) ? symbol.Length : 0;
+        }
+
+        return number.TryFormat(into, out var n, "N0", Culture) ? n : 0;
+    }
+
     /// <summary>As the float form: the integer becomes a 32-bit float first, so values above 2^24 show rounded.</summary>
     public string NumberToString(int number, int decimales) => NumberToString((float)number, decimales);
 

@@ -82,7 +82,7 @@ public sealed class GPSWaypointsController : Behaviour
 
     public void desactiveAllArrows()
     {
-        foreach (var a in new[] { _turnLeft, _turnRight, _turnfront, _finish, _turnLeftDiag, _turnRightDiag })
+        foreach (var a in Arrows())
         {
             a?.SetActive(false);
         }
@@ -231,9 +231,24 @@ public sealed class GPSWaypointsController : Behaviour
     private static (bool OnX, bool Positive) Side(Vector3 v) =>
         MathF.Abs(v.X) > MathF.Abs(v.Z) ? (true, v.X > 0f) : (false, v.Z > 0f);
 
+    [NonSerialized] private readonly GameObject?[] _arrows = new GameObject?[6];
+
+    // PERF: one array for the arrows, filled again at each use (a corner passed every few seconds), in eTurn order.
+    private GameObject?[] Arrows()
+    {
+        var arrows = _arrows;
+        arrows[0] = _turnLeft;
+        arrows[1] = _turnRight;
+        arrows[2] = _turnfront;
+        arrows[3] = _finish;
+        arrows[4] = _turnLeftDiag;
+        arrows[5] = _turnRightDiag;
+        return arrows;
+    }
+
     public void showTurn(eTurn pValue)
     {
-        var arrows = new[] { _turnLeft, _turnRight, _turnfront, _finish, _turnLeftDiag, _turnRightDiag };
+        var arrows = Arrows();
         for (var i = 0; i < arrows.Length; i++)
         {
             arrows[i]?.SetActive(i == (int)pValue);

@@ -190,13 +190,12 @@ public sealed class GuiGameInfo : Behaviour
         if (speed != _shownSpeed && _textVelocity != null)
         {
             _shownSpeed = speed;
-            // PERF: the speed changes every few frames; the number's text is cached and the line is written in place.
+            // PERF: the speed changes every few frames; the line is written in place.
             const string unit = " Km/h";
-            var number = Configuration.Instance.NumberToString(speed, 0);
-            Span<char> line = stackalloc char[number.Length + unit.Length];
-            number.CopyTo(line);
-            unit.CopyTo(line[number.Length..]);
-            _textVelocity.SetText(line);
+            Span<char> line = stackalloc char[48];
+            var n = Configuration.Instance.WriteNumber(line[..^unit.Length], speed);
+            unit.CopyTo(line[n..]);
+            _textVelocity.SetText(line[..(n + unit.Length)]);
         }
 
         var game = Game.Instance;
@@ -302,7 +301,14 @@ public sealed class GuiGameInfo : Behaviour
         if (key != _shownDrift && _textDriftPoints != null)
         {
             _shownDrift = key;
-            _textDriftPoints.text = Configuration.Instance.NumberToString((float)value, 0) + "  X " + game.DriftMultiplier.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            // PERF: the score changes every frame of a drift; the line is written in place.
+            const string times = "  X ";
+            Span<char> line = stackalloc char[80];
+            var n = Configuration.Instance.WriteNumber(line[..40], (float)value);
+            times.CopyTo(line[n..]);
+            n += times.Length;
+            game.DriftMultiplier.TryFormat(line[n..], out var m, default, System.Globalization.CultureInfo.InvariantCulture);
+            _textDriftPoints.SetText(line[..(n + m)]);
         }
     }
 
@@ -394,7 +400,8 @@ public sealed class GuiGameInfo : Behaviour
         }
 
         shown = value;
-        t.text = Configuration.Instance.NumberToString(value, 0);
+        Span<char> line = stackalloc char[40];
+        t.SetText(line[..Configuration.Instance.WriteNumber(line, value)]);
     }
 
     private static void Clear(TextMesh? t, ref int shown)

@@ -202,12 +202,8 @@ public sealed partial class GuiMissionHud : Behaviour
         if (d != _shownDistance && !mission.Finished)
         {
             _shownDistance = d;
-            // PERF: the distance changes with every metre; the number's text is cached and the line is written in place.
-            var number = Configuration.Instance.NumberToString(d, 0);
-            Span<char> line = stackalloc char[number.Length + 1];
-            number.CopyTo(line);
-            line[^1] = 'm';
-            _textDistance?.SetText(line);
+            // PERF: the distance changes with every metre; the line is written in place.
+            SetNumber(_textDistance, d, "m");
         }
     }
 
@@ -246,7 +242,7 @@ public sealed partial class GuiMissionHud : Behaviour
                 if (drift != _shownEvent)
                 {
                     _shownEvent = drift;
-                    SetText(_textInfoEvent, config.NumberToString(drift, 0) + " x 2");
+                    SetNumber(_textInfoEvent, drift, " x 2");
                 }
 
                 break;
@@ -258,7 +254,7 @@ public sealed partial class GuiMissionHud : Behaviour
                 if (bills != _shownEvent)
                 {
                     _shownEvent = bills;
-                    SetText(_textInfoEvent, config.NumberToString(bills, 0));
+                    SetNumber(_textInfoEvent, bills);
                 }
 
                 break;
@@ -270,14 +266,14 @@ public sealed partial class GuiMissionHud : Behaviour
                 if (money != _shownMoney)
                 {
                     _shownMoney = money;
-                    SetText(_textMonyCount, config.NumberToString(money, 0));
+                    SetNumber(_textMonyCount, money);
                 }
 
                 var min = (int)_missionVelocity.getMinVelocity();
                 if (min != _shownEvent)
                 {
                     _shownEvent = min;
-                    SetText(_textInfoEvent, config.NumberToString(min, 0) + " " + HudScreens.Text("lbl_KMPH"));
+                    SetNumber(_textInfoEvent, min, " ", HudScreens.Text("lbl_KMPH"));
                 }
 
                 break;
@@ -372,6 +368,27 @@ public sealed partial class GuiMissionHud : Behaviour
             _active = false;
             MissionSession.Get()?.Restart(true);
         }
+    }
+
+    // PERF: the event counters change every few frames; a number and its unit are written in place, without a string.
+    private static void SetNumber(TextMesh? t, int number, string unit = "", string more = "")
+    {
+        if (t == null)
+        {
+            return;
+        }
+
+        Span<char> line = stackalloc char[96];
+        var n = Configuration.Instance.WriteNumber(line[..32], number);
+        if (unit.Length + more.Length > line.Length - n)
+        {
+            t.SetText(string.Concat(line[..n], unit, more));
+            return;
+        }
+
+        unit.CopyTo(line[n..]);
+        more.CopyTo(line[(n + unit.Length)..]);
+        t.SetText(line[..(n + unit.Length + more.Length)]);
     }
 
     private static void SetText(TextMesh? t, string text)

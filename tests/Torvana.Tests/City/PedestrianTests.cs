@@ -63,17 +63,22 @@ public class PedestrianTests : EngineFixture
     }
 
     [Theory]
-    [InlineData(0f, -60f, false)]
-    [InlineData(69f, 140f, true)]
-    [InlineData(-69f, -49f, true)]
-    [InlineData(71f, 20f, false)]
-    [InlineData(0f, 151f, false)]
-    public void A_slot_is_on_only_inside_the_window_around_the_car(float side, float ahead, bool expected)
+    [InlineData(0f, -60f, 0f, false)]
+    [InlineData(69f, 140f, 0f, true)]
+    [InlineData(-69f, -49f, 0f, true)]
+    [InlineData(71f, 20f, 0f, false)]
+    [InlineData(0f, 151f, 0f, false)]
+    // A car lying on its side keeps the window it had on its wheels.
+    [InlineData(300f, 20f, 90f, false)]
+    [InlineData(-69f, 140f, 90f, true)]
+    [InlineData(0f, 151f, -90f, false)]
+    public void A_slot_is_on_only_inside_the_window_around_the_car(float side, float ahead, float roll, bool expected)
     {
         var controller = PedestrianScene.Controller();
         // The car faces east: the window turns with it.
         var car = TrafficScene.Player(new Vector3(100f, 0f, 100f), 90f);
         var at = car.transform.position + car.transform.right * side + car.transform.forward * ahead;
+        car.transform.rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll * MathF.PI / 180f);
         var group = PedestrianScene.Group(controller, at);
         var slot = PedestrianScene.Slot(group, at - new Vector3(10f, 0f, 0f), at + new Vector3(10f, 0f, 0f));
 

@@ -216,6 +216,11 @@ public sealed class CarGadgetsTests : DrivingFixture
     public void Skid_marks_join_a_sliding_wheels_sections_into_one_trail()
     {
         var marks = new GameObject("SkidMarks").AddComponent<SkidMarks>();
+        // Before the first mark the mesh already has all 600 sections (so the window uploads it with the scene), each
+        // folded onto one point: it draws nothing.
+        var mesh = marks.GetComponent<MeshFilter>()!.sharedMesh!;
+        Assert.Equal(2400, mesh.vertexCount);
+        Assert.All(mesh.triangles, i => Assert.Equal(mesh.vertices[0], mesh.vertices[i]));
         var last = -1;
         for (var i = 0; i < 10; i++)
         {

@@ -100,6 +100,18 @@ public sealed class LocalisationTests : ServicesFixture
         Assert.Equal("0", Config.NumberToString(0, -3));
     }
 
+    [Theory]
+    [InlineData(eLanguague.En, 87, "87")]
+    [InlineData(eLanguague.De, 12345, "12.345")]
+    [InlineData(eLanguague.En, (1 << 24) + 1, "16,777,216")]
+    public void A_number_written_in_place_reads_as_the_shown_number(eLanguague language, int value, string expected)
+    {
+        Config.setLanguague(language);
+        Span<char> line = stackalloc char[16];
+        Assert.Equal(expected, new string(line[..Config.WriteNumber(line, value)]));
+        Assert.Equal(0, Config.WriteNumber(line[..2], 12345));
+    }
+
     [Fact]
     public void DateTimeToString_uses_the_short_general_pattern_of_the_culture()
     {

@@ -105,6 +105,62 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void The_reused_write_keeps_every_value_whole_over_many_writes_of_changing_kinds_and_lengths()
+    {
+        // One statement is bound again for each write: a long text after short ones, a short key after a long one,
+        // a number where a text was, must each reach the file as written, not with the bytes of an earlier write.
+        string path = _dir.File("prefs.db");
+        var expected = new Dictionary<string, object>();
+        using (var s = new SqliteKeyValueStore(path))
+        {
+            for (var i = 0; i < 600; i++)
+            {
+                var key = i % 7 == 0 ? "k" + new string('é', i % 300) : "k" + (i % 40).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                switch (i % 4)
+                {
+                    case 0:
+                        s.SetInt(key, i * 1000);
+                        expected[key] = i * 1000;
+                        break;
+                    case 1:
+                        s.SetFloat(key, i + 0.5f);
+                        expected[key] = i + 0.5f;
+                        break;
+                    case 2:
+                        var text = new string((char)('a' + (i % 26)), (i * 37) % 900) + "ü€";
+                        s.SetString(key, text);
+                        expected[key] = text;
+                        break;
+                    default:
+                        s.DeleteKey(key);
+                        expected.Remove(key);
+                        break;
+                }
+            }
+        }
+
+        using var again = new SqliteKeyValueStore(path);
+        Assert.Equal(expected.Count, again.Count);
+        foreach (var (key, value) in expected)
+        {
+            switch (value)
+            {
+                case int n:
+                    Assert.Equal(n, again.GetInt(key, -1));
+                    break;
+                case float f:
+                    Assert.Equal(f, again.GetFloat(key, -1f));
+                    break;
+                default:
+                    Assert.Equal((string)value, again.GetString(key, "absent"));
+                    break;
+            }
+        }
+
+        Assert.Empty(_log.Errors);
+    }
+
+    [Fact]
     public void A_batch_is_seen_at_once_in_memory_and_reaches_the_file_whole_when_it_ends()
     {
         string path = _dir.File("prefs.db");
