@@ -154,9 +154,10 @@ public static class Engine
         Torvana.Platform.Input.Input.Reset();
         _fixedAccumulator = 0;
         FrameEnded = null;
-        foreach (var hook in _resetHooks)
+        // By index: a hook may touch a type for the first time, whose static constructor adds its own hook here.
+        for (var i = 0; i < _resetHooks.Count; i++)
         {
-            hook();
+            _resetHooks[i]();
         }
     }
 }
