@@ -134,6 +134,56 @@ public class CameraTests : EngineFixture
     }
 
     [Fact]
+    public void Opaque_draws_run_by_render_queue_then_material_then_mesh_whatever_order_they_were_made_in()
+    {
+        var cam = MakeCamera(Vector3.Zero, Vector3.Zero);
+        // Made in the opposite order to their queues, so the materials' own order would put them wrong.
+        var late = new Material(Color.white, "late") { renderQueue = 2450 };
+        var shared = new Material(Color.white, "shared");
+        var early = new Material(Color.white, "early") { renderQueue = 1000 };
+        Mesh[] meshes = { Mesh.Box, Mesh.Sphere };
+        // Made interleaved and spread over the view: late, shared sphere, shared box, early, ...
+        for (var i = 0; i < 12; i++)
+        {
+            var r = MakeBox("r" + i, new Vector3((i % 5) - 2f, (i % 3) - 1f, 8f + i));
+            (r.sharedMaterial, r.mesh) = (i % 4) switch
+            {
+                0 => (late, meshes[0]),
+                1 => (shared, meshes[1]),
+                2 => (shared, meshes[0]),
+                _ => (early, meshes[i / 4 % 2]),
+            };
+        }
+
+        var opaque = new List<Renderer>();
+        RenderPipeline.GetDrawOrder(cam, opaque, new List<Renderer>());
+
+        Assert.Equal(12, opaque.Count);
+        var looks = opaque.ConvertAll(r => ((MeshRenderer)r).sharedMaterial.name + "/" + ((MeshRenderer)r).mesh!.name);
+        // Queue 1000 first, queue 2450 last; the shared material's two meshes each in one run.
+        Assert.All(looks.GetRange(0, 3), l => Assert.StartsWith("early/", l));
+        Assert.All(looks.GetRange(9, 3), l => Assert.StartsWith("late/", l));
+        var middle = looks.GetRange(3, 6);
+        Assert.All(middle, l => Assert.StartsWith("shared/", l));
+        Assert.Equal(2, CountRuns(middle));
+        Assert.Equal(2, CountRuns(looks.GetRange(0, 3)));
+    }
+
+    private static int CountRuns(List<string> items)
+    {
+        var runs = 0;
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (i == 0 || items[i] != items[i - 1])
+            {
+                runs++;
+            }
+        }
+
+        return runs;
+    }
+
+    [Fact]
     public void TransparentDrawsComeAfterOpaqueFarthestFirst()
     {
         var cam = MakeCamera(Vector3.Zero, Vector3.Zero);
