@@ -65,7 +65,12 @@ internal sealed class DrawList
                 Array.Resize(ref _opaqueKeys, _opaqueKeys.Length * 2);
             }
 
-            _opaqueKeys[Opaque.Count] = new OpaqueKey(material.renderQueue, material.Id, mesh.Id);
+            // A chunk of merged static geometry has a mesh and a material of its own, so it joins no run: chunks go
+            // first, nearest first, so the street's buildings fill the depth buffer before what they hide is drawn.
+            var group = owner is MeshRenderer { _ownsMesh: true }
+                ? BitConverter.SingleToUInt32Bits(Vector3.DistanceSquared(Vector3.Transform(mesh.bounds.center, world), CameraPosition))
+                : 0x8000_0000u | (uint)material.Id;
+            _opaqueKeys[Opaque.Count] = new OpaqueKey(material.renderQueue, group, mesh.Id);
             Opaque.Add(item);
         }
     }
@@ -79,11 +84,12 @@ internal sealed class DrawList
         Transparent.Sort(TransparentOrder);
     }
 
-    /// <summary>Where an opaque draw goes: by render queue, then material (fewer state changes), then mesh (runs of
-    /// equal meshes for instancing, and the same picture in every run).</summary>
-    private readonly struct OpaqueKey(int queue, int material, int mesh) : IComparable<OpaqueKey>
+    /// <summary>Where an opaque draw goes: by render queue; then static chunks nearest first and after them the other
+    /// draws by material (fewer state changes); then mesh (runs of equal meshes for instancing, and the same picture in
+    /// every run).</summary>
+    private readonly struct OpaqueKey(int queue, uint group, int mesh) : IComparable<OpaqueKey>
     {
-        private readonly long _queueAndMaterial = ((long)queue << 32) | (uint)material;
+        private readonly long _queueAndMaterial = ((long)queue << 32) | group;
         private readonly int _mesh = mesh;
 
         public int CompareTo(OpaqueKey other)

@@ -169,6 +169,27 @@ public class CameraTests : EngineFixture
         Assert.Equal(2, CountRuns(looks.GetRange(0, 3)));
     }
 
+    [Fact]
+    public void Merged_static_chunks_draw_before_other_opaque_draws_nearest_first()
+    {
+        var cam = MakeCamera(Vector3.Zero, Vector3.Zero);
+        var plain = MakeBox("car", new Vector3(0f, 0f, 5f));
+        var root = new GameObject("statics");
+        foreach (var z in new[] { 60f, 12f, 35f })
+        {
+            MakeBox("block", new Vector3(0f, 0f, z)).transform.SetParent(root.transform, true);
+        }
+
+        var chunks = StaticBatch.Combine(root, cellSize: 16f);
+        Assert.Equal(3, chunks.Count);
+
+        var opaque = new List<Renderer>();
+        RenderPipeline.GetDrawOrder(cam, opaque, new List<Renderer>());
+        var depths = opaque.ConvertAll(r => r.bounds.center.Z);
+        Assert.Equal(new[] { 12f, 35f, 60f, 5f }, depths.ConvertAll(d => MathF.Round(d)));
+        Assert.Same(plain, opaque[3]);
+    }
+
     private static int CountRuns(List<string> items)
     {
         var runs = 0;
