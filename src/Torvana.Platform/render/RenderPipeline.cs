@@ -117,9 +117,9 @@ public static class RenderPipeline
         DrawFrame();
     }
 
-    /// <summary>The first half of <see cref="RenderFrame"/>: what each camera sees, in order, and the text pages
-    /// brought up to date. It does not touch the back buffer, so the host may run it while the previous frame is
-    /// still being shown.</summary>
+    /// <summary>The first half of <see cref="RenderFrame"/>: what each camera sees, in order, with the texts placed on
+    /// their pages. It neither touches the back buffer nor changes a texture the previous frame reads, so the host may
+    /// run it while the previous frame is still being shown.</summary>
     internal static void PrepareFrame()
     {
         RenderDevice.BeginFrame();
@@ -144,8 +144,6 @@ public static class RenderPipeline
         {
             Collect(_cameras[i], _lists[i]);
         }
-
-        TextRaster.Flush();
     }
 
     // PERF: a mesh's first upload makes its GPU slot and a raylib log line (managed allocations) and costs a hitch
@@ -231,9 +229,14 @@ public static class RenderPipeline
         }
     }
 
-    /// <summary>The second half of <see cref="RenderFrame"/>: draws what <see cref="PrepareFrame"/> collected.</summary>
+    /// <summary>The second half of <see cref="RenderFrame"/>: brings the text pages up to date and draws what
+    /// <see cref="PrepareFrame"/> collected.</summary>
     internal static void DrawFrame()
     {
+        // PERF: the text pictures are drawn into their pages only now, once the previous frame is shown. Software GL
+        // finishes every queued draw that reads a texture before it lets the texture change, so an upload made while
+        // the previous frame was still being rasterised waited for all of it (1-10 ms a frame with a running clock).
+        TextRaster.Flush();
         RenderDevice.BeginSubmit();
         // PERF: a software rasteriser pays for every cleared pixel; when the first camera clears the whole window
         // itself, clearing it to black first is a full-screen pass for nothing.

@@ -134,6 +134,77 @@ public class CameraTests : EngineFixture
     }
 
     [Fact]
+    public void Opaque_draws_run_by_render_queue_then_material_then_mesh_whatever_order_they_were_made_in()
+    {
+        var cam = MakeCamera(Vector3.Zero, Vector3.Zero);
+        // Made in the opposite order to their queues, so the materials' own order would put them wrong.
+        var late = new Material(Color.white, "late") { renderQueue = 2450 };
+        var shared = new Material(Color.white, "shared");
+        var early = new Material(Color.white, "early") { renderQueue = 1000 };
+        Mesh[] meshes = { Mesh.Box, Mesh.Sphere };
+        // Made interleaved and spread over the view: late, shared sphere, shared box, early, ...
+        for (var i = 0; i < 12; i++)
+        {
+            var r = MakeBox("r" + i, new Vector3((i % 5) - 2f, (i % 3) - 1f, 8f + i));
+            (r.sharedMaterial, r.mesh) = (i % 4) switch
+            {
+                0 => (late, meshes[0]),
+                1 => (shared, meshes[1]),
+                2 => (shared, meshes[0]),
+                _ => (early, meshes[i / 4 % 2]),
+            };
+        }
+
+        var opaque = new List<Renderer>();
+        RenderPipeline.GetDrawOrder(cam, opaque, new List<Renderer>());
+
+        Assert.Equal(12, opaque.Count);
+        var looks = opaque.ConvertAll(r => ((MeshRenderer)r).sharedMaterial.name + "/" + ((MeshRenderer)r).mesh!.name);
+        // Queue 1000 first, queue 2450 last; the shared material's two meshes each in one run.
+        Assert.All(looks.GetRange(0, 3), l => Assert.StartsWith("early/", l));
+        Assert.All(looks.GetRange(9, 3), l => Assert.StartsWith("late/", l));
+        var middle = looks.GetRange(3, 6);
+        Assert.All(middle, l => Assert.StartsWith("shared/", l));
+        Assert.Equal(2, CountRuns(middle));
+        Assert.Equal(2, CountRuns(looks.GetRange(0, 3)));
+    }
+
+    [Fact]
+    public void Merged_static_chunks_draw_before_other_opaque_draws_nearest_first()
+    {
+        var cam = MakeCamera(Vector3.Zero, Vector3.Zero);
+        var plain = MakeBox("car", new Vector3(0f, 0f, 5f));
+        var root = new GameObject("statics");
+        foreach (var z in new[] { 60f, 12f, 35f })
+        {
+            MakeBox("block", new Vector3(0f, 0f, z)).transform.SetParent(root.transform, true);
+        }
+
+        var chunks = StaticBatch.Combine(root, cellSize: 16f);
+        Assert.Equal(3, chunks.Count);
+
+        var opaque = new List<Renderer>();
+        RenderPipeline.GetDrawOrder(cam, opaque, new List<Renderer>());
+        var depths = opaque.ConvertAll(r => r.bounds.center.Z);
+        Assert.Equal(new[] { 12f, 35f, 60f, 5f }, depths.ConvertAll(d => MathF.Round(d)));
+        Assert.Same(plain, opaque[3]);
+    }
+
+    private static int CountRuns(List<string> items)
+    {
+        var runs = 0;
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (i == 0 || items[i] != items[i - 1])
+            {
+                runs++;
+            }
+        }
+
+        return runs;
+    }
+
+    [Fact]
     public void TransparentDrawsComeAfterOpaqueFarthestFirst()
     {
         var cam = MakeCamera(Vector3.Zero, Vector3.Zero);
