@@ -254,12 +254,13 @@ internal static class Benchmarks
         var raw = Torvana.Platform.Physics.PhysicsRawComparison.Run();
         Print("physics step, 40 crates + 2,000 static boxes, engine beside the raw library (target <= 1.1x)", raw.ToString());
         // Bodies that never sleep, as the city's traffic and crashes keep theirs awake; the larger worlds take fewer steps.
-        foreach (var (crates, steps) in new[] { (10, 1500), (100, 1000), (1000, 300) })
+        // A step of the largest world takes about 7 ms, so its turns are shorter: a block of 50 would hold one side
+        // for a third of a second, long enough for the machine's load to change under one side alone.
+        foreach (var (crates, steps, block) in new[] { (10, 1500, 50), (100, 1000, 50), (1000, 300, 10) })
         {
-            var awake = Torvana.Platform.Physics.PhysicsRawComparison.Run(steps: steps, warmup: 100, rounds: crates >= 1000 ? 3 : 5, warmupRounds: 1, crateCount: crates, awake: true);
-            var spike = awake.Engine.MedianMs > 0 ? awake.Engine.P99Ms / awake.Engine.MedianMs : double.NaN;
+            var awake = Torvana.Platform.Physics.PhysicsRawComparison.Run(steps: steps, warmup: 100, rounds: crates >= 1000 ? 5 : 7, block: block, warmupRounds: 1, crateCount: crates, awake: true);
             Print($"physics step, {crates.ToString("N0", CultureInfo.InvariantCulture)} awake crates + 2,000 static boxes, engine beside the raw library (target <= 1.1x; engine step p99 <= 2x its median)",
-                string.Create(CultureInfo.InvariantCulture, $"{awake}; engine p99/median {spike:0.00}"));
+                string.Create(CultureInfo.InvariantCulture, $"{awake}; p99/median engine {awake.EngineSpike:0.00}, raw library {awake.RawSpike:0.00}"));
         }
     }
 
