@@ -165,24 +165,10 @@ internal static class Benchmarks
         Print("launch to menu, window, ads off (target < 1000 ms)", LaunchBenchmark.Run().ToString());
     }
 
-    // Software GL's frame times drift by a third from one window to the next, so the two sides take turns over five
-    // rounds; the round with the median ratio is printed, beside every round's ratio.
     private static void Labels()
     {
-        const int rounds = 5;
-        var results = new (BenchStats Engine, BenchStats Raw, double Ratio)[rounds];
-        for (var r = 0; r < rounds; r++)
-        {
-            var labels = RenderBenchmark.RunTimed(1000, boxes: 0, labels: 200);
-            var rawLabels = RawLabelsBenchmark.Run(1000, 200);
-            results[r] = (labels, rawLabels, rawLabels.MedianMs > 0 ? labels.MedianMs / rawLabels.MedianMs : double.NaN);
-        }
-
-        var all = string.Join(", ", results.Select(x => x.Ratio.ToString("0.00", CultureInfo.InvariantCulture)));
-        var middle = results.OrderBy(x => x.Ratio).ElementAt(rounds / 2);
-        Print("window frame, 200 labels drawn by the engine", middle.Engine.ToString());
-        Print("window frame, the same 200 labels drawn by raw raylib from one texture", middle.Raw.ToString());
-        Print("engine labels beside raw labels, median (target <= 1.1x)", $"{Ratio(middle.Engine, middle.Raw)} (rounds: {all})");
+        var r = RawLabelsBenchmark.Run();
+        Print("window frame, 200 labels, the engine beside raw raylib drawing them from one texture, in turns in one window (target <= 1.1x)", r.ToString());
     }
 
     private static string Ratio(BenchStats a, BenchStats b) =>
