@@ -171,8 +171,6 @@ internal static class Benchmarks
         Print("window frame, 200 labels, the engine beside raw raylib drawing them from one texture, in turns in one window (target <= 1.1x)", r.ToString());
     }
 
-    private static string Ratio(BenchStats a, BenchStats b) =>
-        b.MedianMs > 0 ? (a.MedianMs / b.MedianMs).ToString("0.00", CultureInfo.InvariantCulture) + "x" : "n/a";
     private static void MissionSession()
     {
         var (missionHeadless, missionWindow) = MissionBenchmark.Run();
