@@ -28,20 +28,7 @@ public static class PhysicsRawComparison
     /// the timed steps.</summary>
     public sealed record Result(BenchStats Engine, BenchStats Raw, BenchStats EngineCpu, BenchStats RawCpu, IReadOnlyList<double> RoundRatios, bool ByCpuTime, int Gen0Collections)
     {
-        public double Ratio
-        {
-            get
-            {
-                if (RoundRatios.Count == 0)
-                {
-                    return double.NaN;
-                }
-
-                var sorted = RoundRatios.ToArray();
-                Array.Sort(sorted);
-                return sorted[sorted.Length / 2];
-            }
-        }
+        public double Ratio => BenchStats.Median(RoundRatios);
 
         /// <summary>The engine step's slowest 1 % over its median, on the clock the figures are read from.</summary>
         public double EngineSpike => Spike(ByCpuTime ? EngineCpu : Engine);

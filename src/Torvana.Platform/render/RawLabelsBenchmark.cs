@@ -27,20 +27,7 @@ public static class RawLabelsBenchmark
     /// <summary>Every counted frame of each side, and each round's ratio of medians (engine over raw).</summary>
     public sealed record Result(BenchStats Engine, BenchStats Raw, IReadOnlyList<double> RoundRatios)
     {
-        public double Ratio
-        {
-            get
-            {
-                if (RoundRatios.Count == 0)
-                {
-                    return double.NaN;
-                }
-
-                var sorted = RoundRatios.ToArray();
-                Array.Sort(sorted);
-                return sorted[sorted.Length / 2];
-            }
-        }
+        public double Ratio => BenchStats.Median(RoundRatios);
 
         public override string ToString() => string.Create(CultureInfo.InvariantCulture,
             $"engine {Engine}; raw raylib {Raw}; ratio {Ratio:0.00}x (median of {RoundRatios.Count} rounds: {string.Join(", ", RoundRatios.Select(r => r.ToString("0.00", CultureInfo.InvariantCulture)))})");

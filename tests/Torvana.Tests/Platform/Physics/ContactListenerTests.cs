@@ -8,33 +8,6 @@ namespace Torvana.Tests.Platform.Physics;
 /// must not change what a listener hears once it is there.</summary>
 public class ContactListenerTests : EngineFixture
 {
-    private sealed class Listener : Behaviour
-    {
-        public readonly List<string> Log = new();
-        public Vector3 LastStayImpulse;
-        public Vector3 ExitImpulse;
-
-        protected override void OnCollisionEnter(Collision c) => Log.Add("enter:" + c.gameObject.name);
-
-        protected override void OnCollisionStay(Collision c)
-        {
-            Log.Add("stay:" + c.gameObject.name);
-            LastStayImpulse = c.impulse;
-        }
-
-        protected override void OnCollisionExit(Collision c)
-        {
-            Log.Add("exit:" + c.gameObject.name);
-            ExitImpulse = c.impulse;
-        }
-
-        protected override void OnTriggerEnter(Collider other) => Log.Add("tenter:" + other.gameObject.name);
-
-        protected override void OnTriggerStay(Collider other) => Log.Add("tstay:" + other.gameObject.name);
-
-        protected override void OnTriggerExit(Collider other) => Log.Add("texit:" + other.gameObject.name);
-    }
-
     // A behaviour with no physics callbacks: its object stays unheard.
     private sealed class Bystander : Behaviour
     {
@@ -55,27 +28,27 @@ public class ContactListenerTests : EngineFixture
         Host.FrameDelta = 0.02f;
         Host.Run(30);
 
-        var l = box.gameObject.AddComponent<Listener>();
+        var l = box.gameObject.AddComponent<ContactListener>();
         Host.Run(10);
         Assert.Equal("stay:Ground", l.Log[0]);
         Assert.DoesNotContain("enter:Ground", l.Log);
         // 10 kg resting under gravity: the ground pushes up with about 98 N, about 1 N·s per 1/50 s step.
-        Assert.InRange(l.LastStayImpulse.Y, 0.5f, 3f);
+        Assert.InRange(l.StayImpulse.Y, 0.5f, 3f);
 
         box.isKinematic = true;
         box.transform.position = new Vector3(0f, 5f, 0f);
         Host.Run(3);
         Assert.Equal("exit:Ground", l.Log[^1]);
         Assert.Equal(1, l.Log.Count(s => s == "exit:Ground"));
-        Assert.Equal(l.LastStayImpulse, l.ExitImpulse);
+        Assert.Equal(l.StayImpulse, l.ExitImpulse);
     }
 
     [Fact]
     public void Listeners_removed_one_by_one_stop_hearing_and_a_late_one_still_hears()
     {
         var box = RestingBox();
-        var first = box.gameObject.AddComponent<Listener>();
-        var second = box.gameObject.AddComponent<Listener>();
+        var first = box.gameObject.AddComponent<ContactListener>();
+        var second = box.gameObject.AddComponent<ContactListener>();
         Host.FrameDelta = 0.02f;
         Host.Run(20);
         Assert.Equal("enter:Ground", first.Log[0]);
@@ -90,7 +63,7 @@ public class ContactListenerTests : EngineFixture
 
         Torvana.Platform.Core.Object.Destroy(second);
         Host.Run(10);
-        var late = box.gameObject.AddComponent<Listener>();
+        var late = box.gameObject.AddComponent<ContactListener>();
         late.enabled = false;
         Host.Run(5);
         Assert.Empty(late.Log);
@@ -108,7 +81,7 @@ public class ContactListenerTests : EngineFixture
         var zone = PhysicsScene.StaticBox(Vector3.Zero, new Vector3(4f, 4f, 4f), "Zone");
         zone.GetComponent<BoxCollider>()!.isTrigger = true;
         var ball = PhysicsScene.DynamicSphere(new Vector3(0f, 5f, 0f), 0.5f);
-        var l = zoneListens ? zone.AddComponent<Listener>() : ball.gameObject.AddComponent<Listener>();
+        var l = zoneListens ? zone.AddComponent<ContactListener>() : ball.gameObject.AddComponent<ContactListener>();
         var otherName = zoneListens ? "Ball" : "Zone";
         Host.FrameDelta = 0.02f;
         Host.Run(150);
@@ -123,18 +96,13 @@ public class ContactListenerTests : EngineFixture
     public void A_child_collider_is_heard_through_the_rigidbody_owner_alone()
     {
         PhysicsScene.Ground();
-        var root = new GameObject("Car");
-        root.transform.position = new Vector3(0f, 2f, 0f);
-        root.AddComponent<Rigidbody>();
-        var l = root.AddComponent<Listener>();
-        var child = new GameObject("Bumper");
-        child.transform.SetParent(root.transform, false);
-        child.AddComponent<BoxCollider>();
+        var (root, _) = PhysicsScene.BodyWithChildCollider();
+        var l = root.AddComponent<ContactListener>();
         Host.FrameDelta = 0.02f;
         Host.Run(60);
 
         Assert.Equal("enter:Ground", l.Log[0]);
         Assert.Contains("stay:Ground", l.Log);
-        Assert.True(l.LastStayImpulse.Y > 0f, $"the ground pushes the resting car up, impulse {l.LastStayImpulse}");
+        Assert.True(l.StayImpulse.Y > 0f, $"the ground pushes the resting car up, impulse {l.StayImpulse}");
     }
 }
