@@ -21,6 +21,19 @@ public readonly record struct BenchStats(double MedianMs, double P99Ms, double M
             sorted.Length);
     }
 
+    /// <summary>The middle value (the upper one of an even count), NaN for none; used for the median of rounds.</summary>
+    public static double Median(IReadOnlyList<double> values)
+    {
+        if (values.Count == 0)
+        {
+            return double.NaN;
+        }
+
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        return sorted[sorted.Length / 2];
+    }
+
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
         $"median {MedianMs:0.000} ms, p99 {P99Ms:0.000} ms, max {MaxMs:0.000} ms over {Samples} samples");
 }

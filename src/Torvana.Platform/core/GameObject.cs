@@ -12,6 +12,10 @@ public sealed class GameObject : Object
     internal bool _activeSelf = true;
     internal bool _activeInHierarchy;
     internal int _worldIndex = -1;
+
+    /// <summary>Behaviours on this object, not destroyed, whose type has a collision or trigger callback. The contact
+    /// tracker skips the work for pairs where neither side has one.</summary>
+    internal int _physicsListeners;
     internal Scene _scene;
     private string _tag = Untagged;
     private int _layer;
@@ -46,6 +50,9 @@ public sealed class GameObject : Object
         get => _tag;
         set => _tag = string.IsNullOrEmpty(value) ? Untagged : value;
     }
+
+    /// <summary>Whether a behaviour on this object has collision or trigger callbacks (enabled or not).</summary>
+    internal bool HasCollisionCallbacks => _physicsListeners > 0;
 
     /// <summary>Layer 0 to 31; the physics collision matrix and camera culling masks use it.</summary>
     public int layer

@@ -46,6 +46,11 @@ internal static class World
     {
         StructureChanged();
         b.BindCallbacks();
+        if (b.PhysicsCallbackFlags!.Any)
+        {
+            b._gameObject!._physicsListeners++;
+        }
+
         if (b._gameObject!.activeInHierarchy)
         {
             Activate(b);
@@ -473,6 +478,11 @@ internal static class World
         }
 
         c._destroyed = true;
+        if (c is Behaviour { PhysicsCallbackFlags.Any: true } && c._gameObject != null)
+        {
+            c._gameObject._physicsListeners--;
+        }
+
         try
         {
             c.OnRemovedFromWorld();

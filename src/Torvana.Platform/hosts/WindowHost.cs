@@ -63,6 +63,11 @@ public sealed class WindowHost
     /// <summary>Called after each frame is swapped to the screen, on the window's thread (the launch timer reads it).</summary>
     public Action? FramePresented { get; init; }
 
+    /// <summary>For a benchmark that compares the engine with another drawing in the same window: the frames it
+    /// claims are drawn and shown by it, and the engine neither steps nor draws in them (its frame still waiting to be
+    /// shown is shown first).</summary>
+    public IOtherFrames? OtherFrames { get; init; }
+
     /// <summary>Seconds of real time the last <see cref="Run"/> spent in its loop.</summary>
     public double SecondsRun { get; private set; }
 
@@ -234,6 +239,27 @@ public sealed class WindowHost
             {
                 focused = nowFocused;
                 Engine.SendApplicationFocus(focused);
+            }
+
+            if (OtherFrames != null && OtherFrames.Claims(FramesDrawn))
+            {
+                if (pending)
+                {
+                    Rl.EndDrawing();
+                    pending = false;
+                    RecordFrameTime(clock);
+                    FramePresented?.Invoke();
+                }
+
+                OtherFrames.Draw(FramesDrawn);
+                FramesDrawn++;
+                if (maxFrames > 0 && FramesDrawn >= maxFrames)
+                {
+                    break;
+                }
+
+                last = clock.Elapsed.TotalSeconds;
+                continue;
             }
 
             ReadInput();

@@ -37,7 +37,7 @@ public sealed class BoxCollider : Collider
         s = Vector3.Max(s, new Vector3(1e-3f));
         var box = new BoxShape(s.X, s.Y, s.Z);
         var offset = position + Vector3.Transform(_center * scale, rotation);
-        into.Add(new ColliderShape(this, box, offset.ToJ(), rotation.ToJMatrix()));
+        into.Add(new ColliderShape(this, box, offset.ToJ(), rotation.ToJMatrix(), new ColliderBoxShape(this, s.X, s.Y, s.Z), rotation == Quaternion.Identity));
     }
 
     internal override Bounds ComputeBounds()

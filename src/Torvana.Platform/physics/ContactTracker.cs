@@ -106,7 +106,10 @@ internal sealed class ContactTracker
             if (alive && pair.SeenStep == _step)
             {
                 _next.Add(pair);
-                if (!pair.Trigger)
+
+                // PERF: the solver's impulse only for pairs someone hears; a pile of crates nobody listens to costs
+                // two arbiter lookups per pair and step otherwise.
+                if (!pair.Trigger && Listens(pair))
                 {
                     pair.Impulse = SolverImpulse(world, pair);
                 }
@@ -147,6 +150,21 @@ internal sealed class ContactTracker
         _order.Clear();
         _next.Clear();
         _events.Clear();
+    }
+
+    /// <summary>Whether a behaviour on either side has collision or trigger callbacks now.</summary>
+    private static bool Listens(ContactPair pair) => SideListens(pair.A) || SideListens(pair.B);
+
+    private static bool SideListens(Collider c)
+    {
+        var go = c.gameObject;
+        if (go != null && go.HasCollisionCallbacks)
+        {
+            return true;
+        }
+
+        var rbOwner = c._body?.Rigidbody?.gameObject;
+        return rbOwner != null && rbOwner.HasCollisionCallbacks;
     }
 
     private static bool BothResting(ContactPair pair)
@@ -255,7 +273,9 @@ internal sealed class ContactTracker
     {
         var self = sideA ? pair.A : pair.B;
         var other = sideA ? pair.B : pair.A;
-        if (self.gameObject == null || other.gameObject == null)
+
+        // PERF: a side without a behaviour that has physics callbacks has nobody to collect.
+        if (self.gameObject == null || other.gameObject == null || !SideListens(self))
         {
             return;
         }

@@ -116,8 +116,9 @@ internal sealed class PhysicsBody
         // PERF: one shape at a time; the list through IEnumerable would box its enumerator on every rebuild.
         foreach (var s in _scratch)
         {
-            Body.AddShape(s, MassInertiaUpdateMode.Preserve);
-            world.RememberShape(s);
+            var add = s is ColliderShape cs ? cs.OnBody : s;
+            Body.AddShape(add, MassInertiaUpdateMode.Preserve);
+            world.RememberShape(add);
         }
 
         Body.Friction = Colliders.Count > 0 ? friction : 0.5f;

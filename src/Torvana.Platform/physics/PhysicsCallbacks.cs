@@ -16,7 +16,11 @@ internal sealed class PhysicsCallbacks
         TriggerEnter = CallbackTable.Entry.Overrides(t, "OnTriggerEnter");
         TriggerStay = CallbackTable.Entry.Overrides(t, "OnTriggerStay");
         TriggerExit = CallbackTable.Entry.Overrides(t, "OnTriggerExit");
+        Any = CollisionEnter || CollisionStay || CollisionExit || TriggerEnter || TriggerStay || TriggerExit;
     }
+
+    /// <summary>Any of the six is overridden.</summary>
+    public bool Any { get; }
 
     public bool CollisionEnter { get; }
 

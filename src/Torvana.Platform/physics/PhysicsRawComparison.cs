@@ -13,33 +13,39 @@ namespace Torvana.Platform.Physics;
 /// The cost of our physics layer over the library: the same bodies (a ground, 2,000 static boxes, 40 falling and
 /// tumbling crates) stepped by the engine's fixed step and by a bare Jitter2 world with the same settings, single
 /// threaded, side by side. Both worlds live at once and take turns in short blocks of steps, so a change of load on
-/// the machine falls on both alike; each step is timed alone. The first rounds warm both up and are not counted:
-/// the library's code is shared, so whichever side ran first would otherwise pay its compilation, and the runtime
-/// needs a couple of rounds to finish optimising the hot code. The ratio is the median of the counted rounds'
-/// ratios of medians. Resets the engine; call it outside a game session. Main thread.
+/// the machine falls on both alike; each step is timed alone, by the wall clock and by the thread's own CPU time
+/// (<see cref="ThreadClock"/>). On a shared machine the wall clock also counts the times the scheduler put the thread
+/// aside, the same on both sides, so the ratio and the spike figure are read from the CPU time where the system has
+/// that clock, and the wall figures are printed beside them. The first rounds warm both up and are not counted: the
+/// library's code is shared, so whichever side ran first would otherwise pay its compilation, and the runtime needs a
+/// couple of rounds to finish optimising the hot code. The ratio is the median of the counted rounds' ratios of
+/// medians. Resets the engine; call it outside a game session. Main thread.
 /// </summary>
 public static class PhysicsRawComparison
 {
-    /// <summary>All counted rounds' step times of each side, and each round's ratio of medians (engine over raw).</summary>
-    public sealed record Result(BenchStats Engine, BenchStats Raw, IReadOnlyList<double> RoundRatios)
+    /// <summary>All counted rounds' step times of each side by the wall clock and by CPU time (ms), each round's ratio
+    /// of medians (engine over raw, on the clock the figures are read from), and the collections that fell inside
+    /// the timed steps.</summary>
+    public sealed record Result(BenchStats Engine, BenchStats Raw, BenchStats EngineCpu, BenchStats RawCpu, IReadOnlyList<double> RoundRatios, bool ByCpuTime, int Gen0Collections)
     {
-        public double Ratio
+        public double Ratio => BenchStats.Median(RoundRatios);
+
+        /// <summary>The engine step's slowest 1 % over its median, on the clock the figures are read from.</summary>
+        public double EngineSpike => Spike(ByCpuTime ? EngineCpu : Engine);
+
+        /// <summary>The same for the raw library, measured the same way.</summary>
+        public double RawSpike => Spike(ByCpuTime ? RawCpu : Raw);
+
+        private static double Spike(BenchStats s) => s.MedianMs > 0 ? s.P99Ms / s.MedianMs : double.NaN;
+
+        public override string ToString()
         {
-            get
-            {
-                if (RoundRatios.Count == 0)
-                {
-                    return double.NaN;
-                }
-
-                var sorted = RoundRatios.ToArray();
-                Array.Sort(sorted);
-                return sorted[sorted.Length / 2];
-            }
+            var clock = ByCpuTime ? "thread CPU time" : "wall clock";
+            var cpu = ByCpuTime ? $"; by thread CPU time: engine {EngineCpu}; raw library {RawCpu}" : string.Empty;
+            var rounds = string.Join(", ", RoundRatios.Select(r => r.ToString("0.00", CultureInfo.InvariantCulture)));
+            return string.Create(CultureInfo.InvariantCulture,
+                $"wall clock: engine {Engine}; raw library {Raw}{cpu}; ratio by {clock} {Ratio:0.00}x (median of {RoundRatios.Count} rounds: {rounds}); gen-0 collections in the timed steps {Gen0Collections}");
         }
-
-        public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-            $"engine {Engine}; raw library {Raw}; ratio {Ratio:0.00}x (median of {RoundRatios.Count} rounds: {string.Join(", ", RoundRatios.Select(r => r.ToString("0.00", CultureInfo.InvariantCulture)))})");
     }
 
     private readonly record struct Box(Vector3 Position, Vector3 Size);
@@ -50,29 +56,58 @@ public static class PhysicsRawComparison
     {
         var statics = Statics();
         var crates = Crates(crateCount);
-        var engineTimes = new List<double>(steps * rounds);
-        var rawTimes = new List<double>(steps * rounds);
+        bool byCpu = ThreadClock.Available;
+        var all = new Timings(steps * rounds);
+        var round = new Timings(steps);
         var ratios = new List<double>(rounds);
-        var engine = new List<double>(steps);
-        var raw = new List<double>(steps);
-        for (int round = -warmupRounds; round < rounds; round++)
+        for (int r = -warmupRounds; r < rounds; r++)
         {
-            MeasureRound(statics, crates, steps, warmup, block, engine, raw, awake);
-            if (round < 0)
+            MeasureRound(statics, crates, steps, warmup, block, round, awake);
+            if (r < 0)
             {
                 continue;
             }
 
-            engineTimes.AddRange(engine);
-            rawTimes.AddRange(raw);
-            var r = BenchStats.From(raw).MedianMs;
-            ratios.Add(r > 0 ? BenchStats.From(engine).MedianMs / r : double.NaN);
+            all.Add(round);
+            var (e, w) = byCpu ? (round.EngineCpu, round.RawCpu) : (round.Engine, round.Raw);
+            var rawMedian = BenchStats.From(w).MedianMs;
+            ratios.Add(rawMedian > 0 ? BenchStats.From(e).MedianMs / rawMedian : double.NaN);
         }
 
-        return new Result(BenchStats.From(engineTimes), BenchStats.From(rawTimes), ratios);
+        return new Result(BenchStats.From(all.Engine), BenchStats.From(all.Raw), BenchStats.From(all.EngineCpu), BenchStats.From(all.RawCpu), ratios, byCpu, all.Collections);
     }
 
-    private static void MeasureRound(Box[] statics, Box[] crates, int steps, int warmup, int block, List<double> engineTimes, List<double> rawTimes, bool awake)
+    /// <summary>Step times of both sides, by the wall clock and by CPU time.</summary>
+    private sealed class Timings(int capacity)
+    {
+        public readonly List<double> Engine = new(capacity);
+        public readonly List<double> Raw = new(capacity);
+        public readonly List<double> EngineCpu = new(capacity);
+        public readonly List<double> RawCpu = new(capacity);
+
+        /// <summary>Gen-0 collections while the steps were timed.</summary>
+        public int Collections;
+
+        public void Clear()
+        {
+            Collections = 0;
+            Engine.Clear();
+            Raw.Clear();
+            EngineCpu.Clear();
+            RawCpu.Clear();
+        }
+
+        public void Add(Timings other)
+        {
+            Engine.AddRange(other.Engine);
+            Raw.AddRange(other.Raw);
+            EngineCpu.AddRange(other.EngineCpu);
+            RawCpu.AddRange(other.RawCpu);
+            Collections += other.Collections;
+        }
+    }
+
+    private static void MeasureRound(Box[] statics, Box[] crates, int steps, int warmup, int block, Timings times, bool awake)
     {
         var (engineStatics, engineCrates) = BuildEngine(statics, crates);
         var engine = PhysicsWorld.Instance;
@@ -103,12 +138,11 @@ public static class PhysicsRawComparison
             }
         }
 
-        engineTimes.Clear();
-        rawTimes.Clear();
+        times.Clear();
         // Neither side should pay for a collection of the garbage left by setting up the worlds.
         GC.Collect();
         GC.WaitForPendingFinalizers();
-        var sw = new Stopwatch();
+        int gen0 = GC.CollectionCount(0);
         bool engineFirst = true;
         for (int done = -warmup; done < steps; done += block)
         {
@@ -118,7 +152,8 @@ public static class PhysicsRawComparison
                 bool engineTurn = (turn == 0) == engineFirst;
                 for (int i = 0; i < n; i++)
                 {
-                    sw.Restart();
+                    long wall0 = Stopwatch.GetTimestamp();
+                    double cpu0 = ThreadClock.NowMs();
                     if (engineTurn)
                     {
                         engine.FixedStep(dt);
@@ -128,16 +163,23 @@ public static class PhysicsRawComparison
                         raw.Step(dt, false);
                     }
 
-                    sw.Stop();
-                    if (done + i >= 0)
+                    double cpu = ThreadClock.NowMs() - cpu0;
+                    double wall = Stopwatch.GetElapsedTime(wall0).TotalMilliseconds;
+                    // The first step of a turn runs on caches the other world just filled: every 100th step of
+                    // each side was 3-4x its median for that alone, in a game that steps one world. It is stepped
+                    // on both sides alike and counted on neither.
+                    if (done + i >= 0 && i > 0)
                     {
-                        (engineTurn ? engineTimes : rawTimes).Add(sw.Elapsed.TotalMilliseconds);
+                        (engineTurn ? times.Engine : times.Raw).Add(wall);
+                        (engineTurn ? times.EngineCpu : times.RawCpu).Add(cpu);
                     }
                 }
             }
 
             engineFirst = !engineFirst;
         }
+
+        times.Collections = GC.CollectionCount(0) - gen0;
 
         raw.Clear();
         Core.Engine.Reset();

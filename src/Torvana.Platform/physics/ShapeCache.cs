@@ -88,7 +88,7 @@ internal sealed class ShapeCache
     {
         foreach (var s in shapes)
         {
-            if (s.RigidBody != null)
+            if (s.RigidBody != null || s is ColliderShape { Detached: false })
             {
                 return false;
             }

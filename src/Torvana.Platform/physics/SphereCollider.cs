@@ -35,7 +35,7 @@ public sealed class SphereCollider : Collider
     {
         var r = MathF.Max(1e-3f, MathF.Abs(_radius) * MaxAbs(scale));
         var offset = position + Vector3.Transform(_center * scale, rotation);
-        into.Add(new ColliderShape(this, new SphereShape(r), offset.ToJ(), rotation.ToJMatrix()));
+        into.Add(new ColliderShape(this, new SphereShape(r), offset.ToJ(), rotation.ToJMatrix(), new ColliderSphereShape(this, r), true));
     }
 
     internal Vector3 WorldCenter => transform.TransformPoint(_center);

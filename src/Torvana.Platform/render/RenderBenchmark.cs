@@ -13,7 +13,10 @@ namespace Torvana.Platform.Render;
 /// </summary>
 public static class RenderBenchmark
 {
-    private const int WarmupFrames = 30;
+    internal const int WarmupFrames = 30;
+
+    /// <summary>Boxes to a row of the 3,000-box city; the labels spread over as many 4 m cells.</summary>
+    internal const int LabelSpread = 55;
 
     /// <summary>Runs <paramref name="frames"/> measured frames (after a short warm-up) and returns frames per second;
     /// <paramref name="screenshotPath"/> gets a PNG of the last frame.</summary>
@@ -71,7 +74,7 @@ public static class RenderBenchmark
         return Bench.BenchStats.From(times);
     }
 
-    private static Probe Build(int boxes, int labels, bool staticBatch, bool ground = true)
+    internal static Probe Build(int boxes, int labels, bool staticBatch, bool ground = true)
     {
         var rng = new Random(7);
         var camGo = new GameObject("Bench camera") { tag = Camera.MainCameraTag };
@@ -112,6 +115,10 @@ public static class RenderBenchmark
             StaticBatch.Combine(city);
         }
 
+        // The labels have a seed of their own and the city's spread even without boxes (the raw side draws the same
+        // places); with no boxes they all stood at one point, one pile of 200 overdrawn pictures.
+        var labelRng = new Random(7);
+        var spread = boxes > 0 ? side : LabelSpread;
         for (var i = 0; i < labels; i++)
         {
             var go = new GameObject("Label");
@@ -121,14 +128,14 @@ public static class RenderBenchmark
             tm.characterSize = 0.1f;
             tm.anchor = TextAnchor.LowerCenter;
             tm.color = Color.white;
-            go.transform.position = new Vector3(((float)rng.NextDouble() - 0.5f) * side * 4f, 14f, ((float)rng.NextDouble() - 0.5f) * side * 4f);
+            go.transform.position = new Vector3(((float)labelRng.NextDouble() - 0.5f) * spread * 4f, 14f, ((float)labelRng.NextDouble() - 0.5f) * spread * 4f);
         }
 
         return probe;
     }
 
     /// <summary>Moves the camera in a circle and times the frames after the warm-up.</summary>
-    private sealed class Probe : Behaviour
+    internal sealed class Probe : Behaviour
     {
         private readonly Stopwatch _clock = new();
         private int _frame;

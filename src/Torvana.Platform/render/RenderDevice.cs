@@ -363,8 +363,11 @@ internal static unsafe class RenderDevice
     /// one draw per change of texture (texts share their pages). Returns the index after the run.</summary>
     private static int DrawQuadRun(List<DrawItem> items, int start, bool gray, bool opaquePass)
     {
-        // PERF: four vertices per quad on the CPU instead of a full mesh draw with its uniforms.
+        // PERF: four vertices per quad on the CPU instead of a full mesh draw with its uniforms; the texture and the
+        // colour are set only when they change, so the labels of one page are one open run of quads.
         Rlgl.DisableBackfaceCulling();
+        uint current = 0;
+        Color32 currentColour = default;
         var i = start;
         for (; i < items.Count && InQuadRun(items[i], gray, opaquePass); i++)
         {
@@ -399,14 +402,35 @@ internal static unsafe class RenderDevice
 
             ref readonly var w = ref item.World;
             Color32 c = Shade(item.Color, gray);
+            if (texture != current)
+            {
+                if (current != 0)
+                {
+                    Rlgl.End();
+                }
+
+                // The batch keeps the texture and the mode when it fills up and is drawn mid-run.
+                Rlgl.SetTexture(texture);
+                Rlgl.Begin((int)Raylib_cs.DrawMode.Quads);
+                current = texture;
+                Rlgl.Color4ub(c.r, c.g, c.b, c.a);
+                currentColour = c;
+            }
+            else if (!c.Equals(currentColour))
+            {
+                Rlgl.Color4ub(c.r, c.g, c.b, c.a);
+                currentColour = c;
+            }
+
             Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.SetTexture(texture);
-            Rlgl.Begin((int)Raylib_cs.DrawMode.Quads);
-            Rlgl.Color4ub(c.r, c.g, c.b, c.a);
             TextVertex(w, uv, -0.5f, 0.5f, 0f, 1f);
             TextVertex(w, uv, -0.5f, -0.5f, 0f, 0f);
             TextVertex(w, uv, 0.5f, -0.5f, 1f, 0f);
             TextVertex(w, uv, 0.5f, 0.5f, 1f, 1f);
+        }
+
+        if (current != 0)
+        {
             Rlgl.End();
         }
 

@@ -20,8 +20,10 @@ internal static unsafe class TextRaster
     /// <summary>Transparent pixels around each picture so bilinear filtering never picks up a neighbour.</summary>
     private const int Gap = 2;
 
-    /// <summary>Texts not drawn for this many frames lose their place when the pages are packed again.</summary>
-    private const int EvictAfterFrames = 30;
+    /// <summary>Texts not drawn for this many frames (10 s at 60 fps) lose their place when room is needed. Half a
+    /// second was too short: a label that the turning camera left and found again was drawn anew each time, and
+    /// writing into a page the previous frame still draws from waits for the GL to finish that frame.</summary>
+    private const int EvictAfterFrames = 600;
 
     private static readonly List<TextMesh> _pending = new();
     private static readonly List<Page> _pages = new();
@@ -218,7 +220,40 @@ internal static unsafe class TextRaster
             return;
         }
 
+        // PERF: the room of texts not drawn for a while first; packing again moves and redraws every text in use.
+        // Labels that a turning camera keeps bringing back into view repacked the pages every few seconds (26 times
+        // in 4,000 frames of 200 street labels, 150 pictures redrawn each time).
+        if (FreeUnused() && TryPlace(s))
+        {
+            return;
+        }
+
         Repack(s);
+    }
+
+    /// <summary>Gives up the places of texts not drawn for <see cref="EvictAfterFrames"/> frames, or gone; true when
+    /// any was freed.</summary>
+    private static bool FreeUnused()
+    {
+        var freed = false;
+        // From the end: a removal moves the last place into the freed index, one already looked at.
+        for (var i = _placed.Count - 1; i >= 0; i--)
+        {
+            if (i >= _placed.Count)
+            {
+                continue;
+            }
+
+            var p = _placed[i];
+            if (_frame - p.LastUse > EvictAfterFrames || p.Mesh.gameObject == null)
+            {
+                Unplace(p);
+                p.Stale = true;
+                freed = true;
+            }
+        }
+
+        return freed;
     }
 
     private static bool TryPlace(State s)

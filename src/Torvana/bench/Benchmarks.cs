@@ -165,28 +165,12 @@ internal static class Benchmarks
         Print("launch to menu, window, ads off (target < 1000 ms)", LaunchBenchmark.Run().ToString());
     }
 
-    // Software GL's frame times drift by a third from one window to the next, so the two sides take turns over five
-    // rounds; the round with the median ratio is printed, beside every round's ratio.
     private static void Labels()
     {
-        const int rounds = 5;
-        var results = new (BenchStats Engine, BenchStats Raw, double Ratio)[rounds];
-        for (var r = 0; r < rounds; r++)
-        {
-            var labels = RenderBenchmark.RunTimed(1000, boxes: 0, labels: 200);
-            var rawLabels = RawLabelsBenchmark.Run(1000, 200);
-            results[r] = (labels, rawLabels, rawLabels.MedianMs > 0 ? labels.MedianMs / rawLabels.MedianMs : double.NaN);
-        }
-
-        var all = string.Join(", ", results.Select(x => x.Ratio.ToString("0.00", CultureInfo.InvariantCulture)));
-        var middle = results.OrderBy(x => x.Ratio).ElementAt(rounds / 2);
-        Print("window frame, 200 labels drawn by the engine", middle.Engine.ToString());
-        Print("window frame, the same 200 labels drawn by raw raylib from one texture", middle.Raw.ToString());
-        Print("engine labels beside raw labels, median (target <= 1.1x)", $"{Ratio(middle.Engine, middle.Raw)} (rounds: {all})");
+        var r = RawLabelsBenchmark.Run();
+        Print("window frame, 200 labels, the engine beside raw raylib drawing them from one texture, in turns in one window (target <= 1.1x)", r.ToString());
     }
 
-    private static string Ratio(BenchStats a, BenchStats b) =>
-        b.MedianMs > 0 ? (a.MedianMs / b.MedianMs).ToString("0.00", CultureInfo.InvariantCulture) + "x" : "n/a";
     private static void MissionSession()
     {
         var (missionHeadless, missionWindow) = MissionBenchmark.Run();
@@ -254,12 +238,13 @@ internal static class Benchmarks
         var raw = Torvana.Platform.Physics.PhysicsRawComparison.Run();
         Print("physics step, 40 crates + 2,000 static boxes, engine beside the raw library (target <= 1.1x)", raw.ToString());
         // Bodies that never sleep, as the city's traffic and crashes keep theirs awake; the larger worlds take fewer steps.
-        foreach (var (crates, steps) in new[] { (10, 1500), (100, 1000), (1000, 300) })
+        // A step of the largest world takes about 7 ms, so its turns are shorter: a block of 50 would hold one side
+        // for a third of a second, long enough for the machine's load to change under one side alone.
+        foreach (var (crates, steps, block) in new[] { (10, 1500, 50), (100, 1000, 50), (1000, 300, 10) })
         {
-            var awake = Torvana.Platform.Physics.PhysicsRawComparison.Run(steps: steps, warmup: 100, rounds: crates >= 1000 ? 3 : 5, warmupRounds: 1, crateCount: crates, awake: true);
-            var spike = awake.Engine.MedianMs > 0 ? awake.Engine.P99Ms / awake.Engine.MedianMs : double.NaN;
+            var awake = Torvana.Platform.Physics.PhysicsRawComparison.Run(steps: steps, warmup: 100, rounds: crates >= 1000 ? 5 : 7, block: block, warmupRounds: 1, crateCount: crates, awake: true);
             Print($"physics step, {crates.ToString("N0", CultureInfo.InvariantCulture)} awake crates + 2,000 static boxes, engine beside the raw library (target <= 1.1x; engine step p99 <= 2x its median)",
-                string.Create(CultureInfo.InvariantCulture, $"{awake}; engine p99/median {spike:0.00}"));
+                string.Create(CultureInfo.InvariantCulture, $"{awake}; p99/median engine {awake.EngineSpike:0.00}, raw library {awake.RawSpike:0.00}"));
         }
     }
 

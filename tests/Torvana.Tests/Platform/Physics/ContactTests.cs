@@ -6,37 +6,6 @@ namespace Torvana.Tests.Platform.Physics;
 
 public class ContactTests : EngineFixture
 {
-    private sealed class Listener : Behaviour
-    {
-        public readonly List<string> Log = new();
-        public float EnterSpeed;
-        public Vector3 StayImpulse;
-        public Vector3 EnterNormal;
-        public string? EnterOther;
-
-        protected override void OnCollisionEnter(Collision c)
-        {
-            Log.Add("enter:" + c.gameObject.name);
-            EnterSpeed = c.relativeVelocity.Length();
-            EnterNormal = c.contactCount > 0 ? c.contacts[0].normal : Vector3.Zero;
-            EnterOther = c.collider.gameObject.name;
-        }
-
-        protected override void OnCollisionStay(Collision c)
-        {
-            Log.Add("stay:" + c.gameObject.name);
-            StayImpulse = c.impulse;
-        }
-
-        protected override void OnCollisionExit(Collision c) => Log.Add("exit:" + c.gameObject.name);
-
-        protected override void OnTriggerEnter(Collider other) => Log.Add("tenter:" + other.gameObject.name);
-
-        protected override void OnTriggerStay(Collider other) => Log.Add("tstay:" + other.gameObject.name);
-
-        protected override void OnTriggerExit(Collider other) => Log.Add("texit:" + other.gameObject.name);
-    }
-
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -45,7 +14,7 @@ public class ContactTests : EngineFixture
         Torvana.Platform.Physics.Physics.multiThreaded = multiThreaded;
         PhysicsScene.Ground();
         var ball = PhysicsScene.DynamicSphere(new Vector3(0f, 5.5f, 0f), 0.5f);
-        var l = ball.gameObject.AddComponent<Listener>();
+        var l = ball.gameObject.AddComponent<ContactListener>();
         Host.FrameDelta = 0.02f;
         Host.Run(100);
 
@@ -61,7 +30,7 @@ public class ContactTests : EngineFixture
     public void StaticSide_HearsTheHit_AndExitFollowsWhenLifted()
     {
         var ground = PhysicsScene.Ground();
-        var gl = ground.AddComponent<Listener>();
+        var gl = ground.AddComponent<ContactListener>();
         var ball = PhysicsScene.DynamicSphere(new Vector3(0f, 1.5f, 0f), 0.5f);
         Host.FrameDelta = 0.02f;
         Host.Run(60);
@@ -77,14 +46,9 @@ public class ContactTests : EngineFixture
     public void ChildCollider_CallbacksReachTheRigidbodyOwner()
     {
         PhysicsScene.Ground();
-        var root = new GameObject("Car");
-        root.transform.position = new Vector3(0f, 2f, 0f);
-        root.AddComponent<Rigidbody>();
-        var ownerListener = root.AddComponent<Listener>();
-        var child = new GameObject("Bumper");
-        child.transform.SetParent(root.transform, false);
-        child.AddComponent<BoxCollider>();
-        var childListener = child.AddComponent<Listener>();
+        var (root, child) = PhysicsScene.BodyWithChildCollider();
+        var ownerListener = root.AddComponent<ContactListener>();
+        var childListener = child.AddComponent<ContactListener>();
         Host.FrameDelta = 0.02f;
         Host.Run(60);
 
@@ -97,9 +61,9 @@ public class ContactTests : EngineFixture
     {
         var zone = PhysicsScene.StaticBox(new Vector3(0f, 0f, 0f), new Vector3(4f, 4f, 4f), "Zone");
         zone.GetComponent<BoxCollider>()!.isTrigger = true;
-        var zl = zone.AddComponent<Listener>();
+        var zl = zone.AddComponent<ContactListener>();
         var ball = PhysicsScene.DynamicSphere(new Vector3(0f, 5f, 0f), 0.5f);
-        var bl = ball.gameObject.AddComponent<Listener>();
+        var bl = ball.gameObject.AddComponent<ContactListener>();
         Host.FrameDelta = 0.02f;
         Host.Run(150);
 

@@ -43,4 +43,16 @@ internal static class PhysicsScene
         rb.mass = mass;
         return rb;
     }
+
+    /// <summary>A rigid body "Car" 2 m up whose only collider is on its child "Bumper".</summary>
+    public static (GameObject Root, GameObject Child) BodyWithChildCollider()
+    {
+        var root = new GameObject("Car");
+        root.transform.position = new Vector3(0f, 2f, 0f);
+        root.AddComponent<Rigidbody>();
+        var child = new GameObject("Bumper");
+        child.transform.SetParent(root.transform, false);
+        child.AddComponent<BoxCollider>();
+        return (root, child);
+    }
 }

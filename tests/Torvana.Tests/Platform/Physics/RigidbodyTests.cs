@@ -19,6 +19,29 @@ public class RigidbodyTests : EngineFixture
         Assert.True(rb.velocity.Length() < 0.05f, $"expected rest, velocity {rb.velocity}");
     }
 
+    // A box on its own object is stepped without the shape wrapper; a centre or a centre of mass away from the
+    // origin needs it back, or the box would rest where its origin is instead of where it is drawn.
+    [Theory]
+    [InlineData(0f, 0f, 0.5f)]
+    [InlineData(0.5f, 0f, 0f)]
+    [InlineData(0f, -0.3f, 0.5f)]
+    public void A_box_rests_on_the_ground_where_it_is_drawn_whatever_its_centres(float colliderCenterY, float centerOfMassY, float restingY)
+    {
+        PhysicsScene.Ground();
+        var rb = PhysicsScene.DynamicBox(new Vector3(0f, 3f, 0f), Vector3.One);
+        rb.GetComponent<BoxCollider>()!.center = new Vector3(0f, colliderCenterY, 0f);
+        if (centerOfMassY != 0f)
+        {
+            rb.centerOfMass = new Vector3(0f, centerOfMassY, 0f);
+        }
+
+        Host.RunSeconds(3f);
+
+        Assert.InRange(rb.transform.position.Y, restingY - 0.05f, restingY + 0.06f);
+        var hit = Torvana.Platform.Physics.Physics.Raycast(new Vector3(0f, 10f, 0f), Vector3.UnitY * -1f, out var info, 20f);
+        Assert.True(hit && info.collider == rb.GetComponent<BoxCollider>(), "a ray from above finds the box's collider");
+    }
+
     [Fact]
     public void FreeFall_FollowsGravity()
     {
