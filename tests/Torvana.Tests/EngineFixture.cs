@@ -35,14 +35,30 @@ public abstract class EngineFixture : IDisposable
     {
         Xunit.Assert.True(Host.RunUntil(() =>
         {
-            // Start-up works on worker threads (the store, the songs): give them a moment between frames.
-            Thread.Sleep(1);
+            LetWorkersRun();
             return LoadingView.Instance?.m_ContinueButtonGo is { activeSelf: true };
         }, maxFrames), "the loading view offers its continue button");
         var view = LoadingView.Instance!;
         var at = view.m_Camera!.WorldToScreenPoint(view.m_ContinueButtonGo!.transform.position);
         Host.Run(2);
         Host.Tap(new Vector2(at.X, at.Y));
+    }
+
+    /// <summary>
+    /// Called between frames of a wait counted in frames while start-up works on worker threads. The remote fetch under
+    /// way, if any, is waited for here (the scenes wait for its end frame by frame), so the frame it ends in does not
+    /// depend on how fast a busy machine runs the worker; the store and the songs get a moment.
+    /// </summary>
+    protected static void LetWorkersRun()
+    {
+        if (GameServices.IsSet)
+        {
+            var services = GameServices.Current;
+            Xunit.Assert.True(SpinWait.SpinUntil(() => services.RemoteConfigInitialized, TimeSpan.FromMinutes(2)),
+                "the remote fetch should end");
+        }
+
+        Thread.Sleep(1);
     }
 
     /// <summary>Touches a screen button with one finger through the screen camera, and lifts it.</summary>

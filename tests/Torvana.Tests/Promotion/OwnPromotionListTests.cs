@@ -49,7 +49,7 @@ public sealed class OwnPromotionListTests : EngineFixture
         SceneManager.LoadScene(GameContent.FirstScene);
         Assert.True(Host.RunUntil(() =>
         {
-            Thread.Sleep(1);
+            LetWorkersRun();
             return SceneManager.GetActiveScene().name == SceneLoadResources.Name;
         }, 2000));
         PressLoadingContinue();
