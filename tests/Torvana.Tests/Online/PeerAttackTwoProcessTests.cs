@@ -64,7 +64,8 @@ public sealed partial class PeerAttackTwoProcessTests
         _ = client.StandardError.ReadToEndAsync();
         var attack = Task.Run(() => Attack(target, driving.Task, stop.Token));
 
-        var ended = await TwoProcessTests.BothEnd(host, client, 120);
+        // The limit only stops a hung pair; a loaded machine may take minutes to start, build and drive both.
+        var ended = await TwoProcessTests.BothEnd(host, client, 300);
         stop.Cancel();
         var sent = await attack;
         await hellos;
@@ -125,7 +126,8 @@ public sealed partial class PeerAttackTwoProcessTests
     private readonly record struct Sent(int Empty, int Spoofs, int Flood);
 
     /// <summary>Empty datagrams all along; once the client drives, a peer completes the hello, then claims both cars
-    /// and steers them while an unconnected socket floods, for 5 s; then 1 s of garbage from the peer.</summary>
+    /// and steers them while an unconnected socket floods, for 5 s and at least 12,000 datagrams (a busy machine sends
+    /// slower); then 1 s of garbage from the peer.</summary>
     private static Sent Attack(IPEndPoint target, Task driving, CancellationToken stop)
     {
         using var empty = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
@@ -144,7 +146,8 @@ public sealed partial class PeerAttackTwoProcessTests
         };
         var helloDone = false;
         var t0 = -1.0;
-        while (!stop.IsCancellationRequested && clock.Elapsed < TimeSpan.FromSeconds(100))
+        var floodEnded = -1.0;
+        while (!stop.IsCancellationRequested && clock.Elapsed < TimeSpan.FromSeconds(300))
         {
             empty.Send(Array.Empty<byte>(), 0, target);
             sent = sent with { Empty = sent.Empty + 1 };
@@ -167,7 +170,7 @@ public sealed partial class PeerAttackTwoProcessTests
                     }
                 }
             }
-            else if (helloDone && t < 5)
+            else if (helloDone && floodEnded < 0 && (t < 5 || sent.Flood < 12_000))
             {
                 foreach (var s in spoofs)
                 {
@@ -184,10 +187,14 @@ public sealed partial class PeerAttackTwoProcessTests
 
                 sent = sent with { Flood = sent.Flood + 300 };
             }
-            else if (helloDone && t < 6)
+            else if (helloDone)
             {
-                var garbage = Packet(3, "\u0001?#?/");
-                peer.Send(garbage, garbage.Length, target);
+                floodEnded = floodEnded < 0 ? t : floodEnded;
+                if (t - floodEnded < 1)
+                {
+                    var garbage = Packet(3, "\u0001?#?/");
+                    peer.Send(garbage, garbage.Length, target);
+                }
             }
 
             while (peer.Available > 0)

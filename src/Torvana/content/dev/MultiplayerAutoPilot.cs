@@ -18,10 +18,11 @@ public sealed class MultiplayerAutoPilot : Behaviour
 {
     public const string Variable = "TORVANA_MP_AUTO";
 
-    /// <summary>Seconds of driving after which the run quits (unset: it goes on). The run waits on, beyond them, until
-    /// every peer car it sees has driven <see cref="PeerDistance"/> from where it first showed: each process steps its
-    /// own clock, and one that loads or runs slowly on a busy machine would otherwise be seen standing. A run whose
-    /// peer never gets that far quits after four spans all the same.</summary>
+    /// <summary>Seconds of driving after which the run quits (unset: it goes on). The demo driver waits, car standing,
+    /// until the other player's car is in the scene, and the span counts from there: each process steps its own clock,
+    /// and one that loads the drive late on a busy machine would otherwise find the other car's scripted drive over.
+    /// The run waits on, beyond the span, until every peer car it sees has driven <see cref="PeerDistance"/> from where
+    /// it first showed. A run whose peer never gets that far quits after four spans all the same.</summary>
     public const string QuitVariable = "TORVANA_MP_AUTO_SECONDS";
 
     public static string? Mode => Environment.GetEnvironmentVariable(Variable)?.Trim().ToLowerInvariant();
@@ -32,6 +33,8 @@ public sealed class MultiplayerAutoPilot : Behaviour
     public const float PeerDistance = 30f;
 
     private float _driving;
+    private bool _released;
+    private DemoDriver? _demo;
     private readonly Dictionary<string, Vector3> _peerFirstSeen = [];
 
     private float _t;
@@ -60,7 +63,20 @@ public sealed class MultiplayerAutoPilot : Behaviour
         _report += Time.unscaledDeltaTime;
         if (FindObjectOfType<Game>() is { } drive)
         {
-            _driving += Time.unscaledDeltaTime;
+            var peersHere = PeersHere(drive);
+            _demo ??= FindObjectOfType<DemoDriver>();
+            if (_demo != null)
+            {
+                _demo.Held = !peersHere && !_released;
+            }
+
+            // Once both cars are in the scene the drive goes on to its end, whatever happens to the other player.
+            _released |= peersHere;
+            if (_released)
+            {
+                _driving += Time.unscaledDeltaTime;
+            }
+
             var peersDroveOff = PeersDroveOff(drive);
             if (QuitAfter > 0f && ((_driving >= QuitAfter && peersDroveOff) || _driving >= QuitAfter * 4f))
             {
@@ -76,6 +92,22 @@ public sealed class MultiplayerAutoPilot : Behaviour
             _report = 0f;
             Report();
         }
+    }
+
+    /// <summary>Whether every other player of the room has a car in this scene.</summary>
+    private static bool PeersHere(Game drive)
+    {
+        var others = (PlayersManager.Instance?.Players.Count ?? 1) - 1;
+        var cars = 0;
+        foreach (var car in drive.OpponentCarControllers)
+        {
+            if (car != null)
+            {
+                cars++;
+            }
+        }
+
+        return cars > 0 && cars >= others;
     }
 
     private bool PeersDroveOff(Game drive)
