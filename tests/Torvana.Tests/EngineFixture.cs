@@ -61,6 +61,11 @@ public abstract class EngineFixture : IDisposable
         Thread.Sleep(1);
     }
 
+    /// <summary>Waits for the web transfers under way to end, so each ends before the same frame on any machine.</summary>
+    protected static void LetTransfersEnd() =>
+        Xunit.Assert.True(SpinWait.SpinUntil(() => Torvana.Platform.Net.WebRequest.Running == 0, TimeSpan.FromMinutes(2)),
+            "the web transfers under way should end");
+
     /// <summary>Touches a screen button with one finger through the screen camera, and lifts it.</summary>
     protected void TouchGui(GameObject button)
     {

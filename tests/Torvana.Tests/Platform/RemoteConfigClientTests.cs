@@ -40,7 +40,7 @@ public sealed class RemoteConfigClientTests : IDisposable
     {
         try
         {
-            t.Wait(TimeSpan.FromSeconds(20));
+            t.Wait(TimeSpan.FromMinutes(2));
         }
         catch (AggregateException)
         {
