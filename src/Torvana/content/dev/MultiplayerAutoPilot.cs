@@ -34,6 +34,8 @@ public sealed class MultiplayerAutoPilot : Behaviour
 
     private float _driving;
     private bool _released;
+    private int _pingsSent;
+    private int _pingsLogged;
     private DemoDriver? _demo;
     private readonly Dictionary<string, Vector3> _peerFirstSeen = [];
 
@@ -81,7 +83,7 @@ public sealed class MultiplayerAutoPilot : Behaviour
             if (QuitAfter > 0f && ((_driving >= QuitAfter && peersDroveOff) || _driving >= QuitAfter * 4f))
             {
                 // A last report, so the log ends where the cars stood when the run quit.
-                Report();
+                Report(last: true);
                 Application.Quit();
                 return;
             }
@@ -90,7 +92,7 @@ public sealed class MultiplayerAutoPilot : Behaviour
         if (_report >= 1f)
         {
             _report = 0f;
-            Report();
+            Report(last: false);
         }
     }
 
@@ -156,7 +158,7 @@ public sealed class MultiplayerAutoPilot : Behaviour
         }
     }
 
-    private void Report()
+    private void Report(bool last)
     {
         var game = FindObjectOfType<Game>();
         if (game?.CarController is not { } own)
@@ -166,12 +168,22 @@ public sealed class MultiplayerAutoPilot : Behaviour
 
         if (MultiplayerController.Instance is { IsServer: false } mp)
         {
-            if (mp.Ping is > 0f and < 10f)
+            // One ping out at a time, each answer logged once: a lost answer shows as a ping that never comes back.
+            if (mp.PingsAnswered > _pingsLogged)
             {
+                _pingsLogged = mp.PingsAnswered;
                 Debug.Log(string.Format(CultureInfo.InvariantCulture, "Multiplayer - ping {0:F0} ms", mp.Ping * 1000f));
             }
 
-            mp.SendPing();
+            if (last)
+            {
+                Debug.Log(string.Format(CultureInfo.InvariantCulture, "Multiplayer - pings sent {0} answered {1}", _pingsSent, mp.PingsAnswered));
+            }
+            else if (!mp.PingUnanswered)
+            {
+                mp.SendPing();
+                _pingsSent++;
+            }
         }
 
         var p = own.transform.position;
