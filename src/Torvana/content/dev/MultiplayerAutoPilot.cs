@@ -36,6 +36,7 @@ public sealed class MultiplayerAutoPilot : Behaviour
     private bool _released;
     private int _pingsSent;
     private int _pingsLogged;
+    private int _pingWaits;
     private DemoDriver? _demo;
     private readonly Dictionary<string, Vector3> _peerFirstSeen = [];
 
@@ -168,7 +169,8 @@ public sealed class MultiplayerAutoPilot : Behaviour
 
         if (MultiplayerController.Instance is { IsServer: false } mp)
         {
-            // One ping out at a time, each answer logged once: a lost answer shows as a ping that never comes back.
+            // One ping out at a time, each answer logged once; a ping with no answer after three reports counts as lost
+            // (a datagram can be) and the next one goes out.
             if (mp.PingsAnswered > _pingsLogged)
             {
                 _pingsLogged = mp.PingsAnswered;
@@ -179,8 +181,9 @@ public sealed class MultiplayerAutoPilot : Behaviour
             {
                 Debug.Log(string.Format(CultureInfo.InvariantCulture, "Multiplayer - pings sent {0} answered {1}", _pingsSent, mp.PingsAnswered));
             }
-            else if (!mp.PingUnanswered)
+            else if (!mp.PingUnanswered || ++_pingWaits >= 3)
             {
+                _pingWaits = 0;
                 mp.SendPing();
                 _pingsSent++;
             }
