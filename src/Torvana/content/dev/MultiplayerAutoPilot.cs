@@ -19,7 +19,7 @@ public sealed class MultiplayerAutoPilot : Behaviour
     public const string Variable = "TORVANA_MP_AUTO";
 
     /// <summary>Seconds of driving after which the run quits (unset: it goes on). The demo driver waits, car standing,
-    /// until the other player's car is in the scene, and the span counts from there: each process steps its own clock,
+    /// until the other player's car is in the scene (at most <see cref="HoldLimit"/>), and the span counts from there: each process steps its own clock,
     /// and one that loads the drive late on a busy machine would otherwise find the other car's scripted drive over.
     /// The run waits on, beyond the span, until every peer car it sees has driven <see cref="PeerDistance"/> from where
     /// it first showed. A run whose peer never gets that far quits after four spans all the same.</summary>
@@ -29,11 +29,15 @@ public sealed class MultiplayerAutoPilot : Behaviour
 
     private static readonly float QuitAfter = float.TryParse(Environment.GetEnvironmentVariable(QuitVariable), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) ? s : 0f;
 
+    /// <summary>Seconds the demo car waits for the other player's car at most.</summary>
+    public const float HoldLimit = 10f;
+
     /// <summary>Metres (along x plus along z) each peer car is seen to drive before the run may quit.</summary>
     public const float PeerDistance = 30f;
 
     private float _driving;
     private bool _released;
+    private float _held;
     private int _pingsSent;
     private int _pingsLogged;
     private int _pingWaits;
@@ -67,6 +71,13 @@ public sealed class MultiplayerAutoPilot : Behaviour
         if (FindObjectOfType<Game>() is { } drive)
         {
             var peersHere = PeersHere(drive);
+            _held += Time.unscaledDeltaTime;
+            if (!_released && !peersHere && _held >= HoldLimit)
+            {
+                Debug.LogWarning($"Multiplayer - the other player's car is not here after {HoldLimit:0} s; driving on");
+                peersHere = true;
+            }
+
             _demo ??= FindObjectOfType<DemoDriver>();
             if (_demo != null)
             {
