@@ -35,8 +35,7 @@ public abstract class EngineFixture : IDisposable
     {
         Xunit.Assert.True(Host.RunUntil(() =>
         {
-            // Start-up works on worker threads (the store, the songs): give them a moment between frames.
-            Thread.Sleep(1);
+            LetWorkersRun();
             return LoadingView.Instance?.m_ContinueButtonGo is { activeSelf: true };
         }, maxFrames), "the loading view offers its continue button");
         var view = LoadingView.Instance!;
@@ -44,6 +43,28 @@ public abstract class EngineFixture : IDisposable
         Host.Run(2);
         Host.Tap(new Vector2(at.X, at.Y));
     }
+
+    /// <summary>
+    /// Called between frames of a wait counted in frames while start-up works on worker threads. The remote fetch under
+    /// way, if any, is waited for here (the scenes wait for its end frame by frame), so the frame it ends in does not
+    /// depend on how fast a busy machine runs the worker; the store and the songs get a moment.
+    /// </summary>
+    protected static void LetWorkersRun()
+    {
+        if (GameServices.IsSet)
+        {
+            var services = GameServices.Current;
+            Xunit.Assert.True(SpinWait.SpinUntil(() => services.RemoteConfigInitialized, TimeSpan.FromMinutes(2)),
+                "the remote fetch should end");
+        }
+
+        Thread.Sleep(1);
+    }
+
+    /// <summary>Waits for the web transfers under way to end, so each ends before the same frame on any machine.</summary>
+    protected static void LetTransfersEnd() =>
+        Xunit.Assert.True(SpinWait.SpinUntil(() => Torvana.Platform.Net.WebRequest.Running == 0, TimeSpan.FromMinutes(2)),
+            "the web transfers under way should end");
 
     /// <summary>Touches a screen button with one finger through the screen camera, and lifts it.</summary>
     protected void TouchGui(GameObject button)

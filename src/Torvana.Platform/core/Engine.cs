@@ -40,9 +40,14 @@ public static class Engine
     /// <summary>Adds an action that <see cref="Reset"/> runs after clearing the world; kept across resets.</summary>
     public static void AddResetHook(Action hook)
     {
-        if (!_resetHooks.Contains(hook))
+        // Static constructors register here, on whichever thread first touches their type, and a hook may touch a
+        // type for the first time while the reset runs: the list is guarded and the reset runs a copy of it.
+        lock (_resetHooks)
         {
-            _resetHooks.Add(hook);
+            if (!_resetHooks.Contains(hook))
+            {
+                _resetHooks.Add(hook);
+            }
         }
     }
 
@@ -154,10 +159,16 @@ public static class Engine
         Torvana.Platform.Input.Input.Reset();
         _fixedAccumulator = 0;
         FrameEnded = null;
-        // By index: a hook may touch a type for the first time, whose static constructor adds its own hook here.
-        for (var i = 0; i < _resetHooks.Count; i++)
+        Action[] hooks;
+        lock (_resetHooks)
         {
-            _resetHooks[i]();
+            hooks = _resetHooks.ToArray();
+        }
+
+        // A hook added while these run belongs to a type just initialised, whose state is new already.
+        foreach (var hook in hooks)
+        {
+            hook();
         }
     }
 }

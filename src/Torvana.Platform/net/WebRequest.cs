@@ -105,11 +105,30 @@ public sealed class WebRequest
             return r;
         }
 
+        Interlocked.Increment(ref _running);
         _ = Task.Run(r.RunAsync);
         return r;
     }
 
+    private static int _running;
+
+    /// <summary>Transfers started and not yet ended, on any thread. A headless test waits for none to run before it
+    /// steps a frame, so a transfer ends in the same frame however busy the machine is.</summary>
+    internal static int Running => Volatile.Read(ref _running);
+
     private async Task RunAsync()
+    {
+        try
+        {
+            await TransferAsync().ConfigureAwait(false);
+        }
+        finally
+        {
+            Interlocked.Decrement(ref _running);
+        }
+    }
+
+    private async Task TransferAsync()
     {
         try
         {

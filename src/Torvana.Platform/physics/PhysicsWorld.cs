@@ -41,6 +41,7 @@ internal sealed partial class PhysicsWorld : IFixedSystem
     {
         World = new Jitter2.World();
         JitterRoom.ReservePairs(World);
+        JitterSeed.SeedBroadPhase(World);
         World.Gravity = Physics.gravity.ToJ();
         World.SubstepCount = Physics.substeps;
         World.SolverIterations = (Physics.solverIterations, Math.Max(1, Physics.solverIterations / 2));

@@ -12,10 +12,14 @@ public sealed class ShipsController : Behaviour
     [NonSerialized]
     public List<ShipsWaypoints> _shipsWaypoints = new();
 
-    private Random _random = Random.Shared;
+    /// <summary>The seed of the start draws unless another source is set.</summary>
+    public const int Seed = 4_411;
 
-    /// <summary>The source of the start draws; a seeded one makes a run repeatable.</summary>
-    public Random Random { get => _random; set => _random = value ?? Random.Shared; }
+    private Random _random = new(Seed);
+
+    /// <summary>The source of the start draws; seeded, so the ships start on the same loops every run (their moves
+    /// reach the physics' broad phase, and with it every contact of the scene).</summary>
+    public Random Random { get => _random; set => _random = value ?? new Random(Seed); }
 
     protected override void Start()
     {

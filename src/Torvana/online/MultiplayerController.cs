@@ -72,6 +72,12 @@ public sealed class MultiplayerController : Behaviour, IPlayerNetwork, IMultipla
 
     public float Ping => _ping;
 
+    /// <summary>Pings of this client that came back answered since the controller was made.</summary>
+    public int PingsAnswered { get; private set; }
+
+    /// <summary>Whether the last ping sent is still waiting for its answer.</summary>
+    public bool PingUnanswered => _pingSentAt >= 0f;
+
     public IMultiplayerHandler? Handler => _handler;
 
     public IReadOnlyList<IMultiplayerSync> SyncObjects => _listeners;
@@ -277,6 +283,7 @@ public sealed class MultiplayerController : Behaviour, IPlayerNetwork, IMultipla
         {
             _ping = Time.realtimeSinceStartup - _pingSentAt;
             _pingSentAt = -1f;
+            PingsAnswered++;
         }
     }
 

@@ -44,7 +44,7 @@ public class ConsoleInTheGameTests : EngineFixture
         Assert.NotNull(console);
         Assert.True(Host.RunUntil(() =>
         {
-            Thread.Sleep(1);
+            LetWorkersRun();
             return Active == SceneLoadResources.Name;
         }, 2000));
         PressLoadingContinue();

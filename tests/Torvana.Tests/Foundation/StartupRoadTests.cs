@@ -47,7 +47,7 @@ public class StartupRoadTests : EngineFixture
         // thread in wall-clock time, so each frame leaves it a moment.
         Assert.True(Host.RunUntil(() =>
         {
-            Thread.Sleep(1);
+            LetWorkersRun();
             return Active == SceneLoadResources.Name;
         }, 2000), $"start-up leaves the first scene ({outcome})");
         Assert.True(Time.realtimeSinceStartup >= minSeconds, $"left the first scene after {Time.realtimeSinceStartup} s");
@@ -75,7 +75,7 @@ public class StartupRoadTests : EngineFixture
         Launch();
         Assert.True(Host.RunUntil(() =>
         {
-            Thread.Sleep(1);
+            LetWorkersRun();
             return Active == SceneLoadResources.Name;
         }, 2000), "start-up leaves the first scene");
         Host.Run(3);
@@ -107,7 +107,7 @@ public class StartupRoadTests : EngineFixture
         // The fetch ends on a worker thread in real time; sleep a little per frame so it can.
         Assert.True(Host.RunUntil(() =>
         {
-            Thread.Sleep(1);
+            LetWorkersRun();
             return Active == SceneMenu.Name;
         }, 3000), "the road reaches the menu");
 
@@ -132,7 +132,7 @@ public class StartupRoadTests : EngineFixture
         Launch();
         Assert.True(Host.RunUntil(() =>
         {
-            Thread.Sleep(1);
+            LetWorkersRun();
             return Active == SceneLoadResources.Name;
         }, 2000));
         PressLoadingContinue();

@@ -137,7 +137,7 @@ public sealed class StoreScreenTests : MenuFixture
             manager.Client = new RemoteConfigClient(DataDir);
         }
 
-        Assert.True(SpinWait.SpinUntil(() => manager.IsInitialized, TimeSpan.FromSeconds(20)));
+        Assert.True(SpinWait.SpinUntil(() => manager.IsInitialized, TimeSpan.FromMinutes(2)));
         Host.Step();
         Assert.Equal(silver, RewardedCoins.Amount(false));
         Assert.Equal(gold, RewardedCoins.Amount(true));

@@ -35,7 +35,7 @@ public class CloudRoadTests : EngineFixture
         SceneManager.LoadScene(GameContent.FirstScene);
         Assert.True(Host.RunUntil(() =>
         {
-            Thread.Sleep(1);
+            LetWorkersRun();
             if (LoadingView.Instance?.m_ContinueButtonGo is { activeSelf: true } button)
             {
                 Host.Run(2);

@@ -79,7 +79,8 @@ public partial class TwoProcessTests
         var clientOut = client.StandardOutput.ReadToEndAsync();
         _ = host.StandardError.ReadToEndAsync();
         _ = client.StandardError.ReadToEndAsync();
-        var ended = await BothEnd(host, client, 90);
+        // The limit only stops a hung pair; a loaded machine may take minutes to start, build and drive both.
+        var ended = await BothEnd(host, client, 240);
         Assert.True(ended, "both runs should end by themselves after 6 s of driving");
         foreach (var (log, peer) in new[] { (await hostOut, "2"), (await clientOut, "1") })
         {

@@ -232,4 +232,19 @@ public class LifecycleTests : EngineFixture
 
         protected override void Awake() => Woke = true;
     }
+
+    // Static constructors register reset hooks when their type is first touched, which can be inside another hook.
+    private static int _lateHookRuns;
+    private static readonly Action LateHook = static () => _lateHookRuns++;
+    private static readonly Action RegisteringHook = static () => Engine.AddResetHook(LateHook);
+
+    [Fact]
+    public void A_reset_hook_that_registers_another_hook_leaves_the_reset_whole_and_the_new_hook_runs_from_the_next()
+    {
+        Engine.AddResetHook(RegisteringHook);
+        Engine.Reset();
+        var runs = _lateHookRuns;
+        Engine.Reset();
+        Assert.Equal(runs + 1, _lateHookRuns);
+    }
 }

@@ -68,13 +68,16 @@ public sealed class MalformedDocumentTests : EngineFixture
         }
     }
 
+    private int _variant;
+
     private void Each(string path, string valid, Action check)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         foreach (var bytes in Variants(valid))
         {
             File.WriteAllBytes(path, bytes);
-            File.SetLastWriteTimeUtc(path, DateTime.UtcNow.AddSeconds(Random.Shared.Next(1, 1_000_000)));
+            // A new time for every variant, so no reader takes it for the file it read last.
+            File.SetLastWriteTimeUtc(path, DateTime.UtcNow.AddSeconds(++_variant));
             check();
         }
     }

@@ -40,7 +40,7 @@ public sealed class RemoteConfigClientTests : IDisposable
     {
         try
         {
-            t.Wait(TimeSpan.FromSeconds(20));
+            t.Wait(TimeSpan.FromMinutes(2));
         }
         catch (AggregateException)
         {
@@ -72,10 +72,12 @@ public sealed class RemoteConfigClientTests : IDisposable
     public void Fetched_file_values_answer_only_after_activation()
     {
         WriteSource("""{"rewarded_silver": 3500, "show_onloaded_ad": false, "games_in_double_ad": "ab;cd", "list": [1, 2]}""");
+        var now = new DateTime(2026, 12, 28, 9, 30, 0, DateTimeKind.Utc);
+        _client.UtcNow = () => now;
         Assert.True(Settle(_client.FetchAsync(ThirtyMinutes)).IsCompletedSuccessfully);
         Assert.Equal(LastFetchStatus.Success, _client.LastFetchStatus);
         Assert.Equal(FetchFailureReason.None, _client.LastFetchFailureReason);
-        Assert.True((DateTime.UtcNow - _client.LastFetchTime).TotalMinutes < 1);
+        Assert.Equal(now, _client.LastFetchTime);
         Assert.Equal(2000, _client.GetValue("rewarded_silver").LongValue);
 
         Assert.True(_client.Activate());
@@ -187,8 +189,12 @@ public sealed class RemoteConfigClientTests : IDisposable
     {
         var handler = new StubHandler { Delay = TimeSpan.FromSeconds(30) };
         using var client = new RemoteConfigClient(_dir.Path, handler) { Address = "http://127.0.0.1:9/config" };
-        using var cts = new CancellationTokenSource(TimeSpan.FromMilliseconds(100));
-        var task = Settle(client.FetchAsync(ThirtyMinutes, cts.Token));
+        using var cts = new CancellationTokenSource();
+        var fetch = client.FetchAsync(ThirtyMinutes, cts.Token);
+        // Cancelled once the request is out, however long a busy machine takes to send it.
+        Assert.True(handler.Sent.Wait(TimeSpan.FromSeconds(60)), "the request never went out");
+        cts.Cancel();
+        var task = Settle(fetch);
         Assert.True(task.IsCanceled);
         Assert.Equal(1, handler.Calls);
         Assert.Equal(LastFetchStatus.Failure, client.LastFetchStatus);
@@ -207,10 +213,12 @@ public sealed class RemoteConfigClientTests : IDisposable
 
         handler.Status = HttpStatusCode.TooManyRequests;
         handler.RetryAfterSeconds = 120;
+        var now = new DateTime(2026, 12, 28, 10, 0, 0, DateTimeKind.Utc);
+        client.UtcNow = () => now;
         var task = Settle(client.FetchAsync(TimeSpan.Zero));
         Assert.True(task.IsFaulted);
         Assert.Equal(FetchFailureReason.Throttled, client.LastFetchFailureReason);
-        Assert.InRange((client.ThrottledEndTime - DateTime.UtcNow).TotalSeconds, 100, 121);
+        Assert.Equal(now.AddSeconds(120), client.ThrottledEndTime);
 
         // While throttled no request goes out.
         Assert.True(Settle(client.FetchAsync(TimeSpan.Zero)).IsFaulted);
@@ -218,7 +226,7 @@ public sealed class RemoteConfigClientTests : IDisposable
         Assert.Equal(FetchFailureReason.Throttled, client.LastFetchFailureReason);
 
         handler.Status = HttpStatusCode.InternalServerError;
-        client.UtcNow = () => DateTime.UtcNow.AddMinutes(5);
+        client.UtcNow = () => now.AddMinutes(5);
         Assert.True(Settle(client.FetchAsync(TimeSpan.Zero)).IsFaulted);
         Assert.Equal(FetchFailureReason.Error, client.LastFetchFailureReason);
         Assert.Equal(4, client.GetValue("rewarded_gold").LongValue);
@@ -370,9 +378,13 @@ public sealed class RemoteConfigClientTests : IDisposable
 
         public int Calls => Volatile.Read(ref _calls);
 
+        /// <summary>Set once the first request reaches the handler.</summary>
+        public ManualResetEventSlim Sent { get; } = new();
+
         protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken ct)
         {
             Interlocked.Increment(ref _calls);
+            Sent.Set();
             if (Delay > TimeSpan.Zero)
             {
                 await Task.Delay(Delay, ct);

@@ -11,7 +11,8 @@ public sealed class SystemUrlOpenerTests
         using var tmp = new TempFolder();
         var script = tmp.File("fake-opener.sh");
         var record = tmp.File("args.txt");
-        File.WriteAllText(script, $"#!/bin/sh\nprintf '%s\\n' \"$#\" \"$1\" > '{record}'\n");
+        // Written aside and renamed into place: once the record exists it is whole.
+        File.WriteAllText(script, $"#!/bin/sh\nprintf '%s\\n' \"$#\" \"$1\" > '{record}.part' && mv '{record}.part' '{record}'\n");
         File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
 
         var opener = SystemUrlOpener.Create(script);
@@ -19,12 +20,12 @@ public sealed class SystemUrlOpenerTests
         const string url = "https://example.com/a?b=1&c=$(touch%20x);rm";
         opener(url);
 
-        for (var i = 0; i < 100 && !File.Exists(record); i++)
+        // The opener runs detached; wait for its record (the limit only stops a broken run).
+        for (var i = 0; i < 6000 && !File.Exists(record); i++)
         {
-            Thread.Sleep(20);
+            Thread.Sleep(10);
         }
 
-        Thread.Sleep(50);
         var lines = File.ReadAllLines(record);
         Assert.Equal("1", lines[0]);
         Assert.Equal(url, lines[1]);

@@ -28,12 +28,13 @@ public sealed class OwnPromotionListTests : EngineFixture
 
     private bool StepUntil(Func<bool> condition)
     {
-        // The list and pictures travel over real loopback sockets: wait for them, bounded, between frames.
-        var until = DateTime.UtcNow.AddSeconds(15);
+        // The list and pictures travel over real loopback sockets: each transfer ends before the next frame. The
+        // limit only stops a broken run.
+        var until = DateTime.UtcNow.AddMinutes(2);
         while (!condition() && DateTime.UtcNow < until)
         {
+            LetTransfersEnd();
             Host.Step();
-            Thread.Sleep(2);
         }
 
         return condition();
@@ -49,7 +50,7 @@ public sealed class OwnPromotionListTests : EngineFixture
         SceneManager.LoadScene(GameContent.FirstScene);
         Assert.True(Host.RunUntil(() =>
         {
-            Thread.Sleep(1);
+            LetWorkersRun();
             return SceneManager.GetActiveScene().name == SceneLoadResources.Name;
         }, 2000));
         PressLoadingContinue();

@@ -54,8 +54,9 @@ public abstract class PromotionFixture : EngineFixture
         }
     }
 
-    /// <summary>Steps frames (sleeping a little so the local transfers end) until the condition holds.</summary>
-    protected bool StepUntil(Func<bool> condition, float seconds = 10f)
+    /// <summary>Steps frames until the condition holds, or for <paramref name="seconds"/> of wall-clock time (a limit
+    /// for a broken run, not a measure). The local transfers under way end before each frame.</summary>
+    protected bool StepUntil(Func<bool> condition, float seconds = 120f)
     {
         var until = DateTime.UtcNow.AddSeconds(seconds);
         while (DateTime.UtcNow < until)
@@ -65,8 +66,8 @@ public abstract class PromotionFixture : EngineFixture
                 return true;
             }
 
+            LetTransfersEnd();
             Host.Step();
-            Thread.Sleep(2);
         }
 
         return condition();

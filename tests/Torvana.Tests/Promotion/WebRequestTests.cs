@@ -7,13 +7,14 @@ public class WebRequestTests : EngineFixture
 {
     private static WebRequest Wait(WebRequest r)
     {
-        var until = DateTime.UtcNow.AddSeconds(10);
+        // The limit only stops a broken run.
+        var until = DateTime.UtcNow.AddMinutes(2);
         while (!r.isDone && DateTime.UtcNow < until)
         {
             Thread.Sleep(5);
         }
 
-        Assert.True(r.isDone, "the request should end within 10 s");
+        Assert.True(r.isDone, "the request should end");
         return r;
     }
 

@@ -87,7 +87,7 @@ public sealed class AnalyticsTests : ServicesFixture
         var manager = new GameObject("Analytics").AddComponent<AnalyticsManager>();
         manager.SetAnalyticsCollectionEnabled(true);
         Host.Step();
-        await manager.DependencyFix!.WaitAsync(TimeSpan.FromSeconds(5));
+        await manager.DependencyFix!.WaitAsync(TimeSpan.FromMinutes(2));
         manager.LogEvent("other");
 
         Assert.Equal(new[] { "other" }, Events());

@@ -136,10 +136,12 @@ public sealed class QoServerStandaloneTests : EngineFixture
         Assert.Equal("-", DefaultTexts.getTextValue("other"));
     }
 
-    // The worker needs real time: leave it a moment between frames.
+    // The request runs on a worker; the routine polls it once a frame, so frames go on until it has ended (the limit
+    // only stops a broken run, however slowly a busy machine runs the worker).
     private bool RunUntilParsed(QoServerStandalone c)
     {
-        for (var i = 0; i < 2000 && !c.Parsed; i++)
+        var limit = System.Diagnostics.Stopwatch.StartNew();
+        while (!c.Parsed && limit.Elapsed < TimeSpan.FromMinutes(2))
         {
             Host.Step();
             Thread.Sleep(1);

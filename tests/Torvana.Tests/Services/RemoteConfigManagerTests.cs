@@ -38,7 +38,7 @@ public sealed class RemoteConfigManagerTests : EngineFixture
     }
 
     private static void WaitInitialized(RemoteConfigManager m) =>
-        Assert.True(SpinWait.SpinUntil(() => m.IsInitialized, TimeSpan.FromSeconds(20)), "the fetch never ended");
+        Assert.True(SpinWait.SpinUntil(() => m.IsInitialized, TimeSpan.FromMinutes(2)), "the fetch never ended");
 
     private static bool Logged(string line) => Array.Exists(Debug.Snapshot(), e => e.Text.StartsWith(line, StringComparison.Ordinal));
 
@@ -55,7 +55,7 @@ public sealed class RemoteConfigManagerTests : EngineFixture
         var m = NewManager(NewClient(), beforeWake: m => m.onFetchCompleted += () => Interlocked.Increment(ref notices));
         WaitInitialized(m);
         // The flag turns true just before the notice goes out on the worker; wait for the notice too.
-        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref notices) > 0, TimeSpan.FromSeconds(20)), "no notice");
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref notices) > 0, TimeSpan.FromMinutes(2)), "no notice");
         Thread.Sleep(20);
 
         Assert.Equal(1, Volatile.Read(ref notices));
@@ -80,7 +80,7 @@ public sealed class RemoteConfigManagerTests : EngineFixture
         var m = NewManager(NewClient(), beforeWake: m => m.onFetchCompleted += () => seenInNotice = m.GetValueLong("rewarded_silver"));
         WaitInitialized(m);
         // The flag turns true just before the notice goes out on the worker; wait for the notice too.
-        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref seenInNotice) != -1, TimeSpan.FromSeconds(20)), "no notice");
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref seenInNotice) != -1, TimeSpan.FromMinutes(2)), "no notice");
 
         Assert.Equal(3000, Volatile.Read(ref seenInNotice));
         Assert.Equal("1.5", m.GetValueString("CarPriceMultiplier"));
@@ -162,7 +162,7 @@ public sealed class RemoteConfigManagerTests : EngineFixture
             m.onFetchCompleted += () => { lock (order) { order.Add("c"); } };
         });
         WaitInitialized(m);
-        Assert.True(SpinWait.SpinUntil(() => { lock (order) { return order.Count == 2; } }, TimeSpan.FromSeconds(5)));
+        Assert.True(SpinWait.SpinUntil(() => { lock (order) { return order.Count == 2; } }, TimeSpan.FromMinutes(2)));
 
         Assert.Equal(new[] { "a", "c" }, order);
         Assert.Contains(Errors(), e => e.Contains("boom"));

@@ -44,7 +44,7 @@ public sealed class FreeRideRoadTests : EngineFixture
         SceneManager.LoadScene(GameContent.FirstScene);
         Assert.True(Host.RunUntil(() =>
         {
-            Thread.Sleep(1);
+            LetWorkersRun();
             return Active == SceneLoadResources.Name;
         }, 2000), "start-up leaves the first scene");
         PressLoadingContinue();

@@ -32,12 +32,24 @@ public sealed class DemoDriver : Behaviour
     [NonSerialized] private GuiJoystick? _controls;
     [NonSerialized] private Camera? _screen;
 
+    /// <summary>While set, the script keeps its fingers off and its clock stopped: the car stands where it is.</summary>
+    [NonSerialized] public bool Held;
+
     protected override void LateUpdate()
     {
         _controls ??= FindObjectOfType<GuiJoystick>();
         var c = _controls;
         if (c == null || !c.IsActive || c.Car == null)
         {
+            return;
+        }
+
+        if (Held)
+        {
+            Finger(GasFinger, null);
+            Finger(SteerFinger, null);
+            Finger(BrakeFinger, null);
+            Finger(SpecialFinger, null);
             return;
         }
 

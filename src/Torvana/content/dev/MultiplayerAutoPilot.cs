@@ -18,20 +18,30 @@ public sealed class MultiplayerAutoPilot : Behaviour
 {
     public const string Variable = "TORVANA_MP_AUTO";
 
-    /// <summary>Seconds of driving after which the run quits (unset: it goes on). The run waits on, beyond them, until
-    /// every peer car it sees has driven <see cref="PeerDistance"/> from where it first showed: each process steps its
-    /// own clock, and one that loads or runs slowly on a busy machine would otherwise be seen standing. A run whose
-    /// peer never gets that far quits after four spans all the same.</summary>
+    /// <summary>Seconds of driving after which the run quits (unset: it goes on). The demo driver waits, car standing,
+    /// until the other player's car is in the scene (at most <see cref="HoldLimit"/>), and the span counts from there: each process steps its own clock,
+    /// and one that loads the drive late on a busy machine would otherwise find the other car's scripted drive over.
+    /// The run waits on, beyond the span, until every peer car it sees has driven <see cref="PeerDistance"/> from where
+    /// it first showed. A run whose peer never gets that far quits after four spans all the same.</summary>
     public const string QuitVariable = "TORVANA_MP_AUTO_SECONDS";
 
     public static string? Mode => Environment.GetEnvironmentVariable(Variable)?.Trim().ToLowerInvariant();
 
     private static readonly float QuitAfter = float.TryParse(Environment.GetEnvironmentVariable(QuitVariable), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) ? s : 0f;
 
+    /// <summary>Seconds the demo car waits for the other player's car at most.</summary>
+    public const float HoldLimit = 10f;
+
     /// <summary>Metres (along x plus along z) each peer car is seen to drive before the run may quit.</summary>
     public const float PeerDistance = 30f;
 
     private float _driving;
+    private bool _released;
+    private float _held;
+    private int _pingsSent;
+    private int _pingsLogged;
+    private int _pingWaits;
+    private DemoDriver? _demo;
     private readonly Dictionary<string, Vector3> _peerFirstSeen = [];
 
     private float _t;
@@ -60,12 +70,32 @@ public sealed class MultiplayerAutoPilot : Behaviour
         _report += Time.unscaledDeltaTime;
         if (FindObjectOfType<Game>() is { } drive)
         {
-            _driving += Time.unscaledDeltaTime;
+            var peersHere = PeersHere(drive);
+            _held += Time.unscaledDeltaTime;
+            if (!_released && !peersHere && _held >= HoldLimit)
+            {
+                Debug.LogWarning($"Multiplayer - the other player's car is not here after {HoldLimit:0} s; driving on");
+                peersHere = true;
+            }
+
+            _demo ??= FindObjectOfType<DemoDriver>();
+            if (_demo != null)
+            {
+                _demo.Held = !peersHere && !_released;
+            }
+
+            // Once both cars are in the scene the drive goes on to its end, whatever happens to the other player.
+            _released |= peersHere;
+            if (_released)
+            {
+                _driving += Time.unscaledDeltaTime;
+            }
+
             var peersDroveOff = PeersDroveOff(drive);
             if (QuitAfter > 0f && ((_driving >= QuitAfter && peersDroveOff) || _driving >= QuitAfter * 4f))
             {
                 // A last report, so the log ends where the cars stood when the run quit.
-                Report();
+                Report(last: true);
                 Application.Quit();
                 return;
             }
@@ -74,8 +104,24 @@ public sealed class MultiplayerAutoPilot : Behaviour
         if (_report >= 1f)
         {
             _report = 0f;
-            Report();
+            Report(last: false);
         }
+    }
+
+    /// <summary>Whether every other player of the room has a car in this scene.</summary>
+    private static bool PeersHere(Game drive)
+    {
+        var others = (PlayersManager.Instance?.Players.Count ?? 1) - 1;
+        var cars = 0;
+        foreach (var car in drive.OpponentCarControllers)
+        {
+            if (car != null)
+            {
+                cars++;
+            }
+        }
+
+        return cars > 0 && cars >= others;
     }
 
     private bool PeersDroveOff(Game drive)
@@ -124,7 +170,7 @@ public sealed class MultiplayerAutoPilot : Behaviour
         }
     }
 
-    private void Report()
+    private void Report(bool last)
     {
         var game = FindObjectOfType<Game>();
         if (game?.CarController is not { } own)
@@ -134,12 +180,24 @@ public sealed class MultiplayerAutoPilot : Behaviour
 
         if (MultiplayerController.Instance is { IsServer: false } mp)
         {
-            if (mp.Ping is > 0f and < 10f)
+            // One ping out at a time, each answer logged once; a ping with no answer after three reports counts as lost
+            // (a datagram can be) and the next one goes out.
+            if (mp.PingsAnswered > _pingsLogged)
             {
+                _pingsLogged = mp.PingsAnswered;
                 Debug.Log(string.Format(CultureInfo.InvariantCulture, "Multiplayer - ping {0:F0} ms", mp.Ping * 1000f));
             }
 
-            mp.SendPing();
+            if (last)
+            {
+                Debug.Log(string.Format(CultureInfo.InvariantCulture, "Multiplayer - pings sent {0} answered {1}", _pingsSent, mp.PingsAnswered));
+            }
+            else if (!mp.PingUnanswered || ++_pingWaits >= 3)
+            {
+                _pingWaits = 0;
+                mp.SendPing();
+                _pingsSent++;
+            }
         }
 
         var p = own.transform.position;
