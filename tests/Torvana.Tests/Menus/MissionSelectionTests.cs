@@ -24,6 +24,22 @@ public sealed class MissionSelectionTests : MenuFixture
 
     private static MissionManager Missions() => Main.Instance?.MissionManager ?? GameObject.FindObjectOfType<MissionManager>()!;
 
+    [Theory]
+    [InlineData(eTutorialState.tutorialFinished, 10f)]
+    [InlineData(eTutorialState.goselectmission, 15f)]
+    public void The_city_backdrop_stands_behind_the_menu_also_under_the_tutorials_card(eTutorialState state, float distance)
+    {
+        // The tutorial's card opens in front of the menu and pushes it 5 units back, to where the city stood.
+        Configuration.Instance.SetTutorialState(state);
+        Load(SceneMissions.Name, 2f);
+        var camera = GuiManager.Instance!.GuiCamera!.transform.position;
+        var city = GameObject.Find("GuiCity")!.transform.position;
+        var menu = Screen<GuiMissionSelection>().transform.position;
+        Assert.Equal(distance, city.Z - camera.Z, 3);
+        // The squashed city reaches about 3.3 units towards the camera from its middle.
+        Assert.True(city.Z - 3.5f > menu.Z, $"the city ({city.Z}) stands behind the menu ({menu.Z})");
+    }
+
     [Fact]
     public void The_mode_order_is_drawn_once_into_seven_distinct_slots_and_kept_for_later_visits()
     {
