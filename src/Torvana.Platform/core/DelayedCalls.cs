@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Reflection;
-using System.Runtime.CompilerServices;
 
 namespace Torvana.Platform.Core;
 
@@ -11,18 +10,19 @@ namespace Torvana.Platform.Core;
 /// </summary>
 internal static class DelayedCalls
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> _methods = new();
+    // PERF: one open delegate per type and name, taking the behaviour as its argument: scheduling a call on an
+    // object for the first time (a lamp post knocked down) then builds nothing for that object.
+    private static readonly ConcurrentDictionary<(Type, string), Action<Behaviour>?> _methods = new();
     private static readonly List<Entry> _entries = new();
-    // PERF: a call retried every second (a marker waiting for its targets) reuses its entry and its delegate.
+    // PERF: a call retried every second (a marker waiting for its targets) reuses its entry.
     private static readonly Stack<Entry> _free = new();
-    private static readonly ConditionalWeakTable<Behaviour, Dictionary<string, Action>> _calls = new();
     private static int _cancelled;
 
     private sealed class Entry
     {
         public Behaviour Target = null!;
         public string Name = null!;
-        public Action Call = null!;
+        public Action<Behaviour> Call = null!;
         public double Due;
         public float Repeat;
         public bool Cancelled;
@@ -37,8 +37,8 @@ internal static class DelayedCalls
             return;
         }
 
-        var method = Resolve(target.GetType(), methodName);
-        if (method == null)
+        var call = Resolve(target.GetType(), methodName);
+        if (call == null)
         {
             Debug.LogError($"Invoke: '{target.GetType().Name}' on '{target.name}' has no parameterless method '{methodName}'.");
             return;
@@ -47,7 +47,7 @@ internal static class DelayedCalls
         var e = _free.Count > 0 ? _free.Pop() : new Entry();
         e.Target = target;
         e.Name = methodName;
-        e.Call = CallOf(target, methodName, method);
+        e.Call = call;
         e.Due = Time.timeAsDouble + Math.Max(0f, delay);
         e.Repeat = repeat;
         e.Cancelled = false;
@@ -55,25 +55,7 @@ internal static class DelayedCalls
         target._pendingInvokes++;
     }
 
-    private static Action CallOf(Behaviour target, string methodName, MethodInfo method)
-    {
-        var calls = _calls.GetValue(target, static _ => new Dictionary<string, Action>(StringComparer.Ordinal));
-        if (!calls.TryGetValue(methodName, out var call))
-        {
-            call = method.ReturnType == typeof(void)
-                ? (Action)Delegate.CreateDelegate(typeof(Action), target, method)
-                : Reflected(target, method);
-            calls[methodName] = call;
-        }
-
-        return call;
-    }
-
-    // PERF: the capturing lambda lives in its own method; inside CallOf its closure was built on every call, even
-    // when the cached delegate was found.
-    private static Action Reflected(Behaviour target, MethodInfo method) => () => method.Invoke(target, null);
-
-    private static MethodInfo? Resolve(Type type, string name) =>
+    private static Action<Behaviour>? Resolve(Type type, string name) =>
         _methods.GetOrAdd((type, name), static key =>
         {
             const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
@@ -82,12 +64,26 @@ internal static class DelayedCalls
                 var m = t.GetMethod(key.Item2, flags, null, Type.EmptyTypes, null);
                 if (m != null)
                 {
-                    return m;
+                    return CallOf(m);
                 }
             }
 
             return null;
         });
+
+    private static Action<Behaviour> CallOf(MethodInfo method)
+    {
+        if (method.ReturnType != typeof(void) || method.DeclaringType == null || !typeof(Behaviour).IsAssignableFrom(method.DeclaringType))
+        {
+            return b => method.Invoke(b, null);
+        }
+
+        var typed = method.CreateDelegate(typeof(Action<>).MakeGenericType(method.DeclaringType));
+        var wrap = typeof(DelayedCalls).GetMethod(nameof(Wrap), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(method.DeclaringType);
+        return (Action<Behaviour>)wrap.Invoke(null, new object[] { typed })!;
+    }
+
+    private static Action<Behaviour> Wrap<T>(Action<T> call) where T : Behaviour => b => call((T)b);
 
     public static void Cancel(Behaviour target, string? name)
     {
@@ -170,7 +166,7 @@ internal static class DelayedCalls
 
             try
             {
-                e.Call();
+                e.Call(e.Target);
             }
             catch (Exception ex)
             {

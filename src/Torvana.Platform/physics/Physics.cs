@@ -64,6 +64,10 @@ public static partial class Physics
         }
     }
 
+    /// <summary>Builds now, and keeps parked, the static bodies and shapes that switched-off colliders under
+    /// <paramref name="root"/> will need when they are first switched on, so that switch-on builds nothing.</summary>
+    public static void PrebuildStatics(GameObject root) => PhysicsWorld.Instance.PrebuildStatics(root);
+
     /// <summary>Makes layers <paramref name="layer1"/> and <paramref name="layer2"/> pass through each other (or not).</summary>
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
     {

@@ -468,6 +468,31 @@ internal sealed partial class PhysicsWorld : IFixedSystem
         }
     }
 
+    /// <summary>Builds the static body and shapes that the first switch-on of each switched-off collider under
+    /// <paramref name="root"/> would build (one that never was in the world, on no rigid body's hierarchy), and parks
+    /// them at once: the switch-on then takes them back instead of building (a mission's checkpoints, made ahead of
+    /// the drive). Nothing joins the simulation; the parked body has no shapes and meets nothing.</summary>
+    public void PrebuildStatics(GameObject root)
+    {
+        foreach (var c in root.GetComponentsInChildren<Collider>(true))
+        {
+            var go = c.gameObject;
+            if (c._registered || c._body != null || c._destroyed || _staticBodies.ContainsKey(go) || _parkedStatics.ContainsKey(go)
+                || c.GetComponentInParent<Rigidbody>() != null)
+            {
+                continue;
+            }
+
+            var body = TakeBackOrCreate(null, go, null, MotionType.Static);
+            _staticBodies[go] = body;
+            AddBody(body);
+            body.Colliders.Add(c);
+            body.Rebuild(this);
+            body.Colliders.Clear();
+            RemoveBody(body);
+        }
+    }
+
     private PhysicsBody FindBodyFor(Collider c)
     {
         for (var t = c.transform; t != null; t = t.parent)

@@ -8,9 +8,12 @@ namespace Torvana.Platform.Render;
 /// </summary>
 internal sealed unsafe class FontFace : IDisposable
 {
-    private readonly Dictionary<int, int> _slots = new();
-    private readonly List<Raylib_cs.GlyphInfo> _glyphs = new();
-    private readonly List<(IntPtr Block, int Count)> _blocks = new();
+    // PERF: room for the Latin letters, digits and signs a drive's texts meet one by one (a counter's new digit), so
+    // a glyph rasterised mid-drive adds an entry rather than growing these.
+    private const int GlyphRoom = 160;
+    private readonly Dictionary<int, int> _slots = new(GlyphRoom);
+    private readonly List<Raylib_cs.GlyphInfo> _glyphs = new(GlyphRoom);
+    private readonly List<(IntPtr Block, int Count)> _blocks = new(GlyphRoom);
     private byte[]? _data;
 
     private FontFace(FontFile file, int size, byte[] data)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Torvana.Driving;
 using Torvana.Foundation.Types;
 using Torvana.Platform.Core;
+using Torvana.Platform.Physics;
 using Object = Torvana.Platform.Core.Object;
 
 namespace Torvana.Missions;
@@ -113,6 +114,7 @@ public class Mission : Behaviour
 
             cp.SetActive(false);
             cp.Passed = false;
+            Physics.PrebuildStatics(cp.gameObject);
             _checkpoints.Add(cp);
         }
     }

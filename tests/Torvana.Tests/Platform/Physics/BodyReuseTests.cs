@@ -136,4 +136,45 @@ public class BodyReuseTests : EngineFixture
         Assert.NotEmpty(shards);
         Assert.All(shards, shard => Assert.True(shard.EnsureCapacity(0) >= 128, "a shard of touching pairs has room for 128"));
     }
+
+    [Fact]
+    public void A_switched_off_collider_built_ahead_meets_nothing_until_switched_on_and_then_takes_its_body_back()
+    {
+        // As a mission's checkpoints: the gates are built with the mission and switched on one by one during the drive.
+        PhysicsScene.Ground();
+        var shelf = new GameObject("Shelf");
+        shelf.transform.position = new Vector3(0f, 1f, 0f);
+        var box = shelf.AddComponent<BoxCollider>();
+        box.size = new Vector3(4f, 0.2f, 4f);
+        shelf.SetActive(false);
+        Host.Step();
+        var simulated = Torvana.Platform.Physics.Physics.bodyCount;
+        var bodies = LibraryBodies();
+
+        Torvana.Platform.Physics.Physics.PrebuildStatics(shelf);
+        Torvana.Platform.Physics.Physics.PrebuildStatics(shelf);
+        Assert.Equal(bodies + 1, LibraryBodies());
+        Assert.Equal(simulated, Torvana.Platform.Physics.Physics.bodyCount);
+        Assert.Null(box._body);
+
+        // Off, it stops nothing: a crate falls through to the ground.
+        var crate = PhysicsScene.DynamicBox(new Vector3(0f, 3f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
+        Host.RunSeconds(1.5f);
+        Assert.InRange(crate.transform.position.Y, 0.2f, 0.3f);
+
+        // On, it takes back the body built ahead and holds a second crate.
+        shelf.SetActive(true);
+        Host.Step();
+        var second = PhysicsScene.DynamicBox(new Vector3(1.5f, 3f, 1.5f), new Vector3(0.5f, 0.5f, 0.5f));
+        Host.RunSeconds(1.5f);
+        Assert.InRange(second.transform.position.Y, 1.3f, 1.4f);
+        Assert.Equal(bodies + 3, LibraryBodies()); // the two crates; the shelf made no new body
+        Assert.Single(box._body!.Body.Shapes);
+
+        Torvana.Platform.Physics.Physics.PrebuildStatics(shelf); // on and in the world: nothing to build
+        Assert.Equal(bodies + 3, LibraryBodies());
+        Torvana.Platform.Core.Object.Destroy(shelf);
+        Host.Run(3);
+        Assert.Equal(bodies + 2, LibraryBodies());
+    }
 }
