@@ -17,6 +17,7 @@ public sealed class GuiCityPosition : Behaviour
     public const float BehindScreens = 5f;
 
     private bool _placed;
+    private int _stackSeen = -1;
 
     protected override void Start() => StartCoroutine(Place());
 
@@ -24,24 +25,28 @@ public sealed class GuiCityPosition : Behaviour
     {
         yield return new WaitForSeconds(1f);
         _placed = true;
-        Follow();
+        Follow(force: true);
     }
 
     protected override void LateUpdate()
     {
         if (_placed)
         {
-            Follow();
+            Follow(force: false);
         }
     }
 
-    private void Follow()
+    // Looks at the open screens only when the stack changed since the last look.
+    private void Follow(bool force)
     {
-        var cam = GuiManager.Instance?.GuiCamera;
-        if (cam == null)
+        var manager = GuiManager.Instance;
+        var cam = manager?.GuiCamera;
+        if (manager == null || cam == null || (!force && manager.StackVersion == _stackSeen))
         {
             return;
         }
+
+        _stackSeen = manager.StackVersion;
 
         var camZ = cam.transform.position.Z;
         var farthest = Distance - BehindScreens;

@@ -24,6 +24,10 @@ public sealed partial class GuiManager : Behaviour, IAdEventListener
 
     private readonly Vector3 _distance = new(0f, 0f, 5f);
 
+    /// <summary>Counts the changes of the screen stack (a screen opened, closed or moved in depth), so that what
+    /// keeps its place against the stack, such as the menu's city backdrop, looks again only when it changed.</summary>
+    public int StackVersion { get; private set; }
+
     // Screens closed in the current frame: they still stand in the stack until the frame ends, but a back press
     // must not reach them again.
     private readonly List<GameObject> _closedThisFrame = new();
@@ -171,6 +175,7 @@ public sealed partial class GuiManager : Behaviour, IAdEventListener
         }
 
         var screen = Create(template, name);
+        StackVersion++;
         if (name == "GuiJoystick")
         {
             GameServices.Current.EnterGame();
@@ -197,6 +202,7 @@ public sealed partial class GuiManager : Behaviour, IAdEventListener
             Destroy(go);
         }
 
+        StackVersion++;
         var template = FindTemplate(name);
         if (template == null)
         {
@@ -260,6 +266,7 @@ public sealed partial class GuiManager : Behaviour, IAdEventListener
 
     public void DestroyAllGui()
     {
+        StackVersion++;
         foreach (var go in GameObject.FindGameObjectsWithTag(GuiTag))
         {
             MarkClosed(go);
@@ -330,6 +337,7 @@ public sealed partial class GuiManager : Behaviour, IAdEventListener
 
     private void PullForward(GameObject[] screens, float depth)
     {
+        StackVersion++;
         foreach (var go in screens)
         {
             if (go.transform.position.Z > depth)

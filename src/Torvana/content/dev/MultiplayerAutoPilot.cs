@@ -91,8 +91,7 @@ public sealed class MultiplayerAutoPilot : Behaviour
                 _driving += Time.unscaledDeltaTime;
             }
 
-            var peersDroveOff = PeersDroveOff(drive);
-            if (QuitAfter > 0f && ((_driving >= QuitAfter && peersDroveOff) || _driving >= QuitAfter * 4f))
+            if (QuitAfter > 0f && ((_driving >= QuitAfter && PeersDroveOff(drive)) || _driving >= QuitAfter * 4f))
             {
                 // A last report, so the log ends where the cars stood when the run quit.
                 Report(last: true);
